@@ -1,0 +1,6 @@
+namespace MergeLegion.Entities;
+
+/// <summary>Hands out unit ids.</summary>
+public sealed class IdService
+{
+}

@@ -1,0 +1,6 @@
+namespace MergeLegion.Presentation;
+
+/// <summary>The view bound to one entity.</summary>
+public interface IViewController
+{
+}

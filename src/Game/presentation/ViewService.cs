@@ -1,0 +1,6 @@
+namespace MergeLegion.Presentation;
+
+/// <summary>Creates the views of entities.</summary>
+public sealed class ViewService
+{
+}

@@ -1,0 +1,6 @@
+namespace MergeLegion.Progression;
+
+/// <summary>Configuration and constants of the game.</summary>
+public sealed class ConfigService
+{
+}

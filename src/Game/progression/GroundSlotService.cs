@@ -1,0 +1,6 @@
+namespace MergeLegion.Progression;
+
+/// <summary>The player's deployment grid.</summary>
+public sealed class GroundSlotService
+{
+}

@@ -1,0 +1,6 @@
+namespace MergeLegion.Threading;
+
+/// <summary>Counts frames and switches decoration effects off on slow devices.</summary>
+public sealed class FpsService
+{
+}
