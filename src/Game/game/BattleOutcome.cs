@@ -1,0 +1,41 @@
+using System.Text;
+using System.Text.Json;
+
+namespace MergeLegion.Game;
+
+/// <summary>What one headless battle came to: the figures the battle command prints.</summary>
+/// <param name="Level">the level that was played</param>
+/// <param name="Seed">the seed of the random source, so the same battle can be run again</param>
+/// <param name="IsWin">true when the player's side won; a loss, an accepted draw and a battle cut off at the tick limit are all false</param>
+/// <param name="Ticks">runs of the system list from the battle request until the level was decided</param>
+/// <param name="SimSeconds">simulation clock seconds over the same span</param>
+/// <param name="PlayerKills">enemy units killed</param>
+/// <param name="PlayerDies">player units lost</param>
+/// <param name="PlayerEarn">coins the battle earned</param>
+/// <param name="HitTickLimit">the battle was cut off at the runner's tick limit instead of being decided</param>
+public sealed record BattleOutcome(int Level, int Seed, bool IsWin, long Ticks, double SimSeconds,
+    int PlayerKills, int PlayerDies, int PlayerEarn, bool HitTickLimit = false)
+{
+    /// <summary>One compact JSON line; key order and number formats never depend on the machine's culture.</summary>
+    public string ToJson()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("level", Level);
+            w.WriteNumber("seed", Seed);
+            w.WriteString("result", IsWin ? "win" : "loss");
+            w.WriteNumber("ticks", Ticks);
+            // Three decimals are plenty for a clock that moves in whole frames, and keep the line short.
+            w.WriteNumber("simSeconds", Math.Round(SimSeconds, 3));
+            w.WriteNumber("playerKills", PlayerKills);
+            w.WriteNumber("playerDies", PlayerDies);
+            w.WriteNumber("playerEarn", PlayerEarn);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    public override string ToString() => ToJson();
+}
