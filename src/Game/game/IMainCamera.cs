@@ -1,0 +1,11 @@
+using MergeLegion.Presentation;
+
+namespace MergeLegion.Game;
+
+/// <summary>The main camera as the game flow drives it: the welcome tour on or off, and the player camera.</summary>
+public interface IMainCamera
+{
+    bool IsGodEye { get; set; }
+
+    IRTSCameraController RtsCameraController { get; }
+}

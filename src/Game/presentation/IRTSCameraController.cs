@@ -1,0 +1,14 @@
+namespace MergeLegion.Presentation;
+
+/// <summary>The scripted focus moves of the player's strategy camera.</summary>
+public interface IRTSCameraController
+{
+    /// <summary>Glide to look at a ground point from the home angle (prepare and deploy screens).</summary>
+    void GoToFocusPos(float posx, float posz);
+
+    /// <summary>Glide to a selected deployment slot.</summary>
+    void GoToFocusPos2(float posx, float posz);
+
+    /// <summary>Glide towards a tapped ground point, keeping the current angle.</summary>
+    void GotoSmartFocusPos(float posx, float posz);
+}

@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace MergeLegion.UI;
+
+/// <summary>
+/// What the game flow and the simulation ask of the main canvas: the screen switches, the stalemate
+/// prompt, the result panel and the refresh of the selected deployment slot.
+/// </summary>
+/// <remarks>
+/// Every call comes on the main thread (the simulation's calls arrive through the main-thread queue).
+/// A headless run without screens uses <see cref="NullUICanvas"/>; the battle runner supplies its own
+/// canvas to learn the outcome and to answer the stalemate prompt.
+/// </remarks>
+public interface IUICanvas
+{
+    /// <summary>World position of the selected slot's centre; negative infinity everywhere when none is selected.</summary>
+    Vector3 groundSlotSelected { get; }
+
+    void Welcome();
+    void Prepare();
+    void Deploy();
+    void Battle();
+    void ShowStalementUI();
+    void HideStalementUI();
+    void ShowWinnerPanel(bool isWin);
+    void UpdateGroundSlot(Vector3 hitInfoPoint);
+}
