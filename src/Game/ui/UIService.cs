@@ -1,6 +1,125 @@
+using System.Numerics;
+using MergeLegion.Engine;
+using MergeLegion.Entities;
+
 namespace MergeLegion.UI;
 
-/// <summary>Pointer state, the simulation clock and calls into the user interface.</summary>
+/// <summary>
+/// Pointer state and the simulation clock, sampled once per frame on the main thread, and the calls the
+/// simulation and the game flow make into the user interface.
+/// </summary>
+/// <remarks>
+/// <see cref="time"/> is the clock of every battle system: written here once per frame before the frame's
+/// simulation run is queued, read on the worker thread.
+/// </remarks>
 public sealed class UIService
 {
+    /// <summary>No press recorded.</summary>
+    public static readonly Vector2 NO_PRESS = new(float.NegativeInfinity, float.NegativeInfinity);
+
+    /// <summary>A desktop click may move less than this many pixels between press and release.</summary>
+    public const float CLICK_MAX_PIXELS = 1f;
+
+    /// <summary>A tap may move less than this share of an inch between touch and lift.</summary>
+    public const float TAP_MAX_INCHES = 0.1f;
+
+    readonly IUICanvas _canvas;
+    readonly IUIEventSystem? _theEventSystem;
+
+    /// <summary>The finger whose press is tracked; −1 when none.</summary>
+    public int pressingFingerId = -1;
+
+    /// <summary>Where the tracked press began; <see cref="NO_PRESS"/> when none is recorded.</summary>
+    public Vector2 pressingBeginPos = NO_PRESS;
+
+    public bool IsMouseoverGUI;
+    public bool IsMouseDown;
+    public bool IsMouseClick;
+    public bool IsPutSample;
+
+    /// <summary>The engine's game time at the start of the frame, seconds: the simulation clock.</summary>
+    public volatile float time;
+
+    /// <summary>The engine's frame time of the frame, seconds.</summary>
+    public float deltaTime;
+
+    /// <summary>A service without screens or widgets (headless runs, systems under test).</summary>
+    public UIService() : this(new NullUICanvas(), null)
+    {
+    }
+
+    /// <param name="canvas">the main canvas</param>
+    /// <param name="theEventSystem">the pointer-over-widget test; none means no widget is ever under the pointer</param>
+    public UIService(IUICanvas canvas, IUIEventSystem? theEventSystem)
+    {
+        _canvas = canvas;
+        _theEventSystem = theEventSystem;
+    }
+
+    /// <summary>Once per frame, before the frame's simulation run is queued.</summary>
+    public void Tick()
+    {
+        IsMouseoverGUI = CheckGuiRaycastObjects();
+        IsMouseDown = GetMouseButtonDown();
+        IsMouseClick = GetMouseButtonClick();
+        IsPutSample = Contexts.sharedInstance.input.hasPutSample;
+        time = Time.time;
+        deltaTime = Time.deltaTime;
+    }
+
+    static bool IsTouchPlatform => Application.isMobilePlatform;
+
+    /// <summary>Whether the pointer (on touch devices, the first finger) is over a widget.</summary>
+    public bool CheckGuiRaycastObjects()
+    {
+        if (_theEventSystem == null) return false;
+        if (IsTouchPlatform)
+            return Input.touchCount > 0 && _theEventSystem.IsPointerOverGameObject(Input.GetTouch(0).fingerId);
+        return _theEventSystem.IsPointerOverGameObject();
+    }
+
+    /// <summary>A press began this frame outside the widgets; records where.</summary>
+    public bool GetMouseButtonDown()
+    {
+        if (CheckGuiRaycastObjects()) return false;
+        if (IsTouchPlatform)
+        {
+            if (Input.touchCount == 0) return false;
+            var touch = Input.GetTouch(0);
+            if (touch.phase != TouchPhase.Began) return false;
+            pressingFingerId = touch.fingerId;
+            pressingBeginPos = touch.position;
+            return true;
+        }
+        if (!Input.GetMouseButtonDown(0)) return false;
+        pressingBeginPos = Input.mousePosition;
+        return true;
+    }
+
+    /// <summary>The tracked press ended this frame close to where it began: a click, not a drag.</summary>
+    public bool GetMouseButtonClick()
+    {
+        if (CheckGuiRaycastObjects()) return false;
+        if (IsTouchPlatform)
+        {
+            if (pressingFingerId == -1 || Input.touchCount == 0) return false;
+            var touch = Input.GetTouch(0);
+            if (touch.fingerId != pressingFingerId || touch.phase != TouchPhase.Ended) return false;
+            pressingFingerId = -1;
+            return EndPress(touch.position) < Screen.dpi * TAP_MAX_INCHES;
+        }
+        if (!Input.GetMouseButtonUp(0)) return false;
+        return EndPress(Input.mousePosition) < CLICK_MAX_PIXELS;
+    }
+
+    float EndPress(Vector2 releasePos)
+    {
+        float distance = Vector2.Distance(releasePos, pressingBeginPos);
+        pressingBeginPos = NO_PRESS;
+        return distance;
+    }
+
+    public void ShowWinnerPanel(bool isWin) => _canvas.ShowWinnerPanel(isWin);
+    public void ShowStalemateUI() => _canvas.ShowStalementUI();
+    public void HideStalemateUI() => _canvas.HideStalementUI();
 }
