@@ -1,17 +1,18 @@
+using MergeLegion.Engine;
 using MergeLegion.Progression;
 
 namespace MergeLegion.Tests.Progression;
 
-[Collection(ProgressionState.Name)]
+[Collection(EngineStateCollection.Name)]
 public sealed class LanguageProviderTests : IDisposable
 {
-    readonly Func<string> _systemLanguage = LanguageProvider.SystemLanguage;
+    readonly SystemLanguage _systemLanguage = Application.systemLanguage;
 
     public LanguageProviderTests() => StoredPreferences.UseMemory();
 
     public void Dispose()
     {
-        LanguageProvider.SystemLanguage = _systemLanguage;
+        Application.systemLanguage = _systemLanguage;
         StoredPreferences.UseMemory();
     }
 
@@ -30,7 +31,7 @@ public sealed class LanguageProviderTests : IDisposable
     public void StoredLanguageIsLimitedToTheKnownOnes(int stored, int expected)
     {
         StoredPreferences.SetInt(LanguageProvider.KEY_LANG, stored);
-        LanguageProvider.SystemLanguage = () => "ja-JP";
+        Application.systemLanguage = SystemLanguage.Japanese;
         Assert.Equal(expected, Provider().LangIndex);
     }
 
@@ -44,7 +45,7 @@ public sealed class LanguageProviderTests : IDisposable
     [InlineData("", 1)]
     public void WithoutAStoredChoiceTheSystemLanguageDecides(string culture, int expected)
     {
-        LanguageProvider.SystemLanguage = () => culture;
+        Application.systemLanguage = Application.LanguageOf(culture);
         Assert.Equal(expected, Provider().LangIndex);
     }
 
