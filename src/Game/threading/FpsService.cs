@@ -1,3 +1,5 @@
+using MergeLegion.Engine;
+
 namespace MergeLegion.Threading;
 
 /// <summary>
@@ -27,7 +29,10 @@ public sealed class FpsService
     /// <summary>Whether presenters may spawn hurt, death and muzzle effects.</summary>
     public bool EnableDecorationParticleSystems = true;
 
-    /// <summary>Counts one frame; <paramref name="deltaTime"/> is the engine's frame time (<c>Time.deltaTime</c>).</summary>
+    /// <summary>Counts the current frame (main thread, once per frame).</summary>
+    public void TickFrame() => TickFrame(Time.deltaTime);
+
+    /// <summary>Counts one frame that took <paramref name="deltaTime"/> seconds of game time.</summary>
     public void TickFrame(float deltaTime)
     {
         framesPast++;
