@@ -1,0 +1,34 @@
+using MergeLegion.Progression;
+
+namespace MergeLegion.Tests.Game;
+
+/// <summary>
+/// A new player's profile in a throw-away directory: the process-wide save service and models are pointed
+/// at it for the test and forgotten afterwards, so nothing reaches the machine's real save.
+/// </summary>
+sealed class FreshProfile : IDisposable
+{
+    public string Dir { get; } = Path.Combine(Path.GetTempPath(), "ml-profile-" + Guid.NewGuid().ToString("N"));
+
+    public FreshProfile()
+    {
+        Directory.CreateDirectory(Dir);
+        Forget();
+        SaveService.ResetInstance(new SaveService(Dir));
+    }
+
+    static void Forget()
+    {
+        SaveService.ResetInstance(null);
+        PlayerModel.ResetInstance(null);
+        UpgradesModel.ResetInstance(null);
+        WarehouseModel.ResetInstance(null);
+    }
+
+    public void Dispose()
+    {
+        Forget();
+        try { Directory.Delete(Dir, recursive: true); }
+        catch (IOException) { }
+    }
+}
