@@ -1,4 +1,4 @@
-using System.Drawing;
+using MergeLegion.Engine;
 using System.Numerics;
 
 namespace MergeLegion.Simulation;
@@ -11,7 +11,7 @@ namespace MergeLegion.Simulation;
 public interface IQuadLocator<in T>
 {
     /// <summary>The object's rectangle on the ground: (x minimum, z minimum, width along x, depth along z).</summary>
-    RectangleF GetQuadBounds(T item);
+    Rect GetQuadBounds(T item);
 
     /// <summary>The object's position on the ground: (world x, world z).</summary>
     Vector2 GetQuadPoint(T item);

@@ -1,4 +1,4 @@
-using System.Drawing;
+using MergeLegion.Engine;
 
 namespace MergeLegion.Simulation;
 
@@ -40,17 +40,17 @@ public sealed class QuadTree<T> where T : class
     public readonly List<T> objects = new();
 
     /// <summary>The area this node stands for: (x minimum, z minimum, width, depth).</summary>
-    public RectangleF bounds { get; private set; }
+    public Rect bounds { get; private set; }
 
     /// <summary>The four children, all null until the node splits.</summary>
     public readonly QuadTree<T>?[] nodes = new QuadTree<T>?[4];
 
-    public QuadTree(int level, RectangleF bounds, IQuadLocator<T> locator)
+    public QuadTree(int level, Rect bounds, IQuadLocator<T> locator)
         : this(level, bounds, locator, new Stack<QuadTree<T>>())
     {
     }
 
-    QuadTree(int level, RectangleF bounds, IQuadLocator<T> locator, Stack<QuadTree<T>> pool)
+    QuadTree(int level, Rect bounds, IQuadLocator<T> locator, Stack<QuadTree<T>> pool)
     {
         this.level = level;
         this.bounds = bounds;
@@ -77,18 +77,18 @@ public sealed class QuadTree<T> where T : class
     /// <summary>Creates the four children at the next level, on whole-number bounds.</summary>
     public void Split()
     {
-        var w = (float)(int)(bounds.Width * 0.5f);
-        var h = (float)(int)(bounds.Height * 0.5f);
-        var x0 = (float)(int)bounds.X;
-        var z0 = (float)(int)bounds.Y;
+        var w = (float)(int)(bounds.width * 0.5f);
+        var h = (float)(int)(bounds.height * 0.5f);
+        var x0 = (float)(int)bounds.x;
+        var z0 = (float)(int)bounds.y;
         var childLevel = level + 1;
-        nodes[0] = Rent(childLevel, new RectangleF(x0 + w, z0, w, h));
-        nodes[1] = Rent(childLevel, new RectangleF(x0, z0, w, h));
-        nodes[2] = Rent(childLevel, new RectangleF(x0, z0 + h, w, h));
-        nodes[3] = Rent(childLevel, new RectangleF(x0 + w, z0 + h, w, h));
+        nodes[0] = Rent(childLevel, new Rect(x0 + w, z0, w, h));
+        nodes[1] = Rent(childLevel, new Rect(x0, z0, w, h));
+        nodes[2] = Rent(childLevel, new Rect(x0, z0 + h, w, h));
+        nodes[3] = Rent(childLevel, new Rect(x0 + w, z0 + h, w, h));
     }
 
-    QuadTree<T> Rent(int childLevel, RectangleF childBounds)
+    QuadTree<T> Rent(int childLevel, Rect childBounds)
     {
         if (_pool.Count == 0) return new QuadTree<T>(childLevel, childBounds, _locator, _pool);
         var node = _pool.Pop();
@@ -101,13 +101,13 @@ public sealed class QuadTree<T> where T : class
     /// The children a rectangle concerns, in the fixed order of the tree. A rectangle within one
     /// unit of a midline counts as spanning it.
     /// </summary>
-    public ReadOnlySpan<int> GetIndexes(RectangleF rect)
+    public ReadOnlySpan<int> GetIndexes(Rect rect)
     {
-        var midX = bounds.X + bounds.Width * 0.5f;
-        var midZ = bounds.Y + bounds.Height * 0.5f;
+        var midX = bounds.x + bounds.width * 0.5f;
+        var midZ = bounds.y + bounds.height * 0.5f;
         // -1 low side, 0 spans, +1 high side
-        var sx = rect.X - 1f <= midX && midX <= rect.X + rect.Width + 1f ? 0 : rect.X >= midX ? 1 : -1;
-        var sz = rect.Y - 1f <= midZ && midZ <= rect.Y + rect.Height + 1f ? 0 : rect.Y >= midZ ? 1 : -1;
+        var sx = rect.x - 1f <= midX && midX <= rect.x + rect.width + 1f ? 0 : rect.x >= midX ? 1 : -1;
+        var sz = rect.y - 1f <= midZ && midZ <= rect.y + rect.height + 1f ? 0 : rect.y >= midZ ? 1 : -1;
         return sx switch
         {
             0 => sz == 0 ? AllFour : sz > 0 ? SpanXHighZ : SpanXLowZ,
@@ -142,7 +142,7 @@ public sealed class QuadTree<T> where T : class
     /// Appends every stored object whose position lies in <paramref name="rect"/> (low edges inside,
     /// high edges outside); children's objects come before the node's own.
     /// </summary>
-    public List<T> Retrieve2(List<T> result, RectangleF rect)
+    public List<T> Retrieve2(List<T> result, Rect rect)
     {
         if (HasChildren)
         {
@@ -154,13 +154,13 @@ public sealed class QuadTree<T> where T : class
         {
             var item = objects[i];
             var p = _locator.GetQuadPoint(item);
-            if (rect.Contains(p.X, p.Y)) result.Add(item);
+            if (rect.Contains(p)) result.Add(item);
         }
         return result;
     }
 
     /// <summary>The same walk as <see cref="Retrieve2"/> without the containment test.</summary>
-    public List<T> Retrieve(List<T> result, RectangleF rect)
+    public List<T> Retrieve(List<T> result, Rect rect)
     {
         if (HasChildren)
         {

@@ -1,4 +1,4 @@
-using System.Drawing;
+using MergeLegion.Engine;
 using System.Numerics;
 using MergeLegion.Simulation;
 
@@ -17,14 +17,14 @@ public class QuadTreeTests
     sealed class DotLocator : IQuadLocator<Dot>
     {
         public static readonly DotLocator Instance = new();
-        public RectangleF GetQuadBounds(Dot item) => new(item.X - 0.5f, item.Z - 0.5f, 1f, 1f);
+        public Rect GetQuadBounds(Dot item) => new(item.X - 0.5f, item.Z - 0.5f, 1f, 1f);
         public Vector2 GetQuadPoint(Dot item) => new(item.X, item.Z);
     }
 
-    static QuadTree<Dot> Map() => new(0, new RectangleF(0, 0, 300, 300), DotLocator.Instance);
+    static QuadTree<Dot> Map() => new(0, new Rect(0, 0, 300, 300), DotLocator.Instance);
 
     static List<Dot> Query(QuadTree<Dot> tree, float x, float z, float w, float h) =>
-        tree.Retrieve2(new List<Dot>(), new RectangleF(x, z, w, h));
+        tree.Retrieve2(new List<Dot>(), new Rect(x, z, w, h));
 
     [Theory]
     // rect (x, z, w, h) against a node centred on (150, 150): expected child order
@@ -45,7 +45,7 @@ public class QuadTreeTests
     [InlineData(151.1f, 151.1f, 0, 0, new[] { 3 })]
     public void GetIndexesFollowsTheQuadrantTable(float x, float z, float w, float h, int[] expected)
     {
-        Assert.Equal(expected, Map().GetIndexes(new RectangleF(x, z, w, h)).ToArray());
+        Assert.Equal(expected, Map().GetIndexes(new Rect(x, z, w, h)).ToArray());
     }
 
     [Fact]
@@ -70,12 +70,12 @@ public class QuadTreeTests
 
         Assert.Empty(tree.objects);
         var l1 = tree.nodes[1]!;
-        Assert.Equal(new RectangleF(0, 0, 150, 150), l1.bounds);
+        Assert.Equal(new Rect(0, 0, 150, 150), l1.bounds);
         var l2 = l1.nodes[1]!;
-        Assert.Equal(new RectangleF(0, 0, 75, 75), l2.bounds);
+        Assert.Equal(new Rect(0, 0, 75, 75), l2.bounds);
         var l3 = l2.nodes[1]!;
         Assert.Equal(3, l3.level);
-        Assert.Equal(new RectangleF(0, 0, 37, 37), l3.bounds); // 37.5 truncated
+        Assert.Equal(new Rect(0, 0, 37, 37), l3.bounds); // 37.5 truncated
         Assert.Null(l3.nodes[0]);                               // level 3 never splits
         Assert.Equal([a, b], l3.objects);
         Assert.Equal([a, b], Query(tree, 0, 0, 300, 300));
@@ -176,7 +176,7 @@ public class QuadTreeTests
         Assert.Equal(dots.OrderBy(d => d.X), Query(tree, 0, 0, 300, 300).Distinct().OrderBy(d => d.X));
         // The rebuilt tree is made of the pooled nodes only.
         Assert.Subset(grown, AllNodes(tree).ToHashSet());
-        Assert.Equal(new RectangleF(150, 0, 150, 150), tree.nodes[0]!.bounds);
+        Assert.Equal(new Rect(150, 0, 150, 150), tree.nodes[0]!.bounds);
     }
 
     static IEnumerable<QuadTree<Dot>> AllNodes(QuadTree<Dot> node) =>
@@ -191,6 +191,6 @@ public class QuadTreeTests
         tree.Insert(a);
         tree.Insert(b);
         // Visits only child 1 (low x, low z), without a containment test.
-        Assert.Equal([a], tree.Retrieve(new List<Dot>(), new RectangleF(50, 50, 1, 1)));
+        Assert.Equal([a], tree.Retrieve(new List<Dot>(), new Rect(50, 50, 1, 1)));
     }
 }
