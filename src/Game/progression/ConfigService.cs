@@ -98,6 +98,9 @@ public sealed class ConfigService
         return result;
     }
 
+    /// <summary>A weighted random index into the faction's troop list (0 the player's, any other the enemy's).</summary>
+    public int GetRandomSpawnIndex(int faction) => GetRandomSpawnIndex(faction, ThreadSafeRandom.Range0_1());
+
     /// <summary>The weighted choice for a given draw r in [0, 1]: the first index whose cumulative weight reaches r.</summary>
     public int GetRandomSpawnIndex(int faction, float r)
     {
@@ -105,6 +108,13 @@ public sealed class ConfigService
         for (var i = 0; i < powers.Count; i++)
             if (powers[i] >= r) return i;
         return 0;
+    }
+
+    /// <summary>A random troop type of the faction, weighted by AutoSpawnPower; used by the attract mode.</summary>
+    public TroopConfig GetRandomTroopConf(int faction)
+    {
+        var list = faction == 0 ? GameConfig.TroopsA : GameConfig.TroopsB;
+        return list[GetRandomSpawnIndex(faction)];
     }
 
     /// <summary>The first upgrade row that sells <paramref name="upgradeIndex"/>.</summary>

@@ -1,4 +1,4 @@
-using System.Globalization;
+using MergeLegion.Engine;
 
 namespace MergeLegion.Progression;
 
@@ -13,9 +13,6 @@ public sealed class LanguageProvider
     public const int LANG_COUNT = 2;
     /// <summary>Stored preference holding the language the player chose.</summary>
     public const string KEY_LANG = "lang";
-
-    /// <summary>The device's language as a culture name ("zh-CN", "ja-JP", ...); the engine may replace it.</summary>
-    public static Func<string> SystemLanguage = () => CultureInfo.CurrentUICulture.Name;
 
     public static LanguageProvider? instance { get; private set; }
 
@@ -49,26 +46,21 @@ public sealed class LanguageProvider
     {
         if (StoredPreferences.HasKey(KEY_LANG))
         {
-            ProgressionLog.Info("LanguageProvider/读取lang设置");
+            Debug.Log("LanguageProvider/读取lang设置");
             return Math.Clamp(StoredPreferences.GetInt(KEY_LANG, LANG_OTHER), LANG_ZH, LANG_COUNT - 1);
         }
         return IsSystemLanguageChinese() ? LANG_ZH : LANG_OTHER;
     }
 
     /// <summary>Chinese, Simplified or Traditional, in any region.</summary>
-    public static bool IsSystemLanguageChinese()
-    {
-        var name = SystemLanguage() ?? "";
-        return name.Equals("zh", StringComparison.OrdinalIgnoreCase)
-               || name.StartsWith("zh-", StringComparison.OrdinalIgnoreCase)
-               || name.StartsWith("zh_", StringComparison.OrdinalIgnoreCase);
-    }
+    public static bool IsSystemLanguageChinese() =>
+        Application.systemLanguage is SystemLanguage.Chinese or SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional;
 
     /// <summary>Switches the language; an index without translations is limited to the known languages.</summary>
     public void SetLang(int index)
     {
         var clamped = Math.Clamp(index, LANG_ZH, LANG_COUNT - 1);
-        if (clamped != index) ProgressionLog.Warn($"LanguageProvider/unknown language index {index}, using {clamped}");
+        if (clamped != index) Debug.LogWarning($"LanguageProvider/unknown language index {index}, using {clamped}");
         langIndex = clamped;
         LanguageChanged?.Invoke();
     }
