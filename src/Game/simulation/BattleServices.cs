@@ -12,12 +12,36 @@ namespace MergeLegion.Simulation;
 public static class BattleServices
 {
     static ISimulationClock? _clock;
+    static IBattleScoreBoard? _score;
+    static IBattleSceneLink? _scene;
+    static IArmyRoster? _armies;
 
     /// <summary>The simulation clock (the UI service's time in the game).</summary>
     public static ISimulationClock Clock
     {
         get => _clock ?? throw NotConnected(nameof(Clock));
         set => _clock = value;
+    }
+
+    /// <summary>The score of the running battle (the level's score model in the game).</summary>
+    public static IBattleScoreBoard Score
+    {
+        get => _score ?? throw NotConnected(nameof(Score));
+        set => _score = value;
+    }
+
+    /// <summary>Sounds, the stalemate offer and the end of a level, handed to the main thread.</summary>
+    public static IBattleSceneLink Scene
+    {
+        get => _scene ?? throw NotConnected(nameof(Scene));
+        set => _scene = value;
+    }
+
+    /// <summary>Deployments, reinforcement settings and upgraded statistics of both sides.</summary>
+    public static IArmyRoster Armies
+    {
+        get => _armies ?? throw NotConnected(nameof(Armies));
+        set => _armies = value;
     }
 
     static InvalidOperationException NotConnected(string what) =>
