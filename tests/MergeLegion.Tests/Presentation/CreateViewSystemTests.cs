@@ -42,7 +42,7 @@ public class CreateViewSystemTests
     {
         var e = _contexts.game.CreateEntity();
         e.AddHealth(100);
-        e.AddViewPrefab(new VisualTemplate());
+        e.AddViewPrefab(new VisualTemplate("troop_test"));
         return e;
     }
 
@@ -50,7 +50,7 @@ public class CreateViewSystemTests
     {
         var e = _contexts.game.CreateEntity();
         e.AddProjectile(Vector3.Zero, 0, 1, 2, 5, 0, 1, true);
-        e.AddViewPrefab(new VisualTemplate());
+        e.AddViewPrefab(new VisualTemplate("troop_test"));
         return e;
     }
 
@@ -74,7 +74,7 @@ public class CreateViewSystemTests
     {
         var unit = Unit();
         _system.Execute();
-        unit.ReplaceViewPrefab(new VisualTemplate());
+        unit.ReplaceViewPrefab(new VisualTemplate("troop_test"));
         unit.ReplaceHealth(50);
         _system.Execute();
         Assert.Single(_factory.made);
@@ -84,7 +84,7 @@ public class CreateViewSystemTests
     public void AnEntityThatIsNeitherUnitNorProjectileGetsNoViewUntilItsTemplateIsAddedAnew()
     {
         var odd = _contexts.game.CreateEntity();
-        odd.AddViewPrefab(new VisualTemplate());
+        odd.AddViewPrefab(new VisualTemplate("troop_test"));
         _system.Execute();
         Assert.False(odd.hasView);
 
@@ -92,7 +92,7 @@ public class CreateViewSystemTests
         _system.Execute();
         Assert.False(odd.hasView);
 
-        odd.ReplaceViewPrefab(new VisualTemplate());
+        odd.ReplaceViewPrefab(new VisualTemplate("troop_test"));
         _system.Execute();
         Assert.True(odd.hasView);
     }
@@ -105,7 +105,7 @@ public class CreateViewSystemTests
         var system = new CreateViewSystem(contexts);
         var unit = contexts.game.CreateEntity();
         unit.AddHealth(1);
-        unit.AddViewPrefab(new VisualTemplate());
+        unit.AddViewPrefab(new VisualTemplate("troop_test"));
         system.Execute();
         Assert.Same(HeadlessViewController.Instance, unit.view.value);
     }
