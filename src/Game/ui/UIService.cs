@@ -1,5 +1,6 @@
 using System.Numerics;
 using MergeLegion.Engine;
+using MergeLegion.Engine.UI;
 using MergeLegion.Entities;
 
 namespace MergeLegion.UI;
@@ -24,7 +25,7 @@ public sealed class UIService
     public const float TAP_MAX_INCHES = 0.1f;
 
     readonly IUICanvas _canvas;
-    readonly IUIEventSystem? _theEventSystem;
+    readonly EventSystem? _theEventSystem;
 
     /// <summary>The finger whose press is tracked; −1 when none.</summary>
     public int pressingFingerId = -1;
@@ -50,7 +51,7 @@ public sealed class UIService
 
     /// <param name="canvas">the main canvas</param>
     /// <param name="theEventSystem">the pointer-over-widget test; none means no widget is ever under the pointer</param>
-    public UIService(IUICanvas canvas, IUIEventSystem? theEventSystem)
+    public UIService(IUICanvas canvas, EventSystem? theEventSystem)
     {
         _canvas = canvas;
         _theEventSystem = theEventSystem;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Hosting;
+using MergeLegion.Engine.UI;
 using MergeLegion.UI;
 
 namespace MergeLegion.Tests.UI;
@@ -8,21 +9,24 @@ namespace MergeLegion.Tests.UI;
 [Collection(EngineStateCollection.Name)]
 public sealed class UIServiceTests : IDisposable
 {
-    sealed class FakeWidgets : IUIEventSystem
-    {
-        public bool overWidget;
-        public bool IsPointerOverGameObject() => overWidget;
-        public bool IsPointerOverGameObject(int fingerId) => overWidget;
-    }
-
     readonly HeadlessHost _host = new();
-    readonly FakeWidgets _widgets = new();
     readonly UIService _ui;
     readonly RuntimePlatform _platform = Application.platform;
 
+    // A button covering the lower left quarter of the screen.
+    static readonly Vector2 OVER_BUTTON = new(100, 100);
+
     public UIServiceTests()
     {
-        _ui = new UIService(new NullUICanvas(), _widgets);
+        var canvas = RectTransform.Create("Canvas");
+        canvas.gameObject.AddComponent<Canvas>();
+        var button = RectTransform.Create("Button", canvas);
+        button.anchorMin = Vector2.Zero;
+        button.anchorMax = new Vector2(0.5f, 0.5f);
+        button.sizeDelta = Vector2.Zero;
+        button.gameObject.AddComponent<Image>();
+        var events = new GameObject("EventSystem").AddComponent<EventSystem>();
+        _ui = new UIService(new NullUICanvas(), events);
     }
 
     public void Dispose()
@@ -46,7 +50,7 @@ public sealed class UIServiceTests : IDisposable
     public void ADesktopClickMayNotMoveAPixel(float moved, bool isClick)
     {
         Application.platform = RuntimePlatform.Linux;
-        var at = new Vector2(400, 300);
+        var at = new Vector2(900, 600);
         _host.Press(at);
         Frame();
         Assert.True(_ui.IsMouseDown);
@@ -65,7 +69,7 @@ public sealed class UIServiceTests : IDisposable
     {
         Application.platform = RuntimePlatform.Android;
         Screen.dpi = 96f;
-        var at = new Vector2(200, 200);
+        var at = new Vector2(900, 600);
         _host.TouchDown(3, at);
         Frame();
         Assert.True(_ui.IsMouseDown);
@@ -83,16 +87,16 @@ public sealed class UIServiceTests : IDisposable
     public void APressOverAWidgetIsNotRecordedAndItsReleaseIsNoClick()
     {
         Application.platform = RuntimePlatform.Linux;
-        _widgets.overWidget = true;
-        _host.Press(new Vector2(10, 10));
+        _host.Press(OVER_BUTTON);
         Frame();
         Assert.True(_ui.IsMouseoverGUI);
         Assert.False(_ui.IsMouseDown);
         Assert.Equal(UIService.NO_PRESS, _ui.pressingBeginPos);
 
-        _widgets.overWidget = false;
-        _host.Release(new Vector2(10, 10));
+        // Released beside the button: no press was recorded, so no click either.
+        _host.Release(new Vector2(900, 600));
         Frame();
+        Assert.False(_ui.IsMouseoverGUI);
         Assert.False(_ui.IsMouseClick);
     }
 
