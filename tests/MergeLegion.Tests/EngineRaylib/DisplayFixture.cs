@@ -3,17 +3,27 @@ using System.Diagnostics;
 namespace MergeLegion.Tests.EngineRaylib;
 
 /// <summary>
-/// An X display for window tests: the current DISPLAY, or a private Xvfb started for the test run
-/// and stopped when it ends.
+/// An X display for window tests: the current DISPLAY, or a private Xvfb started on first use and
+/// stopped when the test run ends. Shared by every window test of the run.
 /// </summary>
 public sealed class DisplayFixture : IDisposable
 {
+    static readonly Lazy<DisplayFixture> _shared = new(() =>
+    {
+        var fixture = new DisplayFixture();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => fixture.Dispose();
+        return fixture;
+    });
+
+    /// <summary>The display of this test run (window tests also touch engine state, so they share its collection rather than a fixture of their own).</summary>
+    public static DisplayFixture Shared => _shared.Value;
+
     Process? _xvfb;
 
     /// <summary>The value to give child processes as DISPLAY.</summary>
     public string Display { get; }
 
-    public DisplayFixture()
+    DisplayFixture()
     {
         var current = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(current))
