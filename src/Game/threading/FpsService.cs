@@ -12,7 +12,7 @@ public sealed class FpsService
     public const float interval = 1.0f;
 
     /// <summary>Frames at or below this rate turn decorations off.</summary>
-    public const float DECORATION_MIN_FPS = 30f;
+    public const float DECORATION_OFF_AT_FPS = 30f;
 
     /// <summary>Frames per second over the last completed interval.</summary>
     public float fps;
@@ -41,7 +41,7 @@ public sealed class FpsService
         if (leftTime > 0) return;
 
         fps = framesPast / accm;
-        EnableDecorationParticleSystems = fps > DECORATION_MIN_FPS;
+        EnableDecorationParticleSystems = fps > DECORATION_OFF_AT_FPS;
         framesPast = 0;
         leftTime = interval;
         accm = 0;
