@@ -1,5 +1,6 @@
 using System.Numerics;
 using MergeLegion.Entities;
+using MergeLegion.Simulation;
 using MergeLegion.UI;
 
 namespace MergeLegion.Progression;
@@ -13,11 +14,11 @@ namespace MergeLegion.Progression;
 /// start, battle end), the simulation thread only during the battle. The death positions do take one,
 /// because the cameras average them on the main thread every frame while the battle adds to them.
 /// </remarks>
-public sealed class LevelScoreModel
+public sealed class LevelScoreModel : IBattleScoreBoard
 {
-    public const byte PLAYER_DRAWGAME_NONE = 0;
-    public const byte PLAYER_DRAWGAME_DISPLAY = 1;
-    public const byte PLAYER_DRAWGAME_CONSENT = 2;
+    public const byte PLAYER_DRAWGAME_NONE = IBattleScoreBoard.PLAYER_DRAWGAME_NONE;
+    public const byte PLAYER_DRAWGAME_DISPLAY = IBattleScoreBoard.PLAYER_DRAWGAME_DISPLAY;
+    public const byte PLAYER_DRAWGAME_CONSENT = IBattleScoreBoard.PLAYER_DRAWGAME_CONSENT;
     public const int FIRE_STATS_CAPACITY = 5;
 
     static readonly object _createLock = new();

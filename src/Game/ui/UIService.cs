@@ -2,6 +2,7 @@ using System.Numerics;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
 using MergeLegion.Entities;
+using MergeLegion.Simulation;
 
 namespace MergeLegion.UI;
 
@@ -13,7 +14,7 @@ namespace MergeLegion.UI;
 /// <see cref="time"/> is the clock of every battle system: written here once per frame before the frame's
 /// simulation run is queued, read on the worker thread.
 /// </remarks>
-public sealed class UIService
+public sealed class UIService : ISimulationClock
 {
     /// <summary>No press recorded.</summary>
     public static readonly Vector2 NO_PRESS = new(float.NegativeInfinity, float.NegativeInfinity);
@@ -40,6 +41,8 @@ public sealed class UIService
 
     /// <summary>The engine's game time at the start of the frame, seconds: the simulation clock.</summary>
     public volatile float time;
+
+    float ISimulationClock.time => time;
 
     /// <summary>The engine's frame time of the frame, seconds.</summary>
     public float deltaTime;
