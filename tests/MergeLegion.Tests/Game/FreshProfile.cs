@@ -1,10 +1,12 @@
+using MergeLegion.Engine;
 using MergeLegion.Progression;
 
 namespace MergeLegion.Tests.Game;
 
 /// <summary>
-/// A new player's profile in a throw-away directory: the process-wide save service and models are pointed
-/// at it for the test and forgotten afterwards, so nothing reaches the machine's real save.
+/// A new player's profile in a throw-away directory: the data directory (stored preferences), the
+/// process-wide save service and the models are pointed at it for the test and forgotten afterwards, so
+/// nothing reaches the machine's real save.
 /// </summary>
 sealed class FreshProfile : IDisposable
 {
@@ -13,6 +15,7 @@ sealed class FreshProfile : IDisposable
     public FreshProfile()
     {
         Directory.CreateDirectory(Dir);
+        Application.SetDataDirectory(Dir);
         Forget();
         SaveService.ResetInstance(new SaveService(Dir));
     }
@@ -28,6 +31,7 @@ sealed class FreshProfile : IDisposable
     public void Dispose()
     {
         Forget();
+        Application.SetDataDirectory(null);
         try { Directory.Delete(Dir, recursive: true); }
         catch (IOException) { }
     }
