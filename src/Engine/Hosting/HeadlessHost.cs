@@ -22,6 +22,7 @@ public class HeadlessHost : Host
         Screen.SetSize(screenWidth, screenHeight);
         Screen.dpi = 96f;
         Time.SetSimulatedRealtime(0);
+        AudioManager.output = null;   // sounds are recorded, never heard
     }
 
     protected override void PollInput(InputSnapshot snapshot)
