@@ -2,6 +2,8 @@ using System.Numerics;
 using Raylib_cs;
 using MergeLegion.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
+using Color = MergeLegion.Engine.Color;
+using Material = MergeLegion.Engine.Rendering.Material;
 
 namespace MergeLegion.Engine.Raylib;
 
@@ -9,7 +11,7 @@ namespace MergeLegion.Engine.Raylib;
 /// Draws what one camera sees: opaque meshes grouped by shader and material, then particles,
 /// trails and transparent meshes far to near, then the camera's image effects.
 /// </summary>
-sealed class SceneRenderer
+sealed unsafe class SceneRenderer
 {
     const int RL_CULL_FACE_FRONT = 0;
     const int RL_CULL_FACE_BACK = 1;
@@ -18,7 +20,7 @@ sealed class SceneRenderer
     readonly List<Renderer> _opaque = new();
     readonly List<(Renderer renderer, float distance)> _blended = new();
     readonly List<ImageEffect> _effects = new();
-    readonly Material _defaultParticleMaterial = new(BuiltinShaders.particles) { blendMode = Rendering.BlendMode.Additive };
+    readonly Material _defaultParticleMaterial = new(BuiltinShaders.particles) { blendMode = Rendering.BlendMode.Additive, mainTexture = SoftDisc(32) };
     readonly Material _defaultMeshMaterial = Material.Lit(new Color(1f, 0f, 1f));
 
     Vector3 _cameraPosition;
@@ -332,6 +334,21 @@ sealed class SceneRenderer
             Vertex(b - side * wb, 1, 0);
         }
         EndQuads();
+    }
+
+    /// <summary>A white disc fading out towards its rim: what particles and trails look like without a texture of their own.</summary>
+    static Rendering.Texture2D SoftDisc(int size)
+    {
+        var texture = new Rendering.Texture2D(size, size) { name = "soft disc" };
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size / 2f)) / (size / 2f);
+                var a = Math.Clamp(1f - d, 0f, 1f);
+                texture.SetPixel(x, y, Color.white.WithAlpha(a * a * (3f - 2f * a)));
+            }
+        texture.Apply();
+        return texture;
     }
 
     static void Vertex(Vector3 p, float u, float v)

@@ -3,6 +3,8 @@ using System.Text.RegularExpressions;
 using Raylib_cs;
 using MergeLegion.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
+using Color = MergeLegion.Engine.Color;
+using Material = MergeLegion.Engine.Rendering.Material;
 
 namespace MergeLegion.Engine.Raylib;
 
