@@ -20,7 +20,7 @@ public static class CommandLine
             text.AppendLine();
             text.AppendLine("Options:");
             text.AppendLine("  --demo             show the engine's smoke-test scene instead of the game");
-            text.AppendLine("  --headless         run without a window (nothing is drawn)");
+            text.AppendLine("  --headless         run without a window (nothing is drawn); needs --frames");
             text.AppendLine("  --frames N         quit cleanly after N frames (N >= 1)");
             text.AppendLine("  --screenshot PATH  save the last drawn frame as PNG before quitting (needs a window)");
             text.AppendLine("  --data-dir DIR     keep the save file and preferences in DIR");
@@ -100,6 +100,8 @@ public static class CommandLine
         }
 
         if (options.Help) return new CommandLineResult(options, null, [], null);
+        if (options.Headless && options.Frames == null)
+            return CommandLineResult.Fail("--headless needs --frames N: without a window nothing else ends the run");
         if (options.Headless && options.ScreenshotPath != null)
             return CommandLineResult.Fail("--screenshot needs a window; nothing is drawn with --headless");
         if (options.ScreenshotPath != null)

@@ -1,10 +1,66 @@
+using MergeLegion.Engine;
+using MergeLegion.Engine.Demo;
+using MergeLegion.Engine.Hosting;
+using MergeLegion.Engine.Raylib;
+
 namespace MergeLegion.App;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Merge Legion: the game window arrives with the engine; nothing else runs yet.");
-        return 0;
+        var parsed = CommandLine.Parse(args);
+        if (parsed.Error != null)
+        {
+            Console.Error.WriteLine($"merge-legion: {parsed.Error}");
+            Console.Error.Write(CommandLine.Usage);
+            return CommandLine.EXIT_BAD_ARGUMENT;
+        }
+        if (parsed.SubCommand != null) return parsed.SubCommand.Run(parsed.SubCommandArgs);
+
+        var options = parsed.Options!;
+        if (options.Help)
+        {
+            Console.Out.Write(CommandLine.Usage);
+            return CommandLine.EXIT_OK;
+        }
+        Application.SetDataDirectory(options.DataDir);
+        if (!options.Demo) Console.WriteLine("Merge Legion: the game scene is not built yet; showing the engine demo instead.");
+        return options.Headless ? RunHeadless(options) : RunWindow(options);
+    }
+
+    static int RunHeadless(CommandLineOptions options)
+    {
+        using var host = new HeadlessHost();
+        DemoScene.Build();
+        host.Run(options.Frames);
+        return CommandLine.EXIT_OK;
+    }
+
+    static int RunWindow(CommandLineOptions options)
+    {
+        RaylibHost host;
+        try
+        {
+            host = new RaylibHost(new RaylibHostOptions { ScreenshotPath = options.ScreenshotPath, ScreenshotFrame = options.Frames });
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"merge-legion: {e.Message} Use --headless to run without a window.");
+            return CommandLine.EXIT_FAILURE;
+        }
+        using (host)
+        {
+            DemoScene.Build();
+            host.Run(options.Frames);
+        }
+        if (options.ScreenshotPath == null) return CommandLine.EXIT_OK;
+        if (host.SavedScreenshot != null)
+        {
+            Console.WriteLine($"Screenshot saved to {host.SavedScreenshot}");
+            return CommandLine.EXIT_OK;
+        }
+        Console.Error.WriteLine($"merge-legion: the screenshot was not saved: {host.ScreenshotError}");
+        return CommandLine.EXIT_FAILURE;
     }
 }

@@ -1,0 +1,186 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using MergeLegion.Engine.Hosting;
+using MergeLegion.Engine.Raylib.Text;
+using MergeLegion.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+
+namespace MergeLegion.Engine.Raylib;
+
+/// <summary>
+/// The window host: a resizable window drawn with OpenGL through raylib, real frame times, input
+/// from the mouse and keyboard, sound when an audio device exists. Each frame draws the cameras
+/// (with their image effects), then the canvases, then the overlay labels.
+/// </summary>
+/// <remarks>
+/// raylib keeps one window per process: make one host at a time, on the thread that runs it.
+/// </remarks>
+public sealed unsafe class RaylibHost : Host
+{
+    /// <summary>Pixel height of the glyphs in the text atlas; other sizes are scaled from it.</summary>
+    public const int FONT_BASE_SIZE = 40;
+
+    readonly RaylibHostOptions _options;
+    readonly RaylibDevice _device;
+    readonly SceneRenderer _scene;
+    readonly CanvasRenderer _canvas;
+    readonly FontAtlas _font;
+    readonly RaylibAudio? _audio;
+    readonly Stopwatch _clock = Stopwatch.StartNew();
+    double _lastFrame;
+    int _appliedFrameRate = int.MinValue;
+    byte[]? _screenshot;
+    int _screenshotWidth, _screenshotHeight;
+
+    /// <summary>Where the screenshot went, once saved.</summary>
+    public string? SavedScreenshot { get; private set; }
+
+    /// <summary>Why the screenshot could not be saved, if it could not.</summary>
+    public string? ScreenshotError { get; private set; }
+
+    /// <summary>Draw calls of the last frame (meshes, particle systems, trails), for benchmarks.</summary>
+    public int DrawCalls => _scene.drawCalls;
+
+    public FontAtlas Font => _font;
+
+    public bool HasAudio => _audio != null;
+
+    public RaylibHost(RaylibHostOptions? options = null)
+    {
+        _options = options ?? new RaylibHostOptions();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("raylib could not open a window (is DISPLAY set and OpenGL 3.3 available?).");
+        RL.SetWindowMinSize(320, 180);
+        // Escape belongs to the game, not to raylib's quit shortcut.
+        RL.SetExitKey(KeyboardKey.Null);
+        ApplyFrameRate();
+
+        Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        Screen.dpi = 96f * RL.GetWindowScaleDPI().X;
+        Input.mousePresent = true;
+        Input.touchSupported = false;
+
+        _device = new RaylibDevice();
+        Graphics.device = _device;
+        _font = new FontAtlas(FONT_BASE_SIZE, Debug.LogWarning);
+        _scene = new SceneRenderer(_device);
+        _canvas = new CanvasRenderer(_device, _font);
+        _audio = RaylibAudio.TryOpen();
+        AudioManager.output = _audio;
+        _lastFrame = _clock.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>The device, for code that wants shaders compiled before the first frame.</summary>
+    public RaylibDevice Device => _device;
+
+    void ApplyFrameRate()
+    {
+        var rate = Application.targetFrameRate;
+        if (rate == _appliedFrameRate) return;
+        _appliedFrameRate = rate;
+        // raylib sleeps out the rest of each frame at this rate, which keeps an idle window cheap.
+        RL.SetTargetFPS(rate > 0 ? rate : 0);
+    }
+
+    protected override bool CloseRequested => RL.WindowShouldClose();
+
+    protected override void PollInput(InputSnapshot snapshot)
+    {
+        // raylib polled the devices when it showed the last frame; this copies what it saw.
+        if (RL.IsWindowResized()) Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        ApplyFrameRate();
+
+        var mouse = RL.GetMousePosition();
+        snapshot.mousePosition = new Vector2(mouse.X, Screen.height - mouse.Y);
+        snapshot.mouseButtons[0] = RL.IsMouseButtonDown(MouseButton.Left);
+        snapshot.mouseButtons[1] = RL.IsMouseButtonDown(MouseButton.Right);
+        snapshot.mouseButtons[2] = RL.IsMouseButtonDown(MouseButton.Middle);
+        snapshot.wheel = RL.GetMouseWheelMoveV();
+        snapshot.keysHeld.Clear();
+        foreach (var (key, raylibKey) in KeyMap.Keys)
+            if (RL.IsKeyDown(raylibKey)) snapshot.keysHeld.Add(key);
+        // raylib reports the mouse as a finger on desktops; the engine reads the mouse itself.
+        snapshot.contacts.Clear();
+        snapshot.cancelledContacts.Clear();
+    }
+
+    protected override float NextFrameDelta()
+    {
+        var now = _clock.Elapsed.TotalSeconds;
+        var delta = (float)(now - _lastFrame);
+        _lastFrame = now;
+        return delta > 0f ? delta : 1f / 60f;
+    }
+
+    protected override void Draw()
+    {
+        _scene.BeginFrame();
+        RL.BeginDrawing();
+        var cameras = Camera.allCameras;
+        if (cameras.Length == 0) RL.ClearBackground(Raylib_cs.Color.Black);
+        for (var i = 0; i < cameras.Length; i++)
+        {
+            if (!cameras[i].isActiveAndEnabled) continue;
+            _scene.Render(cameras[i], clear: i == 0);
+        }
+        _canvas.Draw();
+        if (ShouldCapture()) Capture();
+        RL.EndDrawing();
+    }
+
+    bool ShouldCapture()
+    {
+        if (_options.ScreenshotPath == null) return false;
+        if (_options.ScreenshotFrame is not { } frame) return true;
+        // FramesRun counts finished frames; this one is number FramesRun + 1.
+        return FramesRun + 1 == frame || (ShouldStop && FramesRun + 1 < frame);
+    }
+
+    void Capture()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var width = RL.GetRenderWidth();
+        var height = RL.GetRenderHeight();
+        var pixels = Rlgl.ReadScreenPixels(width, height);
+        if (pixels == null) return;
+        var size = width * height * 4;
+        if (_screenshot == null || _screenshot.Length != size) _screenshot = new byte[size];
+        new ReadOnlySpan<byte>(pixels, size).CopyTo(_screenshot);
+        RL.MemFree(pixels);
+        _screenshotWidth = width;
+        _screenshotHeight = height;
+        if (_options.ScreenshotFrame != null) SaveScreenshot();
+    }
+
+    void SaveScreenshot()
+    {
+        if (_screenshot == null || _options.ScreenshotPath == null || SavedScreenshot != null) return;
+        try
+        {
+            PngWriter.Save(_options.ScreenshotPath, _screenshot, _screenshotWidth, _screenshotHeight);
+            SavedScreenshot = _options.ScreenshotPath;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ScreenshotError = e.Message;
+            Debug.LogError($"RaylibHost/could not save the screenshot to {_options.ScreenshotPath}: {e.Message}");
+        }
+    }
+
+    protected override void DisposeHost()
+    {
+        SaveScreenshot();
+        if (_options.ScreenshotPath != null && SavedScreenshot == null && ScreenshotError == null)
+            ScreenshotError = "no frame was drawn";
+        AudioManager.output = null;
+        _audio?.Dispose();
+        Graphics.device = NullGraphicsDevice.Instance;
+        RenderTexture.ReleaseUnusedTemporaries();
+        _device.Dispose();
+        _font.Dispose();
+        RL.CloseWindow();
+    }
+}

@@ -1,0 +1,365 @@
+using System.Numerics;
+using Raylib_cs;
+using MergeLegion.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+using Color = MergeLegion.Engine.Color;
+using Material = MergeLegion.Engine.Rendering.Material;
+
+namespace MergeLegion.Engine.Raylib;
+
+/// <summary>
+/// Draws what one camera sees: opaque meshes grouped by shader and material, then particles,
+/// trails and transparent meshes far to near, then the camera's image effects.
+/// </summary>
+sealed unsafe class SceneRenderer
+{
+    const int RL_CULL_FACE_FRONT = 0;
+    const int RL_CULL_FACE_BACK = 1;
+
+    readonly RaylibDevice _device;
+    readonly List<Renderer> _opaque = new();
+    readonly List<(Renderer renderer, float distance)> _blended = new();
+    readonly List<ImageEffect> _effects = new();
+    readonly Material _defaultParticleMaterial = new(BuiltinShaders.particles) { blendMode = Rendering.BlendMode.Additive, mainTexture = SoftDisc(32) };
+    readonly Material _defaultMeshMaterial = Material.Lit(new Color(1f, 0f, 1f));
+
+    Vector3 _cameraPosition;
+    Vector3 _cameraRight;
+    Vector3 _cameraUp;
+    Vector3 _cameraForward;
+    (Vector3 direction, Color color) _sun;
+
+    /// <summary>Draw calls issued in the last frame, for the benchmark.</summary>
+    public int drawCalls { get; private set; }
+
+    public SceneRenderer(RaylibDevice device) => _device = device;
+
+    public void BeginFrame() => drawCalls = 0;
+
+    /// <summary>Draws <paramref name="camera"/>'s view into its rectangle of the screen, effects included.</summary>
+    public void Render(Camera camera, bool clear)
+    {
+        _effects.Clear();
+        foreach (var effect in camera.GetComponents<ImageEffect>())
+            if (effect.isActiveAndEnabled) _effects.Add(effect);
+
+        var pixels = camera.pixelRect;
+        var width = Math.Max(1, (int)pixels.width);
+        var height = Math.Max(1, (int)pixels.height);
+
+        if (_effects.Count == 0)
+        {
+            Rlgl.Viewport((int)pixels.x, (int)pixels.y, width, height);
+            if (clear) ClearViewport(camera.backgroundColor, pixels);
+            else ClearDepth();
+            DrawScene(camera);
+            Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+            return;
+        }
+
+        // With effects the camera draws into a picture of its own first; the last effect's result goes on screen.
+        var image = RenderTexture.GetTemporary(width, height);
+        RL.BeginTextureMode(_device.TargetFor(image));
+        RL.ClearBackground(ToRaylib(camera.backgroundColor));
+        DrawScene(camera);
+        RL.EndTextureMode();
+
+        var source = image;
+        foreach (var effect in _effects)
+        {
+            var destination = RenderTexture.GetTemporary(width, height);
+            try
+            {
+                effect.OnRenderImage(source, destination);
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+                _device.Blit(source, destination, null, 0);
+            }
+            RenderTexture.ReleaseTemporary(source);
+            source = destination;
+        }
+        _device.screenViewport = pixels;
+        _device.Blit(source, null, null, 0);
+        RenderTexture.ReleaseTemporary(source);
+    }
+
+    static void ClearViewport(Color color, Rect pixels)
+    {
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor((int)pixels.x, (int)pixels.y, (int)pixels.width, (int)pixels.height);
+        RL.ClearBackground(ToRaylib(color));
+        Rlgl.DisableScissorTest();
+    }
+
+    static void ClearDepth()
+    {
+        // rlgl clears colour and depth together; masking colour leaves just the depth cleared.
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    void DrawScene(Camera camera)
+    {
+        var t = camera.transform;
+        _cameraPosition = t.position;
+        _cameraRight = t.right;
+        _cameraUp = t.up;
+        _cameraForward = t.forward;
+        _sun = RenderSettings.CurrentSun();
+        _device.passStamp++;
+
+        Collect(camera);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(GlMatrix.ToRaylib(GlMatrix.Projection(camera)));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        // Like raylib's own 3D mode: the view goes straight into the model-view matrix, reset afterwards.
+        Rlgl.SetMatrixModelView(GlMatrix.ToRaylib(GlMatrix.View(_cameraPosition, t.rotation)));
+        _blend = null;
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(RL_CULL_FACE_FRONT);
+
+        Rlgl.DisableColorBlend();
+        foreach (var renderer in _opaque) DrawMeshRenderer((MeshRenderer)renderer);
+        Rlgl.EnableColorBlend();
+
+        Rlgl.DisableDepthMask();
+        foreach (var (renderer, _) in _blended)
+        {
+            switch (renderer)
+            {
+                case MeshRenderer mr: DrawMeshRenderer(mr); break;
+                case ParticleSystem ps: DrawParticles(ps); break;
+                case TrailRenderer tr: DrawTrail(tr); break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        RL.EndBlendMode();
+
+        Rlgl.SetCullFace(RL_CULL_FACE_BACK);
+        Rlgl.DisableDepthTest();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    void Collect(Camera camera)
+    {
+        _opaque.Clear();
+        _blended.Clear();
+        var scene = camera.gameObject.scene;
+        foreach (var renderer in Renderer.enabledRenderers)
+        {
+            var go = renderer.gameObject;
+            if (go.scene != scene || (camera.cullingMask & (1 << go.layer)) == 0) continue;
+            if (renderer is MeshRenderer { mesh: null }) continue;
+            var material = renderer.sharedMaterial;
+            if (renderer is MeshRenderer && (material == null || material.blendMode == Rendering.BlendMode.Opaque))
+                _opaque.Add(renderer);
+            else
+                _blended.Add((renderer, Vector3.Dot(renderer.transform.position - _cameraPosition, _cameraForward)));
+        }
+        // Grouping by shader, then material, then mesh keeps program and buffer switches few.
+        _opaque.Sort(static (a, b) =>
+        {
+            var ma = a.sharedMaterial;
+            var mb = b.sharedMaterial;
+            var c = (ma?.renderQueue ?? 0).CompareTo(mb?.renderQueue ?? 0);
+            if (c != 0) return c;
+            c = a.sortingOrder.CompareTo(b.sortingOrder);
+            if (c != 0) return c;
+            c = (ma?.shader.GetHashCode() ?? 0).CompareTo(mb?.shader.GetHashCode() ?? 0);
+            if (c != 0) return c;
+            c = (ma?.GetHashCode() ?? 0).CompareTo(mb?.GetHashCode() ?? 0);
+            if (c != 0) return c;
+            return (((MeshRenderer)a).mesh!.GetHashCode()).CompareTo(((MeshRenderer)b).mesh!.GetHashCode());
+        });
+        _blended.Sort(static (a, b) =>
+        {
+            var c = (a.renderer.sharedMaterial?.renderQueue ?? 0).CompareTo(b.renderer.sharedMaterial?.renderQueue ?? 0);
+            if (c != 0) return c;
+            c = a.renderer.sortingOrder.CompareTo(b.renderer.sortingOrder);
+            return c != 0 ? c : b.distance.CompareTo(a.distance);
+        });
+    }
+
+    void PrepareProgram(ShaderProgram program)
+    {
+        if (program.scenePass == _device.passStamp) return;
+        program.scenePass = _device.passStamp;
+        program.SetVector3("_LightDir", _sun.direction);
+        program.SetVector("_LightColor", _sun.color.ToVector4());
+        program.SetVector("_AmbientColor", RenderSettings.ambientLight.ToVector4());
+        program.SetVector3("_WorldSpaceCameraPos", _cameraPosition);
+        program.SetFloat("_Time", Time.time);
+    }
+
+    void DrawMeshRenderer(MeshRenderer renderer)
+    {
+        var gpu = _device.MeshFor(renderer.mesh!);
+        if (gpu == null) return;
+        var material = renderer.sharedMaterial ?? _defaultMeshMaterial;
+        if (material.blendMode != Rendering.BlendMode.Opaque) SetBlend(material.blendMode);
+        if (material.doubleSided) Rlgl.DisableBackfaceCulling();
+        var model = GlMatrix.ToRaylib(renderer.transform.localToWorldMatrix);
+        var block = renderer.propertyBlock;
+        for (var pass = 0; pass < material.shader.passCount; pass++)
+        {
+            var program = _device.ProgramFor(material.shader, pass, screen: false);
+            if (program == null) break;
+            PrepareProgram(program);
+            program.ApplyProperties(_device, block, material);
+            ref var map = ref program.material.Maps[(int)MaterialMapIndex.Albedo];
+            map.Color = ToRaylib(Lookup(block, material, Material.COLOR, out var c) ? c.colorValue : Color.white);
+            map.Texture = Lookup(block, material, Material.MAIN_TEX, out var tex) && tex.texture != null
+                ? _device.TextureFor(tex.texture)
+                : WhiteTexture;
+            RL.DrawMesh(gpu.mesh, program.material, model);
+            drawCalls++;
+        }
+        if (material.doubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    static Raylib_cs.Texture2D WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    static bool Lookup(PropertySheet? block, Material material, string name, out ShaderValue value) =>
+        (block != null && block.TryGetValue(name, out value)) || material.TryGetValue(name, out value);
+
+    Rendering.BlendMode? _blend;
+
+    void SetBlend(Rendering.BlendMode mode)
+    {
+        if (_blend == mode) return;
+        Rlgl.DrawRenderBatchActive();
+        _blend = mode;
+        switch (mode)
+        {
+            case Rendering.BlendMode.Opaque: RL.EndBlendMode(); break;
+            case Rendering.BlendMode.Transparent: RL.BeginBlendMode(Raylib_cs.BlendMode.Alpha); break;
+            case Rendering.BlendMode.Additive: RL.BeginBlendMode(Raylib_cs.BlendMode.Additive); break;
+        }
+    }
+
+    /// <summary>Starts immediate-mode drawing of camera-facing quads with a material; false when its shader cannot draw.</summary>
+    bool BeginQuads(Renderer renderer, Material material)
+    {
+        var program = _device.ProgramFor(material.shader, 0, screen: false);
+        if (program == null) return false;
+        SetBlend(material.blendMode == Rendering.BlendMode.Opaque ? Rendering.BlendMode.Transparent : material.blendMode);
+        PrepareProgram(program);
+        RL.BeginShaderMode(program.shader);
+        program.ApplyProperties(_device, renderer.propertyBlock, material);
+        program.SetVector("colDiffuse", (Lookup(renderer.propertyBlock, material, Material.COLOR, out var c) ? c.colorValue : Color.white).ToVector4());
+        var texture = Lookup(renderer.propertyBlock, material, Material.MAIN_TEX, out var tex) && tex.texture != null
+            ? _device.TextureFor(tex.texture).Id
+            : Rlgl.GetTextureIdDefault();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        return true;
+    }
+
+    void EndQuads()
+    {
+        Rlgl.End();
+        // Flush now: the uniforms set for this renderer must reach its vertices, not the next one's.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        RL.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        drawCalls++;
+    }
+
+    void DrawParticles(ParticleSystem ps)
+    {
+        var particles = ps.particles;
+        if (particles.Length == 0) return;
+        if (!BeginQuads(ps, ps.sharedMaterial ?? _defaultParticleMaterial)) return;
+        var local = ps.simulationSpace == ParticleSimulationSpace.Local;
+        var toWorld = local ? ps.transform.localToWorldMatrix : Matrix4x4.Identity;
+        foreach (ref readonly var p in particles)
+        {
+            if (Rlgl.CheckRenderBatchLimit(4)) { Rlgl.End(); Rlgl.Begin(DrawMode.Quads); }
+            var centre = local ? Vector3.Transform(p.position, toWorld) : p.position;
+            var half = ps.SizeOf(p) * 0.5f;
+            var (r, g, b, a) = ps.ColorOf(p).ToBytes();
+            Rlgl.Color4ub(r, g, b, a);
+            var right = _cameraRight * half;
+            var up = _cameraUp * half;
+            Vertex(centre - right - up, 0, 0);
+            Vertex(centre + right - up, 1, 0);
+            Vertex(centre + right + up, 1, 1);
+            Vertex(centre - right + up, 0, 1);
+        }
+        EndQuads();
+    }
+
+    void DrawTrail(TrailRenderer trail)
+    {
+        var count = trail.positionCount;
+        if (count == 0) return;
+        var head = trail.transform.position;
+        if (!BeginQuads(trail, trail.sharedMaterial ?? _defaultParticleMaterial)) return;
+        // Oldest point first; the object's own position closes the ribbon at the head.
+        var total = count + (trail.emitting ? 1 : 0);
+        Vector3 Point(int i) => i < count ? trail.GetPosition(i) : head;
+        float Age(int i) => i < count ? trail.GetAge01(i) : 0f;
+        for (var i = 0; i + 1 < total; i++)
+        {
+            if (Rlgl.CheckRenderBatchLimit(4)) { Rlgl.End(); Rlgl.Begin(DrawMode.Quads); }
+            Vector3 a = Point(i), b = Point(i + 1);
+            var along = b - a;
+            if (along.LengthSquared() < 1e-10f) continue;
+            var side = Vector3.Cross(Vector3.Normalize(along), _cameraPosition - (a + b) * 0.5f);
+            if (side.LengthSquared() < 1e-10f) continue;
+            side = Vector3.Normalize(side);
+            float ageA = Age(i), ageB = Age(i + 1);
+            var wa = EngineMath.LerpUnclamped(trail.startWidth, trail.endWidth, ageA) * 0.5f;
+            var wb = EngineMath.LerpUnclamped(trail.startWidth, trail.endWidth, ageB) * 0.5f;
+            var ca = Color.Lerp(trail.startColor, trail.endColor, ageA).ToBytes();
+            var cb = Color.Lerp(trail.startColor, trail.endColor, ageB).ToBytes();
+            Rlgl.Color4ub(ca.r, ca.g, ca.b, ca.a);
+            Vertex(a - side * wa, 0, 0);
+            Vertex(a + side * wa, 0, 1);
+            Rlgl.Color4ub(cb.r, cb.g, cb.b, cb.a);
+            Vertex(b + side * wb, 1, 1);
+            Vertex(b - side * wb, 1, 0);
+        }
+        EndQuads();
+    }
+
+    /// <summary>A white disc fading out towards its rim: what particles and trails look like without a texture of their own.</summary>
+    static Rendering.Texture2D SoftDisc(int size)
+    {
+        var texture = new Rendering.Texture2D(size, size) { name = "soft disc" };
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size / 2f)) / (size / 2f);
+                var a = Math.Clamp(1f - d, 0f, 1f);
+                texture.SetPixel(x, y, Color.white.WithAlpha(a * a * (3f - 2f * a)));
+            }
+        texture.Apply();
+        return texture;
+    }
+
+    static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    public static Raylib_cs.Color ToRaylib(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Raylib_cs.Color(r, g, b, a);
+    }
+}
