@@ -191,9 +191,9 @@ public static partial class ContentLoader
             var t = ReadTroop(new ContentReader(TROOPS_FILE, $"{listName}[{i}] \"{id}\"", items[i]), projectiles);
             if (!ids.Add(id))
                 throw new ContentException(TROOPS_FILE, $"{listName}[{i}] \"{id}\"", $"field \"id\" repeats the troop type \"{id}\"");
-            t.troopIndex = i;
             list.Add(t);
         }
+        ConfigService.AnalyTroopIndexGroup(list);
         var powers = list.Sum(t => (long)t.AutoSpawnPower);
         if (powers <= 0)
             throw new ContentException(TROOPS_FILE, listName, "every AutoSpawnPower is 0: the attract mode would only ever draw the first type");
