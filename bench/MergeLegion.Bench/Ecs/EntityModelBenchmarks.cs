@@ -53,6 +53,7 @@ public class EntityModelBenchmarks
             e.AddHealth(i);
             e.AddPosition(new Vector3(i, 0, i));
             e.AddPositionListener(listener);
+            e.AddId((uint)i + 1);
             _crowd[i] = e;
         }
         _positionEvents.Execute();
@@ -86,6 +87,15 @@ public class EntityModelBenchmarks
         var sum = 0f;
         foreach (var e in _healthGroup.GetEntities()) sum += e.health.value;
         return sum;
+    }
+
+    [Benchmark(Description = "1000 lookups by id")]
+    public int LookUpByIds()
+    {
+        var found = 0;
+        for (uint id = 1; id <= GroupSize; id++)
+            if (_contexts.game.GetEntityWithId(id) != null) found++;
+        return found;
     }
 
     [Benchmark(Description = "1000 replaces + reactive execute")]
