@@ -125,7 +125,7 @@ public class GeneratedApiTests
         Assert.Throws<EcsException>(() => input.tick);
         Assert.Throws<EcsException>(() => input.RemoveTick());
 
-        var service = new ConfigService();
+        var service = new ConfigService(new GameConfig());
         _contexts.meta.ReplaceConfigService(service);
         Assert.Same(service, _contexts.meta.configService.instance);
         Assert.Same(service, _contexts.meta.configServiceEntity!.configService.instance);

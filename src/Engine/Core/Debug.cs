@@ -1,0 +1,43 @@
+namespace MergeLegion.Engine;
+
+/// <summary>Severity of an engine log line.</summary>
+public enum LogType
+{
+    Log,
+    Warning,
+    Error,
+    Exception,
+}
+
+/// <summary>
+/// The engine's log: diagnostic lines go to standard error (errors) or standard output and to
+/// every listener of <see cref="messageLogged"/>. Safe to call from any thread.
+/// </summary>
+public static class Debug
+{
+    static readonly object _gate = new();
+
+    /// <summary>Raised for every line, on the thread that logged it.</summary>
+    public static event Action<LogType, string>? messageLogged;
+
+    /// <summary>Whether lines are also written to the console (tests switch it off to keep output clean).</summary>
+    public static bool writeToConsole { get; set; } = true;
+
+    public static void Log(object? message) => Write(LogType.Log, message?.ToString() ?? "Null");
+    public static void LogWarning(object? message) => Write(LogType.Warning, message?.ToString() ?? "Null");
+    public static void LogError(object? message) => Write(LogType.Error, message?.ToString() ?? "Null");
+    public static void LogException(Exception exception) => Write(LogType.Exception, exception.ToString());
+
+    static void Write(LogType type, string text)
+    {
+        if (writeToConsole)
+        {
+            lock (_gate)
+            {
+                if (type == LogType.Log) Console.Out.WriteLine(text);
+                else Console.Error.WriteLine(type == LogType.Warning ? "warning: " + text : text);
+            }
+        }
+        messageLogged?.Invoke(type, text);
+    }
+}

@@ -1,0 +1,441 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace MergeLegion.Engine;
+
+/// <summary>
+/// The world of scene objects and the frame runner. A frame runs: pending Start calls, Update of
+/// every active behaviour, due delayed calls, the frame hooks in order (tweens first, then hooks
+/// such as a dispatcher's main-thread queue), LateUpdate, end-of-frame hooks and callbacks, and
+/// last the destruction of objects destroyed during the frame or whose delay ran out.
+/// </summary>
+/// <remarks>
+/// Everything here runs on the main thread: the thread that made the scene current. Callbacks that
+/// throw are logged and the frame goes on with the next one.
+/// </remarks>
+public sealed class Scene
+{
+    /// <summary>Order of the tween step among the frame hooks: before every default hook.</summary>
+    public const int TWEEN_HOOK_ORDER = -1000;
+
+    static Scene? _current;
+
+    readonly List<GameObject> _roots = new();
+    readonly List<Behaviour?> _updates = new();
+    readonly List<Behaviour?> _lateUpdates = new();
+    readonly List<Behaviour?> _guis = new();
+    bool _needsCompaction;
+    readonly List<Behaviour> _pendingStart = new();
+    readonly List<(EngineObject obj, double due)> _timedDestroys = new();
+    readonly List<EngineObject> _pendingDestroys = new();
+    readonly List<(Behaviour owner, Action action, double due)> _delayedCalls = new();
+    readonly HookList _frameHooks = new();
+    readonly HookList _endOfFrameHooks = new();
+    readonly List<Action> _endOfFrameOnce = new();
+    int _mainThreadId;
+
+    /// <summary>The scene new objects join. Made on first use; a host makes a fresh one when it starts.</summary>
+    public static Scene Current => _current ??= new Scene();
+
+    /// <summary>True while <see cref="RunFrame"/> is running.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>Makes this the scene new objects join, owned by the calling thread.</summary>
+    public Scene MakeCurrent()
+    {
+        _mainThreadId = Environment.CurrentManagedThreadId;
+        _current = this;
+        return this;
+    }
+
+    /// <summary>The scene objects without a parent, in order.</summary>
+    public IReadOnlyList<GameObject> rootObjects => _roots;
+
+    internal void CheckMainThread()
+    {
+        if (_mainThreadId != 0 && Environment.CurrentManagedThreadId != _mainThreadId)
+            throw new InvalidOperationException("Scene objects may only be created, changed and destroyed on the main thread.");
+    }
+
+    internal void AddRoot(GameObject go) => _roots.Add(go);
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal int RootIndex(GameObject go) => _roots.IndexOf(go);
+
+    internal void SetRootIndex(GameObject go, int index)
+    {
+        _roots.Remove(go);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
+    }
+
+    // ---- hooks ----------------------------------------------------------------------------
+
+    /// <summary>Calls <paramref name="hook"/> every frame after Update and before LateUpdate; lower orders first, ties by registration.</summary>
+    public void AddFrameHook(Action hook, int order = 0) => _frameHooks.Add(hook, order);
+    public bool RemoveFrameHook(Action hook) => _frameHooks.Remove(hook);
+
+    /// <summary>Calls <paramref name="hook"/> every frame after LateUpdate.</summary>
+    public void AddEndOfFrameHook(Action hook, int order = 0) => _endOfFrameHooks.Add(hook, order);
+    public bool RemoveEndOfFrameHook(Action hook) => _endOfFrameHooks.Remove(hook);
+
+    /// <summary>Calls <paramref name="callback"/> once at the end of the current frame (or the next one when called between frames).</summary>
+    public void CallAtEndOfFrame(Action callback) => _endOfFrameOnce.Add(callback);
+
+    internal void Delay(Behaviour owner, Action action, float seconds) =>
+        _delayedCalls.Add((owner, action, Time.timeAsDouble + Math.Max(0f, seconds)));
+
+    // ---- the frame --------------------------------------------------------------------------
+
+    /// <summary>Runs one frame of the scene with the clock as the host has already advanced it.</summary>
+    public void RunFrame()
+    {
+        CheckMainThread();
+        InFrame = true;
+        try
+        {
+            RunPendingStarts();
+            Compact();
+            var count = _updates.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var b = _updates[i];
+                if (b is { started: true, enabledInEffect: true }) Guard(b.Update);
+            }
+            RunDelayedCalls();
+            _frameHooks.Run(Guard);
+            Compact();
+            count = _lateUpdates.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var b = _lateUpdates[i];
+                if (b is { started: true, enabledInEffect: true }) Guard(b.LateUpdate);
+            }
+            _endOfFrameHooks.Run(Guard);
+            if (_endOfFrameOnce.Count > 0)
+            {
+                var once = _endOfFrameOnce.ToArray();
+                _endOfFrameOnce.Clear();
+                foreach (var callback in once) Guard(callback);
+            }
+            RunDestroys();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    /// <summary>Calls OnGUI of every active behaviour that has one, in registration order (the host collects overlay labels this way).</summary>
+    public void RunGui()
+    {
+        CheckMainThread();
+        Compact();
+        var count = _guis.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _guis[i];
+            if (b is { started: true, enabledInEffect: true }) Guard(b.OnGUI);
+        }
+    }
+
+    static void Guard(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+    }
+
+    void RunPendingStarts()
+    {
+        // A Start may add components whose Start also belongs before this frame's Update.
+        for (var rounds = 0; _pendingStart.Count > 0 && rounds < 100; rounds++)
+        {
+            var batch = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            foreach (var b in batch)
+            {
+                if (b.started || !b.enabledInEffect) continue;
+                b.started = true;
+                Guard(b.Start);
+            }
+        }
+    }
+
+    void RunDelayedCalls()
+    {
+        if (_delayedCalls.Count == 0) return;
+        var now = Time.timeAsDouble;
+        var due = new List<(Behaviour owner, Action action, double due)>();
+        for (var i = 0; i < _delayedCalls.Count; i++)
+        {
+            if (_delayedCalls[i].due > now) continue;
+            due.Add(_delayedCalls[i]);
+            _delayedCalls.RemoveAt(i--);
+        }
+        foreach (var call in due)
+            if (!call.owner.IsDestroyed) Guard(call.action);
+    }
+
+    void RunDestroys()
+    {
+        var now = Time.timeAsDouble;
+        for (var i = 0; i < _timedDestroys.Count; i++)
+        {
+            if (_timedDestroys[i].due > now) continue;
+            _pendingDestroys.Add(_timedDestroys[i].obj);
+            _timedDestroys.RemoveAt(i--);
+        }
+        // OnDestroy may destroy more; finish them in the same frame.
+        while (_pendingDestroys.Count > 0)
+        {
+            var batch = _pendingDestroys.ToArray();
+            _pendingDestroys.Clear();
+            foreach (var obj in batch) DestroyNow(obj);
+        }
+    }
+
+    // ---- activation ---------------------------------------------------------------------------
+
+    static readonly ConcurrentDictionary<Type, (bool update, bool late, bool gui)> _overrides = new();
+
+    static (bool update, bool late, bool gui) OverridesOf(Type type) => _overrides.GetOrAdd(type, t =>
+    {
+        bool Has(string method) => t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour);
+        return (Has(nameof(Behaviour.Update)), Has(nameof(Behaviour.LateUpdate)), Has(nameof(Behaviour.OnGUI)));
+    });
+
+    internal void OnComponentAdded(Component component)
+    {
+        if (component is Behaviour b) RefreshBehaviour(b);
+    }
+
+    /// <summary>Recomputes the effective active state below <paramref name="go"/> and fires the callbacks that follow.</summary>
+    internal void RefreshActive(GameObject go)
+    {
+        var parent = go.transform.parent;
+        var active = go.activeSelf && (parent == null || parent.gameObject.activeInHierarchyCached);
+        // An unchanged state means nothing below changes either.
+        if (active == go.activeInHierarchyCached) return;
+        go.activeInHierarchyCached = active;
+        foreach (var c in go.components.ToArray())
+            if (c is Behaviour b && !b.IsDestroyed) RefreshBehaviour(b);
+        foreach (var child in go.transform.GetChildren())
+            if (!child.gameObject.IsDestroyed) RefreshActive(child.gameObject);
+    }
+
+    internal void RefreshBehaviour(Behaviour b)
+    {
+        var go = b.gameObject;
+        if (b.IsDestroyed || go.IsDestroyed) return;
+        if (go.activeInHierarchyCached && !b.awoken)
+        {
+            b.awoken = true;
+            Guard(b.Awake);
+            if (b.IsDestroyed || go.IsDestroyed) return;
+        }
+        var on = b.enabled && go.activeInHierarchyCached;
+        if (on == b.enabledInEffect) return;
+        b.enabledInEffect = on;
+        if (on)
+        {
+            Register(b);
+            Guard(b.OnEnable);
+            if (!b.started) _pendingStart.Add(b);
+        }
+        else
+        {
+            Unregister(b);
+            Guard(b.OnDisable);
+        }
+    }
+
+    void Register(Behaviour b)
+    {
+        var (update, late, gui) = OverridesOf(b.GetType());
+        if (update) { b.updateSlot = _updates.Count; _updates.Add(b); }
+        if (late) { b.lateUpdateSlot = _lateUpdates.Count; _lateUpdates.Add(b); }
+        if (gui) { b.guiSlot = _guis.Count; _guis.Add(b); }
+    }
+
+    void Unregister(Behaviour b)
+    {
+        if (b.updateSlot >= 0) { _updates[b.updateSlot] = null; b.updateSlot = -1; _needsCompaction = true; }
+        if (b.lateUpdateSlot >= 0) { _lateUpdates[b.lateUpdateSlot] = null; b.lateUpdateSlot = -1; _needsCompaction = true; }
+        if (b.guiSlot >= 0) { _guis[b.guiSlot] = null; b.guiSlot = -1; _needsCompaction = true; }
+    }
+
+    void Compact()
+    {
+        if (!_needsCompaction) return;
+        _needsCompaction = false;
+        CompactList(_updates, static (b, i) => b.updateSlot = i);
+        CompactList(_lateUpdates, static (b, i) => b.lateUpdateSlot = i);
+        CompactList(_guis, static (b, i) => b.guiSlot = i);
+    }
+
+    static void CompactList(List<Behaviour?> list, Action<Behaviour, int> setSlot)
+    {
+        var j = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b == null) continue;
+            list[j] = b;
+            setSlot(b, j);
+            j++;
+        }
+        list.RemoveRange(j, list.Count - j);
+    }
+
+    // ---- destruction --------------------------------------------------------------------------
+
+    internal void ScheduleDestroy(EngineObject? obj, float delay)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        CheckMainThread();
+        if (obj is Transform) throw new InvalidOperationException("A transform cannot be destroyed on its own; destroy its scene object.");
+        if (delay > 0f) _timedDestroys.Add((obj, Time.timeAsDouble + delay));
+        else _pendingDestroys.Add(obj);
+    }
+
+    internal void DestroyNow(EngineObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        CheckMainThread();
+        switch (obj)
+        {
+            case GameObject go:
+                DestroyObject(go);
+                break;
+            case Transform:
+                throw new InvalidOperationException("A transform cannot be destroyed on its own; destroy its scene object.");
+            case Component c:
+                DisableForDestroy(c);
+                EndComponent(c);
+                c.gameObject.components.Remove(c);
+                break;
+        }
+    }
+
+    void DestroyObject(GameObject go)
+    {
+        var subtree = new List<GameObject>();
+        Collect(go, subtree);
+        // Everything is disabled first, then told it is going, so OnDestroy never sees a half-live neighbour.
+        foreach (var g in subtree)
+            foreach (var c in g.components.ToArray())
+                DisableForDestroy(c);
+        foreach (var g in subtree)
+            foreach (var c in g.components.ToArray())
+                EndComponent(c);
+        go.transform.DetachFromParentForDestroy();
+        foreach (var g in subtree)
+        {
+            g.IsDestroyed = true;
+            g.activeInHierarchyCached = false;
+        }
+    }
+
+    static void Collect(GameObject go, List<GameObject> into)
+    {
+        into.Add(go);
+        foreach (var child in go.transform.children) Collect(child.gameObject, into);
+    }
+
+    void DisableForDestroy(Component c)
+    {
+        if (c is not Behaviour b || !b.enabledInEffect) return;
+        b.enabledInEffect = false;
+        Unregister(b);
+        Guard(b.OnDisable);
+    }
+
+    void EndComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour { awoken: true } b) Guard(b.OnDestroy);
+        Guard(c.OnRemoved);
+        c.IsDestroyed = true;
+    }
+
+    // ---- scene changes ----------------------------------------------------------------------------
+
+    /// <summary>What a scene change does: destroys at once every root object not marked to survive it.</summary>
+    public void ChangeScene()
+    {
+        foreach (var go in _roots.ToArray())
+            if (!go.survivesSceneChange) DestroyNow(go);
+    }
+
+    /// <summary>Destroys every object, survivors included (the host calls it when it shuts down).</summary>
+    public void Shutdown()
+    {
+        foreach (var go in _roots.ToArray()) DestroyNow(go);
+        _timedDestroys.Clear();
+        _pendingDestroys.Clear();
+        _delayedCalls.Clear();
+        _endOfFrameOnce.Clear();
+    }
+
+    internal GameObject? Find(string name)
+    {
+        foreach (var root in _roots)
+        {
+            var found = FindIn(root, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    static GameObject? FindIn(GameObject go, string name)
+    {
+        if (!go.activeInHierarchy) return null;
+        if (go.name == name) return go;
+        foreach (var child in go.transform.children)
+        {
+            var found = FindIn(child.gameObject, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every live component of a kind in the scene, active or not, in hierarchy order.</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var root in _roots) root.CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    /// <summary>Hooks called in order of (order, registration); removal during a run takes effect from the next run.</summary>
+    sealed class HookList
+    {
+        readonly List<(int order, long seq, Action hook)> _hooks = new();
+        long _seq;
+
+        public void Add(Action hook, int order)
+        {
+            var entry = (order, _seq++, hook);
+            var i = _hooks.FindIndex(h => h.order > order);
+            if (i < 0) _hooks.Add(entry); else _hooks.Insert(i, entry);
+        }
+
+        public bool Remove(Action hook)
+        {
+            var i = _hooks.FindIndex(h => h.hook == hook);
+            if (i < 0) return false;
+            _hooks.RemoveAt(i);
+            return true;
+        }
+
+        public void Run(Action<Action> guard)
+        {
+            if (_hooks.Count == 0) return;
+            foreach (var (_, _, hook) in _hooks.ToArray()) guard(hook);
+        }
+    }
+}
