@@ -23,6 +23,9 @@ sealed class ModelFixture : IDisposable
     {
         Debug.writeToConsole = false;
         Debug.messageLogged += OnLog;
+        // Stored preferences live in the data directory too.
+        Application.SetDataDirectory(_dir);
+        Prefs.Reload();
         PlayerAlerts.Sink = alerts.Add;
         save = new SaveService(_dir);
         if (record != null) save.saveVO = record;
@@ -56,6 +59,8 @@ sealed class ModelFixture : IDisposable
         Debug.messageLogged -= OnLog;
         Debug.writeToConsole = _console;
         PlayerAlerts.Sink = _alertSink;
+        Application.SetDataDirectory(null);
+        Prefs.Reload();
         Directory.Delete(_dir, recursive: true);
     }
 }

@@ -1,3 +1,4 @@
+using MergeLegion.Engine;
 using MergeLegion.Progression;
 
 namespace MergeLegion.Tests.Progression;
@@ -36,8 +37,8 @@ public class PlayerModelTests
         using var f = new ModelFixture(new SaveVO { coin = start, gem = start, highestLevel = 3 });
         var p = f.Player();
         int coinSignals = 0, gemSignals = 0;
-        p.CoinChangedSignal += () => coinSignals++;
-        p.GemChangedSignal += () => gemSignals++;
+        p.CoinChangedSignal.Add(() => coinSignals++);
+        p.GemChangedSignal.Add(() => gemSignals++);
 
         Assert.Equal(accepted, p.AddCash(delta));
         Assert.Equal(accepted, p.AddGem(delta));
@@ -56,14 +57,12 @@ public class PlayerModelTests
     public void RefusalsShowTheLocalizedAlert(int lang, string coinText, string gemText)
     {
         using var f = new ModelFixture(new SaveVO { coin = 1, gem = 1, highestLevel = 1 });
-        StoredPreferences.UseMemory();
-        StoredPreferences.SetInt(LanguageProvider.KEY_LANG, lang);
+        Prefs.SetInt(LanguageProvider.KEY_LANG, lang);
         new LanguageProvider(ContentLoader.Load(ContentLoader.DefaultDirectory).langPack);
         var p = f.Player();
         Assert.False(p.AddCash(-2));
         Assert.False(p.AddGem(-2));
         Assert.Equal([coinText, gemText], f.alerts);
-        StoredPreferences.UseMemory();
     }
 
     [Fact]
@@ -72,7 +71,7 @@ public class PlayerModelTests
         using var f = new ModelFixture(new SaveVO { coin = 1, highestLevel = 4 });
         var p = f.Player();
         var signals = 0;
-        p.CoinChangedSignal += () => signals++;
+        p.CoinChangedSignal.Add(() => signals++);
         p.highestLevel++;
         Assert.Equal(5, f.save.saveVO.highestLevel);
         Assert.True(f.save.isDirty);
