@@ -51,6 +51,9 @@ public sealed class Scene
     /// <summary>The scene objects without a parent, in order.</summary>
     public IReadOnlyList<GameObject> rootObjects => _roots;
 
+    /// <summary>Whether the caller runs on the scene's main thread (always true before a host claimed the scene).</summary>
+    public bool IsMainThread => _mainThreadId == 0 || Environment.CurrentManagedThreadId == _mainThreadId;
+
     internal void CheckMainThread()
     {
         if (_mainThreadId != 0 && Environment.CurrentManagedThreadId != _mainThreadId)
