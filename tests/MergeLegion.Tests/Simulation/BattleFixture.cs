@@ -29,6 +29,7 @@ public sealed class BattleFixture
         BattleServices.Scene = scene;
         BattleServices.Armies = armies;
         score.clock = clock;
+        PosDisplaceHelper.getInstance().Reset();
         contexts.meta.SetIdService(new IdService());
         contexts.meta.SetConfigService(new ConfigService(gameConfig));
         game.ReplaceBattlefieldState(state);
