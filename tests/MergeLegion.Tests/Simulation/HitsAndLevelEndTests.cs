@@ -119,6 +119,28 @@ public class HitsAndLevelEndTests
         Assert.Equal(["loss"], _f.scene.calls);
     }
 
+    [Fact]
+    public void AWaveDueWithTheLastDeathArrivesBeforeTheCheckAndTheLevelGoesOn()
+    {
+        var config = BattleFixture.Melee(health: 10f);
+        var player = _f.Unit(config, 10, 10);
+        _f.Unit(BattleFixture.Melee(), 100, 10, faction: 1);
+        _f.armies.slots[0].Add(new SpawnGroupVO(config, 0, new Vector3(10, 0, 10)));
+        _f.armies.waves[0] = 1;
+        _f.armies.percent[0] = 1f; // the wave comes with the first death
+        SpawnTroopSystem.ResetTimes();
+        var systems = _f.BattleSystems();
+
+        Hit(player, 10f);
+        _f.Tick(systems);
+        Assert.Equal(1, _f.score.PlayerDies);
+        _f.clock.Advance(0.1f);
+        _f.Tick(systems);
+
+        Assert.False(_f.game.isLevelOver);
+        Assert.Equal(1, _f.game.GetEntitiesWithFaction(0).Count);
+    }
+
     [Theory]
     [InlineData(States.Drama)]
     [InlineData(States.Deploy)]
