@@ -1,3 +1,5 @@
+using MergeLegion.Engine;
+
 namespace MergeLegion.Threading;
 
 /// <summary>
@@ -10,7 +12,7 @@ public sealed class FpsService
     public const float interval = 1.0f;
 
     /// <summary>Frames at or below this rate turn decorations off.</summary>
-    public const float DECORATION_MIN_FPS = 30f;
+    public const float DECORATION_OFF_AT_FPS = 30f;
 
     /// <summary>Frames per second over the last completed interval.</summary>
     public float fps;
@@ -27,7 +29,10 @@ public sealed class FpsService
     /// <summary>Whether presenters may spawn hurt, death and muzzle effects.</summary>
     public bool EnableDecorationParticleSystems = true;
 
-    /// <summary>Counts one frame; <paramref name="deltaTime"/> is the engine's frame time (<c>Time.deltaTime</c>).</summary>
+    /// <summary>Counts the current frame (main thread, once per frame).</summary>
+    public void TickFrame() => TickFrame(Time.deltaTime);
+
+    /// <summary>Counts one frame that took <paramref name="deltaTime"/> seconds of game time.</summary>
     public void TickFrame(float deltaTime)
     {
         framesPast++;
@@ -36,7 +41,7 @@ public sealed class FpsService
         if (leftTime > 0) return;
 
         fps = framesPast / accm;
-        EnableDecorationParticleSystems = fps > DECORATION_MIN_FPS;
+        EnableDecorationParticleSystems = fps > DECORATION_OFF_AT_FPS;
         framesPast = 0;
         leftTime = interval;
         accm = 0;

@@ -136,7 +136,7 @@ internal static class SaveJson
         if (e.ValueKind == JsonValueKind.Null) return null;
         if (e.ValueKind != JsonValueKind.Object)
         {
-            mends.Add($"playerUpgrades is a JSON {e.ValueKind}, not an object: dropped");
+            mends.Add($"playerUpgrades is a JSON {Kind(e)}, not an object: dropped");
             return null;
         }
         var u = new UpgradesRawData();
@@ -178,7 +178,7 @@ internal static class SaveJson
         if (e.ValueKind == JsonValueKind.Null) return list;
         if (e.ValueKind != JsonValueKind.Array)
         {
-            mends.Add($"{name} is a JSON {e.ValueKind}, not an array: read as empty");
+            mends.Add($"{name} is a JSON {Kind(e)}, not an array: read as empty");
             return list;
         }
         var i = 0;
@@ -186,7 +186,7 @@ internal static class SaveJson
         {
             var where = $"{name}[{i++}]";
             if (item.ValueKind == JsonValueKind.Object) list.Add(readItem(item, where, mends));
-            else mends.Add($"{where} is a JSON {item.ValueKind}, not an object: dropped");
+            else mends.Add($"{where} is a JSON {Kind(item)}, not an object: dropped");
         }
         return list;
     }
@@ -198,7 +198,7 @@ internal static class SaveJson
     {
         if (e.ValueKind != JsonValueKind.Number)
         {
-            mends.Add($"{where} is a JSON {e.ValueKind}, not a number: read as 0");
+            mends.Add($"{where} is a JSON {Kind(e)}, not a number: read as 0");
             return 0;
         }
         if (e.TryGetInt64(out var v) && v >= min && v <= max) return v;
@@ -210,26 +210,24 @@ internal static class SaveJson
         return clamped;
     }
 
+    static string Kind(JsonElement e) => e.ValueKind.ToString().ToLowerInvariant();
+
     static string ReadText(JsonElement e, string where, List<string> mends)
     {
         if (e.ValueKind == JsonValueKind.String)
         {
-            // An escaped lone surrogate parses but could never be written back as UTF-8.
-            if (e.GetString() is { } s && IsWellFormed(s)) return s;
-            mends.Add($"{where} is not well-formed text: read as empty");
-            return "";
+            try
+            {
+                return e.GetString()!;
+            }
+            catch (InvalidOperationException)
+            {
+                // An escaped lone surrogate: valid JSON, but no text, and it could never be written back.
+                mends.Add($"{where} is not well-formed text: read as empty");
+                return "";
+            }
         }
-        if (e.ValueKind != JsonValueKind.Null) mends.Add($"{where} is a JSON {e.ValueKind}, not a string: read as empty");
+        if (e.ValueKind != JsonValueKind.Null) mends.Add($"{where} is a JSON {Kind(e)}, not a string: read as empty");
         return "";
-    }
-
-    static bool IsWellFormed(string s)
-    {
-        for (var i = 0; i < s.Length; i++)
-        {
-            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) i++;
-            else if (char.IsSurrogate(s[i])) return false;
-        }
-        return true;
     }
 }

@@ -48,7 +48,7 @@ internal static class SaveRecordChecks
             var slot = vo.playerSlotsRawData[i];
             if (slot.val >= SLOT_VAL_TROOP_BEGIN && slot.val % SLOT_COMBINE_STAR >= numTroopTypes)
             {
-                mends.Add($"playerSlotsRawData[{i}] (key {slot.key}) holds troop type {slot.val % SLOT_COMBINE_STAR} of {numTroopTypes}: slot emptied");
+                mends.Add($"playerSlotsRawData[{i}] (key {slot.key}) holds troop type {slot.val % SLOT_COMBINE_STAR}, beyond the {numTroopTypes} known: slot emptied");
                 vo.playerSlotsRawData[i] = slot with { val = SLOT_VAL_UNLOCKED };
             }
         }

@@ -118,8 +118,9 @@ public sealed class SaveService
             problem = "";
             return vo;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or System.Text.Json.JsonException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Whatever stops the read, the file is kept aside and the game still starts.
             mends.Clear();
             problem = e.Message;
             return null;

@@ -1,0 +1,117 @@
+using System.Globalization;
+using System.Text;
+
+namespace MergeLegion.App;
+
+/// <summary>Parses and checks the program's arguments; prints nothing itself.</summary>
+public static class CommandLine
+{
+    public const int EXIT_OK = 0;
+    public const int EXIT_FAILURE = 1;
+    public const int EXIT_BAD_ARGUMENT = 2;
+
+    public static string Usage
+    {
+        get
+        {
+            var text = new StringBuilder();
+            text.AppendLine("Usage: merge-legion [options]");
+            foreach (var command in SubCommands.All) text.AppendLine($"       merge-legion {command.Usage}");
+            text.AppendLine();
+            text.AppendLine("Options:");
+            text.AppendLine("  --demo             show the engine's smoke-test scene instead of the game");
+            text.AppendLine("  --headless         run without a window (nothing is drawn)");
+            text.AppendLine("  --frames N         quit cleanly after N frames (N >= 1)");
+            text.AppendLine("  --screenshot PATH  save the last drawn frame as PNG before quitting (needs a window)");
+            text.AppendLine("  --data-dir DIR     keep the save file and preferences in DIR");
+            text.AppendLine("  --help             show this text");
+            return text.ToString();
+        }
+    }
+
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    {
+        if (args.Count > 0 && !args[0].StartsWith('-'))
+        {
+            var command = SubCommands.Find(args[0]);
+            return command != null
+                ? new CommandLineResult(null, command, args.Skip(1).ToArray(), null)
+                : CommandLineResult.Fail($"unknown command '{args[0]}'");
+        }
+
+        var options = new CommandLineOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inlineValue = null;
+            var equals = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                inlineValue = arg[(equals + 1)..];
+                arg = arg[..equals];
+            }
+            if (!seen.Add(arg)) return CommandLineResult.Fail($"{arg} given twice");
+
+            switch (arg)
+            {
+                case "--demo":
+                case "--headless":
+                case "--help":
+                case "-h":
+                    if (inlineValue != null) return CommandLineResult.Fail($"{arg} takes no value");
+                    options = arg switch
+                    {
+                        "--demo" => options with { Demo = true },
+                        "--headless" => options with { Headless = true },
+                        _ => options with { Help = true },
+                    };
+                    break;
+
+                case "--frames":
+                case "--screenshot":
+                case "--data-dir":
+                {
+                    var value = inlineValue;
+                    if (value == null)
+                    {
+                        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                            return CommandLineResult.Fail($"{arg} needs a value");
+                        value = args[++i];
+                    }
+                    if (value.Length == 0) return CommandLineResult.Fail($"{arg} needs a value");
+
+                    if (arg == "--frames")
+                    {
+                        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                            return CommandLineResult.Fail($"--frames needs a whole number of at least 1, not '{value}'");
+                        options = options with { Frames = frames };
+                    }
+                    else if (arg == "--screenshot")
+                        options = options with { ScreenshotPath = value };
+                    else
+                        options = options with { DataDir = value };
+                    break;
+                }
+
+                default:
+                    return CommandLineResult.Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+            }
+        }
+
+        if (options.Help) return new CommandLineResult(options, null, [], null);
+        if (options.Headless && options.ScreenshotPath != null)
+            return CommandLineResult.Fail("--screenshot needs a window; nothing is drawn with --headless");
+        if (options.ScreenshotPath != null)
+        {
+            // Checked now so a long run does not end in a picture that cannot be written.
+            var full = Path.GetFullPath(options.ScreenshotPath);
+            var dir = Path.GetDirectoryName(full);
+            if (Directory.Exists(full)) return CommandLineResult.Fail($"--screenshot needs a file name, '{options.ScreenshotPath}' is a directory");
+            if (dir != null && !Directory.Exists(dir))
+                return CommandLineResult.Fail($"--screenshot: the directory '{dir}' does not exist");
+            options = options with { ScreenshotPath = full };
+        }
+        return new CommandLineResult(options, null, [], null);
+    }
+}

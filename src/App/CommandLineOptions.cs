@@ -1,0 +1,22 @@
+namespace MergeLegion.App;
+
+/// <summary>What the command line asked for, once parsed and checked.</summary>
+public sealed record CommandLineOptions
+{
+    /// <summary>Run on the headless host instead of opening a window.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Show the engine's smoke-test scene instead of the game.</summary>
+    public bool Demo { get; init; }
+
+    /// <summary>Quit cleanly after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where to save the last drawn frame as PNG before quitting.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Overrides the data directory (save file and preferences).</summary>
+    public string? DataDir { get; init; }
+
+    public bool Help { get; init; }
+}

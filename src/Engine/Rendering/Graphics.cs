@@ -1,0 +1,29 @@
+namespace MergeLegion.Engine.Rendering;
+
+/// <summary>Drawing operations game code can call directly, carried out by the host's device.</summary>
+public static class Graphics
+{
+    static IGraphicsDevice _device = NullGraphicsDevice.Instance;
+
+    /// <summary>The host's device; hosts set it when they open and put the null device back when they close.</summary>
+    public static IGraphicsDevice device
+    {
+        get => _device;
+        set => _device = value ?? NullGraphicsDevice.Instance;
+    }
+
+    /// <summary>Copies <paramref name="source"/> into <paramref name="destination"/> (null: the screen).</summary>
+    public static void Blit(Texture? source, RenderTexture? destination) => _device.Blit(source, destination, null, -1);
+
+    /// <summary>
+    /// Draws <paramref name="source"/> into <paramref name="destination"/> through <paramref name="material"/>;
+    /// <paramref name="pass"/> −1 runs every pass of its shader in turn, otherwise only that one.
+    /// </summary>
+    public static void Blit(Texture? source, RenderTexture? destination, Material material, int pass = -1)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        if (pass >= material.shader.passCount)
+            throw new ArgumentOutOfRangeException(nameof(pass), pass, $"Shader \"{material.shader.name}\" has {material.shader.passCount} passes.");
+        _device.Blit(source, destination, material, pass);
+    }
+}

@@ -1,0 +1,16 @@
+namespace MergeLegion.Engine.Rendering;
+
+/// <summary>Draws a mesh with its material at its object's transform.</summary>
+public class MeshRenderer : Renderer
+{
+    /// <summary>The mesh drawn; shared between copies of the object.</summary>
+    public Mesh? mesh { get; set; }
+
+    /// <summary>Sets up mesh and material in one go, the usual way art builds an object.</summary>
+    public MeshRenderer Set(Mesh mesh, Material material)
+    {
+        this.mesh = mesh;
+        sharedMaterial = material;
+        return this;
+    }
+}

@@ -1,0 +1,28 @@
+namespace MergeLegion.Engine.Rendering;
+
+/// <summary>Base of images the shaders sample: size, filtering, wrapping, and the host's handle.</summary>
+public abstract class Texture
+{
+    public string name { get; set; } = "";
+    public int width { get; }
+    public int height { get; }
+    public FilterMode filterMode { get; set; } = FilterMode.Bilinear;
+    public TextureWrapMode wrapMode { get; set; } = TextureWrapMode.Clamp;
+
+    /// <summary>What the drawing host made of this texture on the GPU; null headless. Only the host sets it.</summary>
+    public object? deviceHandle { get; set; }
+
+    protected Texture(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A texture needs a positive size, not {width} × {height}.");
+        this.width = width;
+        this.height = height;
+    }
+
+    /// <summary>Frees the GPU copy now instead of when the host closes.</summary>
+    public void Release()
+    {
+        Graphics.device.Release(this);
+        deviceHandle = null;
+    }
+}

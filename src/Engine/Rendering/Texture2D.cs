@@ -1,0 +1,74 @@
+namespace MergeLegion.Engine.Rendering;
+
+/// <summary>
+/// A texture whose pixels live in memory: set them, then <see cref="Apply"/> so the host uploads the
+/// new contents before the next draw. Rows run bottom to top (row 0 is v = 0).
+/// </summary>
+public sealed class Texture2D : Texture
+{
+    readonly float[] _data;
+
+    public TextureFormat format { get; }
+
+    /// <summary>Bumped by <see cref="Apply"/>; the host uploads when it differs from what it has.</summary>
+    public int version { get; private set; }
+
+    public Texture2D(int width, int height, TextureFormat format = TextureFormat.RGBA32) : base(width, height)
+    {
+        this.format = format;
+        _data = new float[width * height * 4];
+    }
+
+    /// <summary>A texture of one colour.</summary>
+    public static Texture2D Solid(Color color, int size = 1)
+    {
+        var texture = new Texture2D(size, size);
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++) texture.SetPixel(x, y, color);
+        texture.Apply();
+        return texture;
+    }
+
+    public void SetPixel(int x, int y, Color color)
+    {
+        var i = Index(x, y);
+        // 8-bit textures keep what the GPU will hold, so GetPixel reads back the stored value.
+        if (format == TextureFormat.RGBA32) color = Quantise(color);
+        _data[i] = color.r;
+        _data[i + 1] = color.g;
+        _data[i + 2] = color.b;
+        _data[i + 3] = color.a;
+    }
+
+    public Color GetPixel(int x, int y)
+    {
+        var i = Index(x, y);
+        return new Color(_data[i], _data[i + 1], _data[i + 2], _data[i + 3]);
+    }
+
+    /// <summary>Sets every pixel, row by row from the bottom; the array must hold width × height colours.</summary>
+    public void SetPixels(ReadOnlySpan<Color> colors)
+    {
+        if (colors.Length != width * height) throw new ArgumentException($"Expected {width * height} colours, got {colors.Length}.", nameof(colors));
+        for (var p = 0; p < colors.Length; p++) SetPixel(p % width, p / width, colors[p]);
+    }
+
+    /// <summary>Marks the pixels changed so the host uploads them.</summary>
+    public void Apply() => version++;
+
+    /// <summary>Raw channels, 4 floats a pixel, rows bottom to top; hosts read this to upload.</summary>
+    public ReadOnlySpan<float> rawData => _data;
+
+    int Index(int x, int y)
+    {
+        if ((uint)x >= (uint)width || (uint)y >= (uint)height)
+            throw new ArgumentOutOfRangeException(nameof(x), $"Pixel ({x}, {y}) is outside the {width} × {height} texture.");
+        return (y * width + x) * 4;
+    }
+
+    static Color Quantise(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return Color.FromBytes(r, g, b, a);
+    }
+}

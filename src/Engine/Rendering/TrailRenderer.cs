@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace MergeLegion.Engine.Rendering;
+
+/// <summary>
+/// A ribbon left behind a moving object: points are dropped as it moves and fade out after
+/// <see cref="time"/> seconds. The host draws it facing the camera, wide and opaque at the head,
+/// thin and clear at the tail by default.
+/// </summary>
+public sealed class TrailRenderer : Renderer
+{
+    readonly record struct Point(Vector3 position, float born);
+
+    List<Point> _points = new();
+
+    /// <summary>Seconds a point lives.</summary>
+    public float time { get; set; } = 0.5f;
+    public float startWidth { get; set; } = 0.2f;
+    public float endWidth { get; set; }
+    public Color startColor { get; set; } = Color.white;
+    public Color endColor { get; set; } = Color.white.WithAlpha(0f);
+    /// <summary>How far the object moves before a new point is dropped.</summary>
+    public float minVertexDistance { get; set; } = 0.1f;
+    /// <summary>Whether new points are dropped; the old ones still fade out when off.</summary>
+    public bool emitting { get; set; } = true;
+
+    public int positionCount => _points.Count;
+
+    /// <summary>Point <paramref name="index"/>, 0 the oldest.</summary>
+    public Vector3 GetPosition(int index) => _points[index].position;
+
+    /// <summary>How far through its life point <paramref name="index"/> is: 0 just dropped, 1 about to vanish.</summary>
+    public float GetAge01(int index) => time > 0 ? Math.Clamp((Time.time - _points[index].born) / time, 0f, 1f) : 1f;
+
+    public void Clear() => _points.Clear();
+
+    public void AddPosition(Vector3 position) => _points.Add(new Point(position, Time.time));
+
+    protected internal override void LateUpdate()
+    {
+        var now = Time.time;
+        var expired = 0;
+        while (expired < _points.Count && now - _points[expired].born >= time) expired++;
+        if (expired > 0) _points.RemoveRange(0, expired);
+
+        if (!emitting) return;
+        var head = transform.position;
+        if (_points.Count == 0 || Vector3.Distance(_points[^1].position, head) >= minVertexDistance)
+            _points.Add(new Point(head, now));
+    }
+
+    protected internal override void OnCloned()
+    {
+        base.OnCloned();
+        _points = new List<Point>();
+    }
+}

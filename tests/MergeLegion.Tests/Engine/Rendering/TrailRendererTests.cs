@@ -1,0 +1,45 @@
+using System.Numerics;
+using MergeLegion.Engine;
+using MergeLegion.Engine.Hosting;
+using MergeLegion.Engine.Rendering;
+
+namespace MergeLegion.Tests.Engine.Rendering;
+
+[Collection(EngineStateCollection.Name)]
+public class TrailRendererTests : IDisposable
+{
+    readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void PointsAreDroppedAsTheObjectMovesAndFadeAfterTheTrailsTime()
+    {
+        var trail = new GameObject("shot").AddComponent<TrailRenderer>();
+        trail.time = 0.5f;
+        trail.minVertexDistance = 0.5f;
+
+        for (var i = 0; i < 10; i++)
+        {
+            trail.transform.position = new Vector3(i * 0.25f, 0, 0);
+            _host.RunFrame();
+        }
+        // 0, 0.5, 1.0, ... 2.0: a point every second frame.
+        Assert.Equal(5, trail.positionCount);
+        Assert.Equal(new Vector3(2f, 0, 0), trail.GetPosition(4));
+
+        trail.emitting = false;
+        _host.RunFrames(40);
+        Assert.Equal(0, trail.positionCount);
+    }
+
+    [Fact]
+    public void AStillObjectLeavesOnePointAndClearEmptiesTheTrail()
+    {
+        var trail = new GameObject("still").AddComponent<TrailRenderer>();
+        _host.RunFrames(10);
+        Assert.Equal(1, trail.positionCount);
+        trail.Clear();
+        Assert.Equal(0, trail.positionCount);
+    }
+}
