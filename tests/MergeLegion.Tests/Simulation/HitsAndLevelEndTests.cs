@@ -92,7 +92,7 @@ public class HitsAndLevelEndTests
         _f.Tick(systems);
         Assert.False(enemy.isEnabled);
         Assert.False(_f.game.isLevelOver);
-        Assert.Empty(_f.scene.calls.Where(c => c is "win" or "loss"));
+        Assert.DoesNotContain(_f.scene.calls, c => c is "win" or "loss");
 
         _f.clock.Advance(0.1f);
         _f.Tick(systems);
@@ -138,7 +138,7 @@ public class HitsAndLevelEndTests
         _f.Tick(systems);
 
         Assert.False(_f.game.isLevelOver);
-        Assert.Equal(1, _f.game.GetEntitiesWithFaction(0).Count);
+        Assert.Single(_f.game.GetEntitiesWithFaction(0));
     }
 
     [Theory]
