@@ -142,6 +142,24 @@ public sealed class PosDisplaceHelper
         lastUpdateTime = now;
     }
 
+    /// <summary>Forgets every reservation and the purge time, as on a fresh start (offset caches stay).</summary>
+    public void Reset()
+    {
+        foreach (var requests in squareDesiredPosLock.Values)
+        {
+            requests.Clear();
+            _freeRequestLists.Push(requests);
+        }
+        squareDesiredPosLock.Clear();
+        foreach (var slots in roundDesiredPosLock.Values)
+        {
+            slots.Clear();
+            _freeSlotMaps.Push(slots);
+        }
+        roundDesiredPosLock.Clear();
+        lastUpdateTime = 0f;
+    }
+
     /// <summary>
     /// Offset number <paramref name="index"/> (modulo 80) of the square rings of half-size 1 to 4 around a point.
     /// </summary>
