@@ -1,0 +1,358 @@
+using System.Numerics;
+using MergeLegion.Ecs;
+using MergeLegion.Engine;
+using MergeLegion.Engine.UI;
+using MergeLegion.Entities;
+using MergeLegion.Presentation;
+using MergeLegion.Progression;
+using MergeLegion.Simulation;
+using MergeLegion.Threading;
+using MergeLegion.UI;
+using utils;
+using States = MergeLegion.Entities.BattlefieldStateComponent.States;
+
+namespace MergeLegion.Game;
+
+/// <summary>
+/// The scene object the game's own logic starts from: registers the services, builds the simulation system
+/// list, starts the worker dispatcher, queues one simulation run per frame, and carries out every request of
+/// the player that changes the battlefield.
+/// </summary>
+/// <remarks>
+/// Entity work of a request is queued on the first worker thread, so it never overlaps a simulation run and
+/// keeps its order; the grid, the models and the screens are handled on the main thread at once.
+/// Set the scene fields (<see cref="gameConfig"/> and the screens) while the object is inactive: start-up runs
+/// when it is first activated.
+/// </remarks>
+public sealed class GameController : Behaviour
+{
+    public const string QUALITY_PREF = "quality";
+    public const int QUALITY_DEFAULT = 2;
+    public const int QUALITY_MIN = 2;
+
+    /// <summary>The one controller; other objects reach the configuration and the canvas through it.</summary>
+    public static GameController? instance;
+
+    // Writes of the battlefield state come from both threads (Welcome and Prepare on the main thread,
+    // Deploy and Battle on the worker); this keeps two of them from meeting inside the entity model.
+    static readonly object _battlefieldStateLock = new();
+
+    public GameConfig gameConfig = null!;
+    public Systems allSystems = null!;
+    public EventSystem? theEventSystem;
+    public IUICanvas uiController = new NullUICanvas();
+    public ILevelTerrain levelTerrainController = NullLevelTerrain.Instance;
+    public IVisualGridController? VisualGridController;
+    public IMainCamera MainCamController = new NullMainCamera();
+    public IGameHud hudController = NullGameHud.Instance;
+
+    /// <summary>The presentation's view controllers; none gives every entity a headless view.</summary>
+    public IViewControllerFactory? viewFactory;
+
+    /// <summary>A simulation run has been asked for and not yet carried out.</summary>
+    public readonly AsyncVal<bool> HasAsyncTask = new();
+
+    UIService _uiService = null!;
+    FpsService _fpsService = null!;
+    ConfigService _configService = null!;
+    SaveService _saveService = null!;
+    PlayerModel _playerModel = null!;
+    UpgradesModel _upgradesModel = null!;
+    WarehouseModel _warehouseModel = null!;
+    Contexts _contexts = null!;
+
+    protected override void Awake()
+    {
+        instance = this;
+        gameObject.AddComponent<NextFrameController>();
+        _configService = new ConfigService(gameConfig);
+        _saveService = SaveService.getInstance();
+        _playerModel = PlayerModel.getInstance();
+        _upgradesModel = UpgradesModel.getInstance();
+        _warehouseModel = WarehouseModel.getInstance();
+        _contexts = Contexts.sharedInstance;
+        RegisterServices();
+        allSystems = CreateSystems(_contexts);
+        allSystems.Initialize();
+        Loom.Instance();
+        ApplyQualityPreference();
+    }
+
+    protected override void Start()
+    {
+        UserRequestWelcome();
+        if (!Application.isEditor) Screen.sleepTimeout = Screen.NEVER_SLEEP;
+    }
+
+    protected override void Update() => FrameStep();
+
+    protected override void OnDestroy()
+    {
+        allSystems?.TearDown();
+        if (instance == this) instance = null;
+    }
+
+    void RegisterServices()
+    {
+        _uiService = new UIService(uiController, theEventSystem);
+        _fpsService = new FpsService();
+        var meta = _contexts.meta;
+        meta.ReplaceConfigService(_configService);
+        meta.ReplaceViewService(new ViewService(viewFactory));
+        meta.ReplaceIdService(new IdService());
+        meta.ReplaceUIService(_uiService);
+        meta.ReplaceFpsService(_fpsService);
+        meta.ReplaceLevelService(new LevelService(levelTerrainController));
+        meta.ReplaceGroundSlotService(new GroundSlotService(VisualGridController, gameConfig));
+
+        BattleServices.Clock = _uiService;
+        BattleServices.Score = LevelScoreModel.getInstance();
+        BattleServices.Scene = new GameSceneLink(_contexts);
+        BattleServices.Armies = new GameArmyRoster(_contexts);
+    }
+
+    /// <summary>The simulation system list, in the order of one tick.</summary>
+    public static Systems CreateSystems(Contexts contexts) =>
+        new Feature("Systems")
+            .Add(new Feature("Tick")
+                .Add(new TickSystem(contexts)))
+            .Add(new Feature("Battle")
+                .Add(new SpawnTroopSystem(contexts))
+                .Add(new CreateViewSystem(contexts))
+                .Add(new QuadTreeIndexSystem(contexts))
+                .Add(new CdSystem(contexts))
+                .Add(new BackSwingSystem(contexts))
+                .Add(new FindTargetUnitSystem(contexts))
+                .Add(new FindTargetToHealSystem(contexts))
+                .Add(new TroopDecideSystem(contexts))
+                .Add(new WalkSystem(contexts))
+                .Add(new AttackSystem(contexts))
+                .Add(new HitSystem(contexts))
+                .Add(new ProjectileSystem(contexts))
+                .Add(new GameEventSystems(contexts))
+                .Add(new LevelOverCheckerSystem(contexts))
+                .Add(new DestroySystem(contexts)));
+
+    void ApplyQualityPreference()
+    {
+        if (!Prefs.HasKey(QUALITY_PREF)) return;
+        int level = Math.Max(QUALITY_MIN, Prefs.GetInt(QUALITY_PREF, QUALITY_DEFAULT));
+        QualityLevels.SetLevel(level);
+        Debug.Log("GameController/读取quality设置" + level);
+    }
+
+    /// <summary>Once per frame: sample the pointer and the clock, count the frame, queue one simulation run, save.</summary>
+    public void FrameStep()
+    {
+        _uiService.Tick();
+        _fpsService.TickFrame(Time.deltaTime);
+        HasAsyncTask.val = true;
+        Loom.InvokeAsync(SystemsUpdate);
+        _saveService.SaveToFileWhenDirty();
+    }
+
+    /// <summary>
+    /// One run of the simulation (first worker thread). Runs queued while the worker was busy find the flag
+    /// already cleared and do nothing, so they collapse into the one that took it.
+    /// </summary>
+    public void SystemsUpdate()
+    {
+        if (!HasAsyncTask.val) return;
+        allSystems.Execute();
+        allSystems.Cleanup();
+        PosDisplaceHelper.getInstance().Update();
+        HasAsyncTask.val = false;
+    }
+
+    GameContext game => _contexts.game;
+    GroundSlotService groundSlotService => _contexts.meta.groundSlotService.instance;
+    LevelService levelService => _contexts.meta.levelService.instance;
+
+    void ReplaceBattlefieldState(States state)
+    {
+        lock (_battlefieldStateLock) game.ReplaceBattlefieldState(state);
+    }
+
+    // The main thread's own reads right after a request must see the new state, so it is written at once;
+    // writing it again behind the jobs already queued keeps an earlier queued write (Deploy) from landing
+    // after it.
+    void ReplaceBattlefieldStateNow(States state)
+    {
+        ReplaceBattlefieldState(state);
+        Loom.InvokeAsync(() => ReplaceBattlefieldState(state));
+    }
+
+    void FocusOnPlayerSpawn()
+    {
+        var home = gameConfig.SpawnPoints[0];
+        MainCamController.RtsCameraController.GoToFocusPos(home.X, home.Y);
+    }
+
+    public void UserRequestWelcome()
+    {
+        MainCamController.IsGodEye = true;
+        ReplaceBattlefieldStateNow(States.Drama);
+        uiController.Welcome();
+        levelService.PrepareWelcome();
+    }
+
+    public void UserRequestPrepare()
+    {
+        MainCamController.IsGodEye = false;
+        LevelScoreModel.getInstance().Reset();
+        States? was = game.hasBattlefieldState ? game.battlefieldState.value : null;
+        ReplaceBattlefieldStateNow(States.Prepare);
+        if (was != States.Deploy)
+        {
+            Loom.InvokeAsync(DotsUtils.ClearScene);
+            Loom.InvokeAsync(DotsSpawnForSlots);
+            FrameStep();
+            levelService.PrepareLevel();
+            FocusOnPlayerSpawn();
+        }
+        uiController.Prepare();
+        hudController.ShowLevelTitle(_playerModel.highestLevel);
+    }
+
+    public void UserRequestDeploy()
+    {
+        MainCamController.IsGodEye = false;
+        Loom.InvokeAsync(() => ReplaceBattlefieldState(States.Deploy));
+        uiController.Deploy();
+        groundSlotService.DeployBegin();
+        FocusOnPlayerSpawn();
+        hudController.ShowTip(0);
+        hudController.ShowTip(1);
+        hudController.ShowTip(2);
+        hudController.HideLevelTitle();
+    }
+
+    public void UserRequestBattle()
+    {
+        hudController.ShowTip(3);
+        hudController.ShowTip(0);
+        hudController.ShowTip(1);
+        hudController.ShowTip(2);
+        Loom.InvokeAsync(DotsRequestBattle);
+        MainCamController.IsGodEye = false;
+        uiController.Battle();
+        levelService.LevelBegin();
+        groundSlotService.DeployEnd();
+        hudController.HideLevelTitle();
+    }
+
+    /// <summary>The player accepts the draw offer; the level-over check then ends the battle as lost.</summary>
+    public void UserRequestDrawgame()
+    {
+        Loom.InvokeAsync(() => LevelScoreModel.getInstance().PlayerConsentDrawgame = LevelScoreModel.PLAYER_DRAWGAME_CONSENT);
+        uiController.HideStalementUI();
+    }
+
+    /// <summary>Worker: the battle starts with the player's upgrades applied and fresh reinforcement timers.</summary>
+    public void DotsRequestBattle()
+    {
+        LevelScoreModel.getInstance().Reset();
+        DotsApplyUserUpgrades();
+        SpawnTroopSystem.ResetTimes();
+        game.isLevelOver = false;
+        ReplaceBattlefieldState(States.Battle);
+    }
+
+    /// <summary>Worker: units placed before an upgrade was bought fight with the upgraded values.</summary>
+    public void DotsApplyUserUpgrades()
+    {
+        var upgraded = _upgradesModel.upgradedTroops;
+        foreach (var e in game.GetEntitiesWithFaction(0))
+        {
+            var config = (TroopConfig)e.configSo.value;
+            var entry = upgraded[config.troopIndex];
+            float health = entry.health;
+            float damage = entry.hitDamage;
+            if (e.combineStar.Star > 0)
+            {
+                float scale = MathF.Pow(2, e.combineStar.Star);
+                health *= scale;
+                damage *= scale;
+            }
+            e.ReplaceHealth(health);
+            e.ReplaceHealthMax(health);
+            e.ReplaceAttackCaster(config.isHealer ? -damage : damage, config.attackRange, config.attackDuration,
+                config.attackCastDuration);
+        }
+    }
+
+    /// <summary>Worker: the player's army from the deployment grid.</summary>
+    public void DotsSpawnForSlots()
+    {
+        foreach (var slot in groundSlotService.TroopSlotsWorldsPos)
+            DotsUtils.SpawnTroopGroup(slot.TroopConfig, slot.Star, slot.SlotPos, 0, false);
+    }
+
+    Vector3 SelectedSlot => uiController.groundSlotSelected;
+
+    public void OnClickSpawnTroop(TroopConfig troopConfig)
+    {
+        var pos = SelectedSlot;
+        if (!_playerModel.AddCash(-troopConfig.SpawnPrice)) return;
+        internalSpawnTroop(troopConfig, 0, pos);
+        uiController.UpdateGroundSlot(pos);
+    }
+
+    public void OnClickDespawnTroop()
+    {
+        var pos = SelectedSlot;
+        internalDespawnTroop(pos);
+        uiController.UpdateGroundSlot(pos);
+    }
+
+    public void OnClickUnlockSlot()
+    {
+        var pos = SelectedSlot;
+        if (groundSlotService.BuySlot(pos)) uiController.UpdateGroundSlot(pos);
+    }
+
+    public void OnClickRestoreTroop(int warehouseIndex)
+    {
+        var pos = SelectedSlot;
+        var item = _warehouseModel.Withdraw(warehouseIndex);
+        if (item == null) return;
+        internalSpawnTroop(gameConfig.TroopsA[item.troopIdx], item.star, pos);
+        uiController.UpdateGroundSlot(pos);
+    }
+
+    public void OnClickDepositTroop()
+    {
+        var troop = groundSlotService.CurSelSlotTroop;
+        if (troop == null) return;
+        internalDespawnTroop(troop.SlotPos);
+        _warehouseModel.Deposit(troop.TroopConfig.troopIndex, troop.Star);
+        uiController.UpdateGroundSlot(troop.SlotPos);
+    }
+
+    public void OnClickCombineTroop()
+    {
+        var troop = groundSlotService.CurSelSlotTroop;
+        var partner = groundSlotService.CurSelSlotTroopCombineTarget;
+        if (troop == null || partner == null) return;
+        if (!_playerModel.AddGem(-RuleCalculator.CalcCombinePrice(troop.Star))) return;
+        var pos = SelectedSlot;
+        internalDespawnTroop(pos);
+        internalDespawnTroop(partner.SlotPos);
+        internalSpawnTroop(troop.TroopConfig, (byte)(troop.Star + 1), pos);
+        uiController.UpdateGroundSlot(pos);
+    }
+
+    void internalSpawnTroop(TroopConfig troopConfig, byte star, Vector3 position)
+    {
+        Loom.InvokeAsync(() => DotsUtils.SpawnTroopGroup(troopConfig, star, position, 0, false));
+        groundSlotService.SpawnAtSlot(troopConfig.troopIndex, star, position);
+    }
+
+    void internalDespawnTroop(Vector3 position)
+    {
+        var rect = new Rect(position.X - ConfigService.DEPLOY_SLOT_H_ROW / 2, position.Z - ConfigService.DEPLOY_SLOT_W_COL / 2,
+            ConfigService.DEPLOY_SLOT_H_ROW, ConfigService.DEPLOY_SLOT_W_COL);
+        Loom.InvokeAsync(() => DotsUtils.TroopClearRect(rect));
+        groundSlotService.DespawnAtSlot(position);
+    }
+}

@@ -1,0 +1,316 @@
+using MergeLegion.Ecs;
+using MergeLegion.Engine;
+using MergeLegion.Entities;
+using MergeLegion.Game;
+using MergeLegion.Presentation;
+using MergeLegion.Progression;
+using MergeLegion.Simulation;
+using utils;
+using States = MergeLegion.Entities.BattlefieldStateComponent.States;
+
+namespace MergeLegion.Tests.Game;
+
+[Collection(EngineStateCollection.Name)]
+public sealed class GameControllerTests
+{
+    static HashSet<uint> Ids(int faction) => TestGame.Units(faction).Select(e => e.id.value).ToHashSet();
+
+    static TroopConfig TroopA(int index) => TestGame.config.TroopsA[index];
+
+    static int UnitsOf(TroopConfig troop) => troop.DeployCols * troop.DeployRows;
+
+    [Fact]
+    public void StartsOnTheWelcomeScreenWithTheAttractModeBattle()
+    {
+        using var g = new TestGame();
+        Assert.Equal(States.Drama, TestGame.state);
+        Assert.Equal(["IsGodEye=True"], g.camera.calls);
+        Assert.Equal(["Welcome"], g.canvas.calls);
+        Assert.Equal(0, TestGame.level.curLevel);
+        Assert.Equal(1, g.terrain.cleared);
+        Assert.Same(GameController.instance, g.controller);
+
+        var meta = TestGame.contexts.meta;
+        Assert.True(meta.hasConfigService && meta.hasViewService && meta.hasIdService && meta.hasUIService
+                    && meta.hasFpsService && meta.hasLevelService && meta.hasGroundSlotService);
+        Assert.Equal(Time.time, meta.uIService.instance.time);
+
+        // The attract mode spawns single random units for both sides.
+        g.Frames((int)(TestGame.config.spawnInterval * 60) + 2);
+        Assert.NotEmpty(TestGame.Units(0));
+        Assert.NotEmpty(TestGame.Units(1));
+        Assert.All(TestGame.Units(0), e => Assert.True(e.isAutoDestroyDeadBody));
+    }
+
+    [Fact]
+    public void TheSystemListRunsTheTickFirstAndTheBattleSystemsInTheirOrder()
+    {
+        using var g = new TestGame();
+        var outer = g.controller.allSystems;
+        Assert.Equal(2, outer.systems.Count);
+        var tick = Assert.IsAssignableFrom<Systems>(outer.systems[0]);
+        var battle = Assert.IsAssignableFrom<Systems>(outer.systems[1]);
+        Assert.Equal([typeof(TickSystem)], tick.systems.Select(s => s.GetType()));
+        Assert.Equal(
+        [
+            typeof(SpawnTroopSystem), typeof(CreateViewSystem), typeof(QuadTreeIndexSystem), typeof(CdSystem),
+            typeof(BackSwingSystem), typeof(FindTargetUnitSystem), typeof(FindTargetToHealSystem),
+            typeof(TroopDecideSystem), typeof(WalkSystem), typeof(AttackSystem), typeof(HitSystem),
+            typeof(ProjectileSystem), typeof(GameEventSystems), typeof(LevelOverCheckerSystem), typeof(DestroySystem),
+        ], battle.systems.Select(s => s.GetType()));
+    }
+
+    [Fact]
+    public void EveryFrameQueuesOneRunAndRunsQueuedBehindABusyWorkerCollapse()
+    {
+        using var g = new TestGame();
+        uint before = TestGame.tick;
+        g.Frames(3);
+        Assert.Equal(before + 3, TestGame.tick);
+
+        using var gate = new ManualResetEventSlim();
+        using var done = new ManualResetEventSlim();
+        Loom.InvokeAsync(() => gate.Wait());
+        g.controller.FrameStep();
+        g.controller.FrameStep();
+        Loom.InvokeAsync(done.Set);
+        gate.Set();
+        Assert.True(done.Wait(TimeSpan.FromSeconds(30)));
+        Assert.Equal(before + 4, TestGame.tick);
+        Assert.False(g.controller.HasAsyncTask.val);
+    }
+
+    [Fact]
+    public void PrepareFromTheWelcomeClearsTheFieldAndBuildsBothArmies()
+    {
+        using var g = new TestGame();
+        g.Frames((int)(TestGame.config.spawnInterval * 60) + 2);
+        Assert.NotEmpty(TestGame.Units(0));
+
+        g.controller.UserRequestPrepare();
+        Assert.Equal(States.Prepare, TestGame.state);
+        g.Frames();
+
+        // A new player's grid: troop 0 and troop 1 in the middle of the front row.
+        var player = TestGame.Units(0);
+        Assert.Equal(UnitsOf(TroopA(0)) + UnitsOf(TroopA(1)), player.Count);
+        Assert.Equal(TestGame.grid.NumTroopUnits, player.Count);
+        Assert.DoesNotContain(player, e => e.isAutoDestroyDeadBody);
+        Assert.Equal(TestGame.level.NumEnemyTroopUnits, TestGame.Units(1).Count);
+        Assert.Equal(1, TestGame.level.curLevel);
+
+        var home = TestGame.config.SpawnPoints[0];
+        Assert.Equal(["IsGodEye=True", "IsGodEye=False", $"GoToFocusPos({home.X}, {home.Y})"], g.camera.calls);
+        Assert.Equal(["Welcome", "Prepare"], g.canvas.calls);
+        Assert.Equal(["Title(1)"], g.hud.calls);
+        Assert.Equal(2, g.terrain.cleared);
+    }
+
+    [Fact]
+    public void DeployKeepsBothArmiesAndSoDoesGoingBackToPrepare()
+    {
+        using var g = new TestGame();
+        g.controller.UserRequestPrepare();
+        g.Frames();
+        var player = Ids(0);
+        var enemy = Ids(1);
+
+        g.controller.UserRequestDeploy();
+        g.Frames();
+        Assert.Equal(States.Deploy, TestGame.state);
+        Assert.Equal(player, Ids(0));
+        Assert.Equal(enemy, Ids(1));
+        Assert.Equal(["Tip(0)", "Tip(1)", "Tip(2)", "HideTitle"], g.hud.calls.Skip(1));
+
+        int cleared = g.terrain.cleared;
+        g.controller.UserRequestPrepare();
+        g.Frames(5);
+        Assert.Equal(States.Prepare, TestGame.state);
+        Assert.Equal(player, Ids(0));
+        Assert.Equal(enemy, Ids(1));
+        Assert.Equal(cleared, g.terrain.cleared);
+    }
+
+    [Fact]
+    public void ABattleStartsWithTheUpgradesAppliedToUnitsPlacedBeforeThem()
+    {
+        using var g = new TestGame();
+        g.ToDeploy();
+        // A 2-star troop 0 from the warehouse on a newly bought slot next to the starting two.
+        g.Select(23, 0);
+        g.controller.OnClickUnlockSlot();
+        WarehouseModel.getInstance().Deposit(0, 2);
+        g.Select(23, 0);
+        g.controller.OnClickRestoreTroop(0);
+        g.Frames();
+        UpgradesModel.getInstance().SetUpgradeLevel(EnumUpgrades.UPGRADE_IDX_TROOP_0, 3);
+
+        g.controller.UserRequestBattle();
+        g.Frames();
+        Assert.Equal(States.Battle, TestGame.state);
+        Assert.False(TestGame.game.isLevelOver);
+
+        var troop0 = TroopA(0);
+        var rate = RuleCalculator.CalcUpgradeTroopRate(3);
+        var units = TestGame.Units(0).Where(e => e.configSo.value == troop0).ToList();
+        Assert.Equal(2 * UnitsOf(troop0), units.Count);
+        foreach (var e in units)
+        {
+            float scale = e.combineStar.Star == 2 ? 4 : 1;
+            Assert.Equal(scale * rate * troop0.health, e.healthMax.value, 3);
+            Assert.Equal(scale * rate * troop0.hitDamage, e.attackCaster.HitDamage, 3);
+        }
+        Assert.Equal(UnitsOf(troop0), units.Count(e => e.combineStar.Star == 2));
+        Assert.Equal(["Tip(3)", "Tip(0)", "Tip(1)", "Tip(2)", "HideTitle"], g.hud.calls.TakeLast(5));
+    }
+
+    [Fact]
+    public void RecruitingWithoutTheCoinsChangesNothing()
+    {
+        using var g = new TestGame();
+        g.ToDeploy();
+        g.Select(23, 0);
+        g.controller.OnClickUnlockSlot();
+        var player = PlayerModel.getInstance();
+        player.AddCash(-player.coin);
+        g.Select(23, 0);
+        int calls = g.canvas.calls.Count;
+        var before = Ids(0);
+
+        g.controller.OnClickSpawnTroop(TroopA(0));
+        g.Frames();
+        Assert.Equal(GroundSlotService.SLOT_VAL_UNLOCKED, TestGame.grid.GetPlayerSlotVal(23, 0));
+        Assert.Equal(calls, g.canvas.calls.Count);
+        Assert.Equal(before, Ids(0));
+        Assert.Equal(0, player.coin);
+    }
+
+    [Fact]
+    public void RecruitingPaysPlacesTheTroopAndRefreshesTheSlot()
+    {
+        using var g = new TestGame();
+        g.ToDeploy();
+        g.Select(23, 0);
+        g.controller.OnClickUnlockSlot();
+        PlayerModel.getInstance().coin = 1000;
+        g.Select(23, 0);
+        var troop = TroopA(0);
+
+        g.controller.OnClickSpawnTroop(troop);
+        // The grid knows at once; the units follow with the next run.
+        Assert.Equal(0, TestGame.grid.GetPlayerSlotVal(23, 0));
+        g.Frames();
+        var pos = TestGame.grid.SlotXYToWorldPos(23, 0);
+        Assert.Equal(1000 - troop.SpawnPrice, PlayerModel.getInstance().coin);
+        Assert.Equal($"UpdateGroundSlot({pos.X}, {pos.Z})", g.canvas.calls[^1]);
+        Assert.Equal(UnitsOf(troop),
+            TestGame.Units(0).Count(e => MathF.Abs(e.position.value.Z - pos.Z) <= 1 && MathF.Abs(e.position.value.X - pos.X) <= 1.5f));
+    }
+
+    [Fact]
+    public void CombiningTwoTwoStarTroopsMakesAThreeStarTroopAndEmptiesThePartner()
+    {
+        using var g = new TestGame();
+        g.ToDeploy();
+        UpgradesModel.getInstance().SetUpgradeLevel(EnumUpgrades.UPGRADE_IDX_COMBINE_0, 3);
+        var player = PlayerModel.getInstance();
+        player.AddGem(5);
+        foreach (var col in new[] { 23, 22 })
+        {
+            g.Select(col, 0);
+            g.controller.OnClickUnlockSlot();
+            WarehouseModel.getInstance().Deposit(0, 2);
+            g.Select(col, 0);
+            g.controller.OnClickRestoreTroop(0);
+        }
+        g.Frames();
+        g.Select(23, 0);
+        Assert.NotNull(TestGame.grid.CurSelSlotTroopCombineTarget);
+
+        g.controller.OnClickCombineTroop();
+        g.Frames();
+        Assert.Equal(GroundSlotService.CalcSlotValForTroopStar(0, 3), TestGame.grid.GetPlayerSlotVal(23, 0));
+        Assert.Equal(GroundSlotService.SLOT_VAL_UNLOCKED, TestGame.grid.GetPlayerSlotVal(22, 0));
+        Assert.Equal(5 - RuleCalculator.CalcCombinePrice(2), player.gem);
+        var stars = TestGame.Units(0).Where(e => e.configSo.value == TroopA(0)).Select(e => e.combineStar.Star).ToList();
+        Assert.Equal(UnitsOf(TroopA(0)), stars.Count(s => s == 3));
+        Assert.DoesNotContain((byte)2, stars);
+    }
+
+    [Fact]
+    public void StoringATroopEmptiesItsSlotAndRestoringFromAnEmptyWarehouseDoesNothing()
+    {
+        using var g = new TestGame();
+        g.ToDeploy();
+        g.Select(25, 0);
+        var calls = g.canvas.calls.Count;
+        g.controller.OnClickDepositTroop();
+        g.Frames();
+        Assert.Equal(GroundSlotService.SLOT_VAL_UNLOCKED, TestGame.grid.GetPlayerSlotVal(25, 0));
+        var item = Assert.Single(WarehouseModel.getInstance().List);
+        Assert.Equal((1, (byte)0), (item.troopIdx, item.star));
+        Assert.Equal(UnitsOf(TroopA(0)), TestGame.Units(0).Count);
+        Assert.Equal(calls + 1, g.canvas.calls.Count);
+
+        WarehouseModel.getInstance().Withdraw(0);
+        g.Select(25, 0);
+        calls = g.canvas.calls.Count;
+        g.controller.OnClickRestoreTroop(0);
+        g.Frames();
+        Assert.Equal(GroundSlotService.SLOT_VAL_UNLOCKED, TestGame.grid.GetPlayerSlotVal(25, 0));
+        Assert.Equal(calls, g.canvas.calls.Count);
+    }
+
+    [Fact]
+    public void TheDrawGameRequestGivesConsentAndHidesThePrompt()
+    {
+        using var g = new TestGame();
+        g.ToDeploy();
+        g.controller.UserRequestBattle();
+        g.Frames();
+        g.controller.UserRequestDrawgame();
+        Assert.Equal("HideStalementUI", g.canvas.calls[^1]);
+        g.Frames();
+        Assert.Equal(LevelScoreModel.PLAYER_DRAWGAME_CONSENT, LevelScoreModel.getInstance().PlayerConsentDrawgame);
+        Assert.Equal(States.Battle, TestGame.state);
+    }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData(0, 2)]
+    [InlineData(1, 2)]
+    [InlineData(2, 2)]
+    [InlineData(5, 5)]
+    public void TheStoredQualityIsAppliedAsAtLeastTwo(int? stored, int? applied)
+    {
+        var logged = new List<string>();
+        void Record(LogType type, string message)
+        {
+            if (message.StartsWith("GameController/读取quality设置", StringComparison.Ordinal)) logged.Add(message);
+        }
+        Debug.messageLogged += Record;
+        try
+        {
+            QualityLevels.Reset();
+            using var g = new TestGame(_ =>
+            {
+                if (stored != null) Prefs.SetInt(GameController.QUALITY_PREF, stored.Value);
+            });
+            if (applied == null)
+            {
+                Assert.Equal(QualityLevels.DEFAULT_LEVEL, QualityLevels.current);
+                Assert.Empty(logged);
+            }
+            else
+            {
+                Assert.Equal(applied, QualityLevels.current);
+                Assert.Equal(["GameController/读取quality设置" + applied], logged);
+            }
+        }
+        finally
+        {
+            Debug.messageLogged -= Record;
+            QualityLevels.Reset();
+        }
+    }
+}
