@@ -1,12 +1,19 @@
 using System.Globalization;
+using MergeLegion.Engine;
+using MergeLegion.Game;
+using MergeLegion.Progression;
 
 namespace MergeLegion.App;
 
 /// <summary>
 /// The <c>battle</c> sub-command: one battle of a given level, headless, through the game's own code,
-/// printed as one JSON line.
+/// printed as one JSON line on standard output.
 /// </summary>
-public static class BattleCommand
+/// <remarks>
+/// Without --data-dir it plays a new player's profile in a temporary directory, so the player's real save is
+/// never read or written.
+/// </remarks>
+public sealed class BattleCommand : ISubCommand
 {
     public const string NAME = "battle";
     public const string USAGE = "usage: merge-legion battle --level N [--seed S] [--data-dir DIR]\n" +
@@ -24,6 +31,65 @@ public static class BattleCommand
     /// <param name="DataDir">profile directory, or none for a fresh temporary profile</param>
     /// <param name="Help">only print the usage</param>
     public sealed record Options(int Level, int? Seed, string? DataDir, bool Help = false);
+
+    public string Name => NAME;
+
+    public string Usage => "battle --level N [--seed S] [--data-dir DIR]";
+
+    public int Run(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Plays the battle the arguments ask for; 0 with the outcome line, 2 for a bad argument, 1 for a failure.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        if (!TryParse(args, out var options, out var problem))
+        {
+            error.WriteLine($"merge-legion battle: {problem}");
+            error.WriteLine(USAGE);
+            return CommandLine.EXIT_BAD_ARGUMENT;
+        }
+        if (options.Help)
+        {
+            output.WriteLine(USAGE);
+            return CommandLine.EXIT_OK;
+        }
+        // Without a seed the run picks one and prints it, so any battle can be played again.
+        int seed = options.Seed ?? Random.Shared.Next();
+        bool temporary = options.DataDir == null;
+        var dataDir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "merge-legion-battle-" + Guid.NewGuid().ToString("N"));
+        // Standard error is for problems; the game's diagnostic lines would bury them. Errors still reach the outcome.
+        Debug.writeToConsole = false;
+        try
+        {
+            Application.SetDataDirectory(dataDir);
+            var outcome = BattleRunner.Run(GameContent.Shared.gameConfig, options.Level, seed);
+            output.WriteLine(outcome.ToJson());
+            if (outcome.HitTickLimit)
+                error.WriteLine($"merge-legion battle: no decision after {outcome.Ticks} ticks; reported as a loss");
+            if (outcome.Errors.Count == 0) return CommandLine.EXIT_OK;
+            error.WriteLine($"merge-legion battle: the game logged {outcome.Errors.Count} error(s); the first:");
+            error.WriteLine(outcome.Errors[0]);
+            return CommandLine.EXIT_FAILURE;
+        }
+        catch (ContentException e)
+        {
+            error.WriteLine($"merge-legion battle: {e.Message}");
+            return CommandLine.EXIT_FAILURE;
+        }
+        finally
+        {
+            if (temporary) DeleteQuietly(dataDir);
+        }
+    }
+
+    static void DeleteQuietly(string dir)
+    {
+        try
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
 
     /// <summary>Parses the arguments that follow the sub-command's name.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out Options options, out string problem)

@@ -16,6 +16,9 @@ namespace MergeLegion.Game;
 public sealed record BattleOutcome(int Level, int Seed, bool IsWin, long Ticks, double SimSeconds,
     int PlayerKills, int PlayerDies, int PlayerEarn, bool HitTickLimit = false)
 {
+    /// <summary>Errors the game logged during the run (a failed worker job, for one); none in a sound run.</summary>
+    public IReadOnlyList<string> Errors { get; init; } = [];
+
     /// <summary>One compact JSON line; key order and number formats never depend on the machine's culture.</summary>
     public string ToJson()
     {

@@ -1,11 +1,114 @@
 using System.Text.Json;
 using MergeLegion.App;
 using MergeLegion.Game;
+using MergeLegion.Progression;
+using Xunit.Abstractions;
 
 namespace MergeLegion.Tests.App;
 
-public class BattleCommandTests
+public class BattleCommandTests(ITestOutputHelper output)
 {
+    static string TempDir(string what) => Path.Combine(Path.GetTempPath(), $"ml-{what}-" + Guid.NewGuid().ToString("N"));
+
+    static void DeleteQuietly(string dir)
+    {
+        try { Directory.Delete(dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData("--level", "0")]
+    [InlineData("--level", "1", "--seed")]
+    [InlineData("--lvl", "1")]
+    public void ABadArgumentPrintsTheUsageAndExitsWithTwo(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        Assert.Equal(2, BattleCommand.Run(args, stdout, stderr));
+        Assert.Equal("", stdout.ToString());
+        Assert.Contains(BattleCommand.USAGE, stderr.ToString());
+    }
+
+    [Fact]
+    public void ANewPlayersFirstLevelEndsWithOneLineAndTheRealSaveUntouched()
+    {
+        // The data directory a player would have; the run must not use it.
+        var playersDir = TempDir("players-data");
+        Directory.CreateDirectory(playersDir);
+        try
+        {
+            var run = BattleRunProcess.Run(["--level", "1", "--seed", "7"],
+                new Dictionary<string, string> { ["MERGE_LEGION_DATA_DIR"] = playersDir });
+            Assert.True(run.ExitCode == 0, run.Stderr);
+            var o = run.Outcome;
+            Assert.Equal(1, o.GetProperty("level").GetInt32());
+            Assert.Equal(7, o.GetProperty("seed").GetInt32());
+            Assert.Contains(o.GetProperty("result").GetString(), new[] { "win", "loss" });
+            Assert.True(o.GetProperty("ticks").GetInt64() > 0);
+            Assert.True(o.GetProperty("simSeconds").GetDouble() > 0);
+            // A new player fields troop 0 and troop 1: 8 units.
+            Assert.InRange(o.GetProperty("playerDies").GetInt32(), 0, 8);
+            Assert.True(o.GetProperty("playerEarn").GetInt32() >= 1);
+            Assert.Empty(Directory.GetFileSystemEntries(playersDir));
+        }
+        finally
+        {
+            DeleteQuietly(playersDir);
+        }
+    }
+
+    [Fact]
+    public void TheSameSeedPrintsTheSameLine()
+    {
+        var first = BattleRunProcess.Run(["--level", "3", "--seed", "42"]);
+        var second = BattleRunProcess.Run(["--level", "3", "--seed", "42"]);
+        Assert.True(first.ExitCode == 0, first.Stderr);
+        Assert.Equal(first.Stdout, second.Stdout);
+    }
+
+    [Fact]
+    public void AStrongArmyEndsEveryLevelFromOneToThirty()
+    {
+        var profile = TempDir("strong-army");
+        try
+        {
+            StrongArmyProfile.Write(profile);
+            output.WriteLine("level | result | ticks | kills | deaths | earn");
+            var failures = new List<string>();
+            for (int level = 1; level <= 30; level++)
+            {
+                // Each level from the same save: a win raises the stored level, a battle may change nothing else.
+                var dir = TempDir($"strong-army-{level}");
+                StrongArmyProfile.Copy(profile, dir);
+                try
+                {
+                    var run = BattleRunProcess.Run(["--level", $"{level}", "--seed", $"{level}", "--data-dir", dir]);
+                    if (run.ExitCode != 0 || run.Stderr.Contains("no decision"))
+                    {
+                        failures.Add($"level {level}: exit {run.ExitCode}\n{run.Stderr}");
+                        continue;
+                    }
+                    var o = run.Outcome;
+                    Assert.Equal(level, o.GetProperty("level").GetInt32());
+                    output.WriteLine($"{level} | {o.GetProperty("result").GetString()} | {o.GetProperty("ticks").GetInt64()} | " +
+                                     $"{o.GetProperty("playerKills").GetInt32()} | {o.GetProperty("playerDies").GetInt32()} | " +
+                                     $"{o.GetProperty("playerEarn").GetInt32()}");
+                    bool won = o.GetProperty("result").GetString() == "win";
+                    Assert.Equal(won ? level + 1 : level, new PlayerModel(new SaveService(dir)).highestLevel);
+                }
+                finally
+                {
+                    DeleteQuietly(dir);
+                }
+            }
+            Assert.True(failures.Count == 0, string.Join("\n", failures));
+        }
+        finally
+        {
+            DeleteQuietly(profile);
+        }
+    }
+
     [Theory]
     [InlineData("--level 1", 1, null, null)]
     [InlineData("--level 30 --seed 7", 30, 7, null)]

@@ -1,0 +1,107 @@
+using MergeLegion.Engine;
+using MergeLegion.Engine.Hosting;
+using MergeLegion.Entities;
+using MergeLegion.Progression;
+using MergeLegion.UI;
+
+namespace MergeLegion.Game;
+
+/// <summary>
+/// Plays one level headless through the game's own flow: the controller on a lockstep host goes Prepare →
+/// Deploy → Battle and runs until the level is decided, accepting the draw offer when it comes.
+/// </summary>
+/// <remarks>
+/// It uses the process-wide save file and models of the current data directory, so a process plays one
+/// battle; choose the data directory before anything reads the save.
+/// </remarks>
+public static class BattleRunner
+{
+    /// <summary>Frame step of the run: the rate the game is tuned for.</summary>
+    public const float FRAME_STEP = 1f / 60f;
+
+    /// <summary>Runs after which a battle is cut off: an hour of simulated time, far beyond any designed battle.</summary>
+    public const long DEFAULT_TICK_LIMIT = 60L * 60 * 60;
+
+    // The result panel opens on the main thread in the frame after the level is decided; allow a few.
+    const int RESULT_PANEL_FRAMES = 10;
+
+    /// <summary>Plays <paramref name="level"/> with the random source seeded by <paramref name="seed"/>.</summary>
+    public static BattleOutcome Run(GameConfig gameConfig, int level, int seed, long tickLimit = DEFAULT_TICK_LIMIT)
+    {
+        var errors = new List<string>();
+        void Record(LogType type, string message)
+        {
+            if (type is LogType.Error or LogType.Exception)
+                lock (errors) errors.Add(message);
+        }
+        Debug.messageLogged += Record;
+        try
+        {
+            ThreadSafeRandom.Seed(seed);
+            PlayerModel.getInstance().highestLevel = level;
+            return Play(gameConfig, level, seed, tickLimit) with { Errors = errors };
+        }
+        finally
+        {
+            Debug.messageLogged -= Record;
+        }
+    }
+
+    static BattleOutcome Play(GameConfig gameConfig, int level, int seed, long tickLimit)
+    {
+        using var host = new HeadlessHost(FRAME_STEP, lockstep: true);
+        var canvas = new RunnerCanvas();
+        var go = new GameObject("GameController");
+        go.SetActive(false);
+        var controller = go.AddComponent<GameController>();
+        controller.gameConfig = gameConfig;
+        controller.uiController = canvas;
+        canvas.controller = controller;
+        go.SetActive(true);
+
+        // Lockstep: after each frame the worker has finished that frame's work, so its state can be read here.
+        var contexts = Contexts.sharedInstance;
+        var ui = contexts.meta.uIService.instance;
+        host.RunFrame();
+        controller.UserRequestPrepare();
+        host.RunFrame();
+        controller.UserRequestDeploy();
+        host.RunFrame();
+        controller.UserRequestBattle();
+
+        uint startTick = contexts.input.tick.value;
+        float startTime = ui.time;
+        long ticks = 0;
+        while (!contexts.game.isLevelOver)
+        {
+            host.RunFrame();
+            ticks = unchecked(contexts.input.tick.value - startTick);
+            if (ticks >= tickLimit)
+            {
+                var cut = LevelScoreModel.getInstance();
+                return new BattleOutcome(level, seed, false, ticks, ui.time - startTime, cut.PlayerKills, cut.PlayerDies, 0,
+                    HitTickLimit: true);
+            }
+        }
+        float decidedTime = ui.time;
+        for (int i = 0; i < RESULT_PANEL_FRAMES && !canvas.hasResult; i++) host.RunFrame();
+        if (!canvas.hasResult) throw new InvalidOperationException("BattleRunner/the level was decided but the result panel never opened");
+        // The level's end changed the save record (a win raises the level); the next frame writes it, as in play.
+        host.RunFrame();
+
+        var score = LevelScoreModel.getInstance();
+        return new BattleOutcome(level, seed, score.PlayerIsWin, ticks, decidedTime - startTime, score.PlayerKills,
+            score.PlayerDies, score.PlayerEarn);
+    }
+
+    /// <summary>The runner's screens: the result panel tells it the battle is settled; it accepts every draw offer.</summary>
+    sealed class RunnerCanvas : NullUICanvas
+    {
+        public GameController? controller;
+        public bool hasResult;
+
+        public override void ShowStalementUI() => controller?.UserRequestDrawgame();
+
+        public override void ShowWinnerPanel(bool isWin) => hasResult = true;
+    }
+}
