@@ -275,6 +275,50 @@ public sealed class GameControllerTests
         Assert.Equal(States.Battle, TestGame.state);
     }
 
+    [Fact]
+    public void AStalledBattleOffersADrawAndAcceptingItLosesTheLevel()
+    {
+        using var g = new TestGame();
+        g.canvas.answerStalemate = g.controller.UserRequestDrawgame;
+        g.ToDeploy();
+        // Armies that cannot walk never meet: nobody dies.
+        foreach (var e in TestGame.game.GetEntities())
+            if (e.hasWalkable) e.ReplaceWalkable(0);
+        g.controller.UserRequestBattle();
+        float start = Time.time;
+
+        Assert.True(g.host.RunUntil(() => g.canvas.calls.Contains("ShowWinnerPanel(False)"), maxFrames: 90 * 60));
+        Assert.InRange(Time.time - start, ConfigService.STALEMATE_DURATION, ConfigService.STALEMATE_DURATION + 1);
+        Assert.Equal(["ShowStalementUI", "HideStalementUI", "ShowWinnerPanel(False)"],
+            g.canvas.calls.SkipWhile(c => c != "ShowStalementUI"));
+        Assert.True(TestGame.game.isLevelOver);
+        Assert.Equal(1, PlayerModel.getInstance().highestLevel);
+        Assert.False(LevelScoreModel.getInstance().PlayerIsWin);
+        Assert.Equal(1, LevelScoreModel.getInstance().PlayerEarn);
+    }
+
+    [Fact]
+    public void ContinuingAfterABattleClearsTheFieldAndRebuildsItForTheNextLevel()
+    {
+        using var g = new TestGame();
+        g.canvas.answerStalemate = g.controller.UserRequestDrawgame;
+        g.ToDeploy();
+        g.controller.UserRequestBattle();
+        Assert.True(g.host.RunUntil(() => TestGame.game.isLevelOver, maxFrames: 300 * 60));
+        g.Frames();
+        var before = Ids(0).Concat(Ids(1)).ToHashSet();
+        int level = PlayerModel.getInstance().highestLevel;
+
+        g.controller.UserRequestPrepare();
+        g.Frames();
+        Assert.Equal(States.Prepare, TestGame.state);
+        Assert.False(TestGame.game.isLevelOver);
+        Assert.Equal(level, TestGame.level.curLevel);
+        Assert.Empty(Ids(0).Concat(Ids(1)).Intersect(before));
+        Assert.Equal(TestGame.grid.NumTroopUnits, TestGame.Units(0).Count);
+        Assert.Equal(TestGame.level.NumEnemyTroopUnits, TestGame.Units(1).Count);
+    }
+
     [Theory]
     [InlineData(null, null)]
     [InlineData(0, 2)]

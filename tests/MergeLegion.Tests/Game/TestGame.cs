@@ -88,12 +88,18 @@ sealed class RecordingCanvas : NullUICanvas
 {
     public readonly List<string> calls = [];
     public Vector3 selected = NO_SLOT;
+    /// <summary>What the stalemate prompt's control does when the prompt opens; none leaves it unanswered.</summary>
+    public Action? answerStalemate;
     public override Vector3 groundSlotSelected => selected;
     public override void Welcome() => calls.Add("Welcome");
     public override void Prepare() => calls.Add("Prepare");
     public override void Deploy() => calls.Add("Deploy");
     public override void Battle() => calls.Add("Battle");
-    public override void ShowStalementUI() => calls.Add("ShowStalementUI");
+    public override void ShowStalementUI()
+    {
+        calls.Add("ShowStalementUI");
+        answerStalemate?.Invoke();
+    }
     public override void HideStalementUI() => calls.Add("HideStalementUI");
     public override void ShowWinnerPanel(bool isWin) => calls.Add($"ShowWinnerPanel({isWin})");
     public override void UpdateGroundSlot(Vector3 hitInfoPoint) => calls.Add($"UpdateGroundSlot({hitInfoPoint.X}, {hitInfoPoint.Z})");

@@ -1,0 +1,25 @@
+using MergeLegion.Entities;
+using MergeLegion.Game;
+using MergeLegion.Progression;
+
+namespace MergeLegion.Tests.Game;
+
+[Collection(EngineStateCollection.Name)]
+public sealed class BattleRunnerTests
+{
+    [Fact]
+    public void ABattleCutOffAtTheTickLimitIsReportedAsALossThatWasNotDecided()
+    {
+        using var profile = new FreshProfile();
+        Contexts.sharedInstance.game.DestroyAllEntities();
+        var outcome = BattleRunner.Run(GameContent.Shared.gameConfig, level: 2, seed: 9, tickLimit: 30);
+        Assert.True(outcome.HitTickLimit);
+        Assert.False(outcome.IsWin);
+        Assert.Equal(30, outcome.Ticks);
+        Assert.Equal(30 * BattleRunner.FRAME_STEP, outcome.SimSeconds, 3);
+        Assert.Equal(0, outcome.PlayerEarn);
+        Assert.Empty(outcome.Errors);
+        // The profile's level was set through the model before the battle.
+        Assert.Equal(2, PlayerModel.getInstance().highestLevel);
+    }
+}
