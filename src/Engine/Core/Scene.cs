@@ -117,7 +117,9 @@ public sealed class Scene
             for (var i = 0; i < count; i++)
             {
                 var b = _updates[i];
-                if (b is { started: true, enabledInEffect: true }) Guard(b.Update);
+                if (b is not { started: true, enabledInEffect: true }) continue;
+                // Called directly, not through Guard: a method-group delegate per behaviour per frame adds up.
+                try { b.Update(); } catch (Exception e) { Debug.LogException(e); }
             }
             RunDelayedCalls();
             tweens.Step();
@@ -127,7 +129,8 @@ public sealed class Scene
             for (var i = 0; i < count; i++)
             {
                 var b = _lateUpdates[i];
-                if (b is { started: true, enabledInEffect: true }) Guard(b.LateUpdate);
+                if (b is not { started: true, enabledInEffect: true }) continue;
+                try { b.LateUpdate(); } catch (Exception e) { Debug.LogException(e); }
             }
             _endOfFrameHooks.Run(Guard);
             if (_endOfFrameOnce.Count > 0)
@@ -153,7 +156,8 @@ public sealed class Scene
         for (var i = 0; i < count; i++)
         {
             var b = _guis[i];
-            if (b is { started: true, enabledInEffect: true }) Guard(b.OnGUI);
+            if (b is not { started: true, enabledInEffect: true }) continue;
+            try { b.OnGUI(); } catch (Exception e) { Debug.LogException(e); }
         }
     }
 

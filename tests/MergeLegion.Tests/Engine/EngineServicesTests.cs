@@ -178,4 +178,21 @@ public class EngineServicesTests : IDisposable
         Assert.Equal(0f, Input.GetAxis("Mouse ScrollWheel"));
         Assert.Throws<ArgumentException>(() => Input.GetAxis("Jump"));
     }
+
+    [Fact]
+    public void AnimatorParametersNotifyOnChangeAndCopiesKeepTheirOwn()
+    {
+        var go = new GameObject("troop");
+        var animator = go.AddComponent<Animator>();
+        var changed = new List<string>();
+        animator.parameterChanged.Add(changed.Add);
+        animator.SetInteger("act", 2);
+        animator.SetInteger("act", 2);
+        Assert.Equal(["act"], changed);
+        var copy = EngineObject.Instantiate(go).GetComponent<Animator>()!;
+        copy.SetInteger("act", 3);
+        Assert.Equal(2, animator.GetInteger("act"));
+        Assert.Equal(3, copy.GetInteger("act"));
+        Assert.Single(changed);
+    }
 }
