@@ -4,10 +4,11 @@ using System.Reflection;
 namespace MergeLegion.Engine;
 
 /// <summary>
-/// The world of scene objects and the frame runner. A frame runs: pending Start calls, Update of
-/// every active behaviour, due delayed calls, the frame hooks in order (tweens first, then hooks
-/// such as a dispatcher's main-thread queue), LateUpdate, end-of-frame hooks and callbacks, and
-/// last the destruction of objects destroyed during the frame or whose delay ran out.
+/// The world of scene objects and the frame runner. A frame runs: pending Start calls, the
+/// pre-update hooks (the UI event system), Update of every active behaviour, due delayed calls,
+/// the tweens, the frame hooks in order (such as a dispatcher's main-thread queue), LateUpdate,
+/// end-of-frame hooks and callbacks, and last the destruction of objects destroyed during the
+/// frame or whose delay ran out.
 /// </summary>
 /// <remarks>
 /// Everything here runs on the main thread: the thread that made the scene current. Callbacks that
@@ -15,9 +16,6 @@ namespace MergeLegion.Engine;
 /// </remarks>
 public sealed class Scene
 {
-    /// <summary>Order of the tween step among the frame hooks: before every default hook.</summary>
-    public const int TWEEN_HOOK_ORDER = -1000;
-
     static Scene? _current;
 
     readonly List<GameObject> _roots = new();
@@ -28,7 +26,9 @@ public sealed class Scene
     readonly List<Behaviour> _pendingStart = new();
     readonly List<(EngineObject obj, double due)> _timedDestroys = new();
     readonly List<EngineObject> _pendingDestroys = new();
-    readonly List<(Behaviour owner, Action action, double due)> _delayedCalls = new();
+    readonly List<(EngineObject? owner, Action action, double due)> _delayedCalls = new();
+    readonly Dictionary<Type, object> _registries = new();
+    readonly HookList _preUpdateHooks = new();
     readonly HookList _frameHooks = new();
     readonly HookList _endOfFrameHooks = new();
     readonly List<Action> _endOfFrameOnce = new();
@@ -51,6 +51,9 @@ public sealed class Scene
     /// <summary>The scene objects without a parent, in order.</summary>
     public IReadOnlyList<GameObject> rootObjects => _roots;
 
+    /// <summary>Whether the caller runs on the scene's main thread (always true before a host claimed the scene).</summary>
+    public bool IsMainThread => _mainThreadId == 0 || Environment.CurrentManagedThreadId == _mainThreadId;
+
     internal void CheckMainThread()
     {
         if (_mainThreadId != 0 && Environment.CurrentManagedThreadId != _mainThreadId)
@@ -69,7 +72,11 @@ public sealed class Scene
 
     // ---- hooks ----------------------------------------------------------------------------
 
-    /// <summary>Calls <paramref name="hook"/> every frame after Update and before LateUpdate; lower orders first, ties by registration.</summary>
+    /// <summary>Calls <paramref name="hook"/> every frame after the pending Start calls and before Update.</summary>
+    public void AddPreUpdateHook(Action hook, int order = 0) => _preUpdateHooks.Add(hook, order);
+    public bool RemovePreUpdateHook(Action hook) => _preUpdateHooks.Remove(hook);
+
+    /// <summary>Calls <paramref name="hook"/> every frame after Update and the tweens and before LateUpdate; lower orders first, ties by registration.</summary>
     public void AddFrameHook(Action hook, int order = 0) => _frameHooks.Add(hook, order);
     public bool RemoveFrameHook(Action hook) => _frameHooks.Remove(hook);
 
@@ -80,8 +87,19 @@ public sealed class Scene
     /// <summary>Calls <paramref name="callback"/> once at the end of the current frame (or the next one when called between frames).</summary>
     public void CallAtEndOfFrame(Action callback) => _endOfFrameOnce.Add(callback);
 
-    internal void Delay(Behaviour owner, Action action, float seconds) =>
+    /// <summary>Runs <paramref name="action"/> once after <paramref name="seconds"/> of game time (right after that frame's Update), unless <paramref name="owner"/> is destroyed first.</summary>
+    public void Delay(EngineObject? owner, Action action, float seconds) =>
         _delayedCalls.Add((owner, action, Time.timeAsDouble + Math.Max(0f, seconds)));
+
+    /// <summary>The tweens of this scene, stepped every frame after Update.</summary>
+    public Tweening.TweenRunner tweens { get; } = new();
+
+    /// <summary>Per-scene list of live things of a kind (cameras, colliders, canvases), kept by their OnEnable/OnDisable.</summary>
+    internal List<T> Registry<T>() where T : class
+    {
+        if (!_registries.TryGetValue(typeof(T), out var list)) _registries[typeof(T)] = list = new List<T>();
+        return (List<T>)list;
+    }
 
     // ---- the frame --------------------------------------------------------------------------
 
@@ -93,21 +111,26 @@ public sealed class Scene
         try
         {
             RunPendingStarts();
+            _preUpdateHooks.Run(Guard);
             Compact();
             var count = _updates.Count;
             for (var i = 0; i < count; i++)
             {
                 var b = _updates[i];
-                if (b is { started: true, enabledInEffect: true }) Guard(b.Update);
+                if (b is not { started: true, enabledInEffect: true }) continue;
+                // Called directly, not through Guard: a method-group delegate per behaviour per frame adds up.
+                try { b.Update(); } catch (Exception e) { Debug.LogException(e); }
             }
             RunDelayedCalls();
+            tweens.Step();
             _frameHooks.Run(Guard);
             Compact();
             count = _lateUpdates.Count;
             for (var i = 0; i < count; i++)
             {
                 var b = _lateUpdates[i];
-                if (b is { started: true, enabledInEffect: true }) Guard(b.LateUpdate);
+                if (b is not { started: true, enabledInEffect: true }) continue;
+                try { b.LateUpdate(); } catch (Exception e) { Debug.LogException(e); }
             }
             _endOfFrameHooks.Run(Guard);
             if (_endOfFrameOnce.Count > 0)
@@ -133,7 +156,8 @@ public sealed class Scene
         for (var i = 0; i < count; i++)
         {
             var b = _guis[i];
-            if (b is { started: true, enabledInEffect: true }) Guard(b.OnGUI);
+            if (b is not { started: true, enabledInEffect: true }) continue;
+            try { b.OnGUI(); } catch (Exception e) { Debug.LogException(e); }
         }
     }
 
@@ -169,7 +193,7 @@ public sealed class Scene
     {
         if (_delayedCalls.Count == 0) return;
         var now = Time.timeAsDouble;
-        var due = new List<(Behaviour owner, Action action, double due)>();
+        var due = new List<(EngineObject? owner, Action action, double due)>();
         for (var i = 0; i < _delayedCalls.Count; i++)
         {
             if (_delayedCalls[i].due > now) continue;
@@ -177,7 +201,7 @@ public sealed class Scene
             _delayedCalls.RemoveAt(i--);
         }
         foreach (var call in due)
-            if (!call.owner.IsDestroyed) Guard(call.action);
+            if (call.owner is not { IsDestroyed: true }) Guard(call.action);
     }
 
     void RunDestroys()
@@ -379,6 +403,7 @@ public sealed class Scene
         _pendingDestroys.Clear();
         _delayedCalls.Clear();
         _endOfFrameOnce.Clear();
+        tweens.KillAll();
     }
 
     internal GameObject? Find(string name)

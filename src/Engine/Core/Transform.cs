@@ -14,7 +14,8 @@ public class Transform : Component
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
 
-    public Vector3 localPosition { get => _localPosition; set => _localPosition = value; }
+    /// <summary>Position relative to the parent. Rect transforms derive it from their anchors.</summary>
+    public virtual Vector3 localPosition { get => _localPosition; set => _localPosition = value; }
 
     public Quaternion localRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
 
@@ -48,17 +49,31 @@ public class Transform : Component
     {
         get
         {
-            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(localPosition);
             return _parent == null ? local : local * _parent.localToWorldMatrix;
         }
     }
 
-    public Matrix4x4 worldToLocalMatrix => Matrix4x4.Invert(localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+    /// <summary>
+    /// World-to-local matrix, built from the inverse of each step so that a zero scale (a flattened
+    /// widget) maps to zero along that axis instead of failing a general inversion.
+    /// </summary>
+    public Matrix4x4 worldToLocalMatrix
+    {
+        get
+        {
+            var inverseScale = new Vector3(SafeInverse(_localScale.X), SafeInverse(_localScale.Y), SafeInverse(_localScale.Z));
+            var local = Matrix4x4.CreateTranslation(-localPosition) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(_localRotation)) * Matrix4x4.CreateScale(inverseScale);
+            return _parent == null ? local : _parent.worldToLocalMatrix * local;
+        }
+    }
+
+    static float SafeInverse(float v) => MathF.Abs(v) < 1e-12f ? 0f : 1f / v;
 
     public Vector3 position
     {
-        get => _parent == null ? _localPosition : Vector3.Transform(_localPosition, _parent.localToWorldMatrix);
-        set => _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        get => _parent == null ? localPosition : Vector3.Transform(localPosition, _parent.localToWorldMatrix);
+        set => localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
 
     public Quaternion rotation
@@ -174,14 +189,10 @@ public class Transform : Component
             var parentScale = newParent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
         }
-        OnParentChanged();
         scene.RefreshActive(gameObject);
     }
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
-
-    /// <summary>Called after the parent changed, for subclasses that depend on it (rect layout).</summary>
-    protected virtual void OnParentChanged() { }
 
     public int GetSiblingIndex() => _parent != null ? _parent.children.IndexOf(this) : gameObject.scene.RootIndex(gameObject);
 
@@ -219,7 +230,7 @@ public class Transform : Component
     internal void ReplaceWith(Transform other)
     {
         var go = gameObject;
-        other._localPosition = _localPosition;
+        var pose = localPosition;
         other._localRotation = _localRotation;
         other._localScale = _localScale;
         other._parent = _parent;
@@ -229,16 +240,8 @@ public class Transform : Component
         children.Clear();
         go.components.Remove(this);
         go.AttachTransform(other);
-        other.OnParentChanged();
+        other.localPosition = pose;
         IsDestroyed = true;
-    }
-
-    /// <summary>Copies pose values onto a freshly cloned transform (the hierarchy is rebuilt by the cloner).</summary>
-    internal void CopyPoseTo(Transform other)
-    {
-        other._localPosition = _localPosition;
-        other._localRotation = _localRotation;
-        other._localScale = _localScale;
     }
 
     internal void DetachFromParentForDestroy()

@@ -26,6 +26,7 @@ public abstract class Host : IDisposable
         Input.Reset();
         Overlay.Clear();
         Application.ResetQuit();
+        AudioManager.ClearHistory();
         Scene = new Scene().MakeCurrent();
         Current = this;
     }

@@ -22,7 +22,8 @@ public sealed class LanguageProvider
     public readonly Dictionary<string, List<string>> parsedDic = [];
     public int langIndex { get; private set; } = LANG_OTHER;
 
-    public event Action? LanguageChanged;
+    /// <summary>Dispatched at start and after every <see cref="SetLang"/>.</summary>
+    public readonly Signal LanguageChanged = new();
 
     /// <summary>Parses and checks the dictionary text (a bad text throws <see cref="ContentException"/>).</summary>
     public LanguageProvider(string dicAsset) : this(ContentLoader.ParseLangPack(dicAsset))
@@ -37,17 +38,17 @@ public sealed class LanguageProvider
         // A repeated key keeps the last entry.
         foreach (var e in langPack.dict) parsedDic[e.key] = e.val;
         langIndex = ChooseStartLanguage();
-        LanguageChanged?.Invoke();
+        LanguageChanged.Dispatch();
     }
 
     public int LangIndex => langIndex;
 
     static int ChooseStartLanguage()
     {
-        if (StoredPreferences.HasKey(KEY_LANG))
+        if (Prefs.HasKey(KEY_LANG))
         {
             Debug.Log("LanguageProvider/读取lang设置");
-            return Math.Clamp(StoredPreferences.GetInt(KEY_LANG, LANG_OTHER), LANG_ZH, LANG_COUNT - 1);
+            return Math.Clamp(Prefs.GetInt(KEY_LANG, LANG_OTHER), LANG_ZH, LANG_COUNT - 1);
         }
         return IsSystemLanguageChinese() ? LANG_ZH : LANG_OTHER;
     }
@@ -62,7 +63,7 @@ public sealed class LanguageProvider
         var clamped = Math.Clamp(index, LANG_ZH, LANG_COUNT - 1);
         if (clamped != index) Debug.LogWarning($"LanguageProvider/unknown language index {index}, using {clamped}");
         langIndex = clamped;
-        LanguageChanged?.Invoke();
+        LanguageChanged.Dispatch();
     }
 
     /// <summary>The key's text in the current language, or "#key#" when the dictionary lacks the key.</summary>

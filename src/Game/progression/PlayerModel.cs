@@ -1,3 +1,5 @@
+using MergeLegion.Engine;
+
 namespace MergeLegion.Progression;
 
 /// <summary>The player's coins, gems and highest level, kept in the save record. Main thread.</summary>
@@ -11,9 +13,9 @@ public sealed class PlayerModel
     int _highestLevel;
 
     /// <summary>Dispatched after every change of <see cref="coin"/>.</summary>
-    public event Action? CoinChangedSignal;
+    public readonly Signal CoinChangedSignal = new();
     /// <summary>Dispatched after every change of <see cref="gem"/>.</summary>
-    public event Action? GemChangedSignal;
+    public readonly Signal GemChangedSignal = new();
 
     /// <summary>The process-wide model on the process-wide save record, made on first use.</summary>
     public static PlayerModel getInstance() => _instance ??= new PlayerModel(SaveService.getInstance());
@@ -53,7 +55,7 @@ public sealed class PlayerModel
             _coin = value;
             _save.saveVO.coin = value;
             _save.MarkDirty();
-            CoinChangedSignal?.Invoke();
+            CoinChangedSignal.Dispatch();
         }
     }
 
@@ -65,7 +67,7 @@ public sealed class PlayerModel
             _gem = value;
             _save.saveVO.gem = value;
             _save.MarkDirty();
-            GemChangedSignal?.Invoke();
+            GemChangedSignal.Dispatch();
         }
     }
 

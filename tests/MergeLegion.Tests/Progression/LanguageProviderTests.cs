@@ -7,13 +7,23 @@ namespace MergeLegion.Tests.Progression;
 public sealed class LanguageProviderTests : IDisposable
 {
     readonly SystemLanguage _systemLanguage = Application.systemLanguage;
+    readonly string _dir = Directory.CreateTempSubdirectory("merge-legion-lang-").FullName;
 
-    public LanguageProviderTests() => StoredPreferences.UseMemory();
+    public LanguageProviderTests()
+    {
+        // The stored preferences live in the data directory: use a fresh one.
+        Application.SetDataDirectory(_dir);
+        Prefs.Reload();
+        Debug.writeToConsole = false;
+    }
 
     public void Dispose()
     {
         Application.systemLanguage = _systemLanguage;
-        StoredPreferences.UseMemory();
+        Application.SetDataDirectory(null);
+        Prefs.Reload();
+        Debug.writeToConsole = true;
+        Directory.Delete(_dir, recursive: true);
     }
 
     static LangPack2 Pack(params (string key, string zh, string en)[] entries) => new()
@@ -30,7 +40,7 @@ public sealed class LanguageProviderTests : IDisposable
     [InlineData(1, 1)]
     public void StoredLanguageIsLimitedToTheKnownOnes(int stored, int expected)
     {
-        StoredPreferences.SetInt(LanguageProvider.KEY_LANG, stored);
+        Prefs.SetInt(LanguageProvider.KEY_LANG, stored);
         Application.systemLanguage = SystemLanguage.Japanese;
         Assert.Equal(expected, Provider().LangIndex);
     }
@@ -52,12 +62,12 @@ public sealed class LanguageProviderTests : IDisposable
     [Fact]
     public void LookupsFollowTheLanguageAndMissingKeysShowTheKey()
     {
-        StoredPreferences.SetInt(LanguageProvider.KEY_LANG, 0);
+        Prefs.SetInt(LanguageProvider.KEY_LANG, 0);
         var p = Provider();
         Assert.Same(p, LanguageProvider.instance);
         Assert.Equal("金币不足", p.GetLang("金币不足"));
         var changes = 0;
-        p.LanguageChanged += () => changes++;
+        p.LanguageChanged.Add(() => changes++);
         p.SetLang(1);
         Assert.Equal(1, changes);
         Assert.Equal("Not enough coins", p.GetLang("金币不足"));
@@ -77,7 +87,7 @@ public sealed class LanguageProviderTests : IDisposable
     [Fact]
     public void ARepeatedKeyKeepsTheLastEntry()
     {
-        StoredPreferences.SetInt(LanguageProvider.KEY_LANG, 1);
+        Prefs.SetInt(LanguageProvider.KEY_LANG, 1);
         var p = new LanguageProvider(Pack(("k", "一", "one"), ("k", "二", "two")));
         Assert.Equal("two", p.GetLang("k"));
     }
@@ -86,7 +96,7 @@ public sealed class LanguageProviderTests : IDisposable
     public void TheShippedDictionaryTextParses()
     {
         var text = File.ReadAllText(Path.Combine(ContentLoader.DefaultDirectory, ContentLoader.LANG_FILE));
-        StoredPreferences.SetInt(LanguageProvider.KEY_LANG, 0);
+        Prefs.SetInt(LanguageProvider.KEY_LANG, 0);
         var p = new LanguageProvider(text);
         Assert.Equal(text, p.dicAsset);
         Assert.Equal("第{0}关", p.GetLang(LangKeys.LEVEL_TITLE));

@@ -1,0 +1,11 @@
+namespace MergeLegion.Engine;
+
+/// <summary>
+/// Where sounds are heard: the window host's audio device. Called on the main thread; must not
+/// block, and must drop a sound quietly when it cannot play it.
+/// </summary>
+public interface IAudioOutput
+{
+    /// <summary>Starts one playback of <paramref name="clip"/> at a gain in [0, 1] and a stereo pan in [−1 (left), 1 (right)].</summary>
+    void Play(AudioClip clip, float gain, float pan);
+}

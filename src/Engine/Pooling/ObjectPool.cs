@@ -1,0 +1,123 @@
+using System.Numerics;
+
+namespace MergeLegion.Engine;
+
+/// <summary>
+/// A named pool of reusable scene objects, one stack of idle instances per template. Spawned
+/// instances are active and placed as asked; despawned ones are deactivated and parked under the
+/// pool's own object until the next spawn of the same template.
+/// </summary>
+public sealed class ObjectPool
+{
+    readonly Dictionary<string, Stack<GameObject>> _idle = new();
+    readonly Dictionary<GameObject, string> _keyOf = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<GameObject, int> _despawnTicket = new(ReferenceEqualityComparer.Instance);
+    int _nextTicket;
+    int _madeSincePurge;
+
+    public string name { get; }
+
+    /// <summary>Parent of idle instances; survives scene changes like the pool.</summary>
+    public Transform root { get; }
+
+    internal ObjectPool(string name)
+    {
+        this.name = name;
+        var go = new GameObject("Pool " + name);
+        EngineObject.DontDestroyOnLoad(go);
+        root = go.transform;
+    }
+
+    /// <summary>Instances handed out and not yet returned.</summary>
+    public int CountSpawned => _keyOf.Keys.Count(g => !g.IsDestroyed && g.activeSelf);
+
+    public int CountIdle(string templateName) => _idle.TryGetValue(templateName, out var s) ? s.Count(g => !g.IsDestroyed) : 0;
+
+    public GameObject Spawn(VisualTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        SpawnCore(template.name, () => template.Instantiate(), position, rotation, parent);
+
+    /// <summary>Spawns a copy of a scene object used as a template (copied with Instantiate the first times).</summary>
+    public GameObject Spawn(GameObject prefab, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var key = "#" + prefab.GetInstanceID();
+        return SpawnCore(key, () => EngineObject.Instantiate(prefab), position, rotation, parent);
+    }
+
+    /// <summary>Spawns keeping the template's own local rotation.</summary>
+    public GameObject Spawn(VisualTemplate template, Vector3 position, Transform? parent = null) =>
+        SpawnCore(template.name, () => template.Instantiate(), position, null, parent);
+
+    GameObject SpawnCore(string key, Func<GameObject> make, Vector3 position, Quaternion? rotation, Transform? parent)
+    {
+        GameObject? go = null;
+        if (_idle.TryGetValue(key, out var stack))
+        {
+            // Idle instances can be destroyed behind the pool's back (a container cleared with them in it).
+            while (stack.Count > 0 && go == null)
+            {
+                var candidate = stack.Pop();
+                if (!candidate.IsDestroyed) go = candidate;
+                else _keyOf.Remove(candidate);
+            }
+        }
+        if (go == null)
+        {
+            if (++_madeSincePurge >= 256) PurgeDestroyed();
+            go = make();
+            _keyOf[go] = key;
+            go.SetActive(false);
+        }
+        _despawnTicket.Remove(go);
+        go.transform.SetParent(parent, worldPositionStays: false);
+        go.transform.position = position;
+        if (rotation.HasValue) go.transform.rotation = rotation.Value;
+        go.SetActive(true);
+        return go;
+    }
+
+    void PurgeDestroyed()
+    {
+        // Spawned instances destroyed by their users would otherwise be remembered for ever.
+        _madeSincePurge = 0;
+        foreach (var gone in _keyOf.Keys.Where(g => g.IsDestroyed).ToList())
+        {
+            _keyOf.Remove(gone);
+            _despawnTicket.Remove(gone);
+        }
+    }
+
+    public bool IsSpawned(GameObject go) => _keyOf.ContainsKey(go) && !go.IsDestroyed && go.activeSelf;
+
+    /// <summary>Returns an instance at once; objects this pool did not make are destroyed instead.</summary>
+    public void Despawn(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        _despawnTicket.Remove(go);
+        if (!_keyOf.TryGetValue(go, out var key))
+        {
+            EngineObject.Destroy(go);
+            return;
+        }
+        if (!go.activeSelf && go.transform.parent == root) return;   // already idle
+        go.SetActive(false);
+        go.transform.SetParent(root, worldPositionStays: false);
+        if (!_idle.TryGetValue(key, out var stack)) _idle[key] = stack = new Stack<GameObject>();
+        stack.Push(go);
+    }
+
+    /// <summary>Returns an instance after <paramref name="seconds"/> of game time, unless it is spawned anew or despawned before.</summary>
+    public void Despawn(GameObject go, float seconds)
+    {
+        if (seconds <= 0f)
+        {
+            Despawn(go);
+            return;
+        }
+        var ticket = ++_nextTicket;
+        _despawnTicket[go] = ticket;
+        Scene.Current.Delay(go, () =>
+        {
+            if (_despawnTicket.TryGetValue(go, out var t) && t == ticket) Despawn(go);
+        }, seconds);
+    }
+}

@@ -1,0 +1,7 @@
+namespace MergeLegion.Engine.UI;
+
+public enum UIDrawKind
+{
+    Image,
+    Text,
+}
