@@ -195,7 +195,7 @@ public static class DotsUtils
         lock (_templates)
         {
             if (!_templates.TryGetValue(assetPrefab, out var template))
-                _templates.Add(assetPrefab, template = new VisualTemplate());
+                _templates.Add(assetPrefab, template = new VisualTemplate(assetPrefab));
             return template;
         }
     }
