@@ -68,7 +68,7 @@ public static class DotsUtils
         e.AddPosition(spawnPos);
         // The armies face each other across the field.
         e.AddRotation(faction == 0 ? FacingPlusX : FacingMinusX);
-        e.AddViewPrefab(TemplateOf(troopConfig.assetPrefab));
+        e.AddViewPrefab(troopConfig.assetPrefab);
         e.AddConfigSo(troopConfig);
         e.AddLockedCount(0);
         e.AddLockedCountToHeal(0);

@@ -155,7 +155,7 @@ public sealed class ProjectileSystem : IExecuteSystem
         var config = caster.projectileSender.projectile;
         var to = next.position.value;
         var apex = AttackSystem.Apex(nearest, p.Y, REFRACT_MAX_APEX);
-        DotsUtils.CastProjectile(_contexts, next.id.value, now, DotsUtils.TemplateOf(config.assetPrefab), p,
+        DotsUtils.CastProjectile(_contexts, next.id.value, now, config.assetPrefab, p,
             AttackSystem.FlightTime(nearest, config.speed) * 0.5f, apex, caster.attackCaster.HitDamage * 0.5f,
             config.explodeRadius, caster.id.value, config.compactOnFloor, to,
             EngineMath.LookRotation(new Vector3(to.X, apex, to.Z) - p), faction, projectileEntity.projectileRefract.LeftTimes - 1);

@@ -111,7 +111,7 @@ public class AttackCycleTests
     [Fact]
     public void ARangedAttackerWithoutAViewLaunchesFromOneUnitUp()
     {
-        var projectile = new ProjectileConfig { assetPrefab = "arrow", speed = 10f, explodeRadius = 2f, compactOnFloor = false, refractTimes = 1 };
+        var projectile = new ProjectileConfig { assetPrefab = DotsUtils.TemplateOf("arrow"), speed = 10f, explodeRadius = 2f, compactOnFloor = false, refractTimes = 1 };
         var target = _f.Unit(BattleFixture.Melee(), 80, 50, faction: 1);  // 30 away
         var archer = Striker(BattleFixture.Archer(projectile, damage: 12f), target);
         _f.RebuildIndex();

@@ -102,7 +102,7 @@ public class ProjectileTests
     [Fact]
     public void AShotWithTwoJumpsChainsTwiceAtHalfTheCastersDamageAndMayReturn()
     {
-        var projectile = new ProjectileConfig { assetPrefab = "bolt", speed = 10f, refractTimes = 2 };
+        var projectile = new ProjectileConfig { assetPrefab = DotsUtils.TemplateOf("bolt"), speed = 10f, refractTimes = 2 };
         var archer = _f.Unit(BattleFixture.Archer(projectile, damage: 40f), 40, 50);
         var a = _f.Unit(BattleFixture.Melee(), 60, 50, faction: 1);
         var b = _f.Unit(BattleFixture.Melee(), 64, 53, faction: 1); // 5 from a
