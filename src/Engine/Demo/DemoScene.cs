@@ -7,8 +7,9 @@ namespace MergeLegion.Engine.Demo;
 
 /// <summary>
 /// The engine's smoke-test scene: a lit ground, a few coloured shapes, shapes drawn with a custom
-/// shader and per-renderer properties, a tweened cube, a particle fountain, a trail, and a canvas
-/// with a title in Chinese and English and a button. The same scene runs headless and in a window.
+/// shader and per-renderer properties, a tweened cube, a particle fountain, a trail, a full-screen
+/// pass darkening the corners, and a canvas with a title in Chinese and English and a button. The
+/// same scene runs headless and in a window.
 /// </summary>
 public sealed class DemoScene
 {
@@ -56,6 +57,10 @@ public sealed class DemoScene
         camera.backgroundColor = new Color(0.55f, 0.72f, 0.9f);
         camera.transform.position = new Vector3(0f, 7f, -11f);
         camera.transform.LookAt(new Vector3(0f, 0.5f, 1f));
+        var vignette = new Material(DemoShaders.vignette);
+        vignette.SetFloat("_Strength", 0.45f);
+        vignette.SetColor("_Tint", new Color(1f, 0.98f, 0.95f));
+        cameraObject.AddComponent<FullScreenPass>().material = vignette;
 
         var sun = new GameObject("Sun").AddComponent<Light>();
         sun.transform.rotation = EngineMath.Euler(50f, 30f, 0f);

@@ -57,5 +57,28 @@ public static class DemoShaders
         }
         """;
 
+    public const string VIGNETTE = "Demo/Vignette";
+
+    /// <summary>A full-screen pass: darkens the corners by "_Strength" and tints the picture by "_Tint".</summary>
+    public const string VIGNETTE_FRAGMENT = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 _MainTex_TexelSize;
+        uniform float _Strength;
+        uniform vec4 _Tint;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord);
+            vec2 d = fragTexCoord - vec2(0.5);
+            d.x *= _MainTex_TexelSize.z / _MainTex_TexelSize.w;
+            float v = 1.0 - _Strength * smoothstep(0.45, 1.1, length(d));
+            finalColor = vec4(c.rgb * _Tint.rgb * v, 1.0);
+        }
+        """;
+
+    public static Shader vignette => Shader.Find(VIGNETTE) ?? Shader.Register(VIGNETTE, null, VIGNETTE_FRAGMENT);
+
     public static Shader banded => Shader.Find(BANDED) ?? Shader.Register(BANDED, BANDED_VERTEX, BANDED_FRAGMENT);
 }

@@ -1,0 +1,49 @@
+namespace MergeLegion.Tests.App;
+
+public class ProgramProcessTests
+{
+    [Fact]
+    public void ABadArgumentPrintsTheUsageAndExitsWith2()
+    {
+        var result = AppProcess.Run(["--frames", "many"]);
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("--frames needs a whole number", result.Stderr);
+        Assert.Contains("Usage: merge-legion", result.Stderr);
+        Assert.Equal("", result.Stdout);
+    }
+
+    [Fact]
+    public void HelpPrintsTheUsageAndExitsWith0()
+    {
+        var result = AppProcess.Run(["--help"]);
+        Assert.Equal(0, result.ExitCode);
+        Assert.StartsWith("Usage: merge-legion", result.Stdout);
+        Assert.Contains("--screenshot PATH", result.Stdout);
+    }
+
+    [Fact]
+    public void TheHeadlessDemoRunsItsFramesAndExitsCleanly()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("merge-legion-test-").FullName;
+        try
+        {
+            // No DISPLAY: headless must not need one.
+            var result = AppProcess.Run(["--headless", "--demo", "--frames", "90", "--data-dir", dataDir],
+                new Dictionary<string, string?> { ["DISPLAY"] = null });
+            Assert.Equal(0, result.ExitCode);
+            Assert.DoesNotContain("Exception", result.Stderr);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, true);
+        }
+    }
+
+    [Fact]
+    public void WithoutDemoItSaysTheDemoStandsInForTheGame()
+    {
+        var result = AppProcess.Run(["--headless", "--frames", "2"], new Dictionary<string, string?> { ["DISPLAY"] = null });
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains("showing the engine demo", result.Stdout);
+    }
+}
