@@ -1,8 +1,9 @@
+using MergeLegion.Engine;
 using MergeLegion.Entities;
 
 namespace MergeLegion.Presentation;
 
-/// <summary>Creates the views of battlefield entities.</summary>
+/// <summary>Creates the views of battlefield entities, and the single preview sample of the side bar.</summary>
 public sealed class ViewService
 {
     /// <summary>View kind of a troop unit.</summary>
@@ -12,6 +13,14 @@ public sealed class ViewService
     public const int VIEW_TYPE_PROJECTILE = 2;
 
     readonly IViewControllerFactory? _factory;
+
+    /// <summary>The preview sample's view, if its object carries one.</summary>
+    public IViewController? putSampleInstance;
+
+    /// <summary>The template the preview sample was made from.</summary>
+    public VisualTemplate? lastPutSamplePrefab;
+
+    GameObject? _putSampleObject;
 
     /// <param name="factory">the presentation's view controllers; none binds every entity to a headless view</param>
     public ViewService(IViewControllerFactory? factory = null)
@@ -30,5 +39,32 @@ public sealed class ViewService
         };
         view.BindEntity(entity);
         return view;
+    }
+
+    /// <summary>
+    /// The preview sample of <paramref name="viewPrefab"/> (main thread): the one shown already when it was made
+    /// from the same template, otherwise a fresh object from it whose view is bound to <paramref name="entity"/>.
+    /// </summary>
+    /// <returns>the sample's view; none when the template's object carries no view</returns>
+    public IViewController? ReplaceSingleSample(VisualTemplate viewPrefab, GameEntity entity)
+    {
+        if (_putSampleObject != null && viewPrefab.Equals(lastPutSamplePrefab)) return putSampleInstance;
+        RemoveSingleSample();
+        lastPutSamplePrefab = viewPrefab;
+        _putSampleObject = viewPrefab.Instantiate();
+        putSampleInstance = _putSampleObject.GetComponent<IViewController>();
+        putSampleInstance?.BindEntity(entity);
+        return putSampleInstance;
+    }
+
+    /// <summary>Lets go of the preview sample, if any.</summary>
+    /// <remarks>Its object goes too: an unbound sample left in the scene would stand on the field for good.</remarks>
+    public void RemoveSingleSample()
+    {
+        putSampleInstance?.UnbindEntity(false);
+        if (_putSampleObject != null) EngineObject.Destroy(_putSampleObject);
+        putSampleInstance = null;
+        lastPutSamplePrefab = null;
+        _putSampleObject = null;
     }
 }
