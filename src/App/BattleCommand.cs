@@ -19,8 +19,8 @@ public sealed class BattleCommand : ISubCommand
     public const string USAGE = "usage: merge-legion battle --level N [--seed S] [--data-dir DIR]\n" +
                                 "  --level N       level to play, 1 to 6144 (set in the profile before the battle)\n" +
                                 "  --seed S        seed of the random source (a 32-bit integer); same seed, same result\n" +
-                                "  --data-dir DIR  profile directory to play with; default: a fresh new-player profile\n" +
-                                "                  in a temporary directory, removed afterwards";
+                                "  --data-dir DIR  play the profile in DIR (its save changes as after a played battle);\n" +
+                                "                  default: a new player's profile in a temporary directory, removed afterwards";
 
     /// <summary>Above this level the enemy formation rule no longer fits 36 slots.</summary>
     public const int MAX_LEVEL = 6144;
@@ -72,6 +72,12 @@ public sealed class BattleCommand : ISubCommand
         }
         catch (ContentException e)
         {
+            error.WriteLine($"merge-legion battle: {e.Message}");
+            return CommandLine.EXIT_FAILURE;
+        }
+        catch (TimeoutException e)
+        {
+            // The host's lockstep gave up on the worker: report it instead of hanging or crashing.
             error.WriteLine($"merge-legion battle: {e.Message}");
             return CommandLine.EXIT_FAILURE;
         }
