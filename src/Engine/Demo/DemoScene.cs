@@ -75,7 +75,7 @@ public sealed class DemoScene
         cylinder = Shape("Yellow Cylinder", PrimitiveMeshes.Cylinder(0.8f, 2f), Material.Lit(CYLINDER_COLOR), new Vector3(0f, 1f, 4.5f));
         cone = Shape("Cone", PrimitiveMeshes.Cone(0.7f, 1.6f), Material.Lit(new Color(0.6f, 0.3f, 0.75f)), new Vector3(-1.2f, 0.8f, -3f));
 
-        var banded = new Material(DemoShaders.banded) { color = new Color(0.92f, 0.92f, 0.9f) };
+        var banded = new Material(animated ? DemoShaders.banded : DemoShaders.bandedStill) { color = new Color(0.92f, 0.92f, 0.9f) };
         banded.SetInt("_Bands", 4);
         var block = new MaterialPropertyBlock();
         var pillars = new List<MeshRenderer>();
