@@ -10,8 +10,9 @@ public enum LogType
 }
 
 /// <summary>
-/// The engine's log: diagnostic lines go to standard error (errors) or standard output and to
-/// every listener of <see cref="messageLogged"/>. Safe to call from any thread.
+/// The engine's log: diagnostic lines go to standard error (standard output stays free for what a
+/// command prints, such as the battle runner's result line) and to every listener of
+/// <see cref="messageLogged"/>. Safe to call from any thread.
 /// </summary>
 public static class Debug
 {
@@ -34,8 +35,12 @@ public static class Debug
         {
             lock (_gate)
             {
-                if (type == LogType.Log) Console.Out.WriteLine(text);
-                else Console.Error.WriteLine(type == LogType.Warning ? "warning: " + text : text);
+                Console.Error.WriteLine(type switch
+                {
+                    LogType.Warning => "warning: " + text,
+                    LogType.Error or LogType.Exception => "error: " + text,
+                    _ => text,
+                });
             }
         }
         messageLogged?.Invoke(type, text);

@@ -51,6 +51,9 @@ public sealed class Scene
     /// <summary>The scene objects without a parent, in order.</summary>
     public IReadOnlyList<GameObject> rootObjects => _roots;
 
+    /// <summary>Whether the caller runs on the scene's main thread (always true before a host claimed the scene).</summary>
+    public bool IsMainThread => _mainThreadId == 0 || Environment.CurrentManagedThreadId == _mainThreadId;
+
     internal void CheckMainThread()
     {
         if (_mainThreadId != 0 && Environment.CurrentManagedThreadId != _mainThreadId)
@@ -114,7 +117,9 @@ public sealed class Scene
             for (var i = 0; i < count; i++)
             {
                 var b = _updates[i];
-                if (b is { started: true, enabledInEffect: true }) Guard(b.Update);
+                if (b is not { started: true, enabledInEffect: true }) continue;
+                // Called directly, not through Guard: a method-group delegate per behaviour per frame adds up.
+                try { b.Update(); } catch (Exception e) { Debug.LogException(e); }
             }
             RunDelayedCalls();
             tweens.Step();
@@ -124,7 +129,8 @@ public sealed class Scene
             for (var i = 0; i < count; i++)
             {
                 var b = _lateUpdates[i];
-                if (b is { started: true, enabledInEffect: true }) Guard(b.LateUpdate);
+                if (b is not { started: true, enabledInEffect: true }) continue;
+                try { b.LateUpdate(); } catch (Exception e) { Debug.LogException(e); }
             }
             _endOfFrameHooks.Run(Guard);
             if (_endOfFrameOnce.Count > 0)
@@ -150,7 +156,8 @@ public sealed class Scene
         for (var i = 0; i < count; i++)
         {
             var b = _guis[i];
-            if (b is { started: true, enabledInEffect: true }) Guard(b.OnGUI);
+            if (b is not { started: true, enabledInEffect: true }) continue;
+            try { b.OnGUI(); } catch (Exception e) { Debug.LogException(e); }
         }
     }
 

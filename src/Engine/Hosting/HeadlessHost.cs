@@ -5,7 +5,8 @@ namespace MergeLegion.Engine.Hosting;
 /// <summary>
 /// A host without a window: the clock advances by a fixed step, input comes from a script, and
 /// drawing does nothing (every state change still happens). Scripted input applies from the next
-/// frame on, as if the devices had reported it when that frame polled them.
+/// frame on, as if the devices had reported it when that frame polled them. In lockstep the host
+/// waits after each frame until the worker has finished what the frame queued, so runs repeat.
 /// </summary>
 public class HeadlessHost : Host
 {
@@ -15,8 +16,15 @@ public class HeadlessHost : Host
     readonly InputSnapshot _script = new();
     double _simulatedRealtime;
 
-    public HeadlessHost(float fixedDelta = 1f / 60f, int screenWidth = 1280, int screenHeight = 720)
+    /// <summary>Wait for the worker after every frame (see <see cref="WorkerLockstep"/>).</summary>
+    public bool Lockstep { get; set; }
+
+    /// <summary>Longest wait for the worker in lockstep before the frame fails with a time-out.</summary>
+    public TimeSpan LockstepTimeout { get; set; } = TimeSpan.FromSeconds(60);
+
+    public HeadlessHost(float fixedDelta = 1f / 60f, int screenWidth = 1280, int screenHeight = 720, bool lockstep = false)
     {
+        Lockstep = lockstep;
         if (!(fixedDelta > 0f) || !float.IsFinite(fixedDelta)) throw new ArgumentOutOfRangeException(nameof(fixedDelta), fixedDelta, "The frame step must be a positive number of seconds.");
         FixedDelta = fixedDelta;
         Screen.SetSize(screenWidth, screenHeight);
@@ -38,6 +46,23 @@ public class HeadlessHost : Host
         _simulatedRealtime += FixedDelta;
         Time.SetSimulatedRealtime(_simulatedRealtime);
         return FixedDelta;
+    }
+
+    protected override void AfterFrame()
+    {
+        if (Lockstep && !WorkerLockstep.WaitUntilIdle(LockstepTimeout))
+            throw new TimeoutException($"The worker thread did not finish the work of frame {Time.frameCount} within {LockstepTimeout.TotalSeconds:0.#} s.");
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds after one (at most <paramref name="maxFrames"/>); true if it came to hold.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames && !ShouldStop; i++)
+        {
+            RunFrame();
+            if (condition()) return true;
+        }
+        return condition();
     }
 
     // ---- scripted input --------------------------------------------------------------------

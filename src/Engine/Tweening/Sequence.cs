@@ -65,7 +65,6 @@ public sealed class Sequence : Tween
     void CheckOpen()
     {
         if (hasBegun || elapsed > 0f) throw new InvalidOperationException("A sequence cannot change once it has started.");
-        if (loops != 1) throw new NotSupportedException("Sequences play once.");
     }
 
     protected override void Begin() { }

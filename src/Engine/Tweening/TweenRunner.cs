@@ -5,6 +5,9 @@ public sealed class TweenRunner
 {
     readonly List<Tween> _tweens = new();
     readonly HashSet<Tween> _members = new(ReferenceEqualityComparer.Instance);
+    readonly Predicate<Tween> _isGone;
+
+    public TweenRunner() => _isGone = t => !_members.Contains(t);
 
     /// <summary>Tweens playing at top level (those inside sequences are not counted).</summary>
     public int Count => _members.Count;
@@ -48,7 +51,7 @@ public sealed class TweenRunner
                 tween.Kill();
             }
         }
-        _tweens.RemoveAll(t => !_members.Contains(t));
+        _tweens.RemoveAll(_isGone);
     }
 
     /// <summary>Kills every tween that changes <paramref name="target"/>; returns how many.</summary>

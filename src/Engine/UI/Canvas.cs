@@ -75,8 +75,10 @@ public sealed class Canvas : Behaviour
     static void Layout(Transform t)
     {
         if (!t.gameObject.activeInHierarchy) return;
-        foreach (var c in t.gameObject.GetComponents<ILayoutController>())
-            if (c is Behaviour { isActiveAndEnabled: true }) c.ApplyLayout();
+        // Indexed loop: this runs for every widget every frame and must not allocate.
+        var components = t.gameObject.components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is ILayoutController layout and Behaviour { isActiveAndEnabled: true }) layout.ApplyLayout();
         for (var i = 0; i < t.childCount; i++) Layout(t.GetChild(i));
     }
 
@@ -109,8 +111,8 @@ public sealed class Canvas : Behaviour
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
-        foreach (var g in go.GetComponents<CanvasGroup>())
-            if (g.isActiveAndEnabled) groupAlpha *= g.alpha;
+        foreach (var c in go.components)
+            if (c is CanvasGroup { isActiveAndEnabled: true } g) groupAlpha *= g.alpha;
         if (t is RectTransform rt)
         {
             foreach (var c in go.components)

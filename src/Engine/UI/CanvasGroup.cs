@@ -21,16 +21,16 @@ public sealed class CanvasGroup : Behaviour, IFadeable
     {
         var a = 1f;
         for (var x = t; x != null; x = x.parent)
-            foreach (var g in x.gameObject.GetComponents<CanvasGroup>())
-                if (g.isActiveAndEnabled) a *= g._alpha;
+            foreach (var c in x.gameObject.components)
+                if (c is CanvasGroup { isActiveAndEnabled: true } g) a *= g._alpha;
         return a;
     }
 
     internal static bool Allows(Transform t, Func<CanvasGroup, bool> rule)
     {
         for (var x = t; x != null; x = x.parent)
-            foreach (var g in x.gameObject.GetComponents<CanvasGroup>())
-                if (g.isActiveAndEnabled && !rule(g)) return false;
+            foreach (var c in x.gameObject.components)
+                if (c is CanvasGroup { isActiveAndEnabled: true } g && !rule(g)) return false;
         return true;
     }
 }

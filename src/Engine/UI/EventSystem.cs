@@ -89,10 +89,8 @@ public sealed class EventSystem : Behaviour
         if (!go.activeInHierarchy) return;
         if (t is RectTransform rt)
         {
-            var blocked = false;
-            foreach (var g in go.GetComponents<CanvasGroup>())
-                if (g.isActiveAndEnabled && !g.blocksRaycasts) blocked = true;
-            if (blocked) return;
+            foreach (var c in go.components)
+                if (c is CanvasGroup { isActiveAndEnabled: true, blocksRaycasts: false }) return;
             var inside = rt.ContainsScreenPoint(point);
             foreach (var c in go.components)
                 if (c is Graphic { isActiveAndEnabled: true, raycastTarget: true } graphic && inside) hits.Add(graphic);

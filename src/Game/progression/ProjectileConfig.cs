@@ -1,6 +1,23 @@
 namespace MergeLegion.Progression;
 
-/// <summary>One projectile kind of the game configuration.</summary>
+/// <summary>One projectile kind of the game configuration (content/projectiles.json).</summary>
 public sealed class ProjectileConfig
 {
+    /// <summary>Content name of the kind, unique in projectiles.json; troops refer to it by this name.</summary>
+    public string id = "";
+
+    /// <summary>Name of the visual template of the flying projectile (registered by the art layer).</summary>
+    public string assetPrefab = "";
+
+    /// <summary>Travel speed in world units per second; the flight time is the distance to the target divided by it.</summary>
+    public float speed;
+
+    /// <summary>Blast radius in world units: above 0 the impact damages every unit within it; 0 hits only the locked target.</summary>
+    public float explodeRadius;
+
+    /// <summary>True: the impact point stays at ground height; false: the launch height is added to it.</summary>
+    public bool compactOnFloor = true;
+
+    /// <summary>How many times the projectile bounces on from its impact point to a further enemy (count).</summary>
+    public int refractTimes;
 }

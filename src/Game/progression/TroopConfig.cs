@@ -1,6 +1,71 @@
 namespace MergeLegion.Progression;
 
-/// <summary>One troop type of the game configuration.</summary>
+/// <summary>One troop type of the game configuration (an entry of TroopsA or TroopsB in content/troops.json).</summary>
 public sealed class TroopConfig
 {
+    /// <summary>Content name of the type, unique across both troop lists (messages, logs).</summary>
+    public string id = "";
+
+    /// <summary>Name of the visual template instantiated as the view of one unit (registered by the art layer).</summary>
+    public string assetPrefab = "";
+
+    /// <summary>Walking speed in world units per second.</summary>
+    public float walkSpeed;
+
+    /// <summary>Half-side, in world units, of the square in which a unit looks for enemy targets.</summary>
+    public float visionRange;
+
+    /// <summary>Seconds from the start of an attack until the hit is dealt.</summary>
+    public float attackCastDuration;
+
+    /// <summary>Seconds of a whole attack; the back swing ends this long after the attack began.</summary>
+    public float attackDuration;
+
+    /// <summary>Seconds from the start of one attack until the next may start.</summary>
+    public float attackCd;
+
+    /// <summary>Reach of an attack in world units; also the side of the square hit by area melee damage.</summary>
+    public float attackRange;
+
+    /// <summary>Above 0: a melee hit also damages every other enemy in the square in front of the attacker.</summary>
+    public int extraAttackNum;
+
+    /// <summary>Base damage of one hit (health points); for a healer the base amount healed.</summary>
+    public float hitDamage;
+
+    /// <summary>Base health of one unit (health points).</summary>
+    public float health;
+
+    /// <summary>The unit attacks with the projectile described by <see cref="projectile"/>.</summary>
+    public bool useProjectile;
+
+    /// <summary>The missile fired when <see cref="useProjectile"/> is set; none for melee troops.</summary>
+    public ProjectileConfig? projectile;
+
+    /// <summary>The unit heals allies instead of attacking enemies.</summary>
+    public bool isHealer;
+
+    /// <summary>Name of the sprite showing the type in the recruit ring, side bar, combine widget and tips.</summary>
+    public string icon = "";
+
+    /// <summary>Names of the visual templates of which one is played when a unit of this type is hurt.</summary>
+    public List<string> HurtEffectPrefabs = [];
+
+    /// <summary>Names of the visual templates of which one is played when a unit of this type dies.</summary>
+    public List<string> DiedEffectPrefabs = [];
+
+    /// <summary>Weight of this type in the random troop choice of the attract mode (relative, 0 = never).</summary>
+    public int AutoSpawnPower = 1;
+
+    /// <summary>Units of one troop side by side along z inside its slot.</summary>
+    public int DeployCols = 1;
+
+    /// <summary>Units of one troop one behind the other along x; a troop is DeployCols × DeployRows units.</summary>
+    public int DeployRows = 1;
+
+    /// <summary>Price in coins of recruiting one troop of this type at star 0 into an empty slot.</summary>
+    public int SpawnPrice = 100;
+
+    /// <summary>Index of the type inside its own list; assigned by <see cref="ConfigService"/>, never read from content.</summary>
+    public int troopIndex;
 }

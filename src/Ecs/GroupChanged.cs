@@ -1,0 +1,5 @@
+namespace MergeLegion.Ecs;
+
+/// <summary>An entity entered or left <paramref name="group"/> because of the component at <paramref name="index"/>.</summary>
+public delegate void GroupChanged<TEntity>(Group<TEntity> group, TEntity entity, int index, IComponent component)
+    where TEntity : Entity;

@@ -1,0 +1,4 @@
+using System.Runtime.CompilerServices;
+
+[assembly: InternalsVisibleTo("MergeLegion.Tests")]
+[assembly: InternalsVisibleTo("MergeLegion.Bench")]

@@ -1,0 +1,12 @@
+using MergeLegion.Ecs;
+using MergeLegion.Progression;
+
+namespace MergeLegion.Entities;
+
+/// <summary>Configuration and constants.</summary>
+[Meta, Unique]
+public sealed class ConfigServiceComponent : IComponent
+{
+    /// <summary>The service.</summary>
+    public ConfigService instance = null!;
+}

@@ -1,0 +1,12 @@
+using MergeLegion.Ecs;
+using MergeLegion.Progression;
+
+namespace MergeLegion.Entities;
+
+/// <summary>The deployment grid.</summary>
+[Meta, Unique]
+public sealed class GroundSlotServiceComponent : IComponent
+{
+    /// <summary>The service.</summary>
+    public GroundSlotService instance = null!;
+}

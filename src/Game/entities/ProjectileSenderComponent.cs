@@ -1,0 +1,12 @@
+using MergeLegion.Ecs;
+using MergeLegion.Progression;
+
+namespace MergeLegion.Entities;
+
+/// <summary>The unit fires projectiles of this configuration instead of striking directly.</summary>
+[Game]
+public sealed class ProjectileSenderComponent : IComponent
+{
+    /// <summary>The projectile kind.</summary>
+    public ProjectileConfig projectile = null!;
+}

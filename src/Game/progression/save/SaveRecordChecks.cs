@@ -1,0 +1,81 @@
+namespace MergeLegion.Progression;
+
+/// <summary>
+/// Repairs stored values that would break the game at start-up. Each repair is described in the list it is
+/// given, so the player and a maintainer can see what changed.
+/// </summary>
+internal static class SaveRecordChecks
+{
+    /// <summary>What can be checked without the game configuration: counts, levels and list entries.</summary>
+    public static void MendBasics(SaveVO vo, List<string> mends)
+    {
+        vo.coin = NotNegative(vo.coin, "coin", mends);
+        vo.gem = NotNegative(vo.gem, "gem", mends);
+        // 0 means a new player, which would reset the coins: a broken level restarts at 1 instead.
+        if (vo.highestLevel < 0)
+        {
+            mends.Add($"highestLevel {vo.highestLevel} is negative: set to 1");
+            vo.highestLevel = 1;
+        }
+
+        if (vo.playerUpgrades is { } u)
+        {
+            foreach (var (key, get, set) in SaveJson.Levels)
+                set(u, NotNegative(get(u), "playerUpgrades." + key, mends));
+            foreach (var (key, get, set) in SaveJson.CooldownTexts)
+                if (get(u) is null)
+                {
+                    // Only a record built in code can hold none here; the reader never makes one.
+                    mends.Add($"playerUpgrades.{key} is missing: no cooldown");
+                    set(u, "");
+                }
+        }
+
+        vo.playerSlotsRawData ??= new List<SlotRawData>();
+        vo.WarehouseRawData ??= new List<WarehouseItemVO>();
+        DropWhere(vo.playerSlotsRawData, s => s is null, "playerSlotsRawData", "is missing", mends);
+        DropWhere(vo.WarehouseRawData, w => w is null || w.troopIdx < 0, "WarehouseRawData", "has no valid troop index", mends);
+    }
+
+    /// <summary>
+    /// Troop references that need the troop table: a slot holding an unknown troop becomes an empty bought slot,
+    /// a stored troop of an unknown type is dropped.
+    /// </summary>
+    public static void MendTroopReferences(SaveVO vo, int numTroopTypes, List<string> mends)
+    {
+        for (var i = 0; i < vo.playerSlotsRawData.Count; i++)
+        {
+            var slot = vo.playerSlotsRawData[i];
+            if (slot.val >= SLOT_VAL_TROOP_BEGIN && slot.val % SLOT_COMBINE_STAR >= numTroopTypes)
+            {
+                mends.Add($"playerSlotsRawData[{i}] (key {slot.key}) holds troop type {slot.val % SLOT_COMBINE_STAR}, beyond the {numTroopTypes} known: slot emptied");
+                vo.playerSlotsRawData[i] = slot with { val = SLOT_VAL_UNLOCKED };
+            }
+        }
+        DropWhere(vo.WarehouseRawData, w => w.troopIdx >= numTroopTypes, "WarehouseRawData", $"holds a troop type beyond the {numTroopTypes} known", mends);
+    }
+
+    // The slot value encoding of the deployment grid: troop index + star × 100, −2 bought and empty.
+    const int SLOT_VAL_TROOP_BEGIN = 0;
+    const int SLOT_COMBINE_STAR = 100;
+    const int SLOT_VAL_UNLOCKED = -2;
+
+    static int NotNegative(int value, string name, List<string> mends)
+    {
+        if (value >= 0) return value;
+        mends.Add($"{name} {value} is negative: set to 0");
+        return 0;
+    }
+
+    static void DropWhere<T>(List<T> list, Func<T, bool> bad, string name, string problem, List<string> mends)
+    {
+        // In place: the models hold the record's lists themselves.
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (bad(list[i])) mends.Add($"{name}[{i}] {problem}: dropped");
+            else list[kept++] = list[i];
+        }
+        list.RemoveRange(kept, list.Count - kept);
+    }
+}

@@ -1,0 +1,62 @@
+using MergeLegion.Engine;
+using MergeLegion.Engine.Rendering;
+
+namespace MergeLegion.Threading;
+
+/// <summary>Draws the frame rate (and, if asked, the number of live particles) as a label in a corner of the screen.</summary>
+public sealed class FPSShow : Behaviour
+{
+    public float timerInterval = 0.5f;
+    public bool isShow = true;
+    public float leftTimer;
+    public int frames;
+    public float accum;
+    public string? textData;
+    public LabelStyle guiStyle = new();
+    /// <summary>Label box in screen pixels, origin top-left.</summary>
+    public Rect posSize = new(200, 0, 70, 50);
+    public bool statsParticles;
+
+    public FPSShow() => leftTimer = timerInterval;
+
+    protected override void Start()
+    {
+        DontDestroyOnLoad(gameObject);
+        leftTimer = timerInterval;
+        guiStyle.textColor = Color.red;
+        guiStyle.fontSize = 12;
+        posSize = new Rect(200, 0, 70, 50);
+    }
+
+    protected override void Update()
+    {
+        // A frame that took no game time (paused) says nothing about the rate; counting it would divide by zero.
+        if (Time.deltaTime <= 0f) return;
+        frames++;
+        leftTimer -= Time.deltaTime;
+        accum += Time.timeScale / Time.deltaTime;
+        if (leftTimer > 0f) return;
+        var rate = accum / frames;
+        textData = statsParticles
+            ? string.Format("FPS:{0:F2}, 粒子数:{1:d}", rate, CountParticles())
+            : string.Format("FPS:{0:F2}", rate);
+        guiStyle.textColor = rate < 20f ? Color.red : rate < 25f ? Color.yellow : Color.green;
+        frames = 0;
+        accum = 0f;
+        leftTimer = timerInterval;
+    }
+
+    /// <summary>Live particles of every playing particle system whose renderer is shown.</summary>
+    public static int CountParticles()
+    {
+        var total = 0;
+        foreach (var ps in Scene.Current.FindAll<ParticleSystem>())
+            if (ps.isPlaying && ps.isActiveAndEnabled) total += ps.particleCount;
+        return total;
+    }
+
+    protected override void OnGUI()
+    {
+        if (isShow) Overlay.Label(posSize, textData, guiStyle);
+    }
+}

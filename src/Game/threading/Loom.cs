@@ -1,0 +1,255 @@
+using MergeLegion.Engine;
+using MergeLegion.Engine.Hosting;
+
+namespace utils;
+
+/// <summary>
+/// The dispatcher: two background worker threads, each running its own queue one job at a time in
+/// queue order, and a main-thread queue of which up to <see cref="doUpdate"/> jobs run per frame.
+/// One per process, on a scene object that survives scene changes.
+/// </summary>
+/// <remarks>
+/// An idle worker sleeps on a semaphore that every enqueue signals, so it costs no CPU while it
+/// waits. Stopping sets a flag the workers test before each job: a running job may finish, no job
+/// starts afterwards, and everything still queued is dropped.
+/// </remarks>
+public sealed class Loom : Behaviour
+{
+    public const string NOT_INSTANTIATED = "未实例化Loom对象";
+    public const string WORKER_ERROR_NAME = "Loom/异步执行异常：Exception";
+
+    /// <summary>The live dispatcher, or none.</summary>
+    public static volatile Loom? _instance;
+
+    /// <summary>The most main-thread jobs run in one frame.</summary>
+    public static int doUpdate = 5000;
+
+    public readonly AsyncQueue<Action?> asyncQueue = new();
+    public readonly AsyncQueue<Action?> asyncQueue2 = new();
+    public readonly AsyncQueue<Action?> mainQueue = new();
+    public Thread? thread;
+    public Thread? thread2;
+
+    readonly SemaphoreSlim _wake1 = new(0);
+    readonly SemaphoreSlim _wake2 = new(0);
+    readonly object _startGate = new();
+    readonly object _idleGate = new();
+    volatile bool _stopped;
+    volatile int _generation;
+    int _pending1;
+    Func<TimeSpan, bool>? _lockstepWait;
+
+    /// <summary>Creates the dispatcher on a new scene object named "Loom" unless one exists.</summary>
+    public static void Instance()
+    {
+        if (_instance != null) return;
+        var go = new GameObject("Loom");
+        DontDestroyOnLoad(go);
+        go.AddComponent<Loom>();
+    }
+
+    protected override void Awake()
+    {
+        if (_instance != null && _instance != this)
+        {
+            // There is one dispatcher per process; a second one removes itself and starts nothing.
+            DestroyImmediate(gameObject);
+            return;
+        }
+        _instance = this;
+        StartThreads();
+    }
+
+    void StartThreads()
+    {
+        StopThreads();
+        _stopped = false;
+        LogMarten.CurRunningOnThread = CurRunningOnThread;
+        gameObject.scene.AddFrameHook(DoFunction);
+        _lockstepWait = WaitUntilFirstWorkerIdle;
+        WorkerLockstep.Register(_lockstepWait);
+        var generation = _generation;
+        thread = new Thread(() => WorkerLoop(1, generation)) { IsBackground = true, Name = "Loom worker 1" };
+        thread.Start();
+        thread2 = new Thread(() => WorkerLoop(2, generation)) { IsBackground = true, Name = "Loom worker 2" };
+        thread2.Start();
+    }
+
+    // ---- queueing ---------------------------------------------------------------------------
+
+    static Loom Live => _instance ?? throw new InvalidOperationException(NOT_INSTANTIATED);
+
+    /// <summary>Queues a job for the first worker thread.</summary>
+    public static void InvokeAsync(Action? action)
+    {
+        var loom = Live;
+        lock (loom._idleGate) loom._pending1++;
+        loom.asyncQueue.Enqueue(action);
+        loom._wake1.Release();
+    }
+
+    /// <summary>Queues a job for the second worker thread.</summary>
+    public static void InvokeAsync2(Action? action)
+    {
+        var loom = Live;
+        loom.asyncQueue2.Enqueue(action);
+        loom._wake2.Release();
+    }
+
+    /// <summary>Queues a job for the main thread (run in the frame step after Update).</summary>
+    public static void InvokeMain(Action? action) => Live.mainQueue.Enqueue(action);
+
+    /// <summary>1 on the first worker thread, 2 on the second, 0 elsewhere or without a dispatcher.</summary>
+    public static int CurRunningOnThread()
+    {
+        var loom = _instance;
+        if (loom == null) return 0;
+        var current = Thread.CurrentThread;
+        if (current == loom.thread) return 1;
+        if (current == loom.thread2) return 2;
+        return 0;
+    }
+
+    /// <summary>True if a dispatcher exists and one of its queues holds a job.</summary>
+    public static bool IsAlive()
+    {
+        var loom = _instance;
+        return loom != null && (loom.asyncQueue.GetCount() > 0 || loom.asyncQueue2.GetCount() > 0 || loom.mainQueue.GetCount() > 0);
+    }
+
+    // ---- running --------------------------------------------------------------------------
+
+    void WorkerLoop(int index, int generation)
+    {
+        var wake = index == 1 ? _wake1 : _wake2;
+        // A generation bump ends workers of an earlier start even if the dispatcher starts again.
+        while (!_stopped && generation == _generation)
+        {
+            wake.Wait();
+            if (_stopped || generation != _generation) break;
+            RunWorkerJob(index == 1 ? asyncQueue : asyncQueue2, index == 1);
+        }
+        Debug.Log("Thread Done");
+    }
+
+    /// <summary>One step of a worker: one job from its queue, errors logged and swallowed.</summary>
+    void RunWorkerJob(AsyncQueue<Action?> queue, bool first)
+    {
+        try
+        {
+            if (_stopped || queue.GetCount() == 0) return;
+            var job = queue.Dequeue();
+            if (job == null)
+            {
+                LogMarten.Log("func=null", "asyncQueue dequeue后的长度=", queue.GetCount().ToString());
+                return;
+            }
+            job();
+        }
+        catch (Exception e)
+        {
+            // One entry is one line of the file log, so the stack trace's line breaks are folded.
+            LogMarten.Log("ERROR", WORKER_ERROR_NAME, e.ToString().ReplaceLineEndings(" | "));
+            Debug.LogError(WORKER_ERROR_NAME + "：" + e);
+        }
+        finally
+        {
+            if (first) FinishedOne();
+        }
+    }
+
+    void FinishedOne()
+    {
+        lock (_idleGate)
+        {
+            if (_pending1 > 0) _pending1--;
+            if (_pending1 == 0) Monitor.PulseAll(_idleGate);
+        }
+    }
+
+    /// <summary>The main thread's step: up to <see cref="doUpdate"/> jobs, including those queued by jobs of this step.</summary>
+    /// <remarks>A failing job is not caught here: the engine reports it and the rest stays queued for the next frame.</remarks>
+    public void DoFunction()
+    {
+        if (_stopped || mainQueue.GetCount() == 0) return;
+        for (var i = 0; i < doUpdate; i++)
+        {
+            if (mainQueue.GetCount() == 0) return;
+            var job = mainQueue.Dequeue();
+            if (job == null)
+            {
+                LogMarten.Log("func=null", "mainQueue dequeue后的长度=", mainQueue.GetCount().ToString());
+                continue;
+            }
+            job();
+        }
+    }
+
+    /// <summary>Waits until every job queued on the first worker so far has finished (the lockstep seam).</summary>
+    public bool WaitUntilFirstWorkerIdle(TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        lock (_idleGate)
+        {
+            while (_pending1 > 0 && !_stopped)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || !Monitor.Wait(_idleGate, left)) return _pending1 == 0 || _stopped;
+            }
+            return true;
+        }
+    }
+
+    // ---- stopping ---------------------------------------------------------------------------
+
+    /// <summary>Stops the dispatcher: queued jobs are dropped, workers end, the scene object goes.</summary>
+    public static void Dispose()
+    {
+        Debug.Log("Loom/221Exit");
+        var loom = _instance;
+        if (loom == null) return;
+        loom.Shutdown();
+    }
+
+    protected override void OnDestroy()
+    {
+        // Only the live dispatcher stops everything; a duplicate that removed itself must not.
+        if (_instance != this) return;
+        Debug.Log("Loom/221Exit");
+        Shutdown();
+    }
+
+    void Shutdown()
+    {
+        asyncQueue2.Clear();
+        asyncQueue.Clear();
+        mainQueue.Clear();
+        StopThreads();
+        if (_instance == this) _instance = null;
+        // Scene changes belong to the main thread; stopped from elsewhere, the idle object is left for the scene to clear.
+        if (!gameObject.IsDestroyed && gameObject.scene.IsMainThread)
+        {
+            gameObject.scene.RemoveFrameHook(DoFunction);
+            Destroy(gameObject);
+        }
+    }
+
+    void StopThreads()
+    {
+        lock (_startGate)
+        {
+            _stopped = true;
+            _generation++;
+            if (thread != null) _wake1.Release();
+            if (thread2 != null) _wake2.Release();
+            thread = null;
+            thread2 = null;
+            if (_lockstepWait != null) WorkerLockstep.Unregister(_lockstepWait);
+            lock (_idleGate)
+            {
+                _pending1 = 0;
+                Monitor.PulseAll(_idleGate);
+            }
+        }
+    }
+}

@@ -1,0 +1,245 @@
+using System.Numerics;
+using MergeLegion.Engine;
+using MergeLegion.Engine.Hosting;
+using MergeLegion.Engine.UI;
+
+namespace MergeLegion.Tests.Engine;
+
+[Collection(EngineStateCollection.Name)]
+public class WidgetTests : IDisposable
+{
+    readonly HeadlessHost _host = new(screenWidth: 1280, screenHeight: 720);
+    readonly Canvas _canvas;
+
+    public WidgetTests()
+    {
+        _canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    RectTransform Widget(string name, Vector2 anchoredPosition, Vector2 size, Transform? parent = null)
+    {
+        var rt = RectTransform.Create(name, parent ?? _canvas.transform);
+        rt.anchoredPosition = anchoredPosition;
+        rt.sizeDelta = size;
+        return rt;
+    }
+
+    Button MakeButton(string name, Vector2 at, Action onClick)
+    {
+        var rt = Widget(name, at, new Vector2(200, 80));
+        rt.gameObject.AddComponent<Image>();
+        var button = rt.gameObject.AddComponent<Button>();
+        button.onClick.Add(onClick);
+        return button;
+    }
+
+    /// <summary>What a scene controller does: a press that is not over a widget is a click on the scene.</summary>
+    sealed class SceneClicks : Behaviour
+    {
+        public int presses;
+        protected override void Update()
+        {
+            if (Input.GetMouseButtonDown(0) && !EventSystem.current!.IsPointerOverGameObject()) presses++;
+        }
+    }
+
+    [Fact]
+    public void ClickOnAButtonCallsItsHandlerAndIsNotASceneClick()
+    {
+        var clicks = 0;
+        MakeButton("ok", new Vector2(100, -50), () => clicks++);
+        var scene = new GameObject("controller").AddComponent<SceneClicks>();
+        // Canvas centre is the screen centre; at the reference size one canvas unit is one pixel.
+        _host.Click(new Vector2(640 + 100, 360 - 50));
+        Assert.Equal(1, clicks);
+        Assert.Equal(0, scene.presses);
+
+        _host.Click(new Vector2(100, 100));
+        Assert.Equal(1, clicks);
+        Assert.Equal(1, scene.presses);
+    }
+
+    [Fact]
+    public void ReleaseAwayFromTheButtonOrOnADisabledOneDoesNotClick()
+    {
+        var clicks = 0;
+        var button = MakeButton("ok", Vector2.Zero, () => clicks++);
+        _host.Press(new Vector2(640, 360));
+        _host.RunFrame();
+        _host.Release(new Vector2(1000, 600));
+        _host.RunFrame();
+        Assert.Equal(0, clicks);
+
+        button.interactable = false;
+        _host.Click(new Vector2(640, 360));
+        Assert.Equal(0, clicks);
+        Assert.True(EventSystem.current!.IsPointerOverGameObject(), "a disabled button still covers the scene");
+    }
+
+    [Fact]
+    public void TopmostWidgetTakesTheClick()
+    {
+        var log = new List<string>();
+        MakeButton("below", Vector2.Zero, () => log.Add("below"));
+        MakeButton("above", new Vector2(50, 0), () => log.Add("above"));
+        _host.Click(new Vector2(640 + 20, 360));
+        Assert.Equal(["above"], log);
+        _host.Click(new Vector2(640 - 80, 360));
+        Assert.Equal(["above", "below"], log);
+    }
+
+    [Fact]
+    public void CanvasScalesWithTheWindowAndAnchorsFollow()
+    {
+        using var host = new HeadlessHost(screenWidth: 2560, screenHeight: 1440);
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        Assert.Equal(2f, canvas.scaleFactor, 4);
+        var corner = RectTransform.Create("corner", canvas.transform);
+        corner.anchorMin = corner.anchorMax = new Vector2(1, 1);
+        corner.pivot = new Vector2(1, 1);
+        corner.sizeDelta = new Vector2(100, 50);
+        var r = corner.GetScreenRect();
+        Assert.Equal(new Rect(2560 - 200, 1440 - 100, 200, 100), r);
+
+        var stretched = RectTransform.Create("full", canvas.transform);
+        stretched.anchorMin = Vector2.Zero;
+        stretched.anchorMax = Vector2.One;
+        stretched.sizeDelta = Vector2.Zero;
+        Assert.Equal(new Rect(0, 0, 2560, 1440), stretched.GetScreenRect());
+    }
+
+    [Fact]
+    public void SettingAWidgetsWorldPositionPutsItAtThatScreenPoint()
+    {
+        var bar = Widget("bar", Vector2.Zero, new Vector2(40, 6));
+        bar.position = new Vector3(300, 200, 0);
+        bar.localScale = new Vector3(0.5f, 0.5f, 0f);        // flattened z, as overlay bars are scaled
+        Assert.Equal(new Rect(290, 198.5f, 20, 3), bar.GetScreenRect());
+        Assert.True(bar.ContainsScreenPoint(new Vector2(300, 200)));
+    }
+
+    [Fact]
+    public void DrawListIsInHierarchyOrderWithGroupAlphaAndFill()
+    {
+        var panel = Widget("panel", Vector2.Zero, new Vector2(400, 300));
+        panel.gameObject.AddComponent<Image>().color = Color.black;
+        panel.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+        var bar = Widget("bar", Vector2.Zero, new Vector2(100, 10), panel);
+        var fill = bar.gameObject.AddComponent<Image>();
+        fill.type = ImageType.Filled;
+        fill.fillAmount = 0.25f;
+        fill.sprite = "bar";
+        var label = Widget("label", new Vector2(0, 50), new Vector2(200, 30), panel).gameObject.AddComponent<Text>();
+        label.text = "FPS";
+        label.fontSize = 20;
+        var hidden = Widget("hidden", Vector2.Zero, new Vector2(10, 10), panel);
+        hidden.gameObject.AddComponent<Image>();
+        hidden.gameObject.SetActive(false);
+
+        var items = Canvas.BuildDrawList();
+        Assert.Equal(3, items.Count);
+        Assert.Equal(0.5f, items[0].color.a, 4);
+        Assert.Equal("bar", items[1].sprite);
+        Assert.Equal(new Vector2(590, 355), items[1].bottomLeft);
+        Assert.Equal(new Vector2(615, 365), items[1].topRight);
+        Assert.Equal(new Rect(0, 0, 0.25f, 1), items[1].uv);
+        Assert.Equal("FPS", items[2].text);
+        Assert.Equal(20f, items[2].fontSizePixels, 3);
+    }
+
+    [Fact]
+    public void SliderFollowsThePointer()
+    {
+        var rt = Widget("quality", Vector2.Zero, new Vector2(200, 20));
+        rt.gameObject.AddComponent<Image>();
+        var slider = rt.gameObject.AddComponent<Slider>();
+        var values = new List<float>();
+        slider.onValueChanged.Add(values.Add);
+        _host.Press(new Vector2(640 - 50, 360));
+        _host.RunFrame();
+        Assert.Equal(0.25f, slider.value, 3);
+        _host.MoveMouse(new Vector2(640 + 100, 360));
+        _host.RunFrame();
+        Assert.Equal(1f, slider.value, 3);
+        _host.Release(new Vector2(640 + 100, 360));
+        _host.RunFrame();
+        Assert.Equal(2, values.Count);
+        slider.SetValueWithoutNotify(0.5f);
+        Assert.Equal(2, values.Count);
+        Assert.Equal(0.5f, slider.value);
+    }
+
+    [Fact]
+    public void GridLayoutPlacesChildrenRowByRow()
+    {
+        var content = Widget("content", Vector2.Zero, new Vector2(300, 400));
+        var grid = content.gameObject.AddComponent<GridLayout>();
+        grid.cellSize = new Vector2(100, 50);
+        grid.spacing = new Vector2(0, 10);
+        grid.constraintCount = 2;
+        var cells = Enumerable.Range(0, 3).Select(i => RectTransform.Create("cell" + i, content)).ToList();
+        Canvas.ForceUpdateCanvases();
+        Assert.Equal(new Vector2(50, -25), cells[0].anchoredPosition);
+        Assert.Equal(new Vector2(150, -25), cells[1].anchoredPosition);
+        Assert.Equal(new Vector2(50, -85), cells[2].anchoredPosition);
+        Assert.Equal(110f, grid.PreferredHeight());
+    }
+
+    [Fact]
+    public void ScrollViewDragsWithinItsContentAndClipsIt()
+    {
+        var view = Widget("scroll", Vector2.Zero, new Vector2(200, 100));
+        view.gameObject.AddComponent<Image>();
+        var content = RectTransform.Create("content", view);
+        content.anchorMin = content.anchorMax = content.pivot = new Vector2(0, 1);
+        content.sizeDelta = new Vector2(200, 300);
+        var scroll = view.gameObject.AddComponent<ScrollView>();
+        scroll.content = content;
+        var row = Widget("row", new Vector2(100, -250), new Vector2(200, 40), content);
+        var rowButton = row.gameObject.AddComponent<Image>();
+        var clicked = 0;
+        row.gameObject.AddComponent<Button>().onClick.Add(() => clicked++);
+
+        // A row below the viewport is clipped: not hit, and drawn with the viewport as clip.
+        Assert.DoesNotContain(rowButton, EventSystem.RaycastAll(new Vector2(640, 360 - 200)));
+        Assert.Equal(view.GetScreenRect(), Canvas.BuildDrawList().Single(i => i.source == rowButton).clip);
+
+        _host.Press(new Vector2(640, 330));
+        _host.RunFrame();
+        _host.MoveMouse(new Vector2(640, 480));
+        _host.RunFrame();
+        _host.MoveMouse(new Vector2(640, 700));
+        _host.RunFrame();
+        _host.Release(new Vector2(640, 700));
+        _host.RunFrame();
+        Assert.Equal(200f, content.anchoredPosition.Y, 3);    // clamped: 300 − 100
+        Assert.Equal(0f, scroll.normalizedPosition.Y, 3);
+        Assert.Equal(0, clicked);
+
+        _host.MoveMouse(new Vector2(640, 360));
+        _host.Scroll(1f);
+        _host.RunFrame();
+        Assert.Equal(180f, content.anchoredPosition.Y, 3);
+    }
+
+    [Fact]
+    public void TouchTapsButtonsAndIsReportedPerFinger()
+    {
+        var clicks = 0;
+        MakeButton("ok", Vector2.Zero, () => clicks++);
+        _host.TouchDown(3, new Vector2(640, 360));
+        _host.RunFrame();
+        Assert.Equal(TouchPhase.Began, Input.GetTouch(0).phase);
+        Assert.True(EventSystem.current!.IsPointerOverGameObject(3));
+        Assert.False(EventSystem.current.IsPointerOverGameObject(4));
+        _host.TouchUp(3);
+        _host.RunFrame();
+        Assert.Equal(TouchPhase.Ended, Input.GetTouch(0).phase);
+        Assert.Equal(1, clicks);
+        _host.RunFrame();
+        Assert.Equal(0, Input.touchCount);
+    }
+}

@@ -1,0 +1,95 @@
+using MergeLegion.Progression;
+
+namespace MergeLegion.Tests.Progression;
+
+[Collection(ProgressionState.Name)]
+public sealed class LanguageProviderTests : IDisposable
+{
+    readonly Func<string> _systemLanguage = LanguageProvider.SystemLanguage;
+
+    public LanguageProviderTests() => StoredPreferences.UseMemory();
+
+    public void Dispose()
+    {
+        LanguageProvider.SystemLanguage = _systemLanguage;
+        StoredPreferences.UseMemory();
+    }
+
+    static LangPack2 Pack(params (string key, string zh, string en)[] entries) => new()
+    {
+        dict = entries.Select(e => new LangVO { key = e.key, val = [e.zh, e.en] }).ToList(),
+    };
+
+    static LanguageProvider Provider() => new(Pack(("金币不足", "金币不足", "Not enough coins")));
+
+    [Theory]
+    [InlineData(5, 1)]
+    [InlineData(-3, 0)]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    public void StoredLanguageIsLimitedToTheKnownOnes(int stored, int expected)
+    {
+        StoredPreferences.SetInt(LanguageProvider.KEY_LANG, stored);
+        LanguageProvider.SystemLanguage = () => "ja-JP";
+        Assert.Equal(expected, Provider().LangIndex);
+    }
+
+    [Theory]
+    [InlineData("zh-CN", 0)]
+    [InlineData("zh-TW", 0)]
+    [InlineData("zh-Hant-HK", 0)]
+    [InlineData("zh", 0)]
+    [InlineData("ja-JP", 1)]
+    [InlineData("en-US", 1)]
+    [InlineData("", 1)]
+    public void WithoutAStoredChoiceTheSystemLanguageDecides(string culture, int expected)
+    {
+        LanguageProvider.SystemLanguage = () => culture;
+        Assert.Equal(expected, Provider().LangIndex);
+    }
+
+    [Fact]
+    public void LookupsFollowTheLanguageAndMissingKeysShowTheKey()
+    {
+        StoredPreferences.SetInt(LanguageProvider.KEY_LANG, 0);
+        var p = Provider();
+        Assert.Same(p, LanguageProvider.instance);
+        Assert.Equal("金币不足", p.GetLang("金币不足"));
+        var changes = 0;
+        p.LanguageChanged += () => changes++;
+        p.SetLang(1);
+        Assert.Equal(1, changes);
+        Assert.Equal("Not enough coins", p.GetLang("金币不足"));
+        Assert.Equal("Not enough coins", this.Lang("金币不足"));
+        Assert.Equal("#杀敌#", p.GetLang("杀敌"));
+    }
+
+    [Fact]
+    public void SettingAnUnknownLanguageKeepsLookupsWorking()
+    {
+        var p = Provider();
+        p.SetLang(2);
+        Assert.Equal(1, p.LangIndex);
+        Assert.Equal("Not enough coins", p.GetLang("金币不足"));
+    }
+
+    [Fact]
+    public void ARepeatedKeyKeepsTheLastEntry()
+    {
+        StoredPreferences.SetInt(LanguageProvider.KEY_LANG, 1);
+        var p = new LanguageProvider(Pack(("k", "一", "one"), ("k", "二", "two")));
+        Assert.Equal("two", p.GetLang("k"));
+    }
+
+    [Fact]
+    public void TheShippedDictionaryTextParses()
+    {
+        var text = File.ReadAllText(Path.Combine(ContentLoader.DefaultDirectory, ContentLoader.LANG_FILE));
+        StoredPreferences.SetInt(LanguageProvider.KEY_LANG, 0);
+        var p = new LanguageProvider(text);
+        Assert.Equal(text, p.dicAsset);
+        Assert.Equal("第{0}关", p.GetLang(LangKeys.LEVEL_TITLE));
+        p.SetLang(1);
+        Assert.Equal("Level 7", string.Format(p.GetLang(LangKeys.LEVEL_TITLE), 7));
+    }
+}
