@@ -24,6 +24,19 @@ public sealed unsafe class RaylibDevice : IGraphicsDevice, IDisposable
     /// <summary>Whether a full-screen pass drawn since the host last cleared it reads <c>_Time</c>.</summary>
     internal bool usedTime;
 
+    /// <summary>Draws camera views into textures; set by the host.</summary>
+    internal SceneRenderer? scene;
+
+    /// <summary>Set when a camera drew into a texture since the host last cleared it: widgets showing it must be drawn again.</summary>
+    internal bool texturesRedrawn;
+
+    public void Render(Camera camera, RenderTexture target)
+    {
+        if (_disposed || scene == null) return;
+        scene.RenderInto(camera, target);
+        texturesRedrawn = true;
+    }
+
     // ---- resources ------------------------------------------------------------------------
 
     internal GpuMesh? MeshFor(Rendering.Mesh mesh)

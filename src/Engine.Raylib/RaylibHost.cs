@@ -70,6 +70,7 @@ public sealed unsafe class RaylibHost : Host
         Graphics.device = _device;
         _font = new FontAtlas(FONT_BASE_SIZE, Debug.LogWarning);
         _scene = new SceneRenderer(_device);
+        _device.scene = _scene;
         _canvas = new CanvasRenderer(_device, _font);
         _audio = RaylibAudio.TryOpen();
         AudioManager.output = _audio;
@@ -125,7 +126,9 @@ public sealed unsafe class RaylibHost : Host
     {
         var widgets = Canvas.BuildDrawList();
         var capture = ShouldCapture();
-        if (!_changes.FrameDue(widgets, Overlay.labels, _clock.Elapsed.TotalSeconds) && !capture)
+        var texturesRedrawn = _device.texturesRedrawn;
+        _device.texturesRedrawn = false;
+        if (!_changes.FrameDue(widgets, Overlay.labels, _clock.Elapsed.TotalSeconds) && !capture && !texturesRedrawn)
         {
             SkipFrame();
             return;

@@ -94,6 +94,15 @@ sealed unsafe class SceneRenderer
         }
     }
 
+    /// <summary>Draws <paramref name="camera"/>'s view into <paramref name="target"/> at the target's aspect.</summary>
+    public void RenderInto(Camera camera, RenderTexture target)
+    {
+        RL.BeginTextureMode(_device.TargetFor(target));
+        RL.ClearBackground(ToRaylib(camera.backgroundColor));
+        DrawScene(camera, target.width / (float)target.height);
+        RL.EndTextureMode();
+    }
+
     static void ClearViewport(Color color, Rect pixels)
     {
         Rlgl.EnableScissorTest();
@@ -110,7 +119,7 @@ sealed unsafe class SceneRenderer
         Rlgl.ColorMask(true, true, true, true);
     }
 
-    void DrawScene(Camera camera)
+    void DrawScene(Camera camera, float? aspect = null)
     {
         var t = camera.transform;
         _cameraPosition = t.position;
@@ -125,7 +134,7 @@ sealed unsafe class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(GlMatrix.ToRaylib(GlMatrix.Projection(camera)));
+        Rlgl.SetMatrixProjection(GlMatrix.ToRaylib(GlMatrix.Projection(camera, aspect)));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         // Like raylib's own 3D mode: the view goes straight into the model-view matrix, reset afterwards.
         Rlgl.SetMatrixModelView(GlMatrix.ToRaylib(GlMatrix.View(_cameraPosition, t.rotation)));
