@@ -4,5 +4,11 @@ namespace MergeLegion.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        // Window benchmarks run as a program mode of their own; everything else goes to BenchmarkDotNet.
+        if (args.Length > 0 && args[0] == "render") return Rendering.RenderBenchmark.Run(args[1..]);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -26,10 +26,10 @@ sealed unsafe class CanvasRenderer
         _font = font;
     }
 
-    public void Draw()
+    public void Draw(List<UIDrawItem> widgets)
     {
         Rlgl.DisableBackfaceCulling();
-        foreach (var item in Canvas.BuildDrawList())
+        foreach (var item in widgets)
         {
             SetClip(item.clip);
             if (item.kind == UIDrawKind.Text) DrawText(item);

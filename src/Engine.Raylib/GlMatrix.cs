@@ -42,7 +42,12 @@ public static class GlMatrix
             0, 0, -2f / (far - near), 0,
             0, 0, -(far + near) / (far - near), 1);
 
-    public static Matrix4x4 Projection(Camera camera) => camera.orthographic
-        ? Orthographic(camera.orthographicSize, camera.aspect, camera.nearClipPlane, camera.farClipPlane)
-        : Perspective(camera.fieldOfView, camera.aspect, camera.nearClipPlane, camera.farClipPlane);
+    /// <summary>The camera's projection, for a picture of <paramref name="aspect"/> (default: the camera's own).</summary>
+    public static Matrix4x4 Projection(Camera camera, float? aspect = null)
+    {
+        var a = aspect ?? camera.aspect;
+        return camera.orthographic
+            ? Orthographic(camera.orthographicSize, a, camera.nearClipPlane, camera.farClipPlane)
+            : Perspective(camera.fieldOfView, a, camera.nearClipPlane, camera.farClipPlane);
+    }
 }

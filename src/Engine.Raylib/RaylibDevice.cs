@@ -21,6 +21,22 @@ public sealed unsafe class RaylibDevice : IGraphicsDevice, IDisposable
     /// <summary>Stamp of the current drawing pass; programs set their scene uniforms once per pass.</summary>
     internal int passStamp;
 
+    /// <summary>Whether a full-screen pass drawn since the host last cleared it reads <c>_Time</c>.</summary>
+    internal bool usedTime;
+
+    /// <summary>Draws camera views into textures; set by the host.</summary>
+    internal SceneRenderer? scene;
+
+    /// <summary>Set when a camera drew into a texture since the host last cleared it: widgets showing it must be drawn again.</summary>
+    internal bool texturesRedrawn;
+
+    public void Render(Camera camera, RenderTexture target)
+    {
+        if (_disposed || scene == null) return;
+        scene.RenderInto(camera, target);
+        texturesRedrawn = true;
+    }
+
     // ---- resources ------------------------------------------------------------------------
 
     internal GpuMesh? MeshFor(Rendering.Mesh mesh)
@@ -47,8 +63,19 @@ public sealed unsafe class RaylibDevice : IGraphicsDevice, IDisposable
         return gpu;
     }
 
+    bool _warnedScreenRead;
+
     /// <summary>The raylib texture for an engine texture, uploaded or made as needed.</summary>
-    public Raylib_cs.Texture2D TextureFor(Texture texture) => GpuTextureFor(texture).texture;
+    public Raylib_cs.Texture2D TextureFor(Texture texture)
+    {
+        if (texture is RenderTexture { isScreen: true })
+        {
+            if (!_warnedScreenRead) Debug.LogWarning("RaylibDevice/the screen target of an image effect cannot be read; drawing white instead");
+            _warnedScreenRead = true;
+            return new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+        return GpuTextureFor(texture).texture;
+    }
 
     internal RenderTexture2D TargetFor(RenderTexture texture) => GpuTextureFor(texture).target;
 
@@ -112,6 +139,7 @@ public sealed unsafe class RaylibDevice : IGraphicsDevice, IDisposable
         var sourceTexture = source != null ? TextureFor(source) : default;
 
         Rlgl.DrawRenderBatchActive();
+        if (destination is { isScreen: true }) destination = null;
         if (destination != null)
         {
             RL.BeginTextureMode(TargetFor(destination));
@@ -137,7 +165,11 @@ public sealed unsafe class RaylibDevice : IGraphicsDevice, IDisposable
         RL.BeginShaderMode(program.shader);
         if (source != null)
             program.SetVector("_MainTex_TexelSize", new Vector4(1f / source.width, 1f / source.height, source.width, source.height));
-        program.SetFloat("_Time", Time.time);
+        if (program.Has("_Time"))
+        {
+            program.SetFloat("_Time", Time.time);
+            usedTime = true;
+        }
         program.ApplyProperties(this, null, material);
 
         Rlgl.SetTexture(source != null ? sourceTexture.Id : Rlgl.GetTextureIdDefault());

@@ -4,6 +4,7 @@ using Raylib_cs;
 using MergeLegion.Engine.Hosting;
 using MergeLegion.Engine.Raylib.Text;
 using MergeLegion.Engine.Rendering;
+using MergeLegion.Engine.UI;
 using RL = Raylib_cs.Raylib;
 
 namespace MergeLegion.Engine.Raylib;
@@ -27,6 +28,7 @@ public sealed unsafe class RaylibHost : Host
     readonly CanvasRenderer _canvas;
     readonly FontAtlas _font;
     readonly RaylibAudio? _audio;
+    readonly FrameChangeDetector _changes = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
     double _lastFrame;
     int _appliedFrameRate = int.MinValue;
@@ -49,6 +51,7 @@ public sealed unsafe class RaylibHost : Host
     public RaylibHost(RaylibHostOptions? options = null)
     {
         _options = options ?? new RaylibHostOptions();
+        NativeHeap.KeepFreedMemoryForReuse();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
@@ -67,6 +70,7 @@ public sealed unsafe class RaylibHost : Host
         Graphics.device = _device;
         _font = new FontAtlas(FONT_BASE_SIZE, Debug.LogWarning);
         _scene = new SceneRenderer(_device);
+        _device.scene = _scene;
         _canvas = new CanvasRenderer(_device, _font);
         _audio = RaylibAudio.TryOpen();
         AudioManager.output = _audio;
@@ -115,9 +119,22 @@ public sealed unsafe class RaylibHost : Host
         return delta > 0f ? delta : 1f / 60f;
     }
 
+    /// <summary>Frames not drawn again because nothing on screen changed.</summary>
+    public int SkippedFrames => _changes.skipped;
+
     protected override void Draw()
     {
+        var widgets = Canvas.BuildDrawList();
+        var capture = ShouldCapture();
+        var texturesRedrawn = _device.texturesRedrawn;
+        _device.texturesRedrawn = false;
+        if (!_changes.FrameDue(widgets, Overlay.labels, _clock.Elapsed.TotalSeconds) && !capture && !texturesRedrawn)
+        {
+            SkipFrame();
+            return;
+        }
         _scene.BeginFrame();
+        _device.usedTime = false;
         RL.BeginDrawing();
         var cameras = Camera.allCameras;
         if (cameras.Length == 0) RL.ClearBackground(Raylib_cs.Color.Black);
@@ -126,9 +143,19 @@ public sealed unsafe class RaylibHost : Host
             if (!cameras[i].isActiveAndEnabled) continue;
             _scene.Render(cameras[i], clear: i == 0);
         }
-        _canvas.Draw();
-        if (ShouldCapture()) Capture();
+        _canvas.Draw(widgets);
+        if (capture) Capture();
         RL.EndDrawing();
+        _changes.animating = _scene.usedTime || _device.usedTime;
+    }
+
+    /// <summary>Keeps the last picture on screen: reads the devices and waits out the frame as drawing would.</summary>
+    void SkipFrame()
+    {
+        RL.PollInputEvents();
+        var rate = Application.targetFrameRate;
+        var wait = rate > 0 ? _lastFrame + 1.0 / rate - _clock.Elapsed.TotalSeconds : 0.001;
+        if (wait > 0) RL.WaitTime(wait);
     }
 
     bool ShouldCapture()

@@ -20,6 +20,7 @@ sealed unsafe class SceneRenderer
     readonly List<Renderer> _opaque = new();
     readonly List<(Renderer renderer, float distance)> _blended = new();
     readonly List<ImageEffect> _effects = new();
+    RenderTexture? _screen;
     readonly Material _defaultParticleMaterial = new(BuiltinShaders.particles) { blendMode = Rendering.BlendMode.Additive, mainTexture = SoftDisc(32) };
     readonly Material _defaultMeshMaterial = Material.Lit(new Color(1f, 0f, 1f));
 
@@ -34,7 +35,14 @@ sealed unsafe class SceneRenderer
 
     public SceneRenderer(RaylibDevice device) => _device = device;
 
-    public void BeginFrame() => drawCalls = 0;
+    /// <summary>Whether a shader drawn this frame reads <c>_Time</c>, so the picture changes by itself.</summary>
+    public bool usedTime { get; private set; }
+
+    public void BeginFrame()
+    {
+        drawCalls = 0;
+        usedTime = false;
+    }
 
     /// <summary>Draws <paramref name="camera"/>'s view into its rectangle of the screen, effects included.</summary>
     public void Render(Camera camera, bool clear)
@@ -64,13 +72,17 @@ sealed unsafe class SceneRenderer
         DrawScene(camera);
         RL.EndTextureMode();
 
+        // The last effect draws straight onto the screen: one full-screen copy fewer a frame.
+        _device.screenViewport = pixels;
+        if (_screen == null || _screen.width != width || _screen.height != height) _screen = RenderTexture.ScreenTarget(width, height);
         var source = image;
-        foreach (var effect in _effects)
+        for (var i = 0; i < _effects.Count; i++)
         {
-            var destination = RenderTexture.GetTemporary(width, height);
+            var last = i == _effects.Count - 1;
+            var destination = last ? _screen : RenderTexture.GetTemporary(width, height);
             try
             {
-                effect.OnRenderImage(source, destination);
+                _effects[i].OnRenderImage(source, destination);
             }
             catch (Exception e)
             {
@@ -80,9 +92,15 @@ sealed unsafe class SceneRenderer
             RenderTexture.ReleaseTemporary(source);
             source = destination;
         }
-        _device.screenViewport = pixels;
-        _device.Blit(source, null, null, 0);
-        RenderTexture.ReleaseTemporary(source);
+    }
+
+    /// <summary>Draws <paramref name="camera"/>'s view into <paramref name="target"/> at the target's aspect.</summary>
+    public void RenderInto(Camera camera, RenderTexture target)
+    {
+        RL.BeginTextureMode(_device.TargetFor(target));
+        RL.ClearBackground(ToRaylib(camera.backgroundColor));
+        DrawScene(camera, target.width / (float)target.height);
+        RL.EndTextureMode();
     }
 
     static void ClearViewport(Color color, Rect pixels)
@@ -101,7 +119,7 @@ sealed unsafe class SceneRenderer
         Rlgl.ColorMask(true, true, true, true);
     }
 
-    void DrawScene(Camera camera)
+    void DrawScene(Camera camera, float? aspect = null)
     {
         var t = camera.transform;
         _cameraPosition = t.position;
@@ -116,7 +134,7 @@ sealed unsafe class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(GlMatrix.ToRaylib(GlMatrix.Projection(camera)));
+        Rlgl.SetMatrixProjection(GlMatrix.ToRaylib(GlMatrix.Projection(camera, aspect)));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         // Like raylib's own 3D mode: the view goes straight into the model-view matrix, reset afterwards.
         Rlgl.SetMatrixModelView(GlMatrix.ToRaylib(GlMatrix.View(_cameraPosition, t.rotation)));
@@ -195,6 +213,7 @@ sealed unsafe class SceneRenderer
     {
         if (program.scenePass == _device.passStamp) return;
         program.scenePass = _device.passStamp;
+        if (program.Has("_Time")) usedTime = true;
         program.SetVector3("_LightDir", _sun.direction);
         program.SetVector("_LightColor", _sun.color.ToVector4());
         program.SetVector("_AmbientColor", RenderSettings.ambientLight.ToVector4());

@@ -8,13 +8,17 @@ namespace MergeLegion.Engine.Demo;
 /// <summary>
 /// The engine's smoke-test scene: a lit ground, a few coloured shapes, shapes drawn with a custom
 /// shader and per-renderer properties, a tweened cube, a particle fountain, a trail, a full-screen
-/// pass darkening the corners, and a canvas with a title in Chinese and English and a button. The
-/// same scene runs headless and in a window.
+/// pass darkening the corners, and a canvas with a title in Chinese and English, a button and an
+/// icon rendered into a texture. The same scene runs headless and in a window.
 /// </summary>
 public sealed class DemoScene
 {
     public const string TITLE = "合并军团 Merge Legion";
     public const string BUTTON_LABEL = "开始 Start";
+    public const string ICON_SPRITE = "demo/cube-icon";
+
+    /// <summary>Layer of the model the icon is made from; the main camera does not see it.</summary>
+    public const int ICON_LAYER = 8;
 
     public static readonly Color GROUND_COLOR = new(0.32f, 0.58f, 0.3f);
     public static readonly Color CUBE_COLOR = new(0.85f, 0.18f, 0.15f);
@@ -39,6 +43,9 @@ public sealed class DemoScene
     public Image titlePanel { get; }
     public Button button { get; }
     public Text buttonText { get; }
+    /// <summary>An icon of a red cube, rendered once into a texture by a camera of its own.</summary>
+    public Image icon { get; }
+    public RenderTexture iconTexture { get; }
 
     /// <summary>Presses of the button so far.</summary>
     public int clicks { get; private set; }
@@ -75,7 +82,7 @@ public sealed class DemoScene
         cylinder = Shape("Yellow Cylinder", PrimitiveMeshes.Cylinder(0.8f, 2f), Material.Lit(CYLINDER_COLOR), new Vector3(0f, 1f, 4.5f));
         cone = Shape("Cone", PrimitiveMeshes.Cone(0.7f, 1.6f), Material.Lit(new Color(0.6f, 0.3f, 0.75f)), new Vector3(-1.2f, 0.8f, -3f));
 
-        var banded = new Material(DemoShaders.banded) { color = new Color(0.92f, 0.92f, 0.9f) };
+        var banded = new Material(animated ? DemoShaders.banded : DemoShaders.bandedStill) { color = new Color(0.92f, 0.92f, 0.9f) };
         banded.SetInt("_Bands", 4);
         var block = new MaterialPropertyBlock();
         var pillars = new List<MeshRenderer>();
@@ -123,6 +130,22 @@ public sealed class DemoScene
             trail.sharedMaterial = new Material(BuiltinShaders.particles) { blendMode = Rendering.BlendMode.Additive };
         }
 
+        // The icon: a model far off on a layer of its own, drawn once by a camera that only sees that layer.
+        camera.cullingMask = ~(1 << ICON_LAYER);
+        var iconModel = Shape("Icon Model", PrimitiveMeshes.Cube(1f), Material.Lit(CUBE_COLOR), new Vector3(100f, 0f, 0f));
+        iconModel.gameObject.layer = ICON_LAYER;
+        iconModel.transform.rotation = EngineMath.Euler(0f, 35f, 0f);
+        var iconCamera = new GameObject("Icon Camera").AddComponent<Camera>();
+        iconCamera.enabled = false;
+        iconCamera.cullingMask = 1 << ICON_LAYER;
+        iconCamera.backgroundColor = Color.clear;
+        iconCamera.fieldOfView = 40f;
+        iconCamera.transform.position = new Vector3(100f, 1.6f, -2.6f);
+        iconCamera.transform.LookAt(new Vector3(100f, 0f, 0f));
+        iconTexture = new RenderTexture(128, 128) { name = "cube icon" };
+        Graphics.RenderCamera(iconCamera, iconTexture);
+        Sprites.Register(ICON_SPRITE, new Sprite(iconTexture));
+
         new GameObject("EventSystem").AddComponent<EventSystem>();
         canvas = RectTransform.Create("Canvas").gameObject.AddComponent<Canvas>();
 
@@ -144,6 +167,14 @@ public sealed class DemoScene
         title.alignment = TextAnchor.MiddleCenter;
         title.color = Color.white;
         title.raycastTarget = false;
+
+        var iconRect = RectTransform.Create("Icon", canvas.transform);
+        iconRect.anchorMin = iconRect.anchorMax = iconRect.pivot = new Vector2(0f, 1f);
+        iconRect.anchoredPosition = new Vector2(24f, -24f);
+        iconRect.sizeDelta = new Vector2(96f, 96f);
+        icon = iconRect.gameObject.AddComponent<Image>();
+        icon.sprite = ICON_SPRITE;
+        icon.raycastTarget = false;
 
         var buttonRect = RectTransform.Create("Start Button", canvas.transform);
         buttonRect.anchorMin = buttonRect.anchorMax = new Vector2(0.5f, 0f);

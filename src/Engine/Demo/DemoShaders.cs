@@ -81,4 +81,9 @@ public static class DemoShaders
     public static Shader vignette => Shader.Find(VIGNETTE) ?? Shader.Register(VIGNETTE, null, VIGNETTE_FRAGMENT);
 
     public static Shader banded => Shader.Find(BANDED) ?? Shader.Register(BANDED, BANDED_VERTEX, BANDED_FRAGMENT);
+
+    public const string BANDED_STILL = "Demo/Banded (still)";
+
+    /// <summary>The same bands on the standard vertex stage: nothing reads the clock, so a still scene can stay undrawn.</summary>
+    public static Shader bandedStill => Shader.Find(BANDED_STILL) ?? Shader.Register(BANDED_STILL, null, BANDED_FRAGMENT);
 }

@@ -16,6 +16,18 @@ public static class Graphics
     public static void Blit(Texture? source, RenderTexture? destination) => _device.Blit(source, destination, null, -1);
 
     /// <summary>
+    /// Draws the view of <paramref name="camera"/> into <paramref name="target"/> now, e.g. to make an
+    /// icon of a model. The camera need not be enabled; a disabled one draws only when asked like this.
+    /// </summary>
+    public static void RenderCamera(Camera camera, RenderTexture target)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(target);
+        if (target.isScreen) throw new ArgumentException("A camera renders into a texture here, not onto the screen.", nameof(target));
+        _device.Render(camera, target);
+    }
+
+    /// <summary>
     /// Draws <paramref name="source"/> into <paramref name="destination"/> through <paramref name="material"/>;
     /// <paramref name="pass"/> −1 runs every pass of its shader in turn, otherwise only that one.
     /// </summary>

@@ -16,6 +16,12 @@ public interface IGraphicsDevice
     /// </summary>
     void Blit(Texture? source, RenderTexture? destination, Material? material, int pass);
 
+    /// <summary>
+    /// Draws what <paramref name="camera"/> sees into <paramref name="target"/> now, at the target's
+    /// size and shape (image effects are not applied). Not from inside an image effect.
+    /// </summary>
+    void Render(Camera camera, RenderTexture target);
+
     /// <summary>Frees whatever the device made for a mesh or texture.</summary>
     void Release(object resource);
 }

@@ -10,5 +10,10 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
 
     public void Blit(Texture? source, RenderTexture? destination, Material? material, int pass) => blitCount++;
 
+    /// <summary>Camera renders into textures asked for since start-up.</summary>
+    public int renderCount { get; private set; }
+
+    public void Render(Camera camera, RenderTexture target) => renderCount++;
+
     public void Release(object resource) { }
 }

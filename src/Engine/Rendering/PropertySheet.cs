@@ -10,7 +10,7 @@ public abstract class PropertySheet
 {
     readonly Dictionary<string, ShaderValue> _values = new(StringComparer.Ordinal);
 
-    /// <summary>Bumped on every change, so a host can tell when cached uniforms are stale.</summary>
+    /// <summary>Bumped when a value actually changes (setting the same value again keeps it), so a host can tell when what it drew is stale.</summary>
     public int version { get; private set; }
 
     public IReadOnlyDictionary<string, ShaderValue> values => _values;
@@ -37,6 +37,7 @@ public abstract class PropertySheet
     public void Set(string name, ShaderValue value)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
+        if (_values.TryGetValue(name, out var old) && old == value) return;
         _values[name] = value;
         version++;
     }
@@ -51,9 +52,17 @@ public abstract class PropertySheet
     /// <summary>Replaces this sheet's values with a copy of <paramref name="source"/>'s.</summary>
     public void CopyFrom(PropertySheet source)
     {
-        if (ReferenceEquals(source, this)) return;
+        if (ReferenceEquals(source, this) || SameValues(source)) return;
         _values.Clear();
         foreach (var (name, value) in source._values) _values[name] = value;
         version++;
+    }
+
+    bool SameValues(PropertySheet other)
+    {
+        if (other._values.Count != _values.Count) return false;
+        foreach (var (name, value) in other._values)
+            if (!_values.TryGetValue(name, out var mine) || mine != value) return false;
+        return true;
     }
 }

@@ -13,7 +13,16 @@ public sealed class RenderTexture : Texture
 
     bool _temporary;
 
+    /// <summary>
+    /// True for the stand-in for the window's own picture, which the host hands to the last image
+    /// effect of a camera as its destination (saving a copy). It can be drawn into, not read.
+    /// </summary>
+    public bool isScreen { get; private init; }
+
     public RenderTexture(int width, int height) : base(width, height) { }
+
+    /// <summary>A destination that draws on the screen (for hosts).</summary>
+    public static RenderTexture ScreenTarget(int width, int height) => new(Math.Max(1, width), Math.Max(1, height)) { isScreen = true, name = "screen" };
 
     /// <summary>A pooled texture of this size, reused from an earlier release when one is free.</summary>
     public static RenderTexture GetTemporary(int width, int height, FilterMode filterMode = FilterMode.Bilinear)

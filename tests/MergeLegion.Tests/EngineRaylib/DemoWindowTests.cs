@@ -117,6 +117,20 @@ public class DemoWindowTests
     }
 
     [DisplayFact]
+    public void TheIconRenderedIntoATextureShowsTheRedCubeOverTheSky()
+    {
+        var picture = Picture();
+        var box = Layout(demo => demo.icon.rectTransform.GetScreenRect());
+        var (cx, cy) = Pixel(new Vector3(box.center, 0f));
+        var (r, g, b, _) = picture[cx, cy];
+        Assert.True(r > 2 * g && r > 2 * b, $"icon centre ({cx}, {cy}) is ({r}, {g}, {b})");
+        // Its corners are transparent: the sky shows through.
+        var (kx, ky) = Pixel(new Vector3(box.xMin + 3f, box.yMax - 3f, 0f));
+        var corner = picture[kx, ky];
+        Assert.True(corner.B > corner.R, $"icon corner ({kx}, {ky}) is ({corner.R}, {corner.G}, {corner.B})");
+    }
+
+    [DisplayFact]
     public void TheTitleIsLightTextOnItsDarkPanelAndTheButtonIsOrange()
     {
         var picture = Picture();

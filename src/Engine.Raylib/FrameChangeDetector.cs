@@ -1,0 +1,165 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using MergeLegion.Engine.Rendering;
+using MergeLegion.Engine.UI;
+
+namespace MergeLegion.Engine.Raylib;
+
+/// <summary>
+/// Tells whether the next frame would look different from the last one drawn, so a window whose
+/// scene stands still is not drawn again sixty times a second (on a software renderer that alone
+/// would keep several cores busy).
+/// </summary>
+/// <remarks>
+/// A frame is due when the window size, a camera, a light, a renderer (its transform, mesh,
+/// material, overrides or textures), the widgets or the overlay labels changed; when something
+/// moves by itself (live particles, fading trails, shaders reading <c>_Time</c>); or when
+/// <see cref="REFRESH_SECONDS"/> have passed, which repairs anything else that might have
+/// been missed. Image effects are assumed to change only through their materials, as the game's do.
+/// </remarks>
+public sealed class FrameChangeDetector
+{
+    /// <summary>Longest time a still window goes without being drawn again.</summary>
+    public const double REFRESH_SECONDS = 0.5;
+
+    ulong _lastHash;
+    List<UIDrawItem> _lastWidgets = new();
+    OverlayLabel[] _lastLabels = [];
+    double _lastDrawn = double.NegativeInfinity;
+    bool _hasDrawn;
+
+    /// <summary>Set by the host after drawing: something in the last frame moves by itself.</summary>
+    public bool animating { get; set; }
+
+    /// <summary>Frames skipped since the start, for diagnostics.</summary>
+    public int skipped { get; private set; }
+
+    /// <summary>
+    /// Whether a frame must be drawn now. <paramref name="widgets"/> is this frame's widget list;
+    /// <paramref name="realtime"/> is any clock in seconds.
+    /// </summary>
+    public bool FrameDue(List<UIDrawItem> widgets, IReadOnlyList<OverlayLabel> labels, double realtime)
+    {
+        var hash = SceneHash(out var movesByItself);
+        var due = !_hasDrawn || animating || movesByItself || hash != _lastHash
+                  || realtime - _lastDrawn >= REFRESH_SECONDS
+                  || !widgets.SequenceEqual(_lastWidgets) || !labels.SequenceEqual(_lastLabels);
+        if (!due)
+        {
+            skipped++;
+            return false;
+        }
+        _hasDrawn = true;
+        _lastHash = hash;
+        _lastWidgets = widgets;
+        _lastLabels = labels.ToArray();
+        _lastDrawn = realtime;
+        return true;
+    }
+
+    /// <summary>Forgets the last frame, so the next one is drawn whatever it shows.</summary>
+    public void Invalidate() => _hasDrawn = false;
+
+    static ulong SceneHash(out bool movesByItself)
+    {
+        movesByItself = false;
+        var h = new Hasher();
+        h.Add(Screen.width);
+        h.Add(Screen.height);
+        foreach (var camera in Camera.allCameras)
+        {
+            h.Add(camera.GetInstanceID());
+            h.Add(camera.transform.localToWorldMatrix);
+            h.Add(camera.fieldOfView);
+            h.Add(camera.nearClipPlane);
+            h.Add(camera.farClipPlane);
+            h.Add(camera.orthographic ? 1 : 0);
+            h.Add(camera.orthographicSize);
+            h.Add(camera.rect.x); h.Add(camera.rect.y); h.Add(camera.rect.width); h.Add(camera.rect.height);
+            h.Add(camera.backgroundColor);
+            h.Add(camera.cullingMask);
+            h.Add(camera.aspect);
+            foreach (var effect in camera.GetComponents<ImageEffect>())
+            {
+                if (!effect.isActiveAndEnabled) continue;
+                h.Add(effect.GetInstanceID());
+                if (effect is FullScreenPass pass)
+                {
+                    h.Add(pass.pass);
+                    Add(ref h, pass.material);
+                }
+            }
+        }
+        var (direction, color) = RenderSettings.CurrentSun();
+        h.Add(direction);
+        h.Add(color);
+        h.Add(RenderSettings.ambientLight);
+
+        foreach (var renderer in Renderer.enabledRenderers)
+        {
+            h.Add(renderer.GetInstanceID());
+            h.Add(renderer.gameObject.layer);
+            h.Add(renderer.sortingOrder);
+            h.Add(renderer.transform.localToWorldMatrix);
+            Add(ref h, renderer.sharedMaterial);
+            if (renderer.propertyBlock is { } block) Add(ref h, block);
+            switch (renderer)
+            {
+                case MeshRenderer { mesh: { } mesh }:
+                    h.Add(RuntimeHelpers.GetHashCode(mesh));
+                    h.Add(mesh.version);
+                    break;
+                case ParticleSystem ps:
+                    if (ps.particleCount > 0 || ps.isEmitting) movesByItself = true;
+                    break;
+                case TrailRenderer trail:
+                    if (trail.positionCount > 0) movesByItself = true;
+                    break;
+            }
+        }
+        return h.value;
+    }
+
+    static void Add(ref Hasher h, PropertySheet? sheet)
+    {
+        if (sheet == null)
+        {
+            h.Add(0);
+            return;
+        }
+        h.Add(RuntimeHelpers.GetHashCode(sheet));
+        h.Add(sheet.version);
+        if (sheet is Material material) h.Add(RuntimeHelpers.GetHashCode(material.shader));
+        foreach (var value in sheet.values.Values)
+            if (value.texture is Rendering.Texture2D texture)
+            {
+                h.Add(RuntimeHelpers.GetHashCode(texture));
+                h.Add(texture.version);
+            }
+    }
+
+    /// <summary>64-bit running hash of raw values (a changed bit anywhere changes it).</summary>
+    struct Hasher
+    {
+        public ulong value;
+
+        public Hasher() => value = 0xcbf29ce484222325UL;
+
+        public void Add(int v) => Mix((ulong)(uint)v);
+        public void Add(float v) => Mix(BitConverter.SingleToUInt32Bits(v));
+        public void Add(Vector3 v) { Add(v.X); Add(v.Y); Add(v.Z); }
+        public void Add(Color c) { Add(c.r); Add(c.g); Add(c.b); Add(c.a); }
+
+        public void Add(Matrix4x4 m)
+        {
+            Add(m.M11); Add(m.M12); Add(m.M13); Add(m.M21); Add(m.M22); Add(m.M23);
+            Add(m.M31); Add(m.M32); Add(m.M33); Add(m.M41); Add(m.M42); Add(m.M43);
+        }
+
+        void Mix(ulong v)
+        {
+            value ^= v + 0x9E3779B97F4A7C15UL + (value << 6) + (value >> 2);
+            value *= 0x100000001B3UL;
+        }
+    }
+}
