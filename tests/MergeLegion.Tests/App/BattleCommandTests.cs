@@ -8,6 +8,17 @@ namespace MergeLegion.Tests.App;
 
 public class BattleCommandTests(ITestOutputHelper output)
 {
+    static AppProcess.Result Battle(string[] args, IDictionary<string, string?>? environment = null) =>
+        AppProcess.Run(["battle", .. args], environment, timeoutSeconds: 300);
+
+    /// <summary>The one line of standard output, parsed.</summary>
+    static JsonElement Outcome(AppProcess.Result run)
+    {
+        var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.True(lines.Length == 1, $"expected one line, got:\n{run.Stdout}\n{run.Stderr}");
+        return JsonDocument.Parse(lines[0]).RootElement.Clone();
+    }
+
     static string TempDir(string what) => Path.Combine(Path.GetTempPath(), $"ml-{what}-" + Guid.NewGuid().ToString("N"));
 
     static void DeleteQuietly(string dir)
@@ -37,10 +48,10 @@ public class BattleCommandTests(ITestOutputHelper output)
         Directory.CreateDirectory(playersDir);
         try
         {
-            var run = BattleRunProcess.Run(["--level", "1", "--seed", "7"],
-                new Dictionary<string, string> { ["MERGE_LEGION_DATA_DIR"] = playersDir });
+            var run = Battle(["--level", "1", "--seed", "7"],
+                new Dictionary<string, string?> { ["MERGE_LEGION_DATA_DIR"] = playersDir });
             Assert.True(run.ExitCode == 0, run.Stderr);
-            var o = run.Outcome;
+            var o = Outcome(run);
             Assert.Equal(1, o.GetProperty("level").GetInt32());
             Assert.Equal(7, o.GetProperty("seed").GetInt32());
             Assert.Contains(o.GetProperty("result").GetString(), new[] { "win", "loss" });
@@ -60,8 +71,8 @@ public class BattleCommandTests(ITestOutputHelper output)
     [Fact]
     public void TheSameSeedPrintsTheSameLine()
     {
-        var first = BattleRunProcess.Run(["--level", "3", "--seed", "42"]);
-        var second = BattleRunProcess.Run(["--level", "3", "--seed", "42"]);
+        var first = Battle(["--level", "3", "--seed", "42"]);
+        var second = Battle(["--level", "3", "--seed", "42"]);
         Assert.True(first.ExitCode == 0, first.Stderr);
         Assert.Equal(first.Stdout, second.Stdout);
     }
@@ -82,13 +93,13 @@ public class BattleCommandTests(ITestOutputHelper output)
                 StrongArmyProfile.Copy(profile, dir);
                 try
                 {
-                    var run = BattleRunProcess.Run(["--level", $"{level}", "--seed", $"{level}", "--data-dir", dir]);
+                    var run = Battle(["--level", $"{level}", "--seed", $"{level}", "--data-dir", dir]);
                     if (run.ExitCode != 0 || run.Stderr.Contains("no decision"))
                     {
                         failures.Add($"level {level}: exit {run.ExitCode}\n{run.Stderr}");
                         continue;
                     }
-                    var o = run.Outcome;
+                    var o = Outcome(run);
                     Assert.Equal(level, o.GetProperty("level").GetInt32());
                     output.WriteLine($"{level} | {o.GetProperty("result").GetString()} | {o.GetProperty("ticks").GetInt64()} | " +
                                      $"{o.GetProperty("playerKills").GetInt32()} | {o.GetProperty("playerDies").GetInt32()} | " +
