@@ -44,8 +44,6 @@ public sealed unsafe class RaylibHost : Host
     /// <summary>Draw calls of the last frame (meshes, particle systems, trails), for benchmarks.</summary>
     public int DrawCalls => _scene.drawCalls;
 
-    public FontAtlas Font => _font;
-
     public bool HasAudio => _audio != null;
 
     public RaylibHost(RaylibHostOptions? options = null)
