@@ -49,6 +49,7 @@ public sealed unsafe class RaylibHost : Host
     public RaylibHost(RaylibHostOptions? options = null)
     {
         _options = options ?? new RaylibHostOptions();
+        if (DisplayProbe.Problem() is { } problem) throw new InvalidOperationException($"Cannot open a window: {problem}");
         NativeHeap.KeepFreedMemoryForReuse();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
