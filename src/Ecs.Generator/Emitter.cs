@@ -169,7 +169,10 @@ internal static class Emitter
         b.Summary($"The {ctx.Name} context: its entities, groups and indexes, and its unique components.");
         b.Line($"public sealed partial class {ctx.Context} : {Ecs}Context<{ctx.Entity}>").Line("{");
         foreach (var c in uniques) b.Line($"readonly {Ecs}Group<{ctx.Entity}> _{c.Lower}Group;");
-        if (uniques.Count > 0) b.Line();
+        // Set by Contexts when it builds the indexes, so lookups skip finding the index by name.
+        foreach (var (_, comp, field) in Indexes(ctx))
+            b.Line($"internal {IndexType(ctx, field)}? {IndexField(comp, field)};");
+        if (uniques.Count > 0 || Indexes(ctx).Any()) b.Line();
         b.Summary($"An empty {ctx.Name} context.");
         b.Line($"public {ctx.Context}()");
         b.Line($"    : base({ctx.Lookup}.TotalComponents, 0,");
@@ -475,10 +478,10 @@ internal static class Emitter
         b.Line("void InitializeEntityIndices()").Line("{");
         foreach (var (ctx, comp, field) in contexts.SelectMany(Indexes))
         {
-            var kind = field.Index == IndexKind.Primary ? "PrimaryEntityIndex" : "EntityIndex";
-            b.Line($"{ctx.Property}.AddEntityIndex(new {Ecs}{kind}<{ctx.Entity}, {field.Type}>({IndexName(comp, field)},");
+            b.Line($"{ctx.Property}.{IndexField(comp, field)} = new {IndexType(ctx, field)}({IndexName(comp, field)},");
             b.Line($"    {ctx.Property}.GetGroup({ctx.Matcher}.{comp.Name}), {ctx.Lookup}.{comp.Name},");
-            b.Line($"    static component => (({comp.FullType})component).{Id(field.Name)}));");
+            b.Line($"    static component => (({comp.FullType})component).{Id(field.Name)});");
+            b.Line($"{ctx.Property}.AddEntityIndex({ctx.Property}.{IndexField(comp, field)});");
         }
         b.Line("}");
         b.Line("}");
@@ -500,13 +503,13 @@ internal static class Emitter
             {
                 b.Summary($"The {ctx.Name} entity whose {comp.Name}.{field.Name} is <paramref name=\"value\"/>, or null.");
                 b.Line($"public static {ctx.Entity}? GetEntityWith{name}(this {ctx.Context} context, {field.Type} value) =>");
-                b.Line($"    (({Ecs}PrimaryEntityIndex<{ctx.Entity}, {field.Type}>)context.GetEntityIndex(Contexts.{name})).GetEntity(value);");
+                b.Line($"    (context.{IndexField(comp, field)} ?? ({IndexType(ctx, field)})context.GetEntityIndex(Contexts.{name})).GetEntity(value);");
             }
             else
             {
                 b.Summary($"The live set of {ctx.Name} entities whose {comp.Name}.{field.Name} is <paramref name=\"value\"/>; empty when none. Do not change it.");
                 b.Line($"public static global::System.Collections.Generic.HashSet<{ctx.Entity}> GetEntitiesWith{name}(this {ctx.Context} context, {field.Type} value) =>");
-                b.Line($"    (({Ecs}EntityIndex<{ctx.Entity}, {field.Type}>)context.GetEntityIndex(Contexts.{name})).GetEntities(value);");
+                b.Line($"    (context.{IndexField(comp, field)} ?? ({IndexType(ctx, field)})context.GetEntityIndex(Contexts.{name})).GetEntities(value);");
             }
         }
         b.Line("}");
@@ -522,6 +525,11 @@ internal static class Emitter
     // Named after the component; a component with several fields adds the field's name.
     static string IndexName(Comp comp, FieldDecl field) =>
         comp.Fields.Count == 1 ? comp.Name : comp.Name + UpperFirst(field.Name);
+
+    static string IndexType(Ctx ctx, FieldDecl field) =>
+        $"{Ecs}{(field.Index == IndexKind.Primary ? "PrimaryEntityIndex" : "EntityIndex")}<{ctx.Entity}, {field.Type}>";
+
+    static string IndexField(Comp comp, FieldDecl field) => "_entityIndex" + IndexName(comp, field);
 
     static string InterfaceName(Comp c) => $"I{c.Name}Listener";
 

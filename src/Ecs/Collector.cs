@@ -37,6 +37,9 @@ public sealed class Collector<TEntity> where TEntity : Entity
     /// <summary>The collected entities in the order first collected.</summary>
     public IReadOnlyList<TEntity> collectedEntities => _ordered;
 
+    // The concrete list, so the reactive system walks it without boxing an enumerator.
+    internal List<TEntity> collectedList => _ordered;
+
     /// <summary>Number of collected entities.</summary>
     public int count => _ordered.Count;
 

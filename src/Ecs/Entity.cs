@@ -65,7 +65,7 @@ public abstract class Entity
         EnsureEnabled("add", index);
         if (_components[index] != null)
             throw new EcsException($"Cannot add {ComponentName(index)} to {this}: it has one already.",
-                $"Test the has-property first, or replace the component instead of adding it.");
+                "Test the has-property first, or replace the component instead of adding it.");
         _components[index] = component;
         _componentCount++;
         ComponentsChanged();

@@ -44,7 +44,7 @@ public abstract class ReactiveSystem<TEntity> : IReactiveSystem where TEntity : 
     public void Execute()
     {
         if (_collector.count == 0) return;
-        foreach (var entity in _collector.collectedEntities)
+        foreach (var entity in _collector.collectedList)
         {
             if (!Filter(entity)) continue;
             // Held until the work is done, so an entity destroyed meanwhile is not reused under our feet.

@@ -138,7 +138,7 @@ public static partial class ContentLoader
             var c = new ProjectileConfig
             {
                 id = id,
-                assetPrefab = p.AssetName("assetPrefab"),
+                assetPrefab = p.Template("assetPrefab"),
                 speed = p.Float("speed"),
                 explodeRadius = p.Float("explodeRadius", 0f),
                 compactOnFloor = p.Bool("compactOnFloor", true),
@@ -191,9 +191,9 @@ public static partial class ContentLoader
             var t = ReadTroop(new ContentReader(TROOPS_FILE, $"{listName}[{i}] \"{id}\"", items[i]), projectiles);
             if (!ids.Add(id))
                 throw new ContentException(TROOPS_FILE, $"{listName}[{i}] \"{id}\"", $"field \"id\" repeats the troop type \"{id}\"");
-            t.troopIndex = i;
             list.Add(t);
         }
+        ConfigService.AnalyTroopIndexGroup(list);
         var powers = list.Sum(t => (long)t.AutoSpawnPower);
         if (powers <= 0)
             throw new ContentException(TROOPS_FILE, listName, "every AutoSpawnPower is 0: the attract mode would only ever draw the first type");
@@ -207,7 +207,7 @@ public static partial class ContentLoader
         var t = new TroopConfig
         {
             id = ReadId(r),
-            assetPrefab = r.AssetName("assetPrefab"),
+            assetPrefab = r.Template("assetPrefab"),
             icon = r.AssetName("icon"),
             walkSpeed = r.Float("walkSpeed"),
             visionRange = r.Float("visionRange"),
@@ -220,8 +220,8 @@ public static partial class ContentLoader
             health = r.Float("health"),
             useProjectile = r.Bool("useProjectile", false),
             isHealer = r.Bool("isHealer", false),
-            HurtEffectPrefabs = r.AssetNameList("HurtEffectPrefabs"),
-            DiedEffectPrefabs = r.AssetNameList("DiedEffectPrefabs"),
+            HurtEffectPrefabs = r.TemplateList("HurtEffectPrefabs"),
+            DiedEffectPrefabs = r.TemplateList("DiedEffectPrefabs"),
             AutoSpawnPower = r.Int("AutoSpawnPower", 1),
             DeployCols = r.Int("DeployCols", 1),
             DeployRows = r.Int("DeployRows", 1),

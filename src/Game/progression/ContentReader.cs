@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using MergeLegion.Engine;
 
 namespace MergeLegion.Progression;
 
@@ -99,16 +100,20 @@ internal sealed class ContentReader
         return s;
     }
 
-    public List<string> AssetNameList(string field)
+    /// <summary>A required visual template, by name.</summary>
+    public VisualTemplate Template(string field) => new(AssetName(field));
+
+    /// <summary>An optional list of visual templates, by name.</summary>
+    public List<VisualTemplate> TemplateList(string field)
     {
-        var result = new List<string>();
+        var result = new List<VisualTemplate>();
         var items = Array(field, required: false);
         for (var i = 0; i < items.Count; i++)
         {
             var e = items[i];
             if (e.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(e.GetString()) || e.GetString()!.Any(char.IsWhiteSpace))
                 throw FailField($"{field}[{i}]", $"must be an asset name without spaces, found {Describe(e)}");
-            result.Add(e.GetString()!);
+            result.Add(new VisualTemplate(e.GetString()!));
         }
         return result;
     }

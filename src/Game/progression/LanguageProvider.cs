@@ -1,4 +1,4 @@
-using System.Globalization;
+using MergeLegion.Engine;
 
 namespace MergeLegion.Progression;
 
@@ -14,9 +14,6 @@ public sealed class LanguageProvider
     /// <summary>Stored preference holding the language the player chose.</summary>
     public const string KEY_LANG = "lang";
 
-    /// <summary>The device's language as a culture name ("zh-CN", "ja-JP", ...); the engine may replace it.</summary>
-    public static Func<string> SystemLanguage = () => CultureInfo.CurrentUICulture.Name;
-
     public static LanguageProvider? instance { get; private set; }
 
     /// <summary>The dictionary text this provider was made from, when made from text.</summary>
@@ -25,7 +22,8 @@ public sealed class LanguageProvider
     public readonly Dictionary<string, List<string>> parsedDic = [];
     public int langIndex { get; private set; } = LANG_OTHER;
 
-    public event Action? LanguageChanged;
+    /// <summary>Dispatched at start and after every <see cref="SetLang"/>.</summary>
+    public readonly Signal LanguageChanged = new();
 
     /// <summary>Parses and checks the dictionary text (a bad text throws <see cref="ContentException"/>).</summary>
     public LanguageProvider(string dicAsset) : this(ContentLoader.ParseLangPack(dicAsset))
@@ -40,37 +38,32 @@ public sealed class LanguageProvider
         // A repeated key keeps the last entry.
         foreach (var e in langPack.dict) parsedDic[e.key] = e.val;
         langIndex = ChooseStartLanguage();
-        LanguageChanged?.Invoke();
+        LanguageChanged.Dispatch();
     }
 
     public int LangIndex => langIndex;
 
     static int ChooseStartLanguage()
     {
-        if (StoredPreferences.HasKey(KEY_LANG))
+        if (Prefs.HasKey(KEY_LANG))
         {
-            ProgressionLog.Info("LanguageProvider/读取lang设置");
-            return Math.Clamp(StoredPreferences.GetInt(KEY_LANG, LANG_OTHER), LANG_ZH, LANG_COUNT - 1);
+            Debug.Log("LanguageProvider/读取lang设置");
+            return Math.Clamp(Prefs.GetInt(KEY_LANG, LANG_OTHER), LANG_ZH, LANG_COUNT - 1);
         }
         return IsSystemLanguageChinese() ? LANG_ZH : LANG_OTHER;
     }
 
     /// <summary>Chinese, Simplified or Traditional, in any region.</summary>
-    public static bool IsSystemLanguageChinese()
-    {
-        var name = SystemLanguage() ?? "";
-        return name.Equals("zh", StringComparison.OrdinalIgnoreCase)
-               || name.StartsWith("zh-", StringComparison.OrdinalIgnoreCase)
-               || name.StartsWith("zh_", StringComparison.OrdinalIgnoreCase);
-    }
+    public static bool IsSystemLanguageChinese() =>
+        Application.systemLanguage is SystemLanguage.Chinese or SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional;
 
     /// <summary>Switches the language; an index without translations is limited to the known languages.</summary>
     public void SetLang(int index)
     {
         var clamped = Math.Clamp(index, LANG_ZH, LANG_COUNT - 1);
-        if (clamped != index) ProgressionLog.Warn($"LanguageProvider/unknown language index {index}, using {clamped}");
+        if (clamped != index) Debug.LogWarning($"LanguageProvider/unknown language index {index}, using {clamped}");
         langIndex = clamped;
-        LanguageChanged?.Invoke();
+        LanguageChanged.Dispatch();
     }
 
     /// <summary>The key's text in the current language, or "#key#" when the dictionary lacks the key.</summary>

@@ -1,3 +1,5 @@
+using MergeLegion.Engine;
+
 namespace MergeLegion.Progression;
 
 /// <summary>One projectile kind of the game configuration (content/projectiles.json).</summary>
@@ -6,8 +8,8 @@ public sealed class ProjectileConfig
     /// <summary>Content name of the kind, unique in projectiles.json; troops refer to it by this name.</summary>
     public string id = "";
 
-    /// <summary>Name of the visual template of the flying projectile (registered by the art layer).</summary>
-    public string assetPrefab = "";
+    /// <summary>Visual template of the flying projectile (named in content, registered by the art layer).</summary>
+    public VisualTemplate assetPrefab = null!;
 
     /// <summary>Travel speed in world units per second; the flight time is the distance to the target divided by it.</summary>
     public float speed;

@@ -20,8 +20,13 @@ public static class RuleCalculator
         return Saturate(l < 7 ? 4 * (l + 1) * (34 * l + 25) + 330 : 252 * l + 5080);
     }
 
+    /// <summary>Coins for winning the player's current level.</summary>
+    public static int CalcLevelEarn() => CalcLevelEarn(PlayerModel.getInstance().highestLevel);
+
     /// <summary>Coin price of the shop's 10-gem pack at a highest level: twice the level's earn, at least 10000.</summary>
     public static int CalcGemPackPrice(int highestLevel) => Saturate(Math.Max(2L * CalcLevelEarn(highestLevel), 10000));
+
+    public static int CalcGemPackPrice() => CalcGemPackPrice(PlayerModel.getInstance().highestLevel);
 
     /// <summary>Coins for the next grid slot when <paramref name="numAlreadyUnlockedSlots"/> slots (empty or not) are unlocked.</summary>
     public static int CalcUnlockPrice(int numAlreadyUnlockedSlots)

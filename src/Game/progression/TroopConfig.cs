@@ -1,3 +1,5 @@
+using MergeLegion.Engine;
+
 namespace MergeLegion.Progression;
 
 /// <summary>One troop type of the game configuration (an entry of TroopsA or TroopsB in content/troops.json).</summary>
@@ -6,8 +8,8 @@ public sealed class TroopConfig
     /// <summary>Content name of the type, unique across both troop lists (messages, logs).</summary>
     public string id = "";
 
-    /// <summary>Name of the visual template instantiated as the view of one unit (registered by the art layer).</summary>
-    public string assetPrefab = "";
+    /// <summary>Visual template instantiated as the view of one unit (named in content, registered by the art layer).</summary>
+    public VisualTemplate assetPrefab = null!;
 
     /// <summary>Walking speed in world units per second.</summary>
     public float walkSpeed;
@@ -48,11 +50,11 @@ public sealed class TroopConfig
     /// <summary>Name of the sprite showing the type in the recruit ring, side bar, combine widget and tips.</summary>
     public string icon = "";
 
-    /// <summary>Names of the visual templates of which one is played when a unit of this type is hurt.</summary>
-    public List<string> HurtEffectPrefabs = [];
+    /// <summary>Effects of which one is played when a unit of this type is hurt.</summary>
+    public List<VisualTemplate> HurtEffectPrefabs = [];
 
-    /// <summary>Names of the visual templates of which one is played when a unit of this type dies.</summary>
-    public List<string> DiedEffectPrefabs = [];
+    /// <summary>Effects of which one is played when a unit of this type dies.</summary>
+    public List<VisualTemplate> DiedEffectPrefabs = [];
 
     /// <summary>Weight of this type in the random troop choice of the attract mode (relative, 0 = never).</summary>
     public int AutoSpawnPower = 1;

@@ -1,18 +1,29 @@
+using MergeLegion.Engine;
 using MergeLegion.Progression;
 
 namespace MergeLegion.Tests.Progression;
 
-[Collection(ProgressionState.Name)]
+[Collection(EngineStateCollection.Name)]
 public sealed class LanguageProviderTests : IDisposable
 {
-    readonly Func<string> _systemLanguage = LanguageProvider.SystemLanguage;
+    readonly SystemLanguage _systemLanguage = Application.systemLanguage;
+    readonly string _dir = Directory.CreateTempSubdirectory("merge-legion-lang-").FullName;
 
-    public LanguageProviderTests() => StoredPreferences.UseMemory();
+    public LanguageProviderTests()
+    {
+        // The stored preferences live in the data directory: use a fresh one.
+        Application.SetDataDirectory(_dir);
+        Prefs.Reload();
+        Debug.writeToConsole = false;
+    }
 
     public void Dispose()
     {
-        LanguageProvider.SystemLanguage = _systemLanguage;
-        StoredPreferences.UseMemory();
+        Application.systemLanguage = _systemLanguage;
+        Application.SetDataDirectory(null);
+        Prefs.Reload();
+        Debug.writeToConsole = true;
+        Directory.Delete(_dir, recursive: true);
     }
 
     static LangPack2 Pack(params (string key, string zh, string en)[] entries) => new()
@@ -29,8 +40,8 @@ public sealed class LanguageProviderTests : IDisposable
     [InlineData(1, 1)]
     public void StoredLanguageIsLimitedToTheKnownOnes(int stored, int expected)
     {
-        StoredPreferences.SetInt(LanguageProvider.KEY_LANG, stored);
-        LanguageProvider.SystemLanguage = () => "ja-JP";
+        Prefs.SetInt(LanguageProvider.KEY_LANG, stored);
+        Application.systemLanguage = SystemLanguage.Japanese;
         Assert.Equal(expected, Provider().LangIndex);
     }
 
@@ -44,19 +55,19 @@ public sealed class LanguageProviderTests : IDisposable
     [InlineData("", 1)]
     public void WithoutAStoredChoiceTheSystemLanguageDecides(string culture, int expected)
     {
-        LanguageProvider.SystemLanguage = () => culture;
+        Application.systemLanguage = Application.LanguageOf(culture);
         Assert.Equal(expected, Provider().LangIndex);
     }
 
     [Fact]
     public void LookupsFollowTheLanguageAndMissingKeysShowTheKey()
     {
-        StoredPreferences.SetInt(LanguageProvider.KEY_LANG, 0);
+        Prefs.SetInt(LanguageProvider.KEY_LANG, 0);
         var p = Provider();
         Assert.Same(p, LanguageProvider.instance);
         Assert.Equal("金币不足", p.GetLang("金币不足"));
         var changes = 0;
-        p.LanguageChanged += () => changes++;
+        p.LanguageChanged.Add(() => changes++);
         p.SetLang(1);
         Assert.Equal(1, changes);
         Assert.Equal("Not enough coins", p.GetLang("金币不足"));
@@ -76,7 +87,7 @@ public sealed class LanguageProviderTests : IDisposable
     [Fact]
     public void ARepeatedKeyKeepsTheLastEntry()
     {
-        StoredPreferences.SetInt(LanguageProvider.KEY_LANG, 1);
+        Prefs.SetInt(LanguageProvider.KEY_LANG, 1);
         var p = new LanguageProvider(Pack(("k", "一", "one"), ("k", "二", "two")));
         Assert.Equal("two", p.GetLang("k"));
     }
@@ -85,7 +96,7 @@ public sealed class LanguageProviderTests : IDisposable
     public void TheShippedDictionaryTextParses()
     {
         var text = File.ReadAllText(Path.Combine(ContentLoader.DefaultDirectory, ContentLoader.LANG_FILE));
-        StoredPreferences.SetInt(LanguageProvider.KEY_LANG, 0);
+        Prefs.SetInt(LanguageProvider.KEY_LANG, 0);
         var p = new LanguageProvider(text);
         Assert.Equal(text, p.dicAsset);
         Assert.Equal("第{0}关", p.GetLang(LangKeys.LEVEL_TITLE));

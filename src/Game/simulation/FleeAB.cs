@@ -1,0 +1,10 @@
+using MergeLegion.Engine;
+
+namespace MergeLegion.Simulation;
+
+/// <summary>Accelerates at the agent's full <see cref="Agent.maxAccel"/> straight away from the target.</summary>
+public sealed class FleeAB : AgentBev
+{
+    public override void GetSteering(steering result, Agent self, GameObject goal) =>
+        result.linear = EngineMath.SafeNormalize(self.transform.position - goal.transform.position) * self.maxAccel;
+}

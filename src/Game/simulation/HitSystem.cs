@@ -1,0 +1,58 @@
+using MergeLegion.Ecs;
+using MergeLegion.Entities;
+
+namespace MergeLegion.Simulation;
+
+/// <summary>
+/// Applies every pending hit request: damage lowers health, a negative damage (a healer's) raises it up
+/// to the maximum, and a unit whose health falls to 0 dies and is counted for its side. A unit already
+/// dying ignores later hits, so each death is counted once.
+/// </summary>
+public sealed class HitSystem : ReactiveSystem<GameEntity>
+{
+    readonly Contexts _contexts;
+    readonly GameContext _game;
+
+    public HitSystem(Contexts contexts) : base(contexts.game)
+    {
+        _contexts = contexts;
+        _game = contexts.game;
+    }
+
+    protected override Collector<GameEntity> GetTrigger(Context<GameEntity> context) =>
+        context.CreateCollector(GameMatcher.Hit);
+
+    protected override bool Filter(GameEntity entity) => entity.hasHit;
+
+    protected override void Execute(List<GameEntity> entities)
+    {
+        foreach (var hitEntity in entities)
+        {
+            var hit = hitEntity.hit;
+            var receiver = _game.GetEntityWithId(hit.AttackReceiver);
+            if (receiver != null && receiver.hasHealth && !receiver.isDying) Apply(receiver, hit.Damage);
+            hitEntity.Destroy();
+        }
+    }
+
+    void Apply(GameEntity receiver, float damage)
+    {
+        var h = receiver.health.value - damage;
+        if (h <= 0f)
+        {
+            var faction = receiver.hasFaction ? receiver.faction.value : -1;
+            var position = receiver.position.value;
+            DotsUtils.TroopDie(_contexts, receiver);
+            var score = BattleServices.Score;
+            if (faction == 0) score.PlayerDies += 1;
+            else if (faction == 1) score.PlayerKills += 1;
+            score.FireStatIn(position);
+            h = 0f;
+        }
+        else if (receiver.hasHealthMax && h >= receiver.healthMax.value)
+        {
+            h = receiver.healthMax.value;
+        }
+        receiver.ReplaceHealth(h);
+    }
+}

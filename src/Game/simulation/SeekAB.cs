@@ -1,0 +1,10 @@
+using MergeLegion.Engine;
+
+namespace MergeLegion.Simulation;
+
+/// <summary>Accelerates at the agent's full <see cref="Agent.maxAccel"/> straight towards the target.</summary>
+public sealed class SeekAB : AgentBev
+{
+    public override void GetSteering(steering result, Agent self, GameObject goal) =>
+        result.linear = EngineMath.SafeNormalize(goal.transform.position - self.transform.position) * self.maxAccel;
+}
