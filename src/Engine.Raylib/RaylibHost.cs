@@ -44,13 +44,12 @@ public sealed unsafe class RaylibHost : Host
     /// <summary>Draw calls of the last frame (meshes, particle systems, trails), for benchmarks.</summary>
     public int DrawCalls => _scene.drawCalls;
 
-    public FontAtlas Font => _font;
-
     public bool HasAudio => _audio != null;
 
     public RaylibHost(RaylibHostOptions? options = null)
     {
         _options = options ?? new RaylibHostOptions();
+        if (DisplayProbe.Problem() is { } problem) throw new InvalidOperationException($"Cannot open a window: {problem}");
         NativeHeap.KeepFreedMemoryForReuse();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);

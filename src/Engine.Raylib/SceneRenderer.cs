@@ -74,7 +74,12 @@ sealed unsafe class SceneRenderer
 
         // The last effect draws straight onto the screen: one full-screen copy fewer a frame.
         _device.screenViewport = pixels;
-        if (_screen == null || _screen.width != width || _screen.height != height) _screen = RenderTexture.ScreenTarget(width, height);
+        if (_screen == null || _screen.width != width || _screen.height != height)
+        {
+            // A new window size: pictures kept for the old one would only pile up.
+            if (_screen != null) RenderTexture.ReleaseUnusedTemporaries();
+            _screen = RenderTexture.ScreenTarget(width, height);
+        }
         var source = image;
         for (var i = 0; i < _effects.Count; i++)
         {

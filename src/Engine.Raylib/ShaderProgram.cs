@@ -30,7 +30,7 @@ sealed unsafe partial class ShaderProgram : IDisposable
         public readonly string type = type;
         public readonly int location = location;
         public Vector4 last = new(float.NaN);
-        public uint lastTexture = uint.MaxValue;
+        public int lastUnit = -1;
     }
 
     readonly List<Uniform> _properties = new();
@@ -118,12 +118,12 @@ sealed unsafe partial class ShaderProgram : IDisposable
                 var id = found && value.texture != null ? device.TextureFor(value.texture).Id : Rlgl.GetTextureIdDefault();
                 Rlgl.ActiveTextureSlot(unit);
                 Rlgl.EnableTexture(id);
-                if (u.lastTexture != (uint)unit)
+                if (u.lastUnit != unit)
                 {
                     var slot = unit;
                     Rlgl.EnableShader(shader.Id);
                     Rlgl.SetUniform(u.location, &slot, (int)ShaderUniformDataType.Int, 1);
-                    u.lastTexture = (uint)unit;
+                    u.lastUnit = unit;
                 }
                 unit++;
                 continue;

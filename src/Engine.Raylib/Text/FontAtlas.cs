@@ -1,4 +1,3 @@
-using System.Numerics;
 using RL = Raylib_cs.Raylib;
 using Raylib_cs;
 
@@ -46,9 +45,7 @@ public sealed unsafe class FontAtlas : IDisposable
     /// <summary>Pixel height the glyphs are rasterised at; drawing at other sizes scales them.</summary>
     public int BaseSize => _baseSize;
 
-    /// <summary>How many times the atlas texture has been built, for tests and diagnostics.</summary>
-    public int Builds { get; private set; }
-
+    /// <summary>Codepoints in the atlas so far.</summary>
     public int GlyphCount => _order.Count;
 
     public FontAtlas(int baseSize, Action<string> warn, IEnumerable<string>? latinFonts = null, IEnumerable<string>? cjkFonts = null)
@@ -85,12 +82,6 @@ public sealed unsafe class FontAtlas : IDisposable
         if (missing != null) AddCodepoints(missing);
         return _font;
     }
-
-    /// <summary>Size of <paramref name="text"/> drawn at <paramref name="fontSize"/> pixels.</summary>
-    public Vector2 Measure(string text, float fontSize, float spacing = 0f) =>
-        text.Length == 0 ? new Vector2(0, fontSize) : RL.MeasureTextEx(FontFor(text), text, fontSize, spacing);
-
-    public bool Contains(int codepoint) => _glyphs.ContainsKey(codepoint);
 
     void AddCodepoints(List<int> codepoints)
     {
@@ -155,7 +146,9 @@ public sealed unsafe class FontAtlas : IDisposable
         var atlas = RL.GenImageFontAtlas(array, &recs, count, _baseSize, PADDING, 1);
         var texture = RL.LoadTextureFromImage(atlas);
         RL.UnloadImage(atlas);
-        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // Mipmaps keep small text (drawn well below the base size) smooth rather than speckled.
+        RL.GenTextureMipmaps(ref texture);
+        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
 
         ReleaseFont();
         _font = new Font
@@ -169,7 +162,6 @@ public sealed unsafe class FontAtlas : IDisposable
         };
         _glyphArray = array;
         _hasFont = true;
-        Builds++;
     }
 
     void ReleaseFont()

@@ -48,10 +48,7 @@ public sealed class RenderTexture : Texture
         rt.isTemporaryInUse = false;
     }
 
-    /// <summary>Temporaries that exist (in use or free), for tests and leak checks.</summary>
-    public static int temporaryCount => _pool.Count;
-
-    /// <summary>Temporaries currently handed out.</summary>
+    /// <summary>Temporaries currently handed out: an effect that forgets to release one shows here.</summary>
     public static int temporariesInUse => _pool.Count(rt => rt.isTemporaryInUse);
 
     /// <summary>Frees every pooled temporary that is not in use.</summary>

@@ -56,9 +56,6 @@ public abstract class Renderer : Behaviour
     /// <summary>Draw order among renderers of the same material kind; lower first.</summary>
     public int sortingOrder { get; set; }
 
-    /// <summary>Layers are matched against the camera's culling mask (bit per <see cref="GameObject.layer"/>).</summary>
-    public int layer => gameObject.layer;
-
     /// <summary>Copies the values of <paramref name="block"/> into this renderer (null removes the overrides).</summary>
     public void SetPropertyBlock(MaterialPropertyBlock? block)
     {

@@ -46,4 +46,15 @@ public class ProgramProcessTests
         Assert.Equal(0, result.ExitCode);
         Assert.Contains("showing the engine demo", result.Stdout);
     }
+
+    [Theory]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData(":1999", "cannot be reached")]
+    public void WithoutADisplayTheWindowFailsWithAMessageNotACrash(string? display, string reason)
+    {
+        var result = AppProcess.Run(["--demo", "--frames", "5"], new Dictionary<string, string?> { ["DISPLAY"] = display });
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains(reason, result.Stderr);
+        Assert.Contains("--headless", result.Stderr);
+    }
 }
