@@ -185,8 +185,6 @@ public sealed class DemoScene
         buttonImage.color = BUTTON_COLOR;
         button = buttonRect.gameObject.AddComponent<Button>();
         button.targetGraphic = buttonImage;
-        // Re-applies the state tint now that the button is enabled (it is worked out first in Awake, before OnEnable).
-        button.interactable = true;
         button.onClick.Add(() => clicks++);
 
         var labelRect = RectTransform.Create("Label", buttonRect);

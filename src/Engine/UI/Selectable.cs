@@ -34,6 +34,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         ApplyTint();
     }
 
+    // Awake runs before the widget counts as enabled, so the tint is worked out again once it does.
+    protected internal override void OnEnable() => ApplyTint();
+
     protected internal override void OnDisable()
     {
         _pressed = false;

@@ -80,6 +80,24 @@ public class WidgetTests : IDisposable
     }
 
     [Fact]
+    public void ButtonTintFollowsItsState()
+    {
+        var button = MakeButton("ok", Vector2.Zero, () => { });
+        Color Drawn() => Canvas.BuildDrawList()[0].color;
+        Assert.Equal(button.normalColor, Drawn());      // a new button must not look disabled
+
+        _host.Press(new Vector2(640, 360));
+        _host.RunFrame();
+        Assert.Equal(button.pressedColor, Drawn());
+        _host.Release(new Vector2(640, 360));
+        _host.RunFrame();
+        Assert.Equal(button.normalColor, Drawn());
+
+        button.interactable = false;
+        Assert.Equal(button.disabledColor, Drawn());
+    }
+
+    [Fact]
     public void TopmostWidgetTakesTheClick()
     {
         var log = new List<string>();
