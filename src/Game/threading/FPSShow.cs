@@ -1,3 +1,4 @@
+using System.Globalization;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Rendering;
 
@@ -12,7 +13,7 @@ public sealed class FPSShow : Behaviour
     public int frames;
     public float accum;
     public string? textData;
-    public LabelStyle guiStyle = new();
+    public LabelStyle guiStyle = new() { textColor = Color.red, fontSize = 12 };
     /// <summary>Label box in screen pixels, origin top-left.</summary>
     public Rect posSize = new(200, 0, 70, 50);
     public bool statsParticles;
@@ -37,9 +38,10 @@ public sealed class FPSShow : Behaviour
         accum += Time.timeScale / Time.deltaTime;
         if (leftTimer > 0f) return;
         var rate = accum / frames;
+        // A decimal comma would make the label read differently from machine to machine.
         textData = statsParticles
-            ? string.Format("FPS:{0:F2}, 粒子数:{1:d}", rate, CountParticles())
-            : string.Format("FPS:{0:F2}", rate);
+            ? string.Format(CultureInfo.InvariantCulture, "FPS:{0:F2}, 粒子数:{1:d}", rate, CountParticles())
+            : string.Format(CultureInfo.InvariantCulture, "FPS:{0:F2}", rate);
         guiStyle.textColor = rate < 20f ? Color.red : rate < 25f ? Color.yellow : Color.green;
         frames = 0;
         accum = 0f;

@@ -29,6 +29,42 @@ public class FPSShowTests
     }
 
     [Fact]
+    public void ANewLabelStartsWithItsDocumentedFields()
+    {
+        using var host = new HeadlessHost(fixedDelta: 0.1f);
+        var show = new GameObject("fps").AddComponent<FPSShow>();
+        Assert.Equal(0.5f, show.timerInterval);
+        Assert.Equal(show.timerInterval, show.leftTimer);
+        Assert.True(show.isShow);
+        Assert.Equal(0, show.frames);
+        Assert.Equal(0f, show.accum);
+        Assert.Null(show.textData);
+        Assert.Equal(Color.red, show.guiStyle.textColor);
+        Assert.Equal(12, show.guiStyle.fontSize);
+        Assert.Equal(new Rect(200, 0, 70, 50), show.posSize);
+        Assert.False(show.statsParticles);
+    }
+
+    [Fact]
+    public void TheRateIsWrittenWithAPointWhateverTheMachineCulture()
+    {
+        var before = Thread.CurrentThread.CurrentCulture;
+        try
+        {
+            Thread.CurrentThread.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+            using var host = new HeadlessHost(fixedDelta: 1f / 60f);
+            var show = new GameObject("fps").AddComponent<FPSShow>();
+            show.statsParticles = true;
+            host.RunUntil(() => show.textData != null, maxFrames: 100);
+            Assert.Equal("FPS:60.00, 粒子数:0", show.textData);
+        }
+        finally
+        {
+            Thread.CurrentThread.CurrentCulture = before;
+        }
+    }
+
+    [Fact]
     public void PausedFramesDoNotBreakTheRate()
     {
         using var host = new HeadlessHost(fixedDelta: 0.1f);
