@@ -75,6 +75,23 @@ public class LoomTests : IDisposable
     }
 
     [Fact]
+    public void JobsQueuedByRunningJobsCountTowardsTheFrameCap()
+    {
+        Loom.Instance();
+        var ran = 0;
+        Loom.InvokeMain(() =>
+        {
+            ran++;
+            for (var i = 0; i < 5000; i++) Loom.InvokeMain(() => ran++);
+        });
+        _host.RunFrame();
+        Assert.Equal(5000, ran);
+        _host.RunFrame();
+        Assert.Equal(5001, ran);
+        Assert.False(Loom.IsAlive());
+    }
+
+    [Fact]
     public void AFailingMainJobIsReportedAndTheRestWaitsForTheNextFrame()
     {
         Loom.Instance();
@@ -122,6 +139,55 @@ public class LoomTests : IDisposable
             Assert.Equal("ERROR", fields[1]);
             Assert.Equal("Loom/异步执行异常：Exception", fields[2]);
             Assert.StartsWith("System.InvalidOperationException: written down", fields[3]);
+        }
+        finally
+        {
+            LogMarten.Enabled = false;
+            LogMarten.ins1 = LogMarten.ins2 = LogMarten.ins3 = null;
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    static string[] Fields(string file) => Assert.Single(File.ReadAllLines(file)).Split('\t')[1..];
+
+    [Fact]
+    public void EachThreadLogsToItsOwnFileAndNullJobsAreWrittenDown()
+    {
+        var dir = Directory.CreateTempSubdirectory("merge-legion-loom-").FullName;
+        string File(string name) => Path.Combine(dir, name);
+        LogMarten.ins1 = new LogMarten(File(LogMarten.LOG_SAVE_FILE));
+        LogMarten.ins2 = new LogMarten(File(LogMarten.LOG_SAVE_FILE2));
+        LogMarten.ins3 = new LogMarten(File(LogMarten.LOG_SAVE_FILE3));
+        LogMarten.Enabled = true;
+        try
+        {
+            Loom.Instance();
+            Assert.Equal(0, Loom.CurRunningOnThread());
+
+            // Held at the gate, so the none job is dequeued with exactly one job behind it.
+            using var gate = new ManualResetEventSlim();
+            Loom.InvokeAsync(() => gate.Wait(Patience));
+            Loom.InvokeAsync(null);
+            Loom.InvokeAsync(() => { });
+            gate.Set();
+            Assert.True(Loom._instance!.WaitUntilFirstWorkerIdle(Patience));
+
+            using var second = new ManualResetEventSlim();
+            Loom.InvokeAsync2(() => throw new InvalidOperationException("second worker failed"));
+            Loom.InvokeAsync2(second.Set);
+            Assert.True(second.Wait(Patience));
+
+            Loom.InvokeMain(null);
+            Loom.InvokeMain(() => { });
+            Loom.InvokeMain(() => { });
+            _host.RunFrame();
+
+            Assert.Equal(["func=null", "asyncQueue dequeue后的长度=", "1"], Fields(File(LogMarten.LOG_SAVE_FILE2)));
+            var secondFields = Fields(File(LogMarten.LOG_SAVE_FILE3));
+            Assert.Equal(["ERROR", "Loom/异步执行异常：Exception"], secondFields[..2]);
+            Assert.StartsWith("System.InvalidOperationException: second worker failed", secondFields[2]);
+            Assert.Equal(["func=null", "mainQueue dequeue后的长度=", "2"], Fields(File(LogMarten.LOG_SAVE_FILE)));
+            Assert.False(Loom.IsAlive());
         }
         finally
         {
@@ -199,6 +265,37 @@ public class LoomTests : IDisposable
         Assert.Equal(0, later);          // ...but nothing queued behind it ever starts
         Assert.True(go.IsDestroyed);
         Assert.Throws<InvalidOperationException>(() => Loom.InvokeAsync(() => { }));
+    }
+
+    [Fact]
+    public void DisposeEndsBothWorkersAndEachSaysThreadDone()
+    {
+        Loom.Instance();
+        var loom = Loom._instance!;
+        Thread[] workers = [loom.thread!, loom.thread2!];
+        // By thread, since workers of earlier dispatchers may still be saying goodbye.
+        var said = new List<(Thread thread, string text)>();
+        void Said(LogType type, string text)
+        {
+            lock (said) said.Add((Thread.CurrentThread, text));
+        }
+        Debug.messageLogged += Said;
+        try
+        {
+            Loom.Dispose();
+            Assert.All(workers, worker => Assert.True(worker.Join(Patience)));
+        }
+        finally
+        {
+            Debug.messageLogged -= Said;
+        }
+        lock (said)
+        {
+            Assert.All(workers, worker => Assert.Single(said, l => l.thread == worker && l.text == "Thread Done"));
+            Assert.Single(said, l => l.text == "Loom/221Exit");
+        }
+        Assert.Equal(0, Loom.CurRunningOnThread());
+        Assert.False(Loom.IsAlive());
     }
 
     /// <summary>Queues one worker job per frame, as the scene controller does with the simulation.</summary>
