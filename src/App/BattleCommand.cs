@@ -52,6 +52,12 @@ public sealed class BattleCommand : ISubCommand
             output.WriteLine(USAGE);
             return CommandLine.EXIT_OK;
         }
+        if (options.DataDir != null && !CanHoldProfile(options.DataDir, out problem))
+        {
+            error.WriteLine($"merge-legion battle: {problem}");
+            error.WriteLine(USAGE);
+            return CommandLine.EXIT_BAD_ARGUMENT;
+        }
         // Without a seed the run picks one and prints it, so any battle can be played again.
         int seed = options.Seed ?? Random.Shared.Next();
         bool temporary = options.DataDir == null;
@@ -84,6 +90,22 @@ public sealed class BattleCommand : ISubCommand
         finally
         {
             if (temporary) DeleteQuietly(dataDir);
+        }
+    }
+
+    // Checked before the game reads the profile: a path that cannot be a directory is the caller's mistake, not a crash.
+    static bool CanHoldProfile(string dir, out string problem)
+    {
+        problem = "";
+        try
+        {
+            Directory.CreateDirectory(dir);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = $"--data-dir \"{dir}\" cannot hold a profile: {e.Message}";
+            return false;
         }
     }
 
@@ -128,7 +150,8 @@ public sealed class BattleCommand : ISubCommand
             }
             if (value == null)
             {
-                if (i + 1 >= args.Count)
+                // The next option is not a value: "--data-dir --level 3" would make a directory named "--level".
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                 {
                     problem = $"{name} needs a value";
                     return false;

@@ -178,6 +178,67 @@ public static class EngineMath
     /// <summary>Direction <paramref name="v"/> turned by <paramref name="q"/>.</summary>
     public static Vector3 Rotate(Quaternion q, Vector3 v) => Vector3.Transform(v, q);
 
+    /// <summary>
+    /// Smooth 2D gradient noise in [0, 1]: 0.5 on every whole-number point, changing gently in
+    /// between, with features about one unit apart. The same point always gives the same value.
+    /// </summary>
+    public static float PerlinNoise(float x, float y)
+    {
+        // Doubles keep the fraction precise far from the origin (callers offset by up to 10⁵).
+        double fx = Math.Floor((double)x), fy = Math.Floor((double)y);
+        var ix = (int)(long)fx & 255;
+        var iy = (int)(long)fy & 255;
+        var u = x - fx;
+        var v = y - fy;
+        var p = NoisePermutation;
+        int a = p[ix] + iy, b = p[ix + 1] + iy;
+        var n00 = NoiseGradient(p[a], u, v);
+        var n10 = NoiseGradient(p[b], u - 1, v);
+        var n01 = NoiseGradient(p[a + 1], u, v - 1);
+        var n11 = NoiseGradient(p[b + 1], u - 1, v - 1);
+        var su = NoiseFade(u);
+        var sv = NoiseFade(v);
+        var n = n00 + (n10 - n00) * su + ((n01 + (n11 - n01) * su) - (n00 + (n10 - n00) * su)) * sv;
+        return Clamp01((float)(n * 0.5 + 0.5));
+    }
+
+    static double NoiseFade(double t) => t * t * t * (t * (t * 6 - 15) + 10);
+
+    // Eight directions: the four diagonals and the four axes.
+    static double NoiseGradient(int hash, double u, double v) => (hash & 7) switch
+    {
+        0 => u + v,
+        1 => -u + v,
+        2 => u - v,
+        3 => -u - v,
+        4 => u,
+        5 => -u,
+        6 => v,
+        _ => -v,
+    };
+
+    /// <summary>0…255 in a fixed shuffled order, twice over so lookups need no wrapping.</summary>
+    static readonly int[] NoisePermutation = MakeNoisePermutation();
+
+    static int[] MakeNoisePermutation()
+    {
+        var order = new int[256];
+        for (var i = 0; i < 256; i++) order[i] = i;
+        // A fixed xorshift stream, so the noise never changes between runs or runtimes.
+        var state = 0x2545F491u;
+        for (var i = 255; i > 0; i--)
+        {
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            var j = (int)(state % (uint)(i + 1));
+            (order[i], order[j]) = (order[j], order[i]);
+        }
+        var table = new int[512];
+        for (var i = 0; i < 512; i++) table[i] = order[i & 255];
+        return table;
+    }
+
     /// <summary>Unit vector, or zero for a vector too short to normalise.</summary>
     public static Vector3 SafeNormalize(Vector3 v)
     {

@@ -27,6 +27,7 @@ public abstract class Host : IDisposable
         Overlay.Clear();
         Application.ResetQuit();
         AudioManager.ClearHistory();
+        SystemInfo.Reset();
         Scene = new Scene().MakeCurrent();
         Current = this;
     }

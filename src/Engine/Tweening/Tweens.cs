@@ -88,6 +88,48 @@ public static class Tweens
     public static Tweener<float> MoveYTo(this Transform t, float y, float duration) =>
         On(To(() => t.position.Y, v => t.position = t.position with { Y = v }, y, duration), t);
 
+    /// <summary>Moves only the local height (a toast sliding up inside its panel).</summary>
+    public static Tweener<float> LocalMoveYTo(this Transform t, float y, float duration) =>
+        On(To(() => t.localPosition.Y, v => t.localPosition = t.localPosition with { Y = v }, y, duration), t);
+
+    /// <summary>
+    /// Moves through <paramref name="localWaypoints"/> in turn along straight segments, starting
+    /// from where the object is when the tween begins. The ease shapes the progress over the whole
+    /// path, which is covered at an even speed (an overshooting ease runs on past the last point).
+    /// </summary>
+    public static Tweener<float> LocalPathTo(this Transform t, IReadOnlyList<Vector3> localWaypoints, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(localWaypoints);
+        if (localWaypoints.Count == 0) throw new ArgumentException("A path needs at least one point.", nameof(localWaypoints));
+        var waypoints = localWaypoints.ToArray();
+        var path = new Vector3[waypoints.Length + 1];
+        var reach = new float[path.Length];     // path length up to each point
+        return On(To(() =>
+        {
+            path[0] = t.localPosition;
+            waypoints.CopyTo(path, 1);
+            for (var i = 1; i < path.Length; i++) reach[i] = reach[i - 1] + Vector3.Distance(path[i - 1], path[i]);
+            return 0f;
+        }, progress => t.localPosition = PointAlong(path, reach, progress), 1f, duration), t);
+    }
+
+    static Vector3 PointAlong(Vector3[] path, float[] reach, float progress)
+    {
+        var total = reach[^1];
+        if (total <= 0f) return path[^1];
+        var distance = progress * total;
+        // Segments with length, first to last; distances before the start or past the end extend the outer ones.
+        var first = 1;
+        while (first < path.Length - 1 && reach[first] <= 0f) first++;
+        var last = path.Length - 1;
+        while (last > first && reach[last] - reach[last - 1] <= 0f) last--;
+        var segment = first;
+        while (segment < last && distance > reach[segment]) segment++;
+        var length = reach[segment] - reach[segment - 1];
+        var along = (distance - reach[segment - 1]) / length;
+        return path[segment - 1] + (path[segment] - path[segment - 1]) * along;
+    }
+
     public static Tweener<Quaternion> RotateTo(this Transform t, Quaternion rotation, float duration) =>
         On(To(() => t.rotation, v => t.rotation = v, rotation, duration), t);
 

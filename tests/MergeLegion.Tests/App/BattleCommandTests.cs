@@ -40,6 +40,30 @@ public class BattleCommandTests(ITestOutputHelper output)
         Assert.Contains(BattleCommand.USAGE, stderr.ToString());
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("sub")]
+    public void ADataDirThatCannotBeADirectoryIsABadArgument(string below)
+    {
+        // A plain file where the profile directory should be (or one of its parents).
+        var file = Path.GetTempFileName();
+        try
+        {
+            var dir = below.Length == 0 ? file : Path.Combine(file, below);
+            var stdout = new StringWriter();
+            var stderr = new StringWriter();
+            Assert.Equal(2, BattleCommand.Run(["--level", "1", "--data-dir", dir], stdout, stderr));
+            Assert.Equal("", stdout.ToString());
+            Assert.Contains("--data-dir", stderr.ToString());
+            Assert.Contains(BattleCommand.USAGE, stderr.ToString());
+            Assert.True(File.Exists(file));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     [Fact]
     public void ANewPlayersFirstLevelEndsWithOneLineAndTheRealSaveUntouched()
     {
@@ -145,6 +169,7 @@ public class BattleCommandTests(ITestOutputHelper output)
     [InlineData("--level 1 --seed 99999999999", "--seed must be")]
     [InlineData("--level 1 --data-dir", "--data-dir needs a value")]
     [InlineData("--level 1 --data-dir=", "--data-dir needs a directory")]
+    [InlineData("--level 1 --data-dir --seed 3", "--data-dir needs a value")]
     [InlineData("--level 1 --frames 3", "unknown argument \"--frames\"")]
     [InlineData("--level 1 extra", "unknown argument \"extra\"")]
     public void RefusesBadArguments(string line, string expected)

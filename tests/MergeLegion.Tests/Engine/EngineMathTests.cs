@@ -118,4 +118,32 @@ public class EngineMathTests
         Near(-Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, q));
         Assert.Equal(1f, q.Length(), 4);
     }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(3f, -7f)]
+    [InlineData(-100000f, 99999f)]
+    public void PerlinNoiseIsOneHalfOnWholeNumbers(float x, float y) =>
+        Assert.Equal(0.5f, EngineMath.PerlinNoise(x, y), 5);
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(-73512f, 41007f)]      // the far offsets the terrain noise draws
+    public void PerlinNoiseStaysInRangeVariesAndIsSmooth(float offsetX, float offsetY)
+    {
+        float min = 1f, max = 0f, largestStep = 0f;
+        for (var i = 0; i < 400; i++)
+        {
+            var x = offsetX + i * 0.037f;
+            var y = offsetY + i * 0.011f;
+            var n = EngineMath.PerlinNoise(x, y);
+            Assert.InRange(n, 0f, 1f);
+            min = MathF.Min(min, n);
+            max = MathF.Max(max, n);
+            largestStep = MathF.Max(largestStep, MathF.Abs(EngineMath.PerlinNoise(x + 0.001f, y) - n));
+        }
+        Assert.True(max - min > 0.3f, $"noise barely varies: {min}…{max}");
+        Assert.True(largestStep < 0.01f, $"noise jumps by {largestStep} over a thousandth of a unit");
+        Assert.Equal(EngineMath.PerlinNoise(offsetX + 0.3f, offsetY + 0.6f), EngineMath.PerlinNoise(offsetX + 0.3f, offsetY + 0.6f));
+    }
 }

@@ -153,6 +153,16 @@ public class EngineServicesTests : IDisposable
     }
 
     [Fact]
+    public void ImageEffectsSwitchedOffByOneRunAreOfferedAgainByTheNextHost()
+    {
+        Assert.True(SystemInfo.supportsImageEffects);
+        SystemInfo.supportsImageEffects = false;
+        _host.Dispose();
+        using var next = new HeadlessHost();
+        Assert.True(SystemInfo.supportsImageEffects);
+    }
+
+    [Fact]
     public void KeyboardAxesEaseInAndMouseAxesFollowMovement()
     {
         _host.KeyDown(KeyCode.D);

@@ -179,4 +179,54 @@ public class TweenTests : IDisposable
         _host.RunFrames(5);
         Assert.Equal(1, fired);
     }
+
+    [Fact]
+    public void PathTweenCoversStraightSegmentsAtAnEvenSpeedFromWhereTheObjectIsWhenItBegins()
+    {
+        var parent = new GameObject("icon").transform;
+        parent.position = new Vector3(100, 100, 0);
+        var t = new GameObject("coin").transform;
+        t.SetParent(parent, worldPositionStays: false);
+        t.LocalPathTo([new Vector3(0, 3, 0), new Vector3(4, 3, 0)], 1f).SetEase(Ease.Linear).SetDelay(0.25f);
+        _host.RunFrame();
+        Assert.Equal(Vector3.Zero, t.localPosition);
+        _host.RunFrame();                                   // a quarter of the way: 1.75 of the 7 units
+        Near(new Vector3(0, 1.75f, 0), t.localPosition);
+        _host.RunFrame();                                   // half way: round the corner
+        Near(new Vector3(0.5f, 3, 0), t.localPosition);
+        _host.RunFrames(2);
+        Assert.Equal(new Vector3(4, 3, 0), t.localPosition);
+        Near(new Vector3(104, 103, 0), t.position);
+    }
+
+    [Fact]
+    public void PathTweenWithAnOvershootingEaseRunsOnPastTheLastPointAndSkipsRepeatedPoints()
+    {
+        var t = new GameObject("p").transform;
+        t.LocalPathTo([new Vector3(0, 0, 2), new Vector3(0, 0, 2), new Vector3(2, 0, 2)], 1f).SetEase(Ease.OutBack);
+        _host.RunFrames(2);
+        var overshoot = Easing.Evaluate(Ease.OutBack, 0.5f) * 4f;     // beyond the 4 units of the path
+        Near(new Vector3(overshoot - 2f, 0, 2), t.localPosition);
+        _host.RunFrames(2);
+        Assert.Equal(new Vector3(2, 0, 2), t.localPosition);
+    }
+
+    [Fact]
+    public void LocalMoveYChangesOnlyTheLocalHeight()
+    {
+        var parent = new GameObject("panel").transform;
+        parent.position = new Vector3(0, 50, 0);
+        var t = new GameObject("toast").transform;
+        t.SetParent(parent, worldPositionStays: false);
+        t.localPosition = new Vector3(7, 0, 1);
+        t.LocalMoveYTo(100f, 0.5f).SetEase(Ease.Linear);
+        _host.RunFrame();
+        Near(new Vector3(7, 50, 1), t.localPosition);
+        _host.RunFrame();
+        Assert.Equal(new Vector3(7, 100, 1), t.localPosition);
+        Assert.Equal(150f, t.position.Y, 4);
+    }
+
+    static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }
