@@ -127,22 +127,29 @@ internal sealed class ContentReader
         return [.. v.Value.EnumerateArray()];
     }
 
-    /// <summary>A field holding an enum member by name (case-sensitive, numbers refused).</summary>
+    /// <summary>A field holding an enum member by its exact name.</summary>
     public TEnum EnumName<TEnum>(string field, TEnum? fallback = null) where TEnum : struct, Enum
     {
         var s = String(field, required: fallback == null);
         if (s == null) return fallback!.Value;
-        if (!Enum.TryParse<TEnum>(s, ignoreCase: false, out var value) || !Enum.IsDefined(value) || char.IsDigit(s[0]) || s[0] == '-')
+        // Exact names only: the parser would also take numbers, "+2", padded names and comma-joined lists.
+        if (!Enum.GetNames<TEnum>().Contains(s, StringComparer.Ordinal))
             throw FailField(field, $"names no {typeof(TEnum).Name} value (got \"{s}\")");
-        return value;
+        return Enum.Parse<TEnum>(s);
     }
 
-    /// <summary>Rejects every field that was not read: a misspelt field name is a content error.</summary>
+    /// <summary>Rejects every field that was not read (a misspelt name) and every field given twice.</summary>
     public void Finish()
     {
+        // JSON allows a name twice, and only one of the two values would be used without a word.
+        var names = new HashSet<string>();
         foreach (var p in _obj.EnumerateObject())
+        {
             if (!_read.Contains(p.Name))
                 throw FailField(p.Name, "is not a known field");
+            if (!names.Add(p.Name))
+                throw FailField(p.Name, "is given twice");
+        }
     }
 
     static string Describe(JsonElement e) => e.ValueKind switch

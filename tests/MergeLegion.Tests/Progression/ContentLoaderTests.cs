@@ -84,6 +84,11 @@ public class ContentLoaderTests
         { "game.json", "dramaMaxUnits=-5", "game", "field \"dramaMaxUnits\" must not be negative" },
         { "upgrades.json", "Upgrades[0].upgradeIdx=\"UPGRADE_IDX_TROOP_7\"", "Upgrades[0]", "field \"upgradeIdx\" names no EnumUpgrades value (got \"UPGRADE_IDX_TROOP_7\")" },
         { "upgrades.json", "Upgrades[0].upgradeIdx=\"2\"", "Upgrades[0]", "names no EnumUpgrades value" },
+        { "upgrades.json", "Upgrades[0].upgradeIdx=\"+2\"", "Upgrades[0]", "names no EnumUpgrades value (got \"+2\")" },
+        // Forms the enum parser would take: a sign, padding, a comma-joined list (2 | 3 is troop 1, the row's own value).
+        { "upgrades.json", "Upgrades[2].requireUpgradeIdx=\"+3\"", "Upgrades[2] UPGRADE_IDX_TROOP_2", "field \"requireUpgradeIdx\" names no EnumUpgrades value (got \"+3\")" },
+        { "upgrades.json", "Upgrades[2].requireUpgradeIdx=\" UPGRADE_IDX_TROOP_1\"", "Upgrades[2] UPGRADE_IDX_TROOP_2", "field \"requireUpgradeIdx\" names no EnumUpgrades value" },
+        { "upgrades.json", "Upgrades[2].requireUpgradeIdx=\"UPGRADE_IDX_TROOP_0, UPGRADE_IDX_TROOP_1\"", "Upgrades[2] UPGRADE_IDX_TROOP_2", "field \"requireUpgradeIdx\" names no EnumUpgrades value" },
         { "upgrades.json", "Upgrades[1].upgradeIdx=\"UPGRADE_IDX_TROOP_0\"", "Upgrades[1] UPGRADE_IDX_TROOP_0", "field \"upgradeIdx\" repeats the row Upgrades[0]" },
         { "upgrades.json", "Upgrades[-14]", "Upgrades", "has no row for UPGRADE_IDX_STORAGE" },
         { "upgrades.json", "Upgrades[1].requireUpgradeIdx=\"UPGRADE_IDX_TROOP_6\"", "Upgrades[1] UPGRADE_IDX_TROOP_1", "starts a cycle of prerequisites" },
@@ -125,6 +130,24 @@ public class ContentLoaderTests
         var e = Assert.Throws<ContentException>(() => ContentLoader.Load(content.Dir));
         Assert.Equal(file, e.File);
         Assert.Contains(problem, e.Problem);
+    }
+
+    [Theory]
+    [InlineData("troops.json", "\"health\": 100,", "TroopsA[0] \"swordsmen\"", "health")]
+    [InlineData("game.json", "\"dramaMaxUnits\": 150,", "game", "dramaMaxUnits")]
+    [InlineData("projectiles.json", "\"speed\": 22.0,", "Projectiles[0] \"arrow\"", "speed")]
+    public void AFieldGivenTwiceIsRefused(string file, string field, string entry, string name)
+    {
+        // Only one of the two values would be used; the file must say which.
+        using var content = new TempContent();
+        var text = File.ReadAllText(content.PathOf(file));
+        Assert.Contains(field, text);
+        var at = text.IndexOf(field, StringComparison.Ordinal);
+        File.WriteAllText(content.PathOf(file), text[..at] + field + " " + text[at..]);
+        var e = Assert.Throws<ContentException>(() => ContentLoader.Load(content.Dir));
+        Assert.Equal(file, e.File);
+        Assert.Equal(entry, e.Entry);
+        Assert.Equal($"field \"{name}\" is given twice", e.Problem);
     }
 
     [Fact]
