@@ -197,8 +197,11 @@ public sealed class GroundSlotService
 
     /// <summary>The slot containing a world point; halves round to the even neighbour.</summary>
     public (int col, int row) WorldPosToSlotXY(Vector3 worldPos) =>
-        ((int)MathF.Round((worldPos.Z - worldPosBeginZ) / ConfigService.DEPLOY_SLOT_W_COL, MidpointRounding.ToEven),
-         (int)MathF.Round((worldPos.X - worldPosBeginX) / ConfigService.DEPLOY_SLOT_H_ROW, MidpointRounding.ToEven));
+        (ToSlotIndex((worldPos.Z - worldPosBeginZ) / ConfigService.DEPLOY_SLOT_W_COL),
+         ToSlotIndex((worldPos.X - worldPosBeginX) / ConfigService.DEPLOY_SLOT_H_ROW));
+
+    // The conversion to int saturates, but turns NaN into 0: a degenerate ground hit would land on slot 0.
+    static int ToSlotIndex(float steps) => float.IsNaN(steps) ? int.MinValue : (int)MathF.Round(steps, MidpointRounding.ToEven);
 
     public int WorldPosToKey(Vector3 worldPos)
     {

@@ -242,6 +242,23 @@ public class GroundSlotServiceTests
         Assert.False(g.f.save.isDirty);
     }
 
+    [Theory]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(0f, float.NaN)]
+    [InlineData(float.NaN, float.NaN)]
+    public void APointWithoutACoordinateLiesOutsideTheGrid(float dx, float dz)
+    {
+        // Slot (0, 0) bought and empty: a point that converted to 0 would select it and could buy it.
+        using var g = new Grid(Stored((0, 0, EMPTY), (0, 1, LOCKED), (24, 0, 0)));
+        var point = g.At(0, 0) + new Vector3(dx, 0, dz);
+        var (col, row) = g.grid.WorldPosToSlotXY(point);
+        Assert.False(col is >= 0 and < 49 && row is >= 0 and < 8);
+        Assert.Equal(GroundSlotService.SLOT_VAL_UNDEFINED, g.grid.GetPlayerSlotVal(point));
+        Assert.False(g.grid.CalcMatchGroundGrid(point, out _));
+        Assert.False(g.grid.BuySlot(point));
+        Assert.Equal(1000, g.player.coin);
+    }
+
     [Fact]
     public void BuyingOutsideTheGridTakesNoCoins()
     {
