@@ -1,6 +1,6 @@
 namespace MergeLegion.Progression;
 
-/// <summary>The upgrades the player can research; the value is also the row's index in the save record's levels.</summary>
+/// <summary>The upgrades the player can research; content rows and stored levels refer to them by these values.</summary>
 public enum EnumUpgrades
 {
     /// <summary>No upgrade: marks an upgrade row without a prerequisite.</summary>
