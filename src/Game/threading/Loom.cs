@@ -179,16 +179,29 @@ public sealed class Loom : Behaviour
         }
         catch (Exception e)
         {
-            // One entry is one line of the file log, so the stack trace's line breaks are folded.
-            LogMarten.Log("ERROR", WORKER_ERROR_NAME, e.ToString().ReplaceLineEndings(" | "));
-            Debug.LogError(WORKER_ERROR_NAME + "：" + e);
             // The queue's lock timed out before a job was taken: the job is still queued, so keep its signal.
             if (!taken) (first ? _wake1 : _wake2).Release();
+            ReportWorkerError(e);
         }
         finally
         {
             // After the error report, so a lockstep wait sees the job's whole outcome.
             if (first && taken) FinishedOne();
+        }
+    }
+
+    static void ReportWorkerError(Exception e)
+    {
+        try
+        {
+            // One entry is one line of the file log, so the stack trace's line breaks are folded.
+            LogMarten.Log("ERROR", WORKER_ERROR_NAME, e.ToString().ReplaceLineEndings(" | "));
+            Debug.LogError(WORKER_ERROR_NAME + "：" + e);
+        }
+        catch (Exception reportFailed)
+        {
+            // An error escaping a worker thread would end the whole process; a report that fails is only a report.
+            Console.Error.WriteLine(WORKER_ERROR_NAME + "：" + e + Environment.NewLine + reportFailed);
         }
     }
 

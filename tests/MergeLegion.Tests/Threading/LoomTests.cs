@@ -121,6 +121,33 @@ public class LoomTests : IDisposable
     }
 
     [Fact]
+    public void AWorkerKeepsGoingWhenReportingAnErrorFailsToo()
+    {
+        static void Throws(LogType type, string text)
+        {
+            if (type == LogType.Error) throw new InvalidOperationException("listener failed");
+        }
+        var stderr = Console.Error;
+        Console.SetError(TextWriter.Null);
+        Debug.messageLogged += Throws;
+        try
+        {
+            Loom.Instance();
+            var ran = false;
+            Loom.InvokeAsync(() => throw new InvalidOperationException("worker job failed"));
+            Loom.InvokeAsync(() => ran = true);
+            Assert.True(Loom._instance!.WaitUntilFirstWorkerIdle(Patience));
+            Assert.True(ran);
+            Assert.True(Loom._instance.thread!.IsAlive);
+        }
+        finally
+        {
+            Debug.messageLogged -= Throws;
+            Console.SetError(stderr);
+        }
+    }
+
+    [Fact]
     public void WithTheFileLogOnAFailingWorkerJobAppendsOneLineToTheWorkersFile()
     {
         var dir = Directory.CreateTempSubdirectory("merge-legion-loom-").FullName;
