@@ -20,13 +20,16 @@ public sealed class LogMarten
 
     /// <summary>
     /// Which thread is calling: 0 main (or any other), 1 the first worker, 2 the second worker.
-    /// The dispatcher installs its own thread test here when it starts.
+    /// The dispatcher's own test; replaceable so the choice of file can be tried without worker threads.
     /// </summary>
-    public static Func<int> CurRunningOnThread = () => 0;
+    public static Func<int> CurRunningOnThread = Loom.CurRunningOnThread;
 
     public readonly string InsLogSaveFile;
     FileStream? fs;
     StreamWriter? sw;
+    // Threads outside the dispatcher all share the main thread's logger, and a worker still finishing its job
+    // after the dispatcher stopped counts as one of them: entries must not share fs and sw half-way.
+    readonly object _entryLock = new();
 
     public LogMarten(string filename)
     {
@@ -50,15 +53,20 @@ public sealed class LogMarten
         // Enabled without Start(): make the logger rather than fail inside the dispatcher's error report.
         var logger = CurRunningOnThread() switch
         {
-            1 => ins2 ??= new LogMarten(LOG_SAVE_FILE2),
-            2 => ins3 ??= new LogMarten(LOG_SAVE_FILE3),
-            _ => ins1 ??= new LogMarten(LOG_SAVE_FILE),
+            1 => LazyInitializer.EnsureInitialized(ref ins2, () => new LogMarten(LOG_SAVE_FILE2)),
+            2 => LazyInitializer.EnsureInitialized(ref ins3, () => new LogMarten(LOG_SAVE_FILE3)),
+            _ => LazyInitializer.EnsureInitialized(ref ins1, () => new LogMarten(LOG_SAVE_FILE)),
         };
         logger.InsLog(tag, name, desc);
     }
 
     /// <summary>Writes one line: local date and time, ":", millisecond, then tag, name and desc separated by tabs.</summary>
     public void InsLog(string tag, string name, string desc)
+    {
+        lock (_entryLock) WriteEntry(tag, name, desc);
+    }
+
+    void WriteEntry(string tag, string name, string desc)
     {
         var now = DateTime.Now;
         try

@@ -64,7 +64,6 @@ public sealed class Loom : Behaviour
     {
         StopThreads();
         _stopped = false;
-        LogMarten.CurRunningOnThread = CurRunningOnThread;
         gameObject.scene.AddFrameHook(DoFunction);
         _lockstepWait = WaitUntilFirstWorkerIdle;
         WorkerLockstep.Register(_lockstepWait);
@@ -83,8 +82,18 @@ public sealed class Loom : Behaviour
     public static void InvokeAsync(Action? action)
     {
         var loom = Live;
+        // Counted before it is queued, so a quick worker cannot finish it before the count exists.
         lock (loom._idleGate) loom._pending1++;
-        loom.asyncQueue.Enqueue(action);
+        try
+        {
+            loom.asyncQueue.Enqueue(action);
+        }
+        catch
+        {
+            // Never queued: the lockstep wait must not wait for it.
+            loom.FinishedOne();
+            throw;
+        }
         loom._wake1.Release();
     }
 
@@ -100,15 +109,7 @@ public sealed class Loom : Behaviour
     public static void InvokeMain(Action? action) => Live.mainQueue.Enqueue(action);
 
     /// <summary>1 on the first worker thread, 2 on the second, 0 elsewhere or without a dispatcher.</summary>
-    public static int CurRunningOnThread()
-    {
-        var loom = _instance;
-        if (loom == null) return 0;
-        var current = Thread.CurrentThread;
-        if (current == loom.thread) return 1;
-        if (current == loom.thread2) return 2;
-        return 0;
-    }
+    public static int CurRunningOnThread() => _instance?.ThreadIndex() ?? 0;
 
     /// <summary>True if a dispatcher exists and one of its queues holds a job.</summary>
     public static bool IsAlive()
@@ -125,36 +126,82 @@ public sealed class Loom : Behaviour
         // A generation bump ends workers of an earlier start even if the dispatcher starts again.
         while (!_stopped && generation == _generation)
         {
+            // One signal per queued job; a job run by a nested pump only leaves a spare signal, whose step finds
+            // the queue empty and does nothing.
             wake.Wait();
             if (_stopped || generation != _generation) break;
-            RunWorkerJob(index == 1 ? asyncQueue : asyncQueue2, index == 1);
+            DoFunction();
         }
         Debug.Log("Thread Done");
     }
 
-    /// <summary>One step of a worker: one job from its queue, errors logged and swallowed.</summary>
+    /// <summary>Which of this dispatcher's threads is calling: 1 the first worker, 2 the second, 0 any other.</summary>
+    int ThreadIndex()
+    {
+        var current = Thread.CurrentThread;
+        if (current == thread) return 1;
+        if (current == thread2) return 2;
+        return 0;
+    }
+
+    /// <summary>
+    /// One step of the job pump of the calling thread: on a worker, one job of its own queue, errors logged and
+    /// swallowed; on any other thread (the main thread's frame step), up to <see cref="doUpdate"/> main-thread
+    /// jobs, including those queued by jobs of this step.
+    /// </summary>
+    /// <remarks>A failing main-thread job is not caught here: the engine reports it and the rest stays queued for the next frame.</remarks>
+    public void DoFunction()
+    {
+        switch (ThreadIndex())
+        {
+            case 1: RunWorkerJob(asyncQueue, first: true); break;
+            case 2: RunWorkerJob(asyncQueue2, first: false); break;
+            default: RunMainJobs(); break;
+        }
+    }
+
     void RunWorkerJob(AsyncQueue<Action?> queue, bool first)
     {
+        var taken = false;
         try
         {
             if (_stopped || queue.GetCount() == 0) return;
             var job = queue.Dequeue();
+            taken = true;
             if (job == null)
             {
                 LogMarten.Log("func=null", "asyncQueue dequeue后的长度=", queue.GetCount().ToString());
                 return;
             }
+            // Stopped while this job was being taken: it is dropped like the rest of the queue.
+            if (_stopped) return;
             job();
         }
         catch (Exception e)
+        {
+            // The queue's lock timed out before a job was taken: the job is still queued, so keep its signal.
+            if (!taken) (first ? _wake1 : _wake2).Release();
+            ReportWorkerError(e);
+        }
+        finally
+        {
+            // After the error report, so a lockstep wait sees the job's whole outcome.
+            if (first && taken) FinishedOne();
+        }
+    }
+
+    static void ReportWorkerError(Exception e)
+    {
+        try
         {
             // One entry is one line of the file log, so the stack trace's line breaks are folded.
             LogMarten.Log("ERROR", WORKER_ERROR_NAME, e.ToString().ReplaceLineEndings(" | "));
             Debug.LogError(WORKER_ERROR_NAME + "：" + e);
         }
-        finally
+        catch (Exception reportFailed)
         {
-            if (first) FinishedOne();
+            // An error escaping a worker thread would end the whole process; a report that fails is only a report.
+            Console.Error.WriteLine(WORKER_ERROR_NAME + "：" + e + Environment.NewLine + reportFailed);
         }
     }
 
@@ -167,14 +214,13 @@ public sealed class Loom : Behaviour
         }
     }
 
-    /// <summary>The main thread's step: up to <see cref="doUpdate"/> jobs, including those queued by jobs of this step.</summary>
-    /// <remarks>A failing job is not caught here: the engine reports it and the rest stays queued for the next frame.</remarks>
-    public void DoFunction()
+    void RunMainJobs()
     {
         if (_stopped || mainQueue.GetCount() == 0) return;
         for (var i = 0; i < doUpdate; i++)
         {
-            if (mainQueue.GetCount() == 0) return;
+            // A job may stop the dispatcher; nothing runs after that, even if something slipped into the queue.
+            if (_stopped || mainQueue.GetCount() == 0) return;
             var job = mainQueue.Dequeue();
             if (job == null)
             {
@@ -221,6 +267,8 @@ public sealed class Loom : Behaviour
 
     void Shutdown()
     {
+        // Flag first, so that no thread starts a job between the queues being emptied and the threads stopping.
+        _stopped = true;
         asyncQueue2.Clear();
         asyncQueue.Clear();
         mainQueue.Clear();

@@ -11,7 +11,7 @@ public sealed class LogMartenTests : IDisposable
     {
         LogMarten.Enabled = false;
         LogMarten.ins1 = LogMarten.ins2 = LogMarten.ins3 = null;
-        LogMarten.CurRunningOnThread = () => 0;
+        LogMarten.CurRunningOnThread = Loom.CurRunningOnThread;
         Directory.Delete(dir, recursive: true);
     }
 
@@ -62,5 +62,21 @@ public sealed class LogMartenTests : IDisposable
         var logger = new LogMarten(Path.Combine(dir, "missing-dir", "log.txt"));
         logger.InsLog("ERROR", "name", "desc");
         Assert.False(File.Exists(logger.InsLogSaveFile));
+    }
+
+    [Fact]
+    public void EntriesFromThreadsSharingALoggerStayWhole()
+    {
+        // Every thread outside the dispatcher writes through the main thread's logger.
+        var logger = new LogMarten(Path.Combine(dir, "main.txt"));
+        Parallel.For(0, 8, new ParallelOptions { MaxDegreeOfParallelism = 8 }, t =>
+        {
+            for (var i = 0; i < 100; i++) logger.InsLog("ERROR", $"t{t}", $"entry {i}");
+        });
+        var lines = File.ReadAllLines(logger.InsLogSaveFile);
+        Assert.Equal(800, lines.Length);
+        var entries = lines.Select(l => l.Split('\t')).ToList();
+        Assert.All(entries, f => Assert.Equal(4, f.Length));
+        Assert.Equal(800, entries.Select(f => (f[2], f[3])).Distinct().Count());
     }
 }

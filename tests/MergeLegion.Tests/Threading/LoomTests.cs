@@ -121,6 +121,33 @@ public class LoomTests : IDisposable
     }
 
     [Fact]
+    public void AWorkerKeepsGoingWhenReportingAnErrorFailsToo()
+    {
+        static void Throws(LogType type, string text)
+        {
+            if (type == LogType.Error) throw new InvalidOperationException("listener failed");
+        }
+        var stderr = Console.Error;
+        Console.SetError(TextWriter.Null);
+        Debug.messageLogged += Throws;
+        try
+        {
+            Loom.Instance();
+            var ran = false;
+            Loom.InvokeAsync(() => throw new InvalidOperationException("worker job failed"));
+            Loom.InvokeAsync(() => ran = true);
+            Assert.True(Loom._instance!.WaitUntilFirstWorkerIdle(Patience));
+            Assert.True(ran);
+            Assert.True(Loom._instance.thread!.IsAlive);
+        }
+        finally
+        {
+            Debug.messageLogged -= Throws;
+            Console.SetError(stderr);
+        }
+    }
+
+    [Fact]
     public void WithTheFileLogOnAFailingWorkerJobAppendsOneLineToTheWorkersFile()
     {
         var dir = Directory.CreateTempSubdirectory("merge-legion-loom-").FullName;
@@ -195,6 +222,94 @@ public class LoomTests : IDisposable
             LogMarten.ins1 = LogMarten.ins2 = LogMarten.ins3 = null;
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    [Fact]
+    public void ThePumpCalledOnAWorkerRunsThatWorkersNextJobAndNoMainThreadJob()
+    {
+        Loom.Instance();
+        var loom = Loom._instance!;
+        var ran = new List<(string job, int thread)>();
+        using var firstDone = new ManualResetEventSlim();
+        using var secondDone = new ManualResetEventSlim();
+        Loom.InvokeMain(() => ran.Add(("main", Loom.CurRunningOnThread())));
+        // Both worker jobs are queued before the pumping one can run.
+        using var gate = new ManualResetEventSlim();
+        Loom.InvokeAsync(() =>
+        {
+            gate.Wait(Patience);
+            loom.DoFunction();
+            lock (ran) ran.Add(("after pump", 1));
+        });
+        Loom.InvokeAsync(() => { lock (ran) ran.Add(("next", Loom.CurRunningOnThread())); });
+        Loom.InvokeAsync2(() =>
+        {
+            loom.DoFunction();   // nothing else queued here: does nothing
+            lock (ran) ran.Add(("second", Loom.CurRunningOnThread()));
+            secondDone.Set();
+        });
+        gate.Set();
+        Assert.True(loom.WaitUntilFirstWorkerIdle(Patience));
+        Assert.True(secondDone.Wait(Patience));
+        lock (ran)
+        {
+            Assert.Equal([("next", 1), ("after pump", 1)], ran.Where(r => r.job != "second"));
+            Assert.Contains(("second", 2), ran);
+        }
+        _host.RunFrame();
+        Assert.Equal(("main", 0), ran[^1]);
+    }
+
+    [Fact]
+    public void AFailedQueueingDoesNotHoldUpTheLockstepWait()
+    {
+        Loom.Instance();
+        var loom = Loom._instance!;
+        using (LockHolder.HoldWriteLockElsewhere(loom.asyncQueue.swLock))
+            Assert.Throws<TimeoutException>(() => Loom.InvokeAsync(() => { }));
+        Assert.True(loom.WaitUntilFirstWorkerIdle(TimeSpan.FromMilliseconds(200)));
+        var ran = false;
+        Loom.InvokeAsync(() => ran = true);
+        Assert.True(loom.WaitUntilFirstWorkerIdle(Patience));
+        Assert.True(ran);
+    }
+
+    [Fact]
+    public void AJobWhoseQueueLockTimedOutStillRunsAfterwards()
+    {
+        Loom.Instance();
+        var loom = Loom._instance!;
+        using var gate = new ManualResetEventSlim();
+        var ran = false;
+        Loom.InvokeAsync(() => gate.Wait(Patience));
+        Loom.InvokeAsync(() => ran = true);
+        using (LockHolder.HoldWriteLockElsewhere(loom.asyncQueue.swLock))
+        {
+            gate.Set();
+            // The worker's step for the second job cannot take the queue's lock in time.
+            Assert.True(SpinWait.SpinUntil(() => Errors().Count > 0, Patience));
+        }
+        Assert.Contains("TimeoutException", Assert.Single(Errors()));
+        Assert.True(loom.WaitUntilFirstWorkerIdle(Patience));
+        Assert.True(ran);
+    }
+
+    [Fact]
+    public void AMainJobThatStopsTheDispatcherIsTheLastOneToRun()
+    {
+        Loom.Instance();
+        var loom = Loom._instance!;
+        var ran = new List<string>();
+        Loom.InvokeMain(() =>
+        {
+            ran.Add("stopper");
+            Loom.Dispose();
+            loom.mainQueue.Enqueue(() => ran.Add("late")); // a producer that still held the queue
+        });
+        Loom.InvokeMain(() => ran.Add("queued"));
+        _host.RunFrame();
+        Assert.Equal(["stopper"], ran);
+        Assert.Null(Loom._instance);
     }
 
     [Fact]
