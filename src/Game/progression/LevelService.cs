@@ -212,6 +212,8 @@ public sealed class LevelService
         var score = LevelScoreModel.getInstance();
         score.CalcPlayerEarn(LevelRewardCoinPerKill, isWin);
         score.PlayerIsWin = isWin;
-        if (isWin) PlayerModel.getInstance().highestLevel += 1;
+        var player = PlayerModel.getInstance();
+        // Saturating: a wrapped, negative level would be repaired to 1 at the next start.
+        if (isWin && player.highestLevel < int.MaxValue) player.highestLevel += 1;
     }
 }

@@ -121,6 +121,18 @@ public sealed class LevelServiceTests : IDisposable
         Assert.True(SaveService.getInstance().isDirty);
     }
 
+    [Fact]
+    public void WinningAtTheLargestLevelKeepsIt()
+    {
+        var player = PlayerModel.getInstance();
+        player.highestLevel = int.MaxValue;
+        _level.curLevel = int.MaxValue;
+        LevelScoreModel.getInstance().Reset();
+        _level.LevelOver(true);
+        Assert.Equal(int.MaxValue, player.highestLevel);
+        Assert.Equal(int.MaxValue, SaveService.getInstance().saveVO.highestLevel);
+    }
+
     // A noise grid of one value everywhere, so only the tree test's own rules decide.
     static float[,] Flat(float value)
     {
