@@ -170,8 +170,9 @@ public sealed class SaveService
     /// <summary>Writes <paramref name="vo"/> as the save file. False when the write failed (reported once per run of failures).</summary>
     public bool SaveToFile(SaveVO vo)
     {
-        var path = CalcSavePath();
+        // Before the path is logged: a blocked save is asked for every frame.
         if (_writesBlocked) return false;
+        var path = CalcSavePath();
         var temp = path + TEMP_SUFFIX;
         try
         {
