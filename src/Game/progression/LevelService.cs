@@ -41,6 +41,21 @@ public sealed class LevelService
 
     List<TroopSlotVO> _enemyTroopSlotsWorldsPos = [];
 
+    /// <summary>Map area where trees may be scattered (x along the map's x, y along its z), one noise cell per 4 × 4 units.</summary>
+    public static readonly (int x, int y, int width, int height) RandomNatureArea = (120, 100, 60, 100);
+
+    const int NATURE_CELL = 4;
+    const int NATURE_GRID_W = 15, NATURE_GRID_H = 25;
+    // A clear band through the middle of the nature area, whatever the noise says.
+    const int NATURE_BAND_MIN_Y = 145, NATURE_BAND_MAX_Y = 154;
+    const float NATURE_TREE_THRESHOLD = 0.6f;
+
+    // Cosmetic only: never the simulation's random source, so trees do not change a seeded battle.
+    Random? rand;
+
+    /// <summary>Noise of the nature area, [x cell, y cell], filled by <see cref="Generate"/>.</summary>
+    public float[,]? perlinNoise;
+
     public LevelService(ILevelTerrain levelTerrainController)
     {
         this.levelTerrainController = levelTerrainController;
@@ -169,6 +184,25 @@ public sealed class LevelService
         if (container != null) trans.SetParent(container, worldPositionStays: true);
     }
 
+    /// <summary>Fills the nature area's noise grid; the first call seeds the random source from the clock.</summary>
+    public void Generate()
+    {
+        rand ??= new Random(DateTime.Now.GetHashCode());
+        perlinNoise = WGPerlinNoiseGen.DoGenerate(NATURE_GRID_W, NATURE_GRID_H, 99, 3, 0.9f, 5, rand, Vector2.Zero);
+    }
+
+    /// <summary>Whether a tree stands at the map point (<paramref name="posX"/>, <paramref name="posY"/>) of the nature area.</summary>
+    /// <exception cref="InvalidOperationException"><see cref="Generate"/> has not run yet.</exception>
+    public bool IsTree(int posX, int posY)
+    {
+        if (posY is >= NATURE_BAND_MIN_Y and <= NATURE_BAND_MAX_Y) return false;
+        var area = RandomNatureArea;
+        // Outside the area there is no noise cell; integer division would fold nearby points onto the edge cells.
+        if (posX < area.x || posX >= area.x + area.width || posY < area.y || posY >= area.y + area.height) return false;
+        var noise = perlinNoise ?? throw new InvalidOperationException("LevelService/IsTree before Generate");
+        return noise[(posX - area.x) / NATURE_CELL, (posY - area.y) / NATURE_CELL] > NATURE_TREE_THRESHOLD;
+    }
+
     /// <summary>The player starts the battle.</summary>
     public void LevelBegin() => LevelScoreModel.getInstance().Reset();
 
@@ -178,6 +212,8 @@ public sealed class LevelService
         var score = LevelScoreModel.getInstance();
         score.CalcPlayerEarn(LevelRewardCoinPerKill, isWin);
         score.PlayerIsWin = isWin;
-        if (isWin) PlayerModel.getInstance().highestLevel += 1;
+        var player = PlayerModel.getInstance();
+        // Saturating: a wrapped, negative level would be repaired to 1 at the next start.
+        if (isWin && player.highestLevel < int.MaxValue) player.highestLevel += 1;
     }
 }

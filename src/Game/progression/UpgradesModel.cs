@@ -183,12 +183,14 @@ public sealed class UpgradesModel
 
     /// <summary>
     /// Buys the next level: pays the price in gems or coins (refused with an alert when short), then raises the
-    /// level. Nothing is bought while the upgrade cools down.
+    /// level. Nothing is bought while the upgrade cools down, nor past the largest level.
     /// </summary>
     public bool BuyUpgrade(EnumUpgrades upgradeIndex, bool isGemPrice, PlayerModel player)
     {
         if (GetUpgradeCdEndTime(upgradeIndex) > Now) return false;
         var level = GetUpgradeLevel(upgradeIndex);
+        // The next level would wrap round to a negative one, which the save repairs to 0 (a troop type lost).
+        if (level == int.MaxValue) return false;
         var price = CalcUpgradePrice(upgradeIndex, level);
         if (!(isGemPrice ? player.AddGem(-price) : player.AddCash(-price))) return false;
         SetUpgradeLevel(upgradeIndex, level + 1);

@@ -120,4 +120,81 @@ public sealed class LevelServiceTests : IDisposable
         Assert.Equal(isWin ? 802 : (int)_level.LevelRewardCoinPerKill, score.PlayerEarn);
         Assert.True(SaveService.getInstance().isDirty);
     }
+
+    [Fact]
+    public void WinningAtTheLargestLevelKeepsIt()
+    {
+        var player = PlayerModel.getInstance();
+        player.highestLevel = int.MaxValue;
+        _level.curLevel = int.MaxValue;
+        LevelScoreModel.getInstance().Reset();
+        _level.LevelOver(true);
+        Assert.Equal(int.MaxValue, player.highestLevel);
+        Assert.Equal(int.MaxValue, SaveService.getInstance().saveVO.highestLevel);
+    }
+
+    // A noise grid of one value everywhere, so only the tree test's own rules decide.
+    static float[,] Flat(float value)
+    {
+        var grid = new float[15, 25];
+        for (int x = 0; x < 15; x++)
+            for (int y = 0; y < 25; y++) grid[x, y] = value;
+        return grid;
+    }
+
+    [Theory]
+    [InlineData(120, 100, true)]
+    [InlineData(179, 199, true)]
+    [InlineData(124, 144, true)]
+    [InlineData(124, 145, false)]
+    [InlineData(124, 148, false)]
+    [InlineData(124, 152, false)]
+    [InlineData(124, 154, false)]
+    [InlineData(124, 155, true)]
+    [InlineData(119, 120, false)]
+    [InlineData(180, 120, false)]
+    [InlineData(130, 99, false)]
+    [InlineData(130, 200, false)]
+    public void TreesGrowOnlyInTheNatureAreaOutsideItsClearBand(int posX, int posY, bool tree)
+    {
+        _level.perlinNoise = Flat(1f);
+        Assert.Equal(tree, _level.IsTree(posX, posY));
+    }
+
+    [Fact]
+    public void ATreeNeedsNoiseAboveSixTenthsInItsOwnCell()
+    {
+        _level.perlinNoise = Flat(0.6f);
+        _level.perlinNoise[1, 2] = 0.61f;
+        Assert.True(_level.IsTree(124, 108));
+        Assert.True(_level.IsTree(127, 111));
+        Assert.False(_level.IsTree(128, 108));
+        Assert.False(_level.IsTree(124, 112));
+        Assert.False(_level.IsTree(120, 100));
+    }
+
+    [Fact]
+    public void GenerateFillsTheNatureGridWithNoiseFromZeroToOne()
+    {
+        Assert.Throws<InvalidOperationException>(() => _level.IsTree(130, 110));
+        _level.Generate();
+        var noise = _level.perlinNoise!;
+        Assert.Equal(15, noise.GetLength(0));
+        Assert.Equal(25, noise.GetLength(1));
+        var values = noise.Cast<float>().ToList();
+        Assert.All(values, v => Assert.InRange(v, 0f, 1f));
+        Assert.Equal(1f, values.Max());
+        Assert.True(values.Distinct().Count() > 1);
+        Assert.Equal((120, 100, 60, 100), LevelService.RandomNatureArea);
+    }
+
+    [Fact]
+    public void FractalNoiseIsTheSameForTheSameSeedAndItsLargestSampleIsOne()
+    {
+        var a = WGPerlinNoiseGen.DoGenerate(15, 25, 99, 3, 0.9f, 5, new Random(7), Vector2.Zero);
+        var b = WGPerlinNoiseGen.DoGenerate(15, 25, 99, 3, 0.9f, 5, new Random(7), Vector2.Zero);
+        Assert.Equal(a.Cast<float>(), b.Cast<float>());
+        Assert.Equal(1f, a.Cast<float>().Max());
+        Assert.Throws<ArgumentOutOfRangeException>(() => WGPerlinNoiseGen.DoGenerate(2, 2, 0, 1, 1, 1, new Random(1), Vector2.Zero));
+    }
 }

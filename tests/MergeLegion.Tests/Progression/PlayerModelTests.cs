@@ -17,6 +17,31 @@ public class PlayerModelTests
     }
 
     [Fact]
+    public void ANewPlayersFirstFileHoldsTheStartingRecord()
+    {
+        using var f = new ModelFixture();
+        f.Player();
+        f.Upgrades();
+        f.Warehouse();
+        f.save.SaveToFileWhenDirty();
+
+        var file = Path.Combine(f.save.directory, SaveService.savefileName);
+        using var input = File.OpenRead(file);
+        var text = System.Text.Encoding.UTF8.GetString(LZMAFile.extract(input));
+        string[] troops = ["0", "1", "2", "3", "4", "5", "6"];
+        var upgrades = string.Join(",",
+            new[] { "\"rainforcementWaves\":0", "\"rainforcementTime\":0", "\"storage\":0" }
+                .Concat(troops.Select(i => $"\"troop{i}\":{(i == "0" ? 1 : 0)}"))
+                .Concat(troops.Select(i => $"\"troop{i}CdTime\":\"2031-05-17 14:30:00\""))
+                .Concat(troops.Select(i => $"\"combine{i}\":0")));
+        Assert.Equal(
+            "{\"coin\":100,\"gem\":0,\"highestLevel\":1,\"playerUpgrades\":{" + upgrades + "}," +
+            "\"playerSlotsRawData\":[],\"WarehouseRawData\":[]}",
+            text);
+        Assert.False(f.save.isDirty);
+    }
+
+    [Fact]
     public void AStoredPlayerIsLoadedWithoutSignalsOrWrites()
     {
         using var f = new ModelFixture(new SaveVO { coin = 5, gem = 7, highestLevel = 12 });

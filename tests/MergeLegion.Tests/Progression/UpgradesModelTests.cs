@@ -154,6 +154,17 @@ public class UpgradesModelTests
         Assert.Single(f.alerts);
     }
 
+    [Fact]
+    public void TheLargestLevelIsNotBoughtPast()
+    {
+        using var f = new ModelFixture(Record(u => u.storage = int.MaxValue, coin: int.MaxValue, gem: int.MaxValue));
+        var m = f.Upgrades();
+        var p = f.Player();
+        Assert.False(m.BuyUpgrade(EnumUpgrades.UPGRADE_IDX_STORAGE, isGemPrice: true, p));
+        Assert.Equal(int.MaxValue, m.numMaxStorage);
+        Assert.Equal((int.MaxValue, int.MaxValue), (p.coin, p.gem));
+    }
+
     [Theory]
     [InlineData(EnumUpgrades.UPGRADE_IDX_RAINFORCEMENTS_WAVES, 3, 17000)]
     [InlineData(EnumUpgrades.UPGRADE_IDX_RAINFORCEMENTS_TIME, 2, 2113)]

@@ -31,7 +31,10 @@ public sealed class SaveService
     public readonly string directory;
 
     readonly List<string> _loadNotices = new();
-    bool _originalKeptAside;
+    // The file the record was read from (save.asd, or its backup when save.asd could not be read), and whether a
+    // copy of it is kept: a repaired record must not replace that file before its original is safe.
+    string? _loadedFrom;
+    bool _loadedFromKeptAside;
     bool _writesBlocked;
     bool _writeFailureReported;
 
@@ -68,14 +71,17 @@ public sealed class SaveService
     public SaveVO? LoadFromFile()
     {
         _loadNotices.Clear();
-        _originalKeptAside = false;
+        _loadedFrom = null;
+        _loadedFromKeptAside = false;
         var path = CalcSavePath();
         if (!File.Exists(path)) return null;
 
         var mends = new List<string>();
         var vo = TryRead(path, mends, out var problem);
+        _loadedFrom = path;
         if (vo == null)
         {
+            _loadedFrom = null;
             PutAside(path, "unreadable", move: true, $"{savefileName} cannot be read ({problem})");
             vo = TryRestoreBackup(mends);
             if (vo == null)
@@ -83,9 +89,10 @@ public sealed class SaveService
                 Notice("starting as a new player");
                 return null;
             }
+            _loadedFrom = BackupPath;
             isDirty = true; // write save.asd again from the backup's record
         }
-        if (mends.Count > 0) ReportMends(path, mends);
+        if (mends.Count > 0) ReportMends(mends);
         saveVO = vo;
         return vo;
     }
@@ -136,13 +143,18 @@ public sealed class SaveService
     {
         var mends = new List<string>();
         SaveRecordChecks.MendTroopReferences(saveVO, numTroopTypes, mends);
-        if (mends.Count > 0) ReportMends(CalcSavePath(), mends);
+        if (mends.Count > 0) ReportMends(mends);
         return mends;
     }
 
-    void ReportMends(string path, List<string> mends)
+    void ReportMends(List<string> mends)
     {
-        if (File.Exists(path)) PutAside(path, "before-repair", move: false, $"{savefileName} holds values the game cannot use");
+        if (_loadedFrom != null && !_loadedFromKeptAside && File.Exists(_loadedFrom))
+        {
+            // Once: a copy that failed has stopped every write already, so the file stays as it is.
+            PutAside(_loadedFrom, "before-repair", move: false, $"{Path.GetFileName(_loadedFrom)} holds values the game cannot use");
+            _loadedFromKeptAside = true;
+        }
         foreach (var mend in mends) Notice(mend);
         isDirty = true; // store the repaired record so the repairs are not made again at every start
     }
@@ -158,8 +170,9 @@ public sealed class SaveService
     /// <summary>Writes <paramref name="vo"/> as the save file. False when the write failed (reported once per run of failures).</summary>
     public bool SaveToFile(SaveVO vo)
     {
-        var path = CalcSavePath();
+        // Before the path is logged: a blocked save is asked for every frame.
         if (_writesBlocked) return false;
+        var path = CalcSavePath();
         var temp = path + TEMP_SUFFIX;
         try
         {
@@ -185,10 +198,9 @@ public sealed class SaveService
         }
     }
 
-    /// <summary>Keeps <paramref name="path"/> under a time-stamped name beside it.</summary>
+    /// <summary>Keeps <paramref name="path"/> under a time-stamped name beside it; when that fails, nothing is saved this session.</summary>
     void PutAside(string path, string why, bool move, string problem)
     {
-        if (!move && _originalKeptAside) return;
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         var aside = $"{path}.{why}-{stamp}";
         for (var n = 2; File.Exists(aside); n++) aside = $"{path}.{why}-{stamp}-{n}";
@@ -196,7 +208,6 @@ public sealed class SaveService
         {
             if (move) File.Move(path, aside);
             else File.Copy(path, aside);
-            _originalKeptAside = true;
             Notice($"{problem}; kept as {Path.GetFileName(aside)}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

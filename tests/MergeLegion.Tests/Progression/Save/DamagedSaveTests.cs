@@ -126,6 +126,41 @@ public sealed class DamagedSaveTests : IDisposable
         SaveDirectory.AssertSameRecord(SaveDirectory.FullRecord(salt: 1), new SaveService(dir.Path).saveVO);
     }
 
+    [Theory]
+    [InlineData("basics")]
+    [InlineData("troop types")]
+    public void ABackupThatNeedsRepairIsKeptAsIsBeforeItIsReplaced(string repair)
+    {
+        var vo = SaveDirectory.FullRecord(salt: 1);
+        if (repair == "basics") vo.coin = -5;
+        else vo.WarehouseRawData[0].troopIdx = 9;
+        var backup = SaveDirectory.Container(WriteJson(vo));
+        File.WriteAllBytes(dir.BackupFile, backup);
+        File.WriteAllBytes(dir.SaveFile, RandomBytes(300));
+
+        var service = new SaveService(dir.Path);
+        service.MendTroopReferences(numTroopTypes: 7);
+        service.SaveToFileWhenDirty();
+        service.MarkDirty();
+        service.SaveToFileWhenDirty(); // this write's backup replaces the old save.asd.bak
+
+        Assert.Equal(backup, File.ReadAllBytes(Assert.Single(dir.KeptAside("before-repair"))));
+    }
+
+    static byte[] WriteJson(SaveVO vo)
+    {
+        var dir = new SaveDirectory();
+        try
+        {
+            new SaveService(dir.Path).SaveToFile(vo);
+            return SaveDirectory.Decode(dir.SaveFile);
+        }
+        finally
+        {
+            dir.Dispose();
+        }
+    }
+
     [Fact]
     public void AnUnreadableBackupIsKeptAsideToo()
     {
