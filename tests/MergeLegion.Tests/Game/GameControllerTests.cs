@@ -22,7 +22,9 @@ public sealed class GameControllerTests
     [Fact]
     public void StartsOnTheWelcomeScreenWithTheAttractModeBattle()
     {
-        using var g = new TestGame();
+        using var g = new TestGame(_ => Screen.sleepTimeout = Screen.SYSTEM_SETTING);
+        Assert.NotNull(g.controller.gameObject.GetComponent<NextFrameController>());
+        Assert.Equal(Screen.NEVER_SLEEP, Screen.sleepTimeout);
         Assert.Equal(States.Drama, TestGame.state);
         Assert.Equal(["IsGodEye=True"], g.camera.calls);
         Assert.Equal(["Welcome"], g.canvas.calls);
@@ -205,6 +207,84 @@ public sealed class GameControllerTests
         Assert.Equal($"UpdateGroundSlot({pos.X}, {pos.Z})", g.canvas.calls[^1]);
         Assert.Equal(UnitsOf(troop),
             TestGame.Units(0).Count(e => MathF.Abs(e.position.value.Z - pos.Z) <= 1 && MathF.Abs(e.position.value.X - pos.X) <= 1.5f));
+    }
+
+    [Fact]
+    public void SellingEmptiesTheSlotWithoutARefund()
+    {
+        using var g = new TestGame();
+        g.ToDeploy();
+        var player = PlayerModel.getInstance();
+        int coins = player.coin;
+        var pos = TestGame.grid.SlotXYToWorldPos(25, 0);
+        g.Select(25, 0);
+
+        g.controller.OnClickDespawnTroop();
+        Assert.Equal(GroundSlotService.SLOT_VAL_UNLOCKED, TestGame.grid.GetPlayerSlotVal(25, 0));
+        g.Frames();
+        Assert.Equal(coins, player.coin);
+        Assert.Equal($"UpdateGroundSlot({pos.X}, {pos.Z})", g.canvas.calls[^1]);
+        // Only the sold slot's units go; the neighbour's stay.
+        Assert.Equal(UnitsOf(TroopA(0)), TestGame.Units(0).Count);
+        Assert.All(TestGame.Units(0), e => Assert.Same(TroopA(0), e.configSo.value));
+    }
+
+    public static TheoryData<string> RefusedClicks => ["unlock without coins", "combine without gems", "combine without a partner",
+        "store an empty slot"];
+
+    [Theory]
+    [MemberData(nameof(RefusedClicks))]
+    public void ARefusedClickChangesNothingAndRefreshesNothing(string refusal)
+    {
+        using var g = new TestGame();
+        g.ToDeploy();
+        var player = PlayerModel.getInstance();
+        var warehouse = WarehouseModel.getInstance();
+        UpgradesModel.getInstance().SetUpgradeLevel(EnumUpgrades.UPGRADE_IDX_COMBINE_0, 3);
+        // A bought slot at (23, 0) holding a 0-star troop 0, whose partner is the starting troop 0 at (24, 0).
+        g.Select(23, 0);
+        g.controller.OnClickUnlockSlot();
+        warehouse.Deposit(0, 0);
+        g.Select(23, 0);
+        g.controller.OnClickRestoreTroop(0);
+        g.Frames();
+        Action click;
+        switch (refusal)
+        {
+            case "unlock without coins":
+                player.AddCash(-player.coin);
+                g.Select(22, 0);
+                click = g.controller.OnClickUnlockSlot;
+                break;
+            case "combine without gems":
+                player.AddGem(-player.gem);
+                g.Select(23, 0);
+                Assert.NotNull(TestGame.grid.CurSelSlotTroopCombineTarget);
+                click = g.controller.OnClickCombineTroop;
+                break;
+            case "combine without a partner":
+                player.AddGem(100);
+                g.Select(25, 0);
+                Assert.Null(TestGame.grid.CurSelSlotTroopCombineTarget);
+                click = g.controller.OnClickCombineTroop;
+                break;
+            default:
+                g.Select(23, 0);
+                g.controller.OnClickDespawnTroop();
+                g.Frames();
+                g.Select(23, 0);
+                click = g.controller.OnClickDepositTroop;
+                break;
+        }
+        var slots = TestGame.grid.ExportSaveData().Select(d => (d.key, d.val)).ToList();
+        var units = Ids(0);
+        var (coins, gems, stored, calls) = (player.coin, player.gem, warehouse.List.Count, g.canvas.calls.Count);
+
+        click();
+        g.Frames();
+        Assert.Equal(slots, TestGame.grid.ExportSaveData().Select(d => (d.key, d.val)));
+        Assert.Equal(units, Ids(0));
+        Assert.Equal((coins, gems, stored, calls), (player.coin, player.gem, warehouse.List.Count, g.canvas.calls.Count));
     }
 
     [Fact]
