@@ -134,6 +134,26 @@ public sealed class GameControllerTests
     }
 
     [Fact]
+    public void PrepareRightAfterDeployEndsInPrepareEvenBeforeTheWorkerCaughtUp()
+    {
+        using var g = new TestGame();
+        g.controller.UserRequestPrepare();
+        g.Frames();
+
+        // Deploy's state change is still queued behind a busy worker when Prepare writes its own at once.
+        using (var gate = new ManualResetEventSlim())
+        {
+            Loom.InvokeAsync(() => gate.Wait());
+            g.controller.UserRequestDeploy();
+            g.controller.UserRequestPrepare();
+            Assert.Equal(States.Prepare, TestGame.state);
+            gate.Set();
+            g.Frames(2);
+        }
+        Assert.Equal(States.Prepare, TestGame.state);
+    }
+
+    [Fact]
     public void ABattleStartsWithTheUpgradesAppliedToUnitsPlacedBeforeThem()
     {
         using var g = new TestGame();
