@@ -430,7 +430,7 @@ public sealed class GameControllerTests
         var logged = new List<string>();
         void Record(LogType type, string message)
         {
-            if (message.StartsWith("GameController/读取quality设置", StringComparison.Ordinal)) logged.Add(message);
+            if (message.StartsWith("GameController/", StringComparison.Ordinal)) logged.Add(message);
         }
         Debug.messageLogged += Record;
         try
@@ -450,6 +450,34 @@ public sealed class GameControllerTests
                 Assert.Equal(applied, QualityLevels.current);
                 Assert.Equal(["GameController/读取quality设置" + applied], logged);
             }
+        }
+        finally
+        {
+            Debug.messageLogged -= Record;
+            QualityLevels.Reset();
+        }
+    }
+
+    [Fact]
+    public void AStoredQualityAboveTheHighestLevelKeepsTheHighestAndSaysSo()
+    {
+        var logged = new List<(LogType, string)>();
+        void Record(LogType type, string message)
+        {
+            if (message.StartsWith("GameController/", StringComparison.Ordinal)) logged.Add((type, message));
+        }
+        Debug.messageLogged += Record;
+        try
+        {
+            QualityLevels.Reset();
+            using var g = new TestGame(_ => Prefs.SetInt(GameController.QUALITY_PREF, 99));
+            int highest = QualityLevels.count - 1;
+            Assert.Equal(highest, QualityLevels.current);
+            Assert.Equal(
+            [
+                (LogType.Log, "GameController/读取quality设置99"),
+                (LogType.Warning, $"GameController/stored quality 99 is not a level here; using {highest}"),
+            ], logged);
         }
         finally
         {
