@@ -52,7 +52,7 @@ public sealed class BattleCommand : ISubCommand
             output.WriteLine(USAGE);
             return CommandLine.EXIT_OK;
         }
-        if (options.DataDir != null && !CanHoldProfile(options.DataDir, out problem))
+        if (options.DataDir != null && !DataDirectory.TryPrepare(options.DataDir, out problem))
         {
             error.WriteLine($"merge-legion battle: {problem}");
             error.WriteLine(USAGE);
@@ -90,22 +90,6 @@ public sealed class BattleCommand : ISubCommand
         finally
         {
             if (temporary) DeleteQuietly(dataDir);
-        }
-    }
-
-    // Checked before the game reads the profile: a path that cannot be a directory is the caller's mistake, not a crash.
-    static bool CanHoldProfile(string dir, out string problem)
-    {
-        problem = "";
-        try
-        {
-            Directory.CreateDirectory(dir);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            problem = $"--data-dir \"{dir}\" cannot hold a profile: {e.Message}";
-            return false;
         }
     }
 

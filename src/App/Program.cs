@@ -24,6 +24,12 @@ public static class Program
             Console.Out.Write(CommandLine.Usage);
             return CommandLine.EXIT_OK;
         }
+        if (options.DataDir != null && !DataDirectory.TryPrepare(options.DataDir, out var problem))
+        {
+            Console.Error.WriteLine($"merge-legion: {problem}");
+            Console.Error.Write(CommandLine.Usage);
+            return CommandLine.EXIT_BAD_ARGUMENT;
+        }
         Application.SetDataDirectory(options.DataDir);
         if (!options.Demo) Console.WriteLine("Merge Legion: the game scene is not built yet; showing the engine demo instead.");
         return options.Headless ? RunHeadless(options) : RunWindow(options);

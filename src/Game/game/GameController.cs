@@ -139,6 +139,10 @@ public sealed class GameController : Behaviour
         int level = Math.Max(QUALITY_MIN, Prefs.GetInt(QUALITY_PREF, QUALITY_DEFAULT));
         QualityLevels.SetLevel(level);
         Debug.Log("GameController/读取quality设置" + level);
+        // A damaged or foreign preference file can hold a level this machine does not have; the engine keeps
+        // the nearest one, and the log should say so rather than claim the stored value.
+        if (QualityLevels.current != level)
+            Debug.LogWarning($"GameController/stored quality {level} is not a level here; using {QualityLevels.current}");
     }
 
     /// <summary>Once per frame: sample the pointer and the clock, count the frame, queue one simulation run, save.</summary>

@@ -57,4 +57,45 @@ public class ProgramProcessTests
         Assert.Contains(reason, result.Stderr);
         Assert.Contains("--headless", result.Stderr);
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("sub")]
+    public void ADataDirThatCannotBeADirectoryIsABadArgument(string below)
+    {
+        // A plain file where the data directory (or one of its parents) should be.
+        var file = Path.GetTempFileName();
+        try
+        {
+            var dir = below.Length == 0 ? file : Path.Combine(file, below);
+            var result = AppProcess.Run(["--headless", "--frames", "2", "--data-dir", dir],
+                new Dictionary<string, string?> { ["DISPLAY"] = null });
+            Assert.Equal(2, result.ExitCode);
+            Assert.Contains("--data-dir", result.Stderr);
+            Assert.Contains("Usage: merge-legion", result.Stderr);
+            Assert.Equal("", result.Stdout);
+            Assert.True(File.Exists(file));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void AMissingDataDirIsCreated()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "merge-legion-test-" + Guid.NewGuid().ToString("N"), "profile");
+        try
+        {
+            var result = AppProcess.Run(["--headless", "--demo", "--frames", "2", "--data-dir", dir],
+                new Dictionary<string, string?> { ["DISPLAY"] = null });
+            Assert.Equal(0, result.ExitCode);
+            Assert.True(Directory.Exists(dir));
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(dir)!, true);
+        }
+    }
 }

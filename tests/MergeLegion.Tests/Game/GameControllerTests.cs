@@ -22,7 +22,9 @@ public sealed class GameControllerTests
     [Fact]
     public void StartsOnTheWelcomeScreenWithTheAttractModeBattle()
     {
-        using var g = new TestGame();
+        using var g = new TestGame(_ => Screen.sleepTimeout = Screen.SYSTEM_SETTING);
+        Assert.NotNull(g.controller.gameObject.GetComponent<NextFrameController>());
+        Assert.Equal(Screen.NEVER_SLEEP, Screen.sleepTimeout);
         Assert.Equal(States.Drama, TestGame.state);
         Assert.Equal(["IsGodEye=True"], g.camera.calls);
         Assert.Equal(["Welcome"], g.canvas.calls);
@@ -132,6 +134,26 @@ public sealed class GameControllerTests
     }
 
     [Fact]
+    public void PrepareRightAfterDeployEndsInPrepareEvenBeforeTheWorkerCaughtUp()
+    {
+        using var g = new TestGame();
+        g.controller.UserRequestPrepare();
+        g.Frames();
+
+        // Deploy's state change is still queued behind a busy worker when Prepare writes its own at once.
+        using (var gate = new ManualResetEventSlim())
+        {
+            Loom.InvokeAsync(() => gate.Wait());
+            g.controller.UserRequestDeploy();
+            g.controller.UserRequestPrepare();
+            Assert.Equal(States.Prepare, TestGame.state);
+            gate.Set();
+            g.Frames(2);
+        }
+        Assert.Equal(States.Prepare, TestGame.state);
+    }
+
+    [Fact]
     public void ABattleStartsWithTheUpgradesAppliedToUnitsPlacedBeforeThem()
     {
         using var g = new TestGame();
@@ -205,6 +227,84 @@ public sealed class GameControllerTests
         Assert.Equal($"UpdateGroundSlot({pos.X}, {pos.Z})", g.canvas.calls[^1]);
         Assert.Equal(UnitsOf(troop),
             TestGame.Units(0).Count(e => MathF.Abs(e.position.value.Z - pos.Z) <= 1 && MathF.Abs(e.position.value.X - pos.X) <= 1.5f));
+    }
+
+    [Fact]
+    public void SellingEmptiesTheSlotWithoutARefund()
+    {
+        using var g = new TestGame();
+        g.ToDeploy();
+        var player = PlayerModel.getInstance();
+        int coins = player.coin;
+        var pos = TestGame.grid.SlotXYToWorldPos(25, 0);
+        g.Select(25, 0);
+
+        g.controller.OnClickDespawnTroop();
+        Assert.Equal(GroundSlotService.SLOT_VAL_UNLOCKED, TestGame.grid.GetPlayerSlotVal(25, 0));
+        g.Frames();
+        Assert.Equal(coins, player.coin);
+        Assert.Equal($"UpdateGroundSlot({pos.X}, {pos.Z})", g.canvas.calls[^1]);
+        // Only the sold slot's units go; the neighbour's stay.
+        Assert.Equal(UnitsOf(TroopA(0)), TestGame.Units(0).Count);
+        Assert.All(TestGame.Units(0), e => Assert.Same(TroopA(0), e.configSo.value));
+    }
+
+    public static TheoryData<string> RefusedClicks => ["unlock without coins", "combine without gems", "combine without a partner",
+        "store an empty slot"];
+
+    [Theory]
+    [MemberData(nameof(RefusedClicks))]
+    public void ARefusedClickChangesNothingAndRefreshesNothing(string refusal)
+    {
+        using var g = new TestGame();
+        g.ToDeploy();
+        var player = PlayerModel.getInstance();
+        var warehouse = WarehouseModel.getInstance();
+        UpgradesModel.getInstance().SetUpgradeLevel(EnumUpgrades.UPGRADE_IDX_COMBINE_0, 3);
+        // A bought slot at (23, 0) holding a 0-star troop 0, whose partner is the starting troop 0 at (24, 0).
+        g.Select(23, 0);
+        g.controller.OnClickUnlockSlot();
+        warehouse.Deposit(0, 0);
+        g.Select(23, 0);
+        g.controller.OnClickRestoreTroop(0);
+        g.Frames();
+        Action click;
+        switch (refusal)
+        {
+            case "unlock without coins":
+                player.AddCash(-player.coin);
+                g.Select(22, 0);
+                click = g.controller.OnClickUnlockSlot;
+                break;
+            case "combine without gems":
+                player.AddGem(-player.gem);
+                g.Select(23, 0);
+                Assert.NotNull(TestGame.grid.CurSelSlotTroopCombineTarget);
+                click = g.controller.OnClickCombineTroop;
+                break;
+            case "combine without a partner":
+                player.AddGem(100);
+                g.Select(25, 0);
+                Assert.Null(TestGame.grid.CurSelSlotTroopCombineTarget);
+                click = g.controller.OnClickCombineTroop;
+                break;
+            default:
+                g.Select(23, 0);
+                g.controller.OnClickDespawnTroop();
+                g.Frames();
+                g.Select(23, 0);
+                click = g.controller.OnClickDepositTroop;
+                break;
+        }
+        var slots = TestGame.grid.ExportSaveData().Select(d => (d.key, d.val)).ToList();
+        var units = Ids(0);
+        var (coins, gems, stored, calls) = (player.coin, player.gem, warehouse.List.Count, g.canvas.calls.Count);
+
+        click();
+        g.Frames();
+        Assert.Equal(slots, TestGame.grid.ExportSaveData().Select(d => (d.key, d.val)));
+        Assert.Equal(units, Ids(0));
+        Assert.Equal((coins, gems, stored, calls), (player.coin, player.gem, warehouse.List.Count, g.canvas.calls.Count));
     }
 
     [Fact]
@@ -330,7 +430,7 @@ public sealed class GameControllerTests
         var logged = new List<string>();
         void Record(LogType type, string message)
         {
-            if (message.StartsWith("GameController/读取quality设置", StringComparison.Ordinal)) logged.Add(message);
+            if (message.StartsWith("GameController/", StringComparison.Ordinal)) logged.Add(message);
         }
         Debug.messageLogged += Record;
         try
@@ -350,6 +450,34 @@ public sealed class GameControllerTests
                 Assert.Equal(applied, QualityLevels.current);
                 Assert.Equal(["GameController/读取quality设置" + applied], logged);
             }
+        }
+        finally
+        {
+            Debug.messageLogged -= Record;
+            QualityLevels.Reset();
+        }
+    }
+
+    [Fact]
+    public void AStoredQualityAboveTheHighestLevelKeepsTheHighestAndSaysSo()
+    {
+        var logged = new List<(LogType, string)>();
+        void Record(LogType type, string message)
+        {
+            if (message.StartsWith("GameController/", StringComparison.Ordinal)) logged.Add((type, message));
+        }
+        Debug.messageLogged += Record;
+        try
+        {
+            QualityLevels.Reset();
+            using var g = new TestGame(_ => Prefs.SetInt(GameController.QUALITY_PREF, 99));
+            int highest = QualityLevels.count - 1;
+            Assert.Equal(highest, QualityLevels.current);
+            Assert.Equal(
+            [
+                (LogType.Log, "GameController/读取quality设置99"),
+                (LogType.Warning, $"GameController/stored quality 99 is not a level here; using {highest}"),
+            ], logged);
         }
         finally
         {
