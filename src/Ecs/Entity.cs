@@ -192,8 +192,9 @@ public abstract class Entity
         if (!isEnabled)
             throw new EcsException($"Cannot destroy {this}: it is destroyed already.",
                 "Keep no references to destroyed entities; look units up by their id instead.");
-        RemoveAllComponents();
+        // Retired first: while its components go, a group that excludes one of them must not take it in.
         isEnabled = false;
+        RemoveAllComponents();
         _host.EntityDestroyed(this);
     }
 

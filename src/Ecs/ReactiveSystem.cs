@@ -44,12 +44,22 @@ public abstract class ReactiveSystem<TEntity> : IReactiveSystem where TEntity : 
     public void Execute()
     {
         if (_collector.count == 0) return;
-        foreach (var entity in _collector.collectedList)
+        try
         {
-            if (!Filter(entity)) continue;
-            // Held until the work is done, so an entity destroyed meanwhile is not reused under our feet.
-            entity.Retain(this);
-            _buffer.Add(entity);
+            foreach (var entity in _collector.collectedList)
+            {
+                if (!Filter(entity)) continue;
+                // Held until the work is done, so an entity destroyed meanwhile is not reused under our feet.
+                entity.Retain(this);
+                _buffer.Add(entity);
+            }
+        }
+        catch
+        {
+            // A failing filter ends this run only; left retained, the entities would make every later run fail.
+            _collector.ClearCollectedEntities();
+            ReleaseBuffer();
+            throw;
         }
         _collector.ClearCollectedEntities();
         if (_buffer.Count == 0) return;
@@ -59,9 +69,14 @@ public abstract class ReactiveSystem<TEntity> : IReactiveSystem where TEntity : 
         }
         finally
         {
-            foreach (var entity in _buffer) entity.Release(this);
-            _buffer.Clear();
+            ReleaseBuffer();
         }
+    }
+
+    void ReleaseBuffer()
+    {
+        foreach (var entity in _buffer) entity.Release(this);
+        _buffer.Clear();
     }
 
     /// <summary>The system's class name.</summary>

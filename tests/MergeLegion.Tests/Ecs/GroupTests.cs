@@ -99,4 +99,22 @@ public class GroupTests
             "added 0 NameComponent", "updated a->b", "removed 2 FlagComponent", "added 2 FlagComponent", "removed 0 NameComponent",
         ], log);
     }
+
+    [Fact]
+    public void ADestroyedEntityNeverEntersAGroupOnItsWayOut()
+    {
+        // Destroy removes Name (index 0) before Other (3), which for a moment matches this group.
+        var bare = _context.GetGroup(Matcher.AllOf<TestEntity>(TestContext.Other).NoneOf(TestContext.Name));
+        var collector = _context.CreateCollector(bare.matcher);
+        var added = 0;
+        bare.OnEntityAdded += (_, _, _, _) => added++;
+        var e = _context.CreateEntity().SetName("a").With(TestContext.Other);
+
+        e.Destroy();
+
+        Assert.Equal(0, added);
+        Assert.Equal(0, collector.count);
+        Assert.Equal(0, e.retainCount);
+        Assert.Same(e, _context.CreateEntity()); // nothing holds it back from reuse
+    }
 }

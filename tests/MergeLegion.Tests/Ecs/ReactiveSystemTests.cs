@@ -13,7 +13,11 @@ public class ReactiveSystemTests
             context.CreateCollector(Matcher.AllOf<TestEntity>(TestContext.Count));
 
         // Only positive counts get through, and only entities that still have one.
-        protected override bool Filter(TestEntity entity) => entity.HasComponent(TestContext.Count) && entity.count > 0;
+        protected override bool Filter(TestEntity entity) =>
+            entity.HasComponent(TestContext.Count) && entity.count > 0
+            && (entity.count != failOn ? true : throw new InvalidOperationException("filter failed"));
+
+        public int failOn = int.MinValue;
 
         protected override void Execute(List<TestEntity> entities)
         {
@@ -104,5 +108,23 @@ public class ReactiveSystemTests
         _context.CreateEntity().SetCount(3);
         system.Execute();
         Assert.Equal([[3]], system.runs);
+    }
+
+    [Fact]
+    public void AFailingFilterEndsOnlyThatRun()
+    {
+        var system = new CountSystem(_context) { failOn = 13 };
+        var a = _context.CreateEntity().SetCount(1);
+        var b = _context.CreateEntity().SetCount(13);
+        Assert.Throws<InvalidOperationException>(system.Execute);
+        Assert.Equal(0, a.retainCount);
+        Assert.Equal(0, b.retainCount);
+
+        // The next run starts afresh: nothing left over from the failed one, and no double retain.
+        system.Execute();
+        Assert.Empty(system.runs);
+        a.SetCount(2);
+        system.Execute();
+        Assert.Equal([[2]], system.runs);
     }
 }

@@ -142,6 +142,27 @@ public class DotsUtilsTests
     }
 
     [Fact]
+    public void AUnitKilledInATickHearsOnlyThatItIsDyingAndThenItsHealth()
+    {
+        var events = new GameEventSystems(_f.contexts);
+        var unit = _f.Unit(BattleFixture.Melee(), 10, 10);
+        var log = new List<string>();
+        new RecordingListener(log).RegisterOn(unit);
+        events.Execute();
+        log.Clear();
+
+        // It set off in this tick and is killed before the event phase.
+        unit.isIdle = false;
+        unit.isMoving = true;
+        unit.isIdle = true;
+        unit.AddAttacking(1f, AttackingComponent.AttackPhraseDefines.Casting);
+        DotsUtils.TroopDie(_f.contexts, unit);
+        events.Execute();
+
+        Assert.Equal(["OnDying", "OnHealth 0"], log);
+    }
+
+    [Fact]
     public void LockCountsOfAGoneUnitAreSkipped()
     {
         DotsUtils.UpdateLockCount(_f.contexts, 9999, 1);
