@@ -224,6 +224,23 @@ public class ProjectileTests
     }
 
     [Fact]
+    public void ALandingsHitIsAppliedInTheNextTickAndTheShotIsGoneAtTheEndOfItsOwn()
+    {
+        var archer = _f.Unit(BattleFixture.Archer(), 10, 10);
+        var target = _f.Unit(BattleFixture.Melee(health: 1e6f, damage: 0f), 100, 100, faction: 1);
+        var systems = _f.BattleSystems();
+        var shot = Shoot(archer, target, damage: 25f);
+        _f.clock.Advance(1f);
+        _f.Tick(systems);
+        Assert.False(shot.isEnabled);
+        Assert.Equal(1e6f, target.health.value);
+
+        _f.clock.Advance(0.01f);
+        _f.Tick(systems);
+        Assert.Equal(1e6f - 25f, target.health.value);
+    }
+
+    [Fact]
     public void AShotWithoutFlightTimeLandsAtOnce()
     {
         var archer = _f.Unit(BattleFixture.Archer(), 50, 50);
