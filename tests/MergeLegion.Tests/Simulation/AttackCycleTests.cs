@@ -49,10 +49,11 @@ public class AttackCycleTests
     }
 
     [Fact]
-    public void ACooldownShorterThanTheCastEndsInTheNextPass()
+    public void TimersShorterThanTheCastEndInTheNextPass()
     {
         var config = BattleFixture.Melee();
         config.attackCd = 0.3f;
+        config.attackDuration = 0.4f;
         var attacker = _f.Unit(config, 50, 50);
         var target = _f.Unit(BattleFixture.Melee(), 51, 50, faction: 1);
         attacker.AddLockedTargetUnit(target.id.value, 0f);
@@ -60,10 +61,13 @@ public class AttackCycleTests
         _f.RebuildIndex();
         new AttackSystem(_f.contexts).Execute();
         Assert.Equal(-0.2f, attacker.attackCd.cdDuration, 4);
+        Assert.Equal(-0.1f, attacker.attackBackSwing.cdDuration, 4);
 
         _f.clock.Advance(0.01f);
         new CdSystem(_f.contexts).Execute();
+        new BackSwingSystem(_f.contexts).Execute();
         Assert.False(attacker.hasAttackCd);
+        Assert.False(attacker.hasAttackBackSwing);
     }
 
     GameEntity Striker(TroopConfig config, GameEntity target)
@@ -95,6 +99,25 @@ public class AttackCycleTests
         Assert.All(hits, h => Assert.Equal((10f, striker.id.value), (h.Damage, h.AttackCaster)));
         Assert.DoesNotContain(hits, h => h.AttackReceiver == friend.id.value);
         Assert.Single(_f.scene.calls);
+    }
+
+    [Fact]
+    public void AnEnemyStoredTwiceInTheIndexTakesOneExtraHit()
+    {
+        // Units this close to the map's centre lines are kept in several quadrants of the index.
+        var config = BattleFixture.Melee(range: 3f);
+        config.extraAttackNum = 1;
+        var target = _f.Unit(BattleFixture.Melee(), 150.2f, 150.3f, faction: 1);
+        var other = _f.Unit(BattleFixture.Melee(), 149.8f, 150.6f, faction: 1);
+        var striker = _f.Unit(config, 150.2f, 149.3f);
+        striker.AddLockedTargetUnit(target.id.value, 0f);
+        striker.AddAttacking(_f.clock.time - config.attackCastDuration, Phase.Casting);
+        _f.RebuildIndex();
+        Assert.True(_f.game.troopIndex.QuadTrees[1].Retrieve2(new List<GameEntity>(), new Rect(140, 140, 20, 20)).Count > 2);
+
+        new AttackSystem(_f.contexts).Execute();
+
+        Assert.Equal([target.id.value, other.id.value], _f.Hits().Select(h => h.AttackReceiver).Order());
     }
 
     [Fact]

@@ -143,6 +143,7 @@ public class HitsAndLevelEndTests
 
     [Theory]
     [InlineData(States.Drama)]
+    [InlineData(States.Prepare)]
     [InlineData(States.Deploy)]
     public void OutsideABattleNoLevelEnds(States state)
     {

@@ -86,6 +86,75 @@ public class PathFinderTests
         Assert.Empty(With(ring).Find(0, 0, 10, 10));
     }
 
+    // Shortest four-way step count by breadth-first search; the target may be an obstacle.
+    static int StepsByBfs(Func<int, int, bool> blocked, int sx, int sy, int tx, int ty)
+    {
+        var dist = new int[200, 200];
+        foreach (var i in Enumerable.Range(0, 200))
+        foreach (var j in Enumerable.Range(0, 200)) dist[i, j] = -1;
+        var queue = new Queue<(int x, int y)>();
+        queue.Enqueue((sx, sy));
+        dist[sx, sy] = 0;
+        while (queue.Count > 0)
+        {
+            var (x, y) = queue.Dequeue();
+            if (x == tx && y == ty) return dist[x, y];
+            foreach (var (nx, ny) in new[] { (x + 1, y), (x, y + 1), (x - 1, y), (x, y - 1) })
+            {
+                if (nx < 0 || ny < 0 || nx >= 200 || ny >= 200 || dist[nx, ny] >= 0) continue;
+                if (blocked(nx, ny) && (nx, ny) != (tx, ty)) continue;
+                dist[nx, ny] = dist[x, y] + 1;
+                queue.Enqueue((nx, ny));
+            }
+        }
+        return -1;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void PathsOnScatteredObstaclesAreShortest(int seed)
+    {
+        var random = new Random(seed);
+        for (var trial = 0; trial < 40; trial++)
+        {
+            // A 30 x 30 pocket of random obstacles; the rest of the grid is walled off to keep searches small.
+            var density = random.NextDouble() * 0.4;
+            var pocket = new bool[30, 30];
+            foreach (var i in Enumerable.Range(0, 30))
+            foreach (var j in Enumerable.Range(0, 30)) pocket[i, j] = random.NextDouble() < density;
+            int sx = random.Next(30), sy = random.Next(30), tx = random.Next(30), ty = random.Next(30);
+            pocket[sx, sy] = false;
+            bool Blocked(int x, int y) => x < 0 || y < 0 || x >= 30 || y >= 30 || pocket[x, y];
+
+            var finder = new PathFinder();
+            finder.SetObsProvider(Blocked);
+            var path = finder.Find(sx, sy, tx, ty);
+            var steps = StepsByBfs(Blocked, sx, sy, tx, ty);
+            if (steps <= 0) Assert.Equal(steps == 0 ? 1 : 0, path.Count);
+            else
+            {
+                Assert.Equal(steps, path.Count);
+                Assert.Equal(new Vector2(tx, ty), path[^1]);
+            }
+        }
+    }
+
+    [Fact]
+    public void ASearchGivesUpAfterTwentyThousandExpansions()
+    {
+        // A serpentine across the whole grid: walls at every odd column, open alternately at the top and the bottom.
+        bool Blocked(int x, int y) => x < 0 || y < 0 || x >= 200 || y >= 200
+            || x % 2 == 1 && !(x % 4 == 1 && y == 199 || x % 4 == 3 && y == 0);
+        var finder = new PathFinder();
+        finder.SetObsProvider(Blocked);
+
+        Assert.Equal(10050, finder.Find(0, 0, 100, 0).Count);      // half way: well within the limit
+        Assert.Equal(20098, StepsByBfs(Blocked, 0, 0, 198, 0));
+        Assert.Empty(finder.Find(0, 0, 198, 0));                  // reachable, but further than the search may look
+    }
+
     [Fact]
     public void SearchesOffTheGridFindNothing()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MergeLegion.Engine;
 using MergeLegion.Entities;
 using MergeLegion.Progression;
 using MergeLegion.Simulation;
@@ -144,6 +145,99 @@ public class ProjectileTests
         archer.Destroy();
         Step(1f);
         Assert.DoesNotContain(_f.game.GetGroup(GameMatcher.Projectile).GetEntities(), e => e.lockedTargetUnit.TargetId == b.id.value);
+    }
+
+    [Fact]
+    public void AUnitStoredTwiceInTheIndexTakesABlastOnce()
+    {
+        // Units this close to the map's centre lines are kept in several quadrants of the index.
+        var archer = _f.Unit(BattleFixture.Archer(), 100, 150);
+        var target = _f.Unit(BattleFixture.Melee(), 150.2f, 150.3f, faction: 1);
+        var enemy = _f.Unit(BattleFixture.Melee(), 149.8f, 150.6f, faction: 1);
+        var ally = _f.Unit(BattleFixture.Melee(), 149.7f, 149.6f);
+        var ally2 = _f.Unit(BattleFixture.Melee(), 150.4f, 149.7f);
+        _f.RebuildIndex();
+        Assert.True(_f.game.troopIndex.QuadTrees[1].Retrieve2(new List<GameEntity>(), new Rect(140, 140, 20, 20)).Count > 2);
+
+        Shoot(archer, target, damage: 100f, radius: 3f);
+        Step(1f);
+
+        var hits = _f.Hits().OrderBy(h => h.AttackReceiver).Select(h => (h.AttackReceiver, MathF.Round(h.Damage, 3))).ToList();
+        Assert.Equal([(target.id.value, 100f), (enemy.id.value, 100f), (ally.id.value, 30f), (ally2.id.value, 30f)], hits);
+    }
+
+    [Fact]
+    public void ABlastThatSparesNoSideHitsEveryLivingUnitInReachInFull()
+    {
+        var archer = _f.Unit(BattleFixture.Archer(), 40, 50);
+        var target = _f.Unit(BattleFixture.Melee(), 60, 50, faction: 1);
+        var playerNear = _f.Unit(BattleFixture.Melee(), 59, 51);
+        var dying = _f.Unit(BattleFixture.Melee(), 61, 50, faction: 1);
+        DotsUtils.TroopDie(_f.contexts, dying);
+        _f.Unit(BattleFixture.Melee(), 64, 50, faction: 1); // 4 away
+        Shoot(archer, target, damage: 100f, radius: 3f);
+        ProjectileSystem.IsExplodeAffectAllies = true;
+        try
+        {
+            Step(1f);
+        }
+        finally
+        {
+            ProjectileSystem.IsExplodeAffectAllies = false;
+        }
+
+        var damage = _f.Hits().ToDictionary(h => h.AttackReceiver, h => h.Damage);
+        Assert.Equal(new Dictionary<uint, float> { [target.id.value] = 100f, [playerNear.id.value] = 100f }, damage);
+    }
+
+    [Fact]
+    public void AJumpFromALandingAboveOneUnitArcsNoHigherThanOne()
+    {
+        var projectile = new ProjectileConfig { assetPrefab = DotsUtils.TemplateOf("bolt"), speed = 10f, compactOnFloor = false, refractTimes = 1 };
+        var archer = _f.Unit(BattleFixture.Archer(projectile), 40, 50);
+        var a = _f.Unit(BattleFixture.Melee(), 60, 50, faction: 1);
+        var far = _f.Unit(BattleFixture.Melee(), 67.2f, 52, faction: 1); // 7.62 from the landing point (60, 1.5, 50)
+        var first = Shoot(archer, a, compactOnFloor: false, refract: 1, launchHeight: 1.5f);
+
+        Step(1f);
+        var jump = _f.game.GetGroup(GameMatcher.Projectile).GetEntities().Single(e => e != first);
+        Assert.Equal(far.id.value, jump.lockedTargetUnit.TargetId);
+        Assert.Equal(new Vector3(60, 1.5f, 50), jump.projectile.fromPos);
+        Assert.Equal(1f, jump.projectile.maxY); // a fifth of 7.62 tops the landing height: capped at 1, below it
+        Assert.Equal(MathF.Sqrt(7.2f * 7.2f + 4f + 2.25f) / 10f * 0.5f, jump.projectile.duration, 4);
+
+        Step(jump.projectile.duration / 2f);
+        Assert.True(jump.position.value.Y < 1.5f); // the arc dips under its launch height
+    }
+
+    [Fact]
+    public void AShotInFlightFacesWhereItMoves()
+    {
+        var archer = _f.Unit(BattleFixture.Archer(), 50, 50);
+        var target = _f.Unit(BattleFixture.Melee(), 60, 50, faction: 1);
+        var shot = Shoot(archer, target);
+        Step(0.25f);
+        var before = shot.position.value;
+        Step(0.25f);
+        var expected = EngineMath.LookRotation(shot.position.value - before);
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, shot.rotation.value)) > 0.9999f);
+    }
+
+    [Fact]
+    public void ALandingsHitIsAppliedInTheNextTickAndTheShotIsGoneAtTheEndOfItsOwn()
+    {
+        var archer = _f.Unit(BattleFixture.Archer(), 10, 10);
+        var target = _f.Unit(BattleFixture.Melee(health: 1e6f, damage: 0f), 100, 100, faction: 1);
+        var systems = _f.BattleSystems();
+        var shot = Shoot(archer, target, damage: 25f);
+        _f.clock.Advance(1f);
+        _f.Tick(systems);
+        Assert.False(shot.isEnabled);
+        Assert.Equal(1e6f, target.health.value);
+
+        _f.clock.Advance(0.01f);
+        _f.Tick(systems);
+        Assert.Equal(1e6f - 25f, target.health.value);
     }
 
     [Fact]
