@@ -13,8 +13,7 @@ public sealed class GameSceneLink : IBattleSceneLink
 
     public GameSceneLink(Contexts contexts) => _meta = contexts.meta;
 
-    public void PlaySound(string name, Vector3 position, float volume) =>
-        Loom.InvokeMain(() => AudioManager.PlayOneShot(name, position, volume));
+    public void PlaySound(string name, Vector3 position, float volume) => SoundJob.Queue(name, position, volume);
 
     public void ShowStalemateUI()
     {
