@@ -4,18 +4,14 @@ using MergeLegion.Entities;
 
 namespace MergeLegion.Simulation;
 
-/// <summary>Places a unit in the spatial index: the 1 × 1 square centred on its position.</summary>
+/// <summary>Places a unit in the spatial index by its position's quad bounds.</summary>
 public sealed class EntityQuadLocator : IQuadLocator<GameEntity>
 {
     public static readonly EntityQuadLocator Instance = new();
 
     static readonly Vector2 Nowhere = new(float.NaN, float.NaN);
 
-    public Rect GetQuadBounds(GameEntity item)
-    {
-        var p = item.position.value;
-        return new Rect(p.X - 0.5f, p.Z - 0.5f, 1f, 1f);
-    }
+    public Rect GetQuadBounds(GameEntity item) => item.position.GetQuadBounds();
 
     // An entity cleared since the last rebuild has no position any more; it lies nowhere, so no query finds it.
     public Vector2 GetQuadPoint(GameEntity item) =>

@@ -1,5 +1,6 @@
 using MergeLegion.Engine;
 using System.Numerics;
+using MergeLegion.Entities;
 using MergeLegion.Simulation;
 
 namespace MergeLegion.Tests.Simulation;
@@ -46,6 +47,16 @@ public class QuadTreeTests
     public void GetIndexesFollowsTheQuadrantTable(float x, float z, float w, float h, int[] expected)
     {
         Assert.Equal(expected, Map().GetIndexes(new Rect(x, z, w, h)).ToArray());
+    }
+
+    [Theory]
+    [InlineData(10, 0, 20, 9.5f, 19.5f)]
+    [InlineData(150, 7, 150, 149.5f, 149.5f)] // height plays no part
+    [InlineData(-3, 0, 400, -3.5f, 399.5f)]
+    public void AUnitIsRoutedByTheUnitSquareAroundItsPosition(float x, float y, float z, float minX, float minZ)
+    {
+        IQuadBounds position = new PositionComponent { value = new Vector3(x, y, z) };
+        Assert.Equal(new Rect(minX, minZ, 1, 1), position.GetQuadBounds());
     }
 
     [Fact]

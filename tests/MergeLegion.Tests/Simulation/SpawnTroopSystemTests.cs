@@ -53,6 +53,22 @@ public class SpawnTroopSystemTests
         Assert.Equal(30, Units(0));
     }
 
+    [Theory]
+    [InlineData(5, 0.5f, 2)]  // 2.5: halves go to the even neighbour
+    [InlineData(3, 0.5f, 2)]  // 1.5
+    [InlineData(10, 0.8f, 8)]
+    [InlineData(7, 0.3f, 2)]  // 2.1
+    [InlineData(7, 0.9f, 6)]  // 6.3
+    public void FirstThresholdsAreTheRoundedShareOfEachArmy(int units, float percent, int expected)
+    {
+        Deploy(0, units);
+        Deploy(1, units);
+        _f.armies.percent[0] = _f.armies.percent[1] = percent;
+        SpawnTroopSystem.ResetTimes();
+        Assert.Equal(expected, SpawnTroopSystem.diesNumTriggerRainforcements);
+        Assert.Equal(expected, SpawnTroopSystem.enemyDiesNumTriggerRainforcements);
+    }
+
     [Fact]
     public void NoWavesMeansNoReinforcementsWhateverTheDeaths()
     {
