@@ -21,9 +21,6 @@ public static class DotsUtils
 
     [ThreadStatic] static List<GameEntity>? _found;
 
-    // One template object per asset name, so that units of one type share their handle.
-    static readonly Dictionary<string, VisualTemplate> _templates = new();
-
     static List<GameEntity> Found()
     {
         var list = _found ??= new List<GameEntity>();
@@ -187,17 +184,6 @@ public static class DotsUtils
         // The index may still list units cleared since it was built.
         found.RemoveAll(static e => !e.isEnabled || !e.hasHealth);
         return found;
-    }
-
-    /// <summary>The visual template of the asset that a configuration names.</summary>
-    public static VisualTemplate TemplateOf(string assetPrefab)
-    {
-        lock (_templates)
-        {
-            if (!_templates.TryGetValue(assetPrefab, out var template))
-                _templates.Add(assetPrefab, template = new VisualTemplate(assetPrefab));
-            return template;
-        }
     }
 
     /// <summary>Removes one entity at once; its view disappears without playing a death.</summary>

@@ -49,7 +49,7 @@ public class DotsUtilsTests
         Assert.False(archer.isHealer);
         Assert.Equal((10f, 10f, 1f, 0.5f), (archer.attackCaster.HitDamage, archer.attackCaster.Range,
             archer.attackCaster.AttackDuration, archer.attackCaster.AttackCastDuration));
-        Assert.Same(DotsUtils.TemplateOf("archer"), archer.viewPrefab.prefab);
+        Assert.Same(TestTemplates.Of("archer"), archer.viewPrefab.prefab);
 
         var healer = _f.Unit(BattleFixture.Healer(heal: 30f), 0, 0);
         Assert.True(healer.isHealer);
@@ -216,7 +216,7 @@ public class DotsUtilsTests
         var unit = _f.Unit(BattleFixture.Melee(), 10, 10);
         var view = new BattleFixture.View();
         unit.AddView(view);
-        var shot = DotsUtils.CastProjectile(_f.contexts, unit.id.value, 1f, DotsUtils.TemplateOf("arrow"), Vector3.Zero, 1f, 2f,
+        var shot = DotsUtils.CastProjectile(_f.contexts, unit.id.value, 1f, TestTemplates.Of("arrow"), Vector3.Zero, 1f, 2f,
             5f, 0f, 1, true, Vector3.One, Quaternion.Identity, 0, 0);
         AttackSystem.CreateHit(_f.game, 5f, unit.id.value, 1);
         _f.RebuildIndex();
@@ -238,7 +238,7 @@ public class DotsUtilsTests
     [InlineData(2, true)]
     public void AProjectileCarriesItsFlight(int refractTimes, bool refracts)
     {
-        var template = DotsUtils.TemplateOf("arrow");
+        var template = TestTemplates.Of("arrow");
         var rot = EngineMath.LookRotation(Vector3.UnitX);
         var shot = DotsUtils.CastProjectile(_f.contexts, 7, 3f, template, new Vector3(1, 1, 1), 2f, 4f, 25f, 1.5f, 9,
             false, new Vector3(5, 0, 5), rot, 1, refractTimes);

@@ -134,7 +134,7 @@ public class AttackCycleTests
     [Fact]
     public void ARangedAttackerWithoutAViewLaunchesFromOneUnitUp()
     {
-        var projectile = new ProjectileConfig { assetPrefab = DotsUtils.TemplateOf("arrow"), speed = 10f, explodeRadius = 2f, compactOnFloor = false, refractTimes = 1 };
+        var projectile = new ProjectileConfig { assetPrefab = TestTemplates.Of("arrow"), speed = 10f, explodeRadius = 2f, compactOnFloor = false, refractTimes = 1 };
         var target = _f.Unit(BattleFixture.Melee(), 80, 50, faction: 1);  // 30 away
         var archer = Striker(BattleFixture.Archer(projectile, damage: 12f), target);
         _f.RebuildIndex();
@@ -152,7 +152,7 @@ public class AttackCycleTests
         Assert.Equal(1, shot.targetFaction.value);
         Assert.Equal(1, shot.projectileRefract.LeftTimes);
         Assert.Equal(EngineMath.LookRotation(new Vector3(30, 4, 0)), shot.rotation.value);
-        Assert.Same(DotsUtils.TemplateOf("arrow"), shot.viewPrefab.prefab);
+        Assert.Same(TestTemplates.Of("arrow"), shot.viewPrefab.prefab);
         Assert.True(archer.hasAttackCd && archer.hasAttackBackSwing);
     }
 

@@ -37,20 +37,20 @@ public sealed class BattleFixture
 
     public static TroopConfig Melee(float health = 100f, float damage = 10f, float range = 1.5f) => new()
     {
-        assetPrefab = DotsUtils.TemplateOf("melee"), walkSpeed = 2f, visionRange = 10f, attackCastDuration = 0.5f, attackDuration = 1f,
+        assetPrefab = TestTemplates.Of("melee"), walkSpeed = 2f, visionRange = 10f, attackCastDuration = 0.5f, attackDuration = 1f,
         attackCd = 2f, attackRange = range, hitDamage = damage, health = health,
     };
 
     public static TroopConfig Archer(ProjectileConfig? projectile = null, float health = 100f, float damage = 10f) => new()
     {
-        assetPrefab = DotsUtils.TemplateOf("archer"), walkSpeed = 2f, visionRange = 20f, attackCastDuration = 0.5f, attackDuration = 1f,
+        assetPrefab = TestTemplates.Of("archer"), walkSpeed = 2f, visionRange = 20f, attackCastDuration = 0.5f, attackDuration = 1f,
         attackCd = 2f, attackRange = 10f, hitDamage = damage, health = health, useProjectile = true,
-        projectile = projectile ?? new ProjectileConfig { assetPrefab = DotsUtils.TemplateOf("arrow"), speed = 10f },
+        projectile = projectile ?? new ProjectileConfig { assetPrefab = TestTemplates.Of("arrow"), speed = 10f },
     };
 
     public static TroopConfig Healer(float health = 100f, float heal = 30f) => new()
     {
-        assetPrefab = DotsUtils.TemplateOf("healer"), walkSpeed = 2f, visionRange = 10f, attackCastDuration = 0.5f, attackDuration = 1f,
+        assetPrefab = TestTemplates.Of("healer"), walkSpeed = 2f, visionRange = 10f, attackCastDuration = 0.5f, attackDuration = 1f,
         attackCd = 2f, attackRange = 3f, hitDamage = heal, health = health, isHealer = true,
     };
 

@@ -18,7 +18,7 @@ public class ProjectileTests
         bool compactOnFloor = true, int refract = 0, float launchHeight = 1f)
     {
         var from = caster.position.value + new Vector3(0, launchHeight, 0);
-        return DotsUtils.CastProjectile(_f.contexts, target.id.value, _f.clock.time, DotsUtils.TemplateOf("arrow"), from, duration,
+        return DotsUtils.CastProjectile(_f.contexts, target.id.value, _f.clock.time, TestTemplates.Of("arrow"), from, duration,
             3f, damage, radius, caster.id.value, compactOnFloor, target.position.value, Quaternion.Identity, target.faction.value, refract);
     }
 
@@ -103,7 +103,7 @@ public class ProjectileTests
     [Fact]
     public void AShotWithTwoJumpsChainsTwiceAtHalfTheCastersDamageAndMayReturn()
     {
-        var projectile = new ProjectileConfig { assetPrefab = DotsUtils.TemplateOf("bolt"), speed = 10f, refractTimes = 2 };
+        var projectile = new ProjectileConfig { assetPrefab = TestTemplates.Of("bolt"), speed = 10f, refractTimes = 2 };
         var archer = _f.Unit(BattleFixture.Archer(projectile, damage: 40f), 40, 50);
         var a = _f.Unit(BattleFixture.Melee(), 60, 50, faction: 1);
         var b = _f.Unit(BattleFixture.Melee(), 64, 53, faction: 1); // 5 from a
@@ -117,7 +117,7 @@ public class ProjectileTests
         Assert.Equal(5f / 10f * 0.5f, second.projectile.duration, 4);
         Assert.Equal(1f, second.projectile.maxY); // a fifth of 5 is 1, the cap of a jump
         Assert.Equal(1, second.projectileRefract.LeftTimes);
-        Assert.Same(DotsUtils.TemplateOf("bolt"), second.viewPrefab.prefab);
+        Assert.Same(TestTemplates.Of("bolt"), second.viewPrefab.prefab);
 
         Step(0.3f);
         var third = _f.game.GetGroup(GameMatcher.Projectile).GetEntities().Single(e => e != first && e != second);
@@ -193,7 +193,7 @@ public class ProjectileTests
     [Fact]
     public void AJumpFromALandingAboveOneUnitArcsNoHigherThanOne()
     {
-        var projectile = new ProjectileConfig { assetPrefab = DotsUtils.TemplateOf("bolt"), speed = 10f, compactOnFloor = false, refractTimes = 1 };
+        var projectile = new ProjectileConfig { assetPrefab = TestTemplates.Of("bolt"), speed = 10f, compactOnFloor = false, refractTimes = 1 };
         var archer = _f.Unit(BattleFixture.Archer(projectile), 40, 50);
         var a = _f.Unit(BattleFixture.Melee(), 60, 50, faction: 1);
         var far = _f.Unit(BattleFixture.Melee(), 67.2f, 52, faction: 1); // 7.62 from the landing point (60, 1.5, 50)

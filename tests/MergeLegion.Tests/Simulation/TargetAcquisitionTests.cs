@@ -185,7 +185,7 @@ public class TargetAcquisitionTests
         var enemy = _f.Unit(BattleFixture.Melee(), 20, 20, faction: 1);
         var dead = _f.Unit(BattleFixture.Melee(), 30, 30, faction: 1);
         dead.isDying = true;
-        DotsUtils.CastProjectile(_f.contexts, 1, 0f, DotsUtils.TemplateOf("arrow"), new Vector3(15, 0, 15), 1f, 1f, 1f, 0f, 1, true,
+        DotsUtils.CastProjectile(_f.contexts, 1, 0f, TestTemplates.Of("arrow"), new Vector3(15, 0, 15), 1f, 1f, 1f, 0f, 1, true,
             Vector3.Zero, Quaternion.Identity, 1, 0);
 
         _f.RebuildIndex();
