@@ -24,6 +24,8 @@ public static class Input
     static readonly HashSet<KeyCode> _keysPrev = new();
     static readonly List<Touch> _touches = new();
     static readonly Dictionary<int, Vector2> _lastContacts = new();
+    static readonly List<int> _order = new();                       // fingers down last frame, first contact first
+    static readonly Dictionary<int, Vector2> _seen = new();
     static Vector2 _mousePosition;
     static Vector2 _mouseDelta;
     static Vector2 _wheel;
@@ -110,6 +112,7 @@ public static class Input
         _keysPrev.Clear();
         _touches.Clear();
         _lastContacts.Clear();
+        _order.Clear();
         _mousePosition = _mouseDelta = _wheel = Vector2.Zero;
         _horizontal = _vertical = 0f;
         _hasPointer = false;
@@ -138,32 +141,38 @@ public static class Input
 
     static void UpdateTouches(InputSnapshot snapshot, float deltaTime)
     {
+        // Fingers keep their place in the list for their whole contact, the frame they end included,
+        // so "the first touch" stays the same finger while others come and go.
         _touches.Clear();
-        var seen = new HashSet<int>();
-        foreach (var (id, position) in snapshot.contacts)
+        _seen.Clear();
+        foreach (var (id, position) in snapshot.contacts) _seen.TryAdd(id, position);
+        foreach (var id in _order)
         {
-            if (!seen.Add(id)) continue;
-            if (snapshot.cancelledContacts.Contains(id))
-            {
-                var last = _lastContacts.GetValueOrDefault(id, position);
+            var last = _lastContacts[id];
+            if (!_seen.TryGetValue(id, out var position))
+                _touches.Add(new Touch(id, last, Vector2.Zero, TouchPhase.Ended, deltaTime));
+            else if (snapshot.cancelledContacts.Contains(id))
                 _touches.Add(new Touch(id, position, position - last, TouchPhase.Canceled, deltaTime));
-                continue;
-            }
-            if (_lastContacts.TryGetValue(id, out var previous))
-            {
-                var delta = position - previous;
-                _touches.Add(new Touch(id, position, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, deltaTime));
-            }
             else
             {
-                _touches.Add(new Touch(id, position, Vector2.Zero, TouchPhase.Began, deltaTime));
+                var delta = position - last;
+                _touches.Add(new Touch(id, position, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, deltaTime));
             }
         }
-        // Fingers that were down last frame and are gone now end this frame, at their last position.
-        foreach (var (id, last) in _lastContacts)
-            if (!seen.Contains(id)) _touches.Add(new Touch(id, last, Vector2.Zero, TouchPhase.Ended, deltaTime));
+        foreach (var (id, position) in snapshot.contacts)
+        {
+            // Removing from the seen ones skips a finger listed twice.
+            if (_lastContacts.ContainsKey(id) || !_seen.Remove(id)) continue;
+            _touches.Add(new Touch(id, position, Vector2.Zero,
+                snapshot.cancelledContacts.Contains(id) ? TouchPhase.Canceled : TouchPhase.Began, deltaTime));
+        }
         _lastContacts.Clear();
+        _order.Clear();
         foreach (var t in _touches)
-            if (t.phase is TouchPhase.Began or TouchPhase.Moved or TouchPhase.Stationary) _lastContacts[t.fingerId] = t.position;
+        {
+            if (t.phase is not (TouchPhase.Began or TouchPhase.Moved or TouchPhase.Stationary)) continue;
+            _lastContacts[t.fingerId] = t.position;
+            _order.Add(t.fingerId);
+        }
     }
 }
