@@ -14,8 +14,29 @@ public sealed class CanvasGroup : Behaviour, IFadeable
     /// <summary>Whether widgets below can be hit by the pointer.</summary>
     public bool blocksRaycasts = true;
 
-    /// <summary>Whether selectables below react.</summary>
-    public bool interactable = true;
+    bool _interactable = true;
+
+    /// <summary>Whether selectables below react (and look it: they grey out while it is off).</summary>
+    public bool interactable
+    {
+        get => _interactable;
+        set
+        {
+            if (_interactable == value) return;
+            _interactable = value;
+            RetintSelectables();
+        }
+    }
+
+    protected internal override void OnEnable() => RetintSelectables();
+
+    protected internal override void OnDisable() => RetintSelectables();
+
+    void RetintSelectables()
+    {
+        if (!IsAttached) return;
+        foreach (var s in GetComponentsInChildren<Selectable>(includeInactive: true)) s.RefreshTint();
+    }
 
     internal static float AlphaAbove(Transform t)
     {

@@ -43,6 +43,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         ApplyTint();
     }
 
+    /// <summary>Works the tint out again (an enclosing canvas group changed).</summary>
+    internal void RefreshTint() => ApplyTint();
+
     void ApplyTint()
     {
         if (targetGraphic == null || !IsAttached) return;

@@ -98,6 +98,44 @@ public class WidgetTests : IDisposable
     }
 
     [Fact]
+    public void CanvasGroupSwitchesOffTheButtonsBelowAndHowTheyLook()
+    {
+        var clicks = 0;
+        var button = MakeButton("ok", Vector2.Zero, () => clicks++);
+        var panel = Widget("panel", Vector2.Zero, new Vector2(400, 300));
+        button.transform.SetParent(panel, worldPositionStays: false);
+        var group = panel.gameObject.AddComponent<CanvasGroup>();
+        Color Drawn() => Canvas.BuildDrawList()[0].color;
+
+        group.interactable = false;
+        Assert.Equal(button.disabledColor, Drawn());
+        _host.Click(new Vector2(640, 360));
+        Assert.Equal(0, clicks);
+
+        group.interactable = true;
+        Assert.Equal(button.normalColor, Drawn());
+        group.interactable = false;
+        group.enabled = false;          // a disabled group no longer holds the button back
+        Assert.Equal(button.normalColor, Drawn());
+        _host.Click(new Vector2(640, 360));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void GroupThatDoesNotBlockLetsThePointerThroughToTheScene()
+    {
+        var scene = new GameObject("scene").AddComponent<SceneClicks>();
+        var clicks = 0;
+        var button = MakeButton("ok", Vector2.Zero, () => clicks++);
+        var group = button.gameObject.AddComponent<CanvasGroup>();
+        group.blocksRaycasts = false;
+        _host.Click(new Vector2(640, 360));
+        Assert.Equal(1, scene.presses);
+        Assert.Equal(0, clicks);
+        Assert.False(EventSystem.current!.IsPointerOverGameObject());
+    }
+
+    [Fact]
     public void TopmostWidgetTakesTheClick()
     {
         var log = new List<string>();
