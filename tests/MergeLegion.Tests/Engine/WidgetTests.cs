@@ -135,6 +135,89 @@ public class WidgetTests : IDisposable
         Assert.False(EventSystem.current!.IsPointerOverGameObject());
     }
 
+    /// <summary>A panel script as the game writes them: widgets wired in the template, listeners added when it starts.</summary>
+    sealed class PanelScript : Behaviour
+    {
+        public Button? closeBtn;
+        public Slider? slider;
+        public int closes;
+        public readonly List<float> values = new();
+
+        protected override void Start()
+        {
+            closeBtn!.onClick.Add(() => closes++);
+            slider!.onValueChanged.Add(values.Add);
+        }
+    }
+
+    [Fact]
+    public void CopiesOfAnInactivePanelTemplateAreWiredToTheirOwnWidgets()
+    {
+        // The template lives outside the canvas, switched off, as panel templates do.
+        var template = RectTransform.Create("SettingsPanel");
+        template.sizeDelta = new Vector2(600, 400);
+        template.gameObject.SetActive(false);
+        var close = Widget("close", new Vector2(-200, 0), new Vector2(100, 60), template);
+        var closeImage = close.gameObject.AddComponent<Image>();
+        var closeBtn = close.gameObject.AddComponent<Button>();
+        var bar = Widget("slider", new Vector2(100, 0), new Vector2(200, 40), template);
+        bar.gameObject.AddComponent<Image>();
+        var fill = Widget("fill", Vector2.Zero, Vector2.Zero, bar);
+        var slider = bar.gameObject.AddComponent<Slider>();
+        slider.fillRect = fill;
+        var script = template.gameObject.AddComponent<PanelScript>();
+        script.closeBtn = closeBtn;
+        script.slider = slider;
+
+        var fillBefore = fill.anchorMax;
+        var first = EngineObject.Instantiate(template.gameObject, _canvas.transform);
+        var second = EngineObject.Instantiate(template.gameObject, _canvas.transform);
+        Assert.False(first.activeSelf);
+        first.SetActive(true);
+        _host.RunFrame();
+        var copy = first.GetComponent<PanelScript>()!;
+        Assert.NotSame(closeBtn, copy.closeBtn);
+        Assert.Same(first.transform.GetChild(0).GetComponent<Image>(), copy.closeBtn!.targetGraphic);
+
+        _host.Click(new Vector2(440, 360));   // the copy's close button
+        Assert.Equal(1, copy.closes);
+        Assert.Equal(0, script.closes);
+        Assert.Equal(0, closeBtn.onClick.NumListeners);
+        Assert.Equal(0, second.GetComponent<PanelScript>()!.closes);
+
+        copy.slider!.value = 0.25f;
+        Assert.Equal([0.25f], copy.values);
+        Assert.Equal(0.25f, ((RectTransform)first.transform.GetChild(1).GetChild(0)).anchorMax.X, 3);
+        // The template's own widgets are untouched.
+        Assert.Equal(0f, slider.value);
+        Assert.Equal(fillBefore, fill.anchorMax);
+        Assert.Equal(Color.white, closeImage.drawnColor);
+    }
+
+    [Fact]
+    public void SliderSnappedFromItsOwnListenerSettlesOnTheStep()
+    {
+        // A slider of four steps that a listener snaps to the nearest one, as a settings panel does.
+        var rt = Widget("quality", Vector2.Zero, new Vector2(400, 40));
+        rt.gameObject.AddComponent<Image>();
+        var slider = rt.gameObject.AddComponent<Slider>();
+        var heard = new List<float>();
+        slider.onValueChanged.Add(v =>
+        {
+            heard.Add(v);
+            slider.value = MathF.Round(v * 3f, MidpointRounding.ToEven) / 3f;
+        });
+
+        _host.Press(new Vector2(640 - 200 + 0.55f * 400, 360));
+        _host.RunFrame();
+        Assert.Equal(2f / 3f, slider.value, 5);
+        Assert.Equal(2, heard.Count);           // the pointer's value, then the snapped one; no loop
+        Assert.Equal(2f / 3f, heard[1], 5);
+        _host.Release(new Vector2(640 - 200 + 0.55f * 400, 360));
+        _host.RunFrame();
+        Assert.Equal(2, heard.Count);
+    }
+
     [Fact]
     public void TopmostWidgetTakesTheClick()
     {
