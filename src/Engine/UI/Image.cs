@@ -12,6 +12,7 @@ public sealed class Image : Graphic
     float _fillAmount = 1f;
     /// <summary>Scales the sprite's border size of a sliced image (bigger: thinner borders).</summary>
     public float pixelsPerUnitMultiplier = 1f;
+    /// <summary>Draws a simple or filled image at its sprite's proportions, as large as fits, centred.</summary>
     public bool preserveAspect;
 
     /// <summary>Shown part of a filled image, in [0, 1].</summary>

@@ -39,6 +39,9 @@ public sealed record UIDrawItem(
                 text.text, text.fontSize * pixelScale, text.alignment, text.bold, clip, graphic);
         var image = (Image)graphic;
         var uv = FullUv;
+        if (image.preserveAspect && image.type is ImageType.Simple or ImageType.Filled &&
+            Rendering.Sprites.Find(image.sprite) is { rect: { width: > 0f, height: > 0f } picture })
+            FitAspect(picture.width / picture.height, rt.rect, ref bl, ref tl, ref tr, ref br);
         if (image.type == ImageType.Filled && image.fillMethod != FillMethod.Radial360)
         {
             var f = image.fillAmount;
@@ -55,6 +58,22 @@ public sealed record UIDrawItem(
         }
         return new UIDrawItem(UIDrawKind.Image, bl, tl, tr, br, color, image.sprite, image.type, image.fillMethod, image.fillAmount, uv,
             image.pixelsPerUnitMultiplier, null, 0f, TextAnchor.MiddleCenter, false, clip, graphic);
+    }
+
+    /// <summary>Shrinks the quad about its centre along one side so it has the sprite's proportions.</summary>
+    static void FitAspect(float spriteAspect, Rect local, ref Vector2 bl, ref Vector2 tl, ref Vector2 tr, ref Vector2 br)
+    {
+        if (local.width <= 0f || local.height <= 0f) return;
+        var widgetAspect = local.width / local.height;
+        var centre = (bl + tr) * 0.5f;
+        var halfRight = (br - bl) * 0.5f;
+        var halfUp = (tl - bl) * 0.5f;
+        if (widgetAspect > spriteAspect) halfRight *= spriteAspect / widgetAspect;
+        else halfUp *= widgetAspect / spriteAspect;
+        bl = centre - halfRight - halfUp;
+        tl = centre - halfRight + halfUp;
+        tr = centre + halfRight + halfUp;
+        br = centre + halfRight - halfUp;
     }
 
     static Vector2 V(Vector3 v) => new(v.X, v.Y);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Hosting;
+using MergeLegion.Engine.Rendering;
 using MergeLegion.Engine.UI;
 
 namespace MergeLegion.Tests.Engine;
@@ -287,6 +288,27 @@ public class WidgetTests : IDisposable
         Assert.Equal(new Rect(0, 0, 0.25f, 1), items[1].uv);
         Assert.Equal("FPS", items[2].text);
         Assert.Equal(20f, items[2].fontSizePixels, 3);
+    }
+
+    [Theory]
+    [InlineData(200f, 100f, 2, 1, 540f, 320f, 740f, 420f)]     // same proportions: the whole rectangle
+    [InlineData(200f, 100f, 1, 1, 590f, 320f, 690f, 420f)]     // square icon in a wide box: narrower
+    [InlineData(100f, 200f, 1, 1, 590f, 320f, 690f, 420f)]     // square icon in a tall box: lower
+    public void ImageThatPreservesItsAspectIsFittedAndCentred(float boxW, float boxH, int spriteW, int spriteH,
+        float minX, float minY, float maxX, float maxY)
+    {
+        var name = $"aspect-{spriteW}x{spriteH}";
+        Sprites.Register(name, new Sprite(new Texture2D(spriteW * 16, spriteH * 16)));
+        var image = Widget("icon", new Vector2(0, 10), new Vector2(boxW, boxH)).gameObject.AddComponent<Image>();
+        image.sprite = name;
+        image.preserveAspect = true;
+
+        var item = Canvas.BuildDrawList()[0];
+        Assert.Equal(new Vector2(minX, minY), item.bottomLeft);
+        Assert.Equal(new Vector2(maxX, maxY), item.topRight);
+
+        image.preserveAspect = false;       // without it the sprite stretches over the rectangle
+        Assert.Equal(new Vector2(640 - boxW / 2, 370 - boxH / 2), Canvas.BuildDrawList()[0].bottomLeft);
     }
 
     [Fact]
