@@ -1,8 +1,9 @@
 namespace MergeLegion.Engine;
 
 /// <summary>
-/// Named rendering quality levels (index 0 the lowest) and the one in force. The window host maps a
-/// level to its drawing costs; everything else only reads and sets the index.
+/// Named rendering quality levels (index 0 the lowest) and the one in force. Code whose cost depends
+/// on it reads <see cref="current"/> or listens to <see cref="changed"/>; the window host draws the
+/// same at every level.
 /// </summary>
 public static class QualityLevels
 {
