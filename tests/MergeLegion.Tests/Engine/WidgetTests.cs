@@ -387,6 +387,50 @@ public class WidgetTests : IDisposable
     }
 
     [Fact]
+    public void ListRowsCopiedFromTheContentsInactiveFirstChildFillTheGridAndClickOnTheirOwn()
+    {
+        // The pattern of a scrolling list: the first child of the content is the row template.
+        var view = Widget("list", Vector2.Zero, new Vector2(200, 120));
+        view.gameObject.AddComponent<Image>();
+        var content = RectTransform.Create("content", view);
+        content.anchorMin = content.anchorMax = content.pivot = new Vector2(0, 1);   // hangs from the view's top-left corner
+        var grid = content.gameObject.AddComponent<GridLayout>();
+        grid.cellSize = new Vector2(200, 50);
+        grid.spacing = new Vector2(0, 10);
+        grid.constraintCount = 1;
+        view.gameObject.AddComponent<ScrollView>().content = content;
+        var template = Widget("row", Vector2.Zero, new Vector2(10, 10), content);
+        template.gameObject.AddComponent<Image>();
+        template.gameObject.AddComponent<Button>();
+        template.gameObject.SetActive(false);
+
+        var clicked = new List<int>();
+        for (var i = 0; i < 4; i++)
+        {
+            var row = EngineObject.Instantiate(template.gameObject, content);
+            row.SetActive(true);
+            var index = i;
+            row.GetComponent<Button>()!.onClick.Add(() => clicked.Add(index));
+        }
+        content.sizeDelta = new Vector2(0, (grid.cellSize.Y + grid.spacing.Y) * MathF.Ceiling(4f / grid.columnCount));
+        Canvas.ForceUpdateCanvases();
+
+        Assert.Equal(new Vector2(100, -25), ((RectTransform)content.GetChild(1)).anchoredPosition);   // the template takes no cell
+        _host.Click(new Vector2(640, 360 + 60 - 25));
+        _host.Click(new Vector2(640, 360 + 60 - 85));
+        Assert.Equal([0, 1], clicked);
+        _host.Click(new Vector2(640, 360 + 60 - 145));     // row 2 lies below the view: clipped, not hit
+        Assert.Equal([0, 1], clicked);
+
+        _host.MoveMouse(new Vector2(640, 360));
+        _host.Scroll(-10f);                                 // to the bottom: 240 − 120
+        _host.RunFrame();
+        Assert.Equal(120f, content.anchoredPosition.Y, 3);
+        _host.Click(new Vector2(640, 360 - 60 + 25));
+        Assert.Equal([0, 1, 3], clicked);
+    }
+
+    [Fact]
     public void TouchTapsButtonsAndIsReportedPerFinger()
     {
         var clicks = 0;
