@@ -6,6 +6,7 @@ namespace MergeLegion.Bench.Progression;
 
 /// <summary>Writing and loading a full save: a 49 × 8 grid (392 slots), a warehouse of 20 and every upgrade set.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class SaveFileBench
 {
     string _dir = "";

@@ -7,6 +7,8 @@ namespace MergeLegion.Progression;
 /// <summary>
 /// Reads and writes the LZMA-alone container: 5 coder property bytes (lc 3, lp 0, pb 2; dictionary 4 MiB),
 /// the 8-byte little-endian uncompressed size, then the LZMA stream without an end marker.
+/// Writing uses our quick encoder (a save is written within a frame) and decodes its output again before
+/// keeping it; the library's encoder takes over whenever that check fails. Reading uses the library's decoder.
 /// </summary>
 public static class LZMAFile
 {

@@ -95,7 +95,7 @@ internal sealed class LzmaEncoder
         finally
         {
             _data = [];
-            _mf.Reset([], 0, 1 << 12, niceLength); // drop the caller's input
+            _mf.Release(); // drop the caller's input
         }
         return _rc.written;
     }
@@ -187,7 +187,8 @@ internal sealed class LzmaEncoder
                     mainLen = lengths[k];
                     mainDist = distances[k];
                 }
-                if (mainLen == 2 && mainDist >= 0x80) mainLen = 1;
+                // A short match far away costs more bits than its bytes as literals.
+                if ((mainLen == 2 && mainDist >= 0x80) || (mainLen == 3 && mainDist >= 1 << 14)) mainLen = 1;
             }
 
             if (repLen >= MATCH_LEN_MIN

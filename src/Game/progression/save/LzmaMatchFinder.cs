@@ -17,7 +17,8 @@ internal sealed class LzmaMatchFinder
     /// <summary>Most matches one position can report: two short ones, then one per longer length.</summary>
     public const int MAX_MATCHES = 2 + LzmaEncoder.MATCH_LEN_MAX;
 
-    const int SEARCH_DEPTH = 32;
+    // Deeper searches cost time on save files without finding better matches for the quick parser.
+    const int SEARCH_DEPTH = 8;
 
     byte[] _data = [];
     int _size;
@@ -43,6 +44,14 @@ internal sealed class LzmaMatchFinder
         Table(ref _hash2, Math.Min(bits, 16));
         _shift3 = 32 - Table(ref _hash3, Math.Min(bits, 16));
         _shift4 = 32 - Table(ref _hash4, bits);
+    }
+
+    /// <summary>Lets go of the input; tables of save-file size stay for the next one.</summary>
+    public void Release()
+    {
+        _data = [];
+        if (_son.Length > 1 << 21) _son = [];
+        if (_hash4.Length > 1 << 16) _hash4 = [];
     }
 
     static int Table(ref int[] table, int bits)
@@ -162,7 +171,8 @@ internal sealed class LzmaMatchFinder
             var len = Math.Min(lenRight, lenLeft);
             if (data[match + len] == data[pos + len])
             {
-                while (++len < limit && data[match + len] == data[pos + len]) { }
+                len++;
+                len += data.AsSpan(match + len, limit - len).CommonPrefixLength(data.AsSpan(pos + len, limit - len));
                 if (len > best && lengths != null)
                 {
                     best = len;
