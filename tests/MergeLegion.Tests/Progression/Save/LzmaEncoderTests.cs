@@ -71,6 +71,43 @@ public sealed class LzmaEncoderTests
         }
     }
 
+    [Fact]
+    public void InputsOfEveryAlphabetAndDistanceScaleRoundTrip()
+    {
+        var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.For(0, 1000, seed =>
+        {
+            var random = new Random(seed);
+            var size = random.Next(3) switch { 0 => random.Next(0, 300), 1 => random.Next(0, 10_000), _ => random.Next(0, 100_000) };
+            var alphabet = random.Next(1, 257);
+            var copying = random.NextDouble();
+            var farthest = random.Next(4) switch { 0 => 8, 1 => 300, 2 => 70_000, _ => 1 << 22 };
+            var recent = new[] { 1, 2, 3, 4 };
+            var data = new byte[size];
+            for (var pos = 0; pos < size;)
+            {
+                if (pos == 0 || random.NextDouble() > copying)
+                {
+                    data[pos++] = (byte)random.Next(alphabet);
+                    continue;
+                }
+                var distance = Math.Min(pos, random.Next(3) == 0 ? recent[random.Next(4)] : 1 + random.Next(Math.Min(pos, farthest)));
+                recent[random.Next(4)] = distance;
+                for (var len = random.Next(4) == 0 ? random.Next(2, 800) : random.Next(1, 40); len > 0 && pos < size; len--, pos++)
+                    data[pos] = data[pos - distance];
+            }
+            try
+            {
+                if (!LZMAFile.extract(new MemoryStream(Container(data))).AsSpan().SequenceEqual(data)) failures.Add($"seed {seed}: differs");
+            }
+            catch (InvalidDataException e)
+            {
+                failures.Add($"seed {seed}: {e.Message}");
+            }
+        });
+        Assert.Empty(failures);
+    }
+
     [Theory]
     [InlineData("full save json")]
     [InlineData("repeats at every distance slot beyond 1 MiB")]
