@@ -64,7 +64,8 @@ public static class LZMAFile
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(count, data.Length - offset);
 
-        var container = TryFastContainer(data, offset, count);
+        // Our reader refuses more than a save could ever hold, so such input cannot be checked and goes to the library.
+        var container = count <= MAX_UNCOMPRESSED_SIZE ? TryFastContainer(data, offset, count) : null;
         if (container != null)
         {
             output.Write(container, 0, _fastLength);
