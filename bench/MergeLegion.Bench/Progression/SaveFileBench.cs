@@ -6,6 +6,7 @@ namespace MergeLegion.Bench.Progression;
 
 /// <summary>Writing and loading a full save: a 49 × 8 grid (392 slots), a warehouse of 20 and every upgrade set.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class SaveFileBench
 {
     string _dir = "";
@@ -46,6 +47,15 @@ public class SaveFileBench
     {
         using var output = new MemoryStream();
         LZMAFile.compress(_json, 0, _json.Length, output);
+        return (int)output.Length;
+    }
+
+    /// <summary>The library's encoder alone, as the reference that the quick encoder falls back to.</summary>
+    [Benchmark]
+    public int CompressWithLibrary()
+    {
+        using var output = new MemoryStream();
+        LZMAFile.compressWithLibrary(_json, 0, _json.Length, output);
         return (int)output.Length;
     }
 

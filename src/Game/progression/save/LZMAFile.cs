@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using MergeLegion.Engine;
 using SharpCompress.Compressors.LZMA;
 
 namespace MergeLegion.Progression;
@@ -6,6 +7,8 @@ namespace MergeLegion.Progression;
 /// <summary>
 /// Reads and writes the LZMA-alone container: 5 coder property bytes (lc 3, lp 0, pb 2; dictionary 4 MiB),
 /// the 8-byte little-endian uncompressed size, then the LZMA stream without an end marker.
+/// Writing uses our quick encoder (a save is written within a frame) and decodes its output again before
+/// keeping it; the library's encoder takes over whenever that check fails. Reading uses the library's decoder.
 /// </summary>
 public static class LZMAFile
 {
@@ -56,10 +59,80 @@ public static class LZMAFile
     /// <summary>Writes the container of <paramref name="count"/> bytes of <paramref name="data"/> to <paramref name="output"/>.</summary>
     public static void compress(byte[] data, int offset, int count, Stream output)
     {
-        Span<byte> header = stackalloc byte[HEADER_SIZE];
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentOutOfRangeException.ThrowIfNegative(offset);
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(count, data.Length - offset);
+
+        // Our reader refuses more than a save could ever hold, so such input cannot be checked and goes to the library.
+        var container = count <= MAX_UNCOMPRESSED_SIZE ? TryFastContainer(data, offset, count) : null;
+        if (container != null)
+        {
+            output.Write(container, 0, _fastLength);
+            return;
+        }
+        compressWithLibrary(data, offset, count, output);
+    }
+
+    /// <summary>Replaces the fast encoder on this thread (null restores it); lets tests see the fallback work.</summary>
+    [ThreadStatic] internal static Func<byte[], int, ReadOnlyMemory<byte>>? encoderOverride;
+
+    [ThreadStatic] static byte[]? _fastBuffer;
+    [ThreadStatic] static int _fastLength;
+
+    /// <summary>
+    /// The container from our own quick encoder, checked by decoding it again with the library's decoder;
+    /// null (after logging why) when it is not exactly the input, so a fault can never reach the save file.
+    /// </summary>
+    static byte[]? TryFastContainer(byte[] data, int offset, int count)
+    {
+        // The encoder works on the input from its start; only a save's own buffers come with an offset.
+        var input = data;
+        if (offset != 0)
+        {
+            input = new byte[count];
+            Array.Copy(data, offset, input, 0, count);
+        }
+        try
+        {
+            var stream = encoderOverride != null
+                ? encoderOverride(input, count).Span
+                : LzmaEncoder.Encode(input, count, DICTIONARY_SIZE, NUM_FAST_BYTES);
+            var length = HEADER_SIZE + stream.Length;
+            var buffer = _fastBuffer;
+            if (buffer == null || buffer.Length < length || (buffer.Length > 1 << 20 && length < 1 << 18))
+                _fastBuffer = buffer = new byte[Math.Max(length, 4096)];
+            WriteHeader(buffer, count);
+            stream.CopyTo(buffer.AsSpan(HEADER_SIZE));
+
+            var decoded = extract(new MemoryStream(buffer, 0, length, writable: false));
+            if (!decoded.AsSpan().SequenceEqual(input.AsSpan(0, count)))
+            {
+                Debug.LogError($"LZMAFile/the quick encoder's output of {count} bytes does not decode to its input; saved with the library encoder instead");
+                return null;
+            }
+            _fastLength = length;
+            return buffer;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Debug.LogError($"LZMAFile/the quick encoder failed on {count} bytes ({e.GetType().Name}: {e.Message}); saved with the library encoder instead");
+            return null;
+        }
+    }
+
+    static void WriteHeader(Span<byte> header, long count)
+    {
         header[0] = PROPERTIES_BYTE;
         BinaryPrimitives.WriteInt32LittleEndian(header[1..5], DICTIONARY_SIZE);
         BinaryPrimitives.WriteInt64LittleEndian(header[5..13], count);
+    }
+
+    /// <summary>The same container from the library's encoder: slower, but the reference when ours fails.</summary>
+    internal static void compressWithLibrary(byte[] data, int offset, int count, Stream output)
+    {
+        Span<byte> header = stackalloc byte[HEADER_SIZE];
+        WriteHeader(header, count);
         output.Write(header);
 
         // The match finder's tables grow with the dictionary (tens of megabytes at 4 MiB). A window that

@@ -159,7 +159,7 @@ public sealed class SaveFileFormatTests : IDisposable
         Assert.Equal(new FileInfo(plain).Length, stream.Length);
     }
 
-    static string? FindOnPath(string name) =>
+    internal static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 }
