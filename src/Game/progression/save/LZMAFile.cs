@@ -65,10 +65,11 @@ public static class LZMAFile
         ArgumentOutOfRangeException.ThrowIfGreaterThan(count, data.Length - offset);
 
         // Our reader refuses more than a save could ever hold, so such input cannot be checked and goes to the library.
-        var container = count <= MAX_UNCOMPRESSED_SIZE ? TryFastContainer(data, offset, count) : null;
+        var length = 0;
+        var container = count <= MAX_UNCOMPRESSED_SIZE ? TryFastContainer(data, offset, count, out length) : null;
         if (container != null)
         {
-            output.Write(container, 0, _fastLength);
+            output.Write(container, 0, length);
             return;
         }
         compressWithLibrary(data, offset, count, output);
@@ -78,15 +79,15 @@ public static class LZMAFile
     [ThreadStatic] internal static Func<byte[], int, ReadOnlyMemory<byte>>? encoderOverride;
 
     [ThreadStatic] static byte[]? _fastBuffer;
-    [ThreadStatic] static int _fastLength;
 
     /// <summary>
     /// The container from our own quick encoder, checked by decoding it again with the library's decoder;
     /// null (after logging why) when it is not exactly the input, so a fault can never reach the save file.
     /// </summary>
-    static byte[]? TryFastContainer(byte[] data, int offset, int count)
+    static byte[]? TryFastContainer(byte[] data, int offset, int count, out int length)
     {
         // The encoder works on the input from its start; only a save's own buffers come with an offset.
+        length = 0;
         var input = data;
         if (offset != 0)
         {
@@ -98,20 +99,20 @@ public static class LZMAFile
             var stream = encoderOverride != null
                 ? encoderOverride(input, count).Span
                 : LzmaEncoder.Encode(input, count, DICTIONARY_SIZE, NUM_FAST_BYTES);
-            var length = HEADER_SIZE + stream.Length;
+            var total = HEADER_SIZE + stream.Length;
             var buffer = _fastBuffer;
-            if (buffer == null || buffer.Length < length || (buffer.Length > 1 << 20 && length < 1 << 18))
-                _fastBuffer = buffer = new byte[Math.Max(length, 4096)];
+            if (buffer == null || buffer.Length < total || (buffer.Length > 1 << 20 && total < 1 << 18))
+                _fastBuffer = buffer = new byte[Math.Max(total, 4096)];
             WriteHeader(buffer, count);
             stream.CopyTo(buffer.AsSpan(HEADER_SIZE));
 
-            var decoded = extract(new MemoryStream(buffer, 0, length, writable: false));
+            var decoded = extract(new MemoryStream(buffer, 0, total, writable: false));
             if (!decoded.AsSpan().SequenceEqual(input.AsSpan(0, count)))
             {
                 Debug.LogError($"LZMAFile/the quick encoder's output of {count} bytes does not decode to its input; saved with the library encoder instead");
                 return null;
             }
-            _fastLength = length;
+            length = total;
             return buffer;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
