@@ -38,24 +38,14 @@ public sealed class LzmaEncoderTests
     [MemberData(nameof(InputNames))]
     public void SystemXzDecodesTheStream(string name)
     {
-        var xz = SaveFileFormatTests.FindOnPath("xz");
-        var ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-        if (xz == null && ci) Assert.Fail("xz (xz-utils) is missing; CI installs it, so this is a broken machine");
-        Skip.If(xz == null, "xz (xz-utils) is not installed; install it to check the stream against the reference decoder");
+        var xz = SystemXz.Require("the stream");
 
         var data = inputs[name]();
         using var dir = new SaveDirectory();
         var file = Path.Combine(dir.Path, "stream.lzma");
         File.WriteAllBytes(file, Container(data));
 
-        var start = new ProcessStartInfo(xz!, ["--format=lzma", "-dc", file]) { RedirectStandardOutput = true, RedirectStandardError = true };
-        using var process = Process.Start(start)!;
-        using var stdout = new MemoryStream();
-        var stderr = process.StandardError.ReadToEndAsync();
-        process.StandardOutput.BaseStream.CopyTo(stdout);
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, $"xz failed: {stderr.Result}");
-        Assert.Equal(data, stdout.ToArray());
+        Assert.Equal(data, SystemXz.Decode(xz, file));
     }
 
     [Fact]

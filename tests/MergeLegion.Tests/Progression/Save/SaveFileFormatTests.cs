@@ -53,29 +53,15 @@ public sealed class SaveFileFormatTests : IDisposable
     [SkippableFact]
     public void SystemXzDecodesTheSave()
     {
-        var xz = FindOnPath("xz");
-        var ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-        if (xz == null && ci) Assert.Fail("xz (xz-utils) is missing; CI installs it, so this is a broken machine");
-        Skip.If(xz == null, "xz (xz-utils) is not installed; install it to check the container against the reference decoder");
+        var xz = SystemXz.Require("the container");
 
         var vo = SaveDirectory.FullRecord();
         vo.playerUpgrades!.troop1CdTime = "冷却时间";
         new SaveService(dir.Path).SaveToFile(vo);
 
-        var start = new ProcessStartInfo(xz!, ["--format=lzma", "-dc", dir.SaveFile])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        using var process = Process.Start(start)!;
-        using var stdout = new MemoryStream();
-        var stderr = process.StandardError.ReadToEndAsync();
-        process.StandardOutput.BaseStream.CopyTo(stdout);
-        process.WaitForExit();
-
-        Assert.True(process.ExitCode == 0, $"xz failed: {stderr.Result}");
-        Assert.Equal(SaveDirectory.Decode(dir.SaveFile), stdout.ToArray());
-        Assert.Contains("冷却时间", Encoding.UTF8.GetString(stdout.ToArray()));
+        var decoded = SystemXz.Decode(xz, dir.SaveFile);
+        Assert.Equal(SaveDirectory.Decode(dir.SaveFile), decoded);
+        Assert.Contains("冷却时间", Encoding.UTF8.GetString(decoded));
     }
 
     [Fact]
@@ -158,8 +144,4 @@ public sealed class SaveFileFormatTests : IDisposable
         Assert.Equal(0, stream.Position);
         Assert.Equal(new FileInfo(plain).Length, stream.Length);
     }
-
-    internal static string? FindOnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 }
