@@ -5,13 +5,16 @@ namespace MergeLegion.Engine;
 /// <summary>
 /// A named pool of reusable scene objects, one stack of idle instances per template. Spawned
 /// instances are active and placed as asked; despawned ones are deactivated and parked under the
-/// pool's own object until the next spawn of the same template.
+/// pool's own object until the next spawn of the same template. Every spawn hands the instance
+/// out with the local rotation (unless one is given) and scale the template made it with, whatever
+/// its last user did to it.
 /// </summary>
 public sealed class ObjectPool
 {
     readonly Dictionary<string, Stack<GameObject>> _idle = new();
     readonly Dictionary<GameObject, string> _keyOf = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<GameObject, int> _despawnTicket = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<string, (Quaternion rotation, Vector3 scale)> _madeAs = new();
     int _nextTicket;
     int _madeSincePurge;
 
@@ -43,7 +46,7 @@ public sealed class ObjectPool
         return SpawnCore(key, () => EngineObject.Instantiate(prefab), position, rotation, parent);
     }
 
-    /// <summary>Spawns keeping the template's own local rotation.</summary>
+    /// <summary>Spawns with the template's own local rotation.</summary>
     public GameObject Spawn(VisualTemplate template, Vector3 position, Transform? parent = null) =>
         SpawnCore(template.name, () => template.Instantiate(), position, null, parent);
 
@@ -65,12 +68,17 @@ public sealed class ObjectPool
             if (++_madeSincePurge >= 256) PurgeDestroyed();
             go = make();
             _keyOf[go] = key;
+            _madeAs.TryAdd(key, (go.transform.localRotation, go.transform.localScale));
             go.SetActive(false);
         }
         _despawnTicket.Remove(go);
-        go.transform.SetParent(parent, worldPositionStays: false);
-        go.transform.position = position;
-        if (rotation.HasValue) go.transform.rotation = rotation.Value;
+        var t = go.transform;
+        t.SetParent(parent, worldPositionStays: false);
+        var (madeRotation, madeScale) = _madeAs[key];
+        t.localScale = madeScale;
+        if (rotation.HasValue) t.rotation = rotation.Value;
+        else t.localRotation = madeRotation;
+        t.position = position;
         go.SetActive(true);
         return go;
     }
