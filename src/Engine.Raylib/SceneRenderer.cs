@@ -339,6 +339,8 @@ sealed unsafe class SceneRenderer
         for (var i = 0; i + 1 < total; i++)
         {
             if (Rlgl.CheckRenderBatchLimit(4)) { Rlgl.End(); Rlgl.Begin(DrawMode.Quads); }
+            // Where emission resumed the ribbon breaks: no segment back to the older piece.
+            if (i + 1 < count && trail.StartsPiece(i + 1)) continue;
             Vector3 a = Point(i), b = Point(i + 1);
             var along = b - a;
             if (along.LengthSquared() < 1e-10f) continue;
