@@ -99,6 +99,8 @@ public partial class SceneDrawingWindowTests
         var path = Path.Combine(Path.GetTempPath(), $"merge-legion-scene-{Guid.NewGuid():N}.png");
         const int frames = 20;
         int temporariesLeft;
+        // Other tests may hold temporaries of their own: count only what this window leaves.
+        var heldBefore = RenderTexture.temporariesInUse;
         using (var host = new RaylibHost(new RaylibHostOptions { Width = WIDTH, Height = HEIGHT, ScreenshotPath = path, ScreenshotFrame = frames }))
         {
             var camera = new GameObject("Main Camera") { tag = Camera.MAIN_CAMERA_TAG }.AddComponent<Camera>();
@@ -136,7 +138,7 @@ public partial class SceneDrawingWindowTests
                 trail.transform.position = new Vector3(frame == 10 ? 2f : x, 2f, 0);
                 host.RunFrame();
             }
-            temporariesLeft = RenderTexture.temporariesInUse;
+            temporariesLeft = RenderTexture.temporariesInUse - heldBefore;
         }
         var picture = PngImage.Load(path);
         File.Delete(path);
