@@ -74,6 +74,31 @@ public class EngineServicesTests : IDisposable
     }
 
     [Fact]
+    public void TimedReturnsComeEachInItsOwnTimeAndSkipInstancesDestroyedMeanwhile()
+    {
+        VisualTemplate.Register("test-hit", () => new GameObject("hit"));
+        var template = new VisualTemplate("test-hit");
+        var pool = PoolManager.Get("Particles");
+        var late = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        var early = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        var gone = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        pool.Despawn(late, 1.5f);
+        pool.Despawn(early, 0.5f);
+        pool.Despawn(gone, 0.5f);
+        EngineObject.Destroy(gone);
+
+        _host.RunFrame();   // t = 0.5
+        Assert.True(late.activeSelf);
+        Assert.False(early.activeSelf);
+        Assert.True(gone.IsDestroyed);
+        Assert.Equal(1, pool.CountIdle("test-hit"));
+        _host.RunFrames(2); // t = 1.5
+        Assert.False(late.activeSelf);
+        Assert.Equal(2, pool.CountIdle("test-hit"));
+        Assert.Equal(0, pool.CountSpawned);
+    }
+
+    [Fact]
     public void ASpawnWithoutARotationKeepsTheTemplatesOwnRotationAndScaleWhateverTheLastUserDid()
     {
         var tilted = EngineMath.Euler(90f, 0f, 0f);
