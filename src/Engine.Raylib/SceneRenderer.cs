@@ -20,6 +20,7 @@ sealed unsafe class SceneRenderer
     readonly List<Renderer> _opaque = new();
     readonly List<(Renderer renderer, float distance)> _blended = new();
     readonly List<ImageEffect> _effects = new();
+    static readonly Predicate<ImageEffect> _notRunning = static e => !e.isActiveAndEnabled;
     RenderTexture? _screen;
     readonly Material _defaultParticleMaterial = new(BuiltinShaders.particles) { blendMode = Rendering.BlendMode.Additive, mainTexture = SoftDisc(32) };
     readonly Material _defaultMeshMaterial = Material.Lit(new Color(1f, 0f, 1f));
@@ -47,9 +48,8 @@ sealed unsafe class SceneRenderer
     /// <summary>Draws <paramref name="camera"/>'s view into its rectangle of the screen, effects included.</summary>
     public void Render(Camera camera, bool clear)
     {
-        _effects.Clear();
-        foreach (var effect in camera.GetComponents<ImageEffect>())
-            if (effect.isActiveAndEnabled) _effects.Add(effect);
+        camera.GetComponents(_effects);
+        _effects.RemoveAll(_notRunning);
 
         var pixels = camera.pixelRect;
         var width = Math.Max(1, (int)pixels.width);
