@@ -60,13 +60,17 @@ public sealed class FrameChangeDetector
     /// <summary>Forgets the last frame, so the next one is drawn whatever it shows.</summary>
     public void Invalidate() => _hasDrawn = false;
 
-    static ulong SceneHash(out bool movesByItself)
+    readonly List<Camera> _cameras = new();
+    readonly List<ImageEffect> _effects = new();
+
+    ulong SceneHash(out bool movesByItself)
     {
         movesByItself = false;
         var h = new Hasher();
         h.Add(Screen.width);
         h.Add(Screen.height);
-        foreach (var camera in Camera.allCameras)
+        Camera.GetAllCameras(_cameras);
+        foreach (var camera in _cameras)
         {
             h.Add(camera.GetInstanceID());
             h.Add(camera.transform.localToWorldMatrix);
@@ -79,7 +83,8 @@ public sealed class FrameChangeDetector
             h.Add(camera.backgroundColor);
             h.Add(camera.cullingMask);
             h.Add(camera.aspect);
-            foreach (var effect in camera.GetComponents<ImageEffect>())
+            camera.GetComponents(_effects);
+            foreach (var effect in _effects)
             {
                 if (!effect.isActiveAndEnabled) continue;
                 h.Add(effect.GetInstanceID());

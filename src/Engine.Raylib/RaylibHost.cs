@@ -29,6 +29,7 @@ public sealed unsafe class RaylibHost : Host
     readonly FontAtlas _font;
     readonly RaylibAudio? _audio;
     readonly FrameChangeDetector _changes = new();
+    readonly List<Camera> _cameras = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
     double _lastFrame;
     int _appliedFrameRate = int.MinValue;
@@ -135,12 +136,12 @@ public sealed unsafe class RaylibHost : Host
         _scene.BeginFrame();
         _device.usedTime = false;
         RL.BeginDrawing();
-        var cameras = Camera.allCameras;
-        if (cameras.Length == 0) RL.ClearBackground(Raylib_cs.Color.Black);
-        for (var i = 0; i < cameras.Length; i++)
+        Camera.GetAllCameras(_cameras);
+        if (_cameras.Count == 0) RL.ClearBackground(Raylib_cs.Color.Black);
+        for (var i = 0; i < _cameras.Count; i++)
         {
-            if (!cameras[i].isActiveAndEnabled) continue;
-            _scene.Render(cameras[i], clear: i == 0);
+            if (!_cameras[i].isActiveAndEnabled) continue;
+            _scene.Render(_cameras[i], clear: i == 0);
         }
         _canvas.Draw(widgets);
         if (capture) Capture();

@@ -20,6 +20,7 @@ sealed unsafe class SceneRenderer
     readonly List<Renderer> _opaque = new();
     readonly List<(Renderer renderer, float distance)> _blended = new();
     readonly List<ImageEffect> _effects = new();
+    static readonly Predicate<ImageEffect> _notRunning = static e => !e.isActiveAndEnabled;
     RenderTexture? _screen;
     readonly Material _defaultParticleMaterial = new(BuiltinShaders.particles) { blendMode = Rendering.BlendMode.Additive, mainTexture = SoftDisc(32) };
     readonly Material _defaultMeshMaterial = Material.Lit(new Color(1f, 0f, 1f));
@@ -47,9 +48,8 @@ sealed unsafe class SceneRenderer
     /// <summary>Draws <paramref name="camera"/>'s view into its rectangle of the screen, effects included.</summary>
     public void Render(Camera camera, bool clear)
     {
-        _effects.Clear();
-        foreach (var effect in camera.GetComponents<ImageEffect>())
-            if (effect.isActiveAndEnabled) _effects.Add(effect);
+        camera.GetComponents(_effects);
+        _effects.RemoveAll(_notRunning);
 
         var pixels = camera.pixelRect;
         var width = Math.Max(1, (int)pixels.width);
@@ -339,6 +339,8 @@ sealed unsafe class SceneRenderer
         for (var i = 0; i + 1 < total; i++)
         {
             if (Rlgl.CheckRenderBatchLimit(4)) { Rlgl.End(); Rlgl.Begin(DrawMode.Quads); }
+            // Where emission resumed the ribbon breaks: no segment back to the older piece.
+            if (i + 1 < count && trail.StartsPiece(i + 1)) continue;
             Vector3 a = Point(i), b = Point(i + 1);
             var along = b - a;
             if (along.LengthSquared() < 1e-10f) continue;

@@ -53,7 +53,29 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>Enabled cameras in drawing order (depth, then creation).</summary>
-    public static Camera[] allCameras => Scene.Current.Registry<Camera>().OrderBy(c => c.depth).ToArray();
+    public static Camera[] allCameras
+    {
+        get
+        {
+            var list = new List<Camera>();
+            GetAllCameras(list);
+            return list.ToArray();
+        }
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the enabled cameras in drawing order, without making an array.</summary>
+    public static void GetAllCameras(List<Camera> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        foreach (var camera in Scene.Current.Registry<Camera>())
+        {
+            // Insertion keeps cameras of equal depth in the order they were enabled (there are only a few).
+            var at = results.Count;
+            while (at > 0 && results[at - 1].depth > camera.depth) at--;
+            results.Insert(at, camera);
+        }
+    }
 
     protected internal override void OnEnable() => gameObject.scene.Registry<Camera>().Add(this);
     protected internal override void OnDisable() => gameObject.scene.Registry<Camera>().Remove(this);

@@ -120,6 +120,15 @@ public sealed class GameObject : EngineObject
         return list.ToArray();
     }
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the components of the kind, without making an array: for per-frame lookups.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed) results.Add(t);
+    }
+
     /// <summary>The first component of the kind on this object or a descendant (depth first), skipping inactive ones unless asked.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {

@@ -27,6 +27,8 @@ public sealed class Scene
     readonly List<(EngineObject obj, double due)> _timedDestroys = new();
     readonly List<EngineObject> _pendingDestroys = new();
     readonly List<(EngineObject? owner, Action action, double due)> _delayedCalls = new();
+    readonly List<(EngineObject? owner, Action action, double due)> _dueCalls = new();
+    readonly List<EngineObject> _destroyBatch = new();
     readonly Dictionary<Type, object> _registries = new();
     readonly HookList _preUpdateHooks = new();
     readonly HookList _frameHooks = new();
@@ -192,33 +194,43 @@ public sealed class Scene
     void RunDelayedCalls()
     {
         if (_delayedCalls.Count == 0) return;
+        // A battle keeps hundreds of pooled effects waiting: one pass, in order, and no garbage per frame.
         var now = Time.timeAsDouble;
-        var due = new List<(EngineObject? owner, Action action, double due)>();
+        var kept = 0;
         for (var i = 0; i < _delayedCalls.Count; i++)
         {
-            if (_delayedCalls[i].due > now) continue;
-            due.Add(_delayedCalls[i]);
-            _delayedCalls.RemoveAt(i--);
+            var call = _delayedCalls[i];
+            if (call.due > now) _delayedCalls[kept++] = call;
+            else _dueCalls.Add(call);
         }
-        foreach (var call in due)
+        _delayedCalls.RemoveRange(kept, _delayedCalls.Count - kept);
+        // Calls made by these actions land in _delayedCalls and wait for a later frame.
+        foreach (var call in _dueCalls)
             if (call.owner is not { IsDestroyed: true }) Guard(call.action);
+        _dueCalls.Clear();
     }
 
     void RunDestroys()
     {
-        var now = Time.timeAsDouble;
-        for (var i = 0; i < _timedDestroys.Count; i++)
+        if (_timedDestroys.Count > 0)
         {
-            if (_timedDestroys[i].due > now) continue;
-            _pendingDestroys.Add(_timedDestroys[i].obj);
-            _timedDestroys.RemoveAt(i--);
+            var now = Time.timeAsDouble;
+            var kept = 0;
+            for (var i = 0; i < _timedDestroys.Count; i++)
+            {
+                var timed = _timedDestroys[i];
+                if (timed.due > now) _timedDestroys[kept++] = timed;
+                else _pendingDestroys.Add(timed.obj);
+            }
+            _timedDestroys.RemoveRange(kept, _timedDestroys.Count - kept);
         }
         // OnDestroy may destroy more; finish them in the same frame.
         while (_pendingDestroys.Count > 0)
         {
-            var batch = _pendingDestroys.ToArray();
+            _destroyBatch.AddRange(_pendingDestroys);
             _pendingDestroys.Clear();
-            foreach (var obj in batch) DestroyNow(obj);
+            foreach (var obj in _destroyBatch) DestroyNow(obj);
+            _destroyBatch.Clear();
         }
     }
 

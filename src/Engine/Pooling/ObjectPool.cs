@@ -5,13 +5,19 @@ namespace MergeLegion.Engine;
 /// <summary>
 /// A named pool of reusable scene objects, one stack of idle instances per template. Spawned
 /// instances are active and placed as asked; despawned ones are deactivated and parked under the
-/// pool's own object until the next spawn of the same template.
+/// pool's own object until the next spawn of the same template. Every spawn hands the instance
+/// out with the local rotation (unless one is given) and scale the template made it with, whatever
+/// its last user did to it.
 /// </summary>
 public sealed class ObjectPool
 {
     readonly Dictionary<string, Stack<GameObject>> _idle = new();
     readonly Dictionary<GameObject, string> _keyOf = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<GameObject, int> _despawnTicket = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<string, (Quaternion rotation, Vector3 scale)> _madeAs = new();
+    readonly Dictionary<GameObject, string> _prefabKeys = new(ReferenceEqualityComparer.Instance);
+    // Timed returns wait here rather than as scene delays: effects are spawned and returned on every hit.
+    readonly List<(GameObject go, int ticket, double due)> _returns = new();
     int _nextTicket;
     int _madeSincePurge;
 
@@ -25,7 +31,15 @@ public sealed class ObjectPool
         this.name = name;
         var go = new GameObject("Pool " + name);
         EngineObject.DontDestroyOnLoad(go);
+        go.AddComponent<PoolClock>().pool = this;
         root = go.transform;
+    }
+
+    /// <summary>Returns the instances whose time has come, each frame.</summary>
+    sealed class PoolClock : Behaviour
+    {
+        public ObjectPool? pool;
+        protected internal override void Update() => pool?.ReturnDue();
     }
 
     /// <summary>Instances handed out and not yet returned.</summary>
@@ -34,20 +48,20 @@ public sealed class ObjectPool
     public int CountIdle(string templateName) => _idle.TryGetValue(templateName, out var s) ? s.Count(g => !g.IsDestroyed) : 0;
 
     public GameObject Spawn(VisualTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        SpawnCore(template.name, () => template.Instantiate(), position, rotation, parent);
+        SpawnCore(template.name, template, null, position, rotation, parent);
 
     /// <summary>Spawns a copy of a scene object used as a template (copied with Instantiate the first times).</summary>
     public GameObject Spawn(GameObject prefab, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var key = "#" + prefab.GetInstanceID();
-        return SpawnCore(key, () => EngineObject.Instantiate(prefab), position, rotation, parent);
+        if (!_prefabKeys.TryGetValue(prefab, out var key)) _prefabKeys[prefab] = key = "#" + prefab.GetInstanceID();
+        return SpawnCore(key, null, prefab, position, rotation, parent);
     }
 
-    /// <summary>Spawns keeping the template's own local rotation.</summary>
+    /// <summary>Spawns with the template's own local rotation.</summary>
     public GameObject Spawn(VisualTemplate template, Vector3 position, Transform? parent = null) =>
-        SpawnCore(template.name, () => template.Instantiate(), position, null, parent);
+        SpawnCore(template.name, template, null, position, null, parent);
 
-    GameObject SpawnCore(string key, Func<GameObject> make, Vector3 position, Quaternion? rotation, Transform? parent)
+    GameObject SpawnCore(string key, VisualTemplate? template, GameObject? prefab, Vector3 position, Quaternion? rotation, Transform? parent)
     {
         GameObject? go = null;
         if (_idle.TryGetValue(key, out var stack))
@@ -63,14 +77,19 @@ public sealed class ObjectPool
         if (go == null)
         {
             if (++_madeSincePurge >= 256) PurgeDestroyed();
-            go = make();
+            go = template != null ? template.Instantiate() : EngineObject.Instantiate(prefab!);
             _keyOf[go] = key;
+            _madeAs.TryAdd(key, (go.transform.localRotation, go.transform.localScale));
             go.SetActive(false);
         }
         _despawnTicket.Remove(go);
-        go.transform.SetParent(parent, worldPositionStays: false);
-        go.transform.position = position;
-        if (rotation.HasValue) go.transform.rotation = rotation.Value;
+        var t = go.transform;
+        t.SetParent(parent, worldPositionStays: false);
+        var (madeRotation, madeScale) = _madeAs[key];
+        t.localScale = madeScale;
+        if (rotation.HasValue) t.rotation = rotation.Value;
+        else t.localRotation = madeRotation;
+        t.position = position;
         go.SetActive(true);
         return go;
     }
@@ -115,9 +134,25 @@ public sealed class ObjectPool
         }
         var ticket = ++_nextTicket;
         _despawnTicket[go] = ticket;
-        Scene.Current.Delay(go, () =>
+        _returns.Add((go, ticket, Time.timeAsDouble + seconds));
+    }
+
+    void ReturnDue()
+    {
+        if (_returns.Count == 0) return;
+        var now = Time.timeAsDouble;
+        var kept = 0;
+        for (var i = 0; i < _returns.Count; i++)
         {
-            if (_despawnTicket.TryGetValue(go, out var t) && t == ticket) Despawn(go);
-        }, seconds);
+            var r = _returns[i];
+            if (r.due > now)
+            {
+                _returns[kept++] = r;
+                continue;
+            }
+            // A newer spawn or return of the same instance cancels this one.
+            if (_despawnTicket.TryGetValue(r.go, out var t) && t == r.ticket) Despawn(r.go);
+        }
+        _returns.RemoveRange(kept, _returns.Count - kept);
     }
 }

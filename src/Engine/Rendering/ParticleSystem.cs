@@ -10,7 +10,8 @@ namespace MergeLegion.Engine.Rendering;
 /// <remarks>
 /// Play, Stop and Emit also reach the particle systems on child objects unless told otherwise, so
 /// an effect made of several emitters is driven from its root. Randomness comes from a seed of its
-/// own, never from the game's random source.
+/// own, never from the game's random source. Deactivating the object (or disabling the system)
+/// drops its particles; activating it again replays it from the start when it plays on awake.
 /// </remarks>
 public sealed class ParticleSystem : Renderer
 {
@@ -74,6 +75,21 @@ public sealed class ParticleSystem : Renderer
     protected internal override void Start()
     {
         if (playOnAwake) Play(false);
+    }
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        // A pooled effect is reused by activating it again: it plays afresh, as when it was made.
+        if (started && playOnAwake) Play(false);
+    }
+
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        // Particles do not wait in the pool to reappear where the effect last was.
+        _count = 0;
+        _playing = _emitting = _paused = false;
     }
 
     public void Play(bool withChildren = true)

@@ -106,4 +106,35 @@ public class CameraPhysicsTests : IDisposable
         Assert.Null(Camera.main);
         Assert.Same(other, Assert.Single(Camera.allCameras));
     }
+
+    [Fact]
+    public void CamerasComeInDepthOrderWithTiesInTheOrderTheyWereEnabledIntoAReusedList()
+    {
+        Camera Make(string name, float depth)
+        {
+            var cam = new GameObject(name).AddComponent<Camera>();
+            cam.depth = depth;
+            return cam;
+        }
+        var icons = Make("icons", 5f);
+        var first = Make("first", 0f);
+        var back = Make("back", -1f);
+        var second = Make("second", 0f);
+        var list = new List<Camera> { icons };   // stale contents are dropped
+        Camera.GetAllCameras(list);
+        Assert.Equal(["back", "first", "second", "icons"], list.Select(c => c.name));
+        Assert.Equal(list, Camera.allCameras);
+
+        first.enabled = false;
+        Camera.GetAllCameras(list);
+        Assert.Equal(["back", "second", "icons"], list.Select(c => c.name));
+
+        // Components into a list: only live ones of the kind, the list cleared first.
+        var effects = new List<Behaviour> { icons };
+        back.gameObject.AddComponent<BoxCollider>();
+        var doomed = back.gameObject.AddComponent<SphereCollider>();
+        EngineObject.DestroyImmediate(doomed);
+        back.GetComponents(effects);
+        Assert.Equal([typeof(Camera), typeof(BoxCollider)], effects.Select(e => e.GetType()));
+    }
 }

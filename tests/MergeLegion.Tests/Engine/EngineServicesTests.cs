@@ -74,6 +74,69 @@ public class EngineServicesTests : IDisposable
     }
 
     [Fact]
+    public void TimedReturnsComeEachInItsOwnTimeAndSkipInstancesDestroyedMeanwhile()
+    {
+        VisualTemplate.Register("test-hit", () => new GameObject("hit"));
+        var template = new VisualTemplate("test-hit");
+        var pool = PoolManager.Get("Particles");
+        var late = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        var early = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        var gone = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        pool.Despawn(late, 1.5f);
+        pool.Despawn(early, 0.5f);
+        pool.Despawn(gone, 0.5f);
+        EngineObject.Destroy(gone);
+
+        _host.RunFrame();   // t = 0.5
+        Assert.True(late.activeSelf);
+        Assert.False(early.activeSelf);
+        Assert.True(gone.IsDestroyed);
+        Assert.Equal(1, pool.CountIdle("test-hit"));
+        _host.RunFrames(2); // t = 1.5
+        Assert.False(late.activeSelf);
+        Assert.Equal(2, pool.CountIdle("test-hit"));
+        Assert.Equal(0, pool.CountSpawned);
+    }
+
+    [Fact]
+    public void ASpawnWithoutARotationKeepsTheTemplatesOwnRotationAndScaleWhateverTheLastUserDid()
+    {
+        var tilted = EngineMath.Euler(90f, 0f, 0f);
+        VisualTemplate.Register("test-flash", () =>
+        {
+            var go = new GameObject("flash");
+            go.transform.localRotation = tilted;
+            go.transform.localScale = new Vector3(2f);
+            return go;
+        });
+        var template = new VisualTemplate("test-flash");
+        var pool = PoolManager.Get("Particles");
+
+        var a = pool.Spawn(template, Vector3.Zero);
+        Assert.True(EngineMath.Angle(tilted, a.transform.rotation) < 0.01f);
+        a.transform.rotation = EngineMath.Euler(0f, 45f, 0f);
+        a.transform.localScale = Vector3.One;
+        pool.Despawn(a);
+
+        var b = pool.Spawn(template, new Vector3(3, 0, 0));
+        Assert.Same(a, b);
+        Assert.True(EngineMath.Angle(tilted, b.transform.rotation) < 0.01f);
+        Assert.Equal(new Vector3(2f), b.transform.localScale);
+        pool.Despawn(b);
+
+        // Given a rotation, the instance takes it; under a parent the template's rotation is local.
+        var turned = EngineMath.Euler(0f, 90f, 0f);
+        var c = pool.Spawn(template, Vector3.Zero, turned);
+        Assert.True(EngineMath.Angle(turned, c.transform.rotation) < 0.01f);
+        pool.Despawn(c);
+        var holder = new GameObject("holder").transform;
+        holder.rotation = turned;
+        var d = pool.Spawn(template, new Vector3(1, 2, 3), holder);
+        Assert.True(EngineMath.Angle(tilted, d.transform.localRotation) < 0.01f);
+        Assert.True(Vector3.Distance(new Vector3(1, 2, 3), d.transform.position) < 1e-4f);
+    }
+
+    [Fact]
     public void VisualTemplatesMakeFreshObjectsAndUnknownNamesFailClearly()
     {
         VisualTemplate.Register("test-box", () =>

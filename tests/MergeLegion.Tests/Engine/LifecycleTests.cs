@@ -108,6 +108,41 @@ public class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void DelayedCallsAndTimedDestroysRunInTheOrderAskedWhenTheirTimeComes()
+    {
+        using var host = new HeadlessHost(fixedDelta: 0.25f);
+        var scene = host.Scene;
+        var heard = new List<string>();
+        var owner = new GameObject("owner");
+        var doomed = new List<GameObject>();
+        for (var i = 0; i < 6; i++)
+        {
+            var label = "c" + i;
+            // Alternately due at 0.5 s and 1 s: the waiting ones must keep their turn.
+            scene.Delay(null, () => heard.Add(label), i % 2 == 0 ? 0.5f : 1f);
+            var go = new GameObject("d" + i);
+            doomed.Add(go);
+            EngineObject.Destroy(go, i % 2 == 0 ? 0.5f : 1f);
+        }
+        scene.Delay(owner, () => heard.Add("owner's"), 0.5f);
+        scene.Delay(null, () =>
+        {
+            heard.Add("outer");
+            scene.Delay(null, () => heard.Add("inner"), 0f);
+        }, 0.5f);
+        EngineObject.Destroy(owner, 0.25f);
+
+        host.RunFrames(2);   // t = 0.5
+        Assert.Equal(["c0", "c2", "c4", "outer"], heard);
+        Assert.Equal([true, false, true, false, true, false], doomed.Select(d => d.IsDestroyed));
+        host.RunFrame();     // t = 0.75: the call made inside a call runs a frame later
+        Assert.Equal(["c0", "c2", "c4", "outer", "inner"], heard);
+        host.RunFrame();     // t = 1.0
+        Assert.Equal(["c0", "c2", "c4", "outer", "inner", "c1", "c3", "c5"], heard);
+        Assert.All(doomed, d => Assert.True(d.IsDestroyed));
+    }
+
+    [Fact]
     public void ComponentAddedDuringUpdateStartsNextFrameBeforeItsUpdate()
     {
         var journal = NewJournal();

@@ -154,4 +154,59 @@ public class ParticleSystemTests : IDisposable
         Assert.Equal(10, ps.particleCount);
         Assert.Equal(3, copy.particleCount);
     }
+
+    [Fact]
+    public void APooledEffectReplaysEachTimeItIsSpawnedAndLeavesNoParticlesBehind()
+    {
+        VisualTemplate.Register("test-puff", () =>
+        {
+            var ps = new GameObject("puff").AddComponent<ParticleSystem>();
+            ps.loop = false;
+            ps.rateOverTime = 0f;
+            ps.startLifetime = 5f;   // outlives the time the effect is out of the pool
+            ps.bursts = [new ParticleBurst(0f, 8)];
+            return ps.gameObject;
+        });
+        var pool = PoolManager.Get("Particles");
+        var template = new VisualTemplate("test-puff");
+
+        var first = pool.Spawn(template, new Vector3(10, 0, 0), Quaternion.Identity);
+        _host.RunFrames(3);
+        var fx = first.GetComponent<ParticleSystem>()!;
+        Assert.Equal(8, fx.particleCount);
+        Assert.All(fx.particles.ToArray(), p => Assert.True(p.position.X > 9f));
+
+        pool.Despawn(first);
+        Assert.Equal(0, fx.particleCount);
+        _host.RunFrames(3);
+
+        var second = pool.Spawn(template, new Vector3(-10, 0, 0), Quaternion.Identity);
+        Assert.Same(first, second);
+        _host.RunFrames(3);
+        Assert.Equal(8, fx.particleCount);
+        Assert.All(fx.particles.ToArray(), p => Assert.True(p.position.X < -9f, $"a particle at {p.position} stayed from the last use"));
+    }
+
+    [Fact]
+    public void DisablingASystemHidesItsParticlesAndEnablingItPlaysAgain()
+    {
+        var ps = Make(p => { p.rateOverTime = 60f; p.startLifetime = 10f; });
+        _host.RunFrames(30);
+        Assert.True(ps.particleCount > 0);
+        ps.enabled = false;
+        Assert.Equal(0, ps.particleCount);
+        Assert.True(ps.isStopped);
+        ps.enabled = true;
+        _host.RunFrames(30);
+        Assert.True(ps.isEmitting);
+        Assert.InRange(ps.particleCount, 28, 31);
+
+        // One that waits to be played stays waiting.
+        var idle = Make(p => { p.playOnAwake = false; });
+        _host.RunFrame();
+        idle.gameObject.SetActive(false);
+        idle.gameObject.SetActive(true);
+        _host.RunFrames(5);
+        Assert.True(idle.isStopped);
+    }
 }

@@ -16,8 +16,12 @@ public class RenderResourceTests
         Assert.NotSame(a, b);
         RenderTexture.ReleaseTemporary(a);
         Assert.Same(a, RenderTexture.GetTemporary(320, 180));
-        Assert.NotSame(a, RenderTexture.GetTemporary(160, 90));
+        var small = RenderTexture.GetTemporary(160, 90);
+        Assert.NotSame(a, small);
         Assert.Throws<ArgumentException>(() => RenderTexture.ReleaseTemporary(new RenderTexture(4, 4)));
+        // Give them back: the pool is process-wide and later tests count what is in use.
+        foreach (var rt in new[] { a, b, small }) RenderTexture.ReleaseTemporary(rt);
+        RenderTexture.ReleaseUnusedTemporaries();
     }
 
     [Fact]

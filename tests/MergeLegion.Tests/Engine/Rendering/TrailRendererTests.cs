@@ -42,4 +42,41 @@ public class TrailRendererTests : IDisposable
         trail.Clear();
         Assert.Equal(0, trail.positionCount);
     }
+
+    [Fact]
+    public void ResumingEmissionStartsANewPieceSoAMovedObjectLeavesNoStreak()
+    {
+        var trail = new GameObject("bolt").AddComponent<TrailRenderer>();
+        trail.time = 2f;
+        trail.minVertexDistance = 0.5f;
+        for (var i = 0; i < 4; i++)
+        {
+            trail.transform.position = new Vector3(i, 0, 0);
+            _host.RunFrame();
+        }
+        Assert.Equal(4, trail.positionCount);
+        Assert.All(Enumerable.Range(0, 4), i => Assert.False(trail.StartsPiece(i)));
+
+        // Switched off, moved far away, switched on the next frame: the way a pooled shot is reused.
+        trail.emitting = false;
+        trail.transform.position = new Vector3(50, 0, 0);
+        _host.RunFrame();
+        Assert.Equal(4, trail.positionCount);
+        trail.emitting = true;
+        _host.RunFrame();
+        Assert.Equal(5, trail.positionCount);
+        Assert.Equal(new Vector3(50, 0, 0), trail.GetPosition(4));
+        Assert.True(trail.StartsPiece(4), "the new point must not be joined to the old piece");
+
+        trail.transform.position = new Vector3(51, 0, 0);
+        _host.RunFrame();
+        Assert.False(trail.StartsPiece(5));
+
+        // Off and on in the same frame breaks the ribbon too; a still object then drops its point at once.
+        trail.emitting = false;
+        trail.emitting = true;
+        _host.RunFrame();
+        Assert.Equal(7, trail.positionCount);
+        Assert.True(trail.StartsPiece(6));
+    }
 }
