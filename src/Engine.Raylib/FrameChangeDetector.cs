@@ -23,8 +23,9 @@ public sealed class FrameChangeDetector
     public const double REFRESH_SECONDS = 0.5;
 
     ulong _lastHash;
-    List<UIDrawItem> _lastWidgets = new();
-    OverlayLabel[] _lastLabels = [];
+    // Copies of what was drawn, so the host may refill its own lists every frame.
+    readonly List<UIDrawItem> _lastWidgets = new();
+    readonly List<OverlayLabel> _lastLabels = new();
     double _lastDrawn = double.NegativeInfinity;
     bool _hasDrawn;
 
@@ -51,8 +52,10 @@ public sealed class FrameChangeDetector
         }
         _hasDrawn = true;
         _lastHash = hash;
-        _lastWidgets = widgets;
-        _lastLabels = labels.ToArray();
+        _lastWidgets.Clear();
+        _lastWidgets.AddRange(widgets);
+        _lastLabels.Clear();
+        for (var i = 0; i < labels.Count; i++) _lastLabels.Add(labels[i]);
         _lastDrawn = realtime;
         return true;
     }

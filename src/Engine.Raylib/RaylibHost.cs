@@ -30,6 +30,7 @@ public sealed unsafe class RaylibHost : Host
     readonly RaylibAudio? _audio;
     readonly FrameChangeDetector _changes = new();
     readonly List<Camera> _cameras = new();
+    readonly List<UIDrawItem> _widgets = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
     double _lastFrame;
     int _appliedFrameRate = int.MinValue;
@@ -124,7 +125,8 @@ public sealed unsafe class RaylibHost : Host
 
     protected override void Draw()
     {
-        var widgets = Canvas.BuildDrawList();
+        var widgets = _widgets;
+        Canvas.BuildDrawList(widgets);
         var capture = ShouldCapture();
         var texturesRedrawn = _device.texturesRedrawn;
         _device.texturesRedrawn = false;

@@ -61,7 +61,13 @@ public class SceneFrameBench
 
     /// <summary>What the window host asks of the canvas each frame.</summary>
     [Benchmark]
-    public int BuildDrawList() => Canvas.BuildDrawList().Count;
+    public int BuildDrawList()
+    {
+        Canvas.BuildDrawList(_widgets);
+        return _widgets.Count;
+    }
+
+    readonly List<UIDrawItem> _widgets = new();
 
     /// <summary>The pointer-over-widget test the UI controller makes each frame.</summary>
     [Benchmark]

@@ -83,8 +83,26 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>Root canvases of the current scene, in drawing order.</summary>
-    public static Canvas[] RootCanvases() =>
-        Scene.Current.Registry<Canvas>().Where(c => c.isRoot).OrderBy(c => c.sortingOrder).ToArray();
+    public static Canvas[] RootCanvases()
+    {
+        var roots = new List<Canvas>();
+        RootCanvases(roots);
+        return roots.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="roots"/> with the root canvases in drawing order, without allocating once it has grown.</summary>
+    public static void RootCanvases(List<Canvas> roots)
+    {
+        roots.Clear();
+        foreach (var c in Scene.Current.Registry<Canvas>())
+        {
+            if (!c.isRoot) continue;
+            // Insertion keeps canvases of equal order in creation order; there are only a few.
+            var at = roots.Count;
+            while (at > 0 && roots[at - 1].sortingOrder > c.sortingOrder) at--;
+            roots.Insert(at, c);
+        }
+    }
 
     /// <summary>Lays out every canvas at once (after building widgets, before reading their positions).</summary>
     public static void ForceUpdateCanvases()
@@ -99,12 +117,24 @@ public sealed class Canvas : Behaviour
     public static List<UIDrawItem> BuildDrawList()
     {
         var items = new List<UIDrawItem>();
-        foreach (var canvas in RootCanvases())
+        BuildDrawList(items);
+        return items;
+    }
+
+    [ThreadStatic] static List<Canvas>? _roots;
+
+    /// <summary>The same list, written into <paramref name="items"/> (cleared first) so a host can reuse it every frame.</summary>
+    public static void BuildDrawList(List<UIDrawItem> items)
+    {
+        items.Clear();
+        var roots = _roots ??= new List<Canvas>();
+        RootCanvases(roots);
+        foreach (var canvas in roots)
         {
             canvas.UpdateLayout();
             Collect(canvas.transform, null, 1f, items);
         }
-        return items;
+        roots.Clear();
     }
 
     static void Collect(Transform t, Rect? clip, float groupAlpha, List<UIDrawItem> items)

@@ -8,7 +8,7 @@ namespace MergeLegion.Engine.UI;
 /// Filled images with a horizontal or vertical fill come trimmed, with <see cref="uv"/> the shown
 /// part of the sprite; radial fills keep the full quad and pass <see cref="fillAmount"/>.
 /// </summary>
-public sealed record UIDrawItem(
+public readonly record struct UIDrawItem(
     UIDrawKind kind,
     Vector2 bottomLeft, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight,
     Color color,

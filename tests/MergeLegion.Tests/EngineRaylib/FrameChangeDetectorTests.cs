@@ -15,6 +15,8 @@ public class FrameChangeDetectorTests : IDisposable
     readonly HeadlessHost _host = new();
     readonly FrameChangeDetector _detector = new();
     readonly DemoScene _demo;
+    // Refilled every frame, as the window host does: the detector must keep its own copy of what it drew.
+    readonly List<UIDrawItem> _widgets = new();
     double _clock;
 
     public FrameChangeDetectorTests()
@@ -31,7 +33,8 @@ public class FrameChangeDetectorTests : IDisposable
     {
         _host.RunFrame();
         _clock += 1.0 / 60.0;
-        return _detector.FrameDue(Canvas.BuildDrawList(), Overlay.labels, _clock);
+        Canvas.BuildDrawList(_widgets);
+        return _detector.FrameDue(_widgets, Overlay.labels, _clock);
     }
 
     [Fact]
