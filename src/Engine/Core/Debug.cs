@@ -43,6 +43,19 @@ public static class Debug
                 });
             }
         }
-        messageLogged?.Invoke(type, text);
+        var listeners = messageLogged;
+        if (listeners == null) return;
+        foreach (var listener in Delegate.EnumerateInvocationList(listeners))
+        {
+            try
+            {
+                listener(type, text);
+            }
+            catch (Exception e)
+            {
+                // A broken listener must not turn a log line into a failure of whoever logged it, nor silence the others.
+                if (writeToConsole) Console.Error.WriteLine($"Debug: a log listener failed ({e.GetType().Name}: {e.Message}) on: {text}");
+            }
+        }
     }
 }

@@ -11,6 +11,31 @@ public class EngineServicesTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
+    public void AFailingLogListenerNeitherFailsTheCallerNorSilencesTheOthers()
+    {
+        var heard = new List<string>();
+        Action<LogType, string> broken = (_, _) => throw new InvalidOperationException("listener broke");
+        Action<LogType, string> before = (_, text) => heard.Add("before " + text);
+        Action<LogType, string> after = (_, text) => heard.Add("after " + text);
+        Debug.writeToConsole = false;
+        Debug.messageLogged += before;
+        Debug.messageLogged += broken;
+        Debug.messageLogged += after;
+        try
+        {
+            Debug.LogWarning("saved");
+        }
+        finally
+        {
+            Debug.messageLogged -= before;
+            Debug.messageLogged -= broken;
+            Debug.messageLogged -= after;
+            Debug.writeToConsole = true;
+        }
+        Assert.Equal(["before saved", "after saved"], heard);
+    }
+
+    [Fact]
     public void SignalListenersAreUniqueOnceListenersHearOnce()
     {
         var signal = new Signal<int>();
