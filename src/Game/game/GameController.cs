@@ -294,9 +294,23 @@ public sealed class GameController : Behaviour
 
     Vector3 SelectedSlot => uiController.groundSlotSelected;
 
+    // The recruit ring offers only what fits the selected slot; these checks keep a stale or wrong selection
+    // from overwriting a troop, filling a slot that was never bought, or taking coins for a troop off the grid.
+    bool CanTakeATroop(Vector3 pos) => groundSlotService.GetPlayerSlotVal(pos) == GroundSlotService.SLOT_VAL_UNLOCKED;
+
+    bool HoldsATroop(Vector3 pos) => groundSlotService.GetPlayerSlotVal(pos) >= GroundSlotService.SLOT_VAL_TROOP_BEGIN;
+
+    static void Refuse(string operation, Vector3 pos) =>
+        Debug.LogWarning($"GameController/{operation}: the selected slot at ({pos.X}, {pos.Z}) does not allow it; nothing done");
+
     public void OnClickSpawnTroop(TroopConfig troopConfig)
     {
         var pos = SelectedSlot;
+        if (!CanTakeATroop(pos))
+        {
+            Refuse(nameof(OnClickSpawnTroop), pos);
+            return;
+        }
         if (!_playerModel.AddCash(-troopConfig.SpawnPrice)) return;
         internalSpawnTroop(troopConfig, 0, pos);
         uiController.UpdateGroundSlot(pos);
@@ -305,6 +319,11 @@ public sealed class GameController : Behaviour
     public void OnClickDespawnTroop()
     {
         var pos = SelectedSlot;
+        if (!HoldsATroop(pos))
+        {
+            Refuse(nameof(OnClickDespawnTroop), pos);
+            return;
+        }
         internalDespawnTroop(pos);
         uiController.UpdateGroundSlot(pos);
     }
@@ -318,6 +337,11 @@ public sealed class GameController : Behaviour
     public void OnClickRestoreTroop(int warehouseIndex)
     {
         var pos = SelectedSlot;
+        if (!CanTakeATroop(pos))
+        {
+            Refuse(nameof(OnClickRestoreTroop), pos);
+            return;
+        }
         var item = _warehouseModel.Withdraw(warehouseIndex);
         if (item == null) return;
         internalSpawnTroop(gameConfig.TroopsA[item.troopIdx], item.star, pos);

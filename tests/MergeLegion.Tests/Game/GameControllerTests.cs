@@ -250,7 +250,8 @@ public sealed class GameControllerTests
     }
 
     public static TheoryData<string> RefusedClicks => ["unlock without coins", "combine without gems", "combine without a partner",
-        "store an empty slot"];
+        "store an empty slot", "recruit onto a troop", "recruit onto a locked slot", "restore onto a troop",
+        "restore onto a locked slot", "remove from a locked slot"];
 
     [Theory]
     [MemberData(nameof(RefusedClicks))]
@@ -287,6 +288,20 @@ public sealed class GameControllerTests
                 g.Select(25, 0);
                 Assert.Null(TestGame.grid.CurSelSlotTroopCombineTarget);
                 click = g.controller.OnClickCombineTroop;
+                break;
+            case "recruit onto a troop" or "recruit onto a locked slot":
+                player.AddCash(10_000);
+                g.Select(refusal.EndsWith("troop") ? 23 : 22, 0);
+                click = () => g.controller.OnClickSpawnTroop(TroopA(1));
+                break;
+            case "restore onto a troop" or "restore onto a locked slot":
+                warehouse.Deposit(1, 2);
+                g.Select(refusal.EndsWith("troop") ? 23 : 22, 0);
+                click = () => g.controller.OnClickRestoreTroop(0);
+                break;
+            case "remove from a locked slot":
+                g.Select(22, 0);
+                click = g.controller.OnClickDespawnTroop;
                 break;
             default:
                 g.Select(23, 0);
