@@ -68,13 +68,8 @@ public sealed class Camera : Behaviour
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        foreach (var camera in Scene.Current.Registry<Camera>())
-        {
-            // Insertion keeps cameras of equal depth in the order they were enabled (there are only a few).
-            var at = results.Count;
-            while (at > 0 && results[at - 1].depth > camera.depth) at--;
-            results.Insert(at, camera);
-        }
+        // Cameras of equal depth stay in the order they were enabled.
+        foreach (var camera in Scene.Current.Registry<Camera>()) DrawOrder.Insert(results, camera, static c => c.depth);
     }
 
     protected internal override void OnEnable() => gameObject.scene.Registry<Camera>().Add(this);

@@ -94,14 +94,9 @@ public sealed class Canvas : Behaviour
     public static void RootCanvases(List<Canvas> roots)
     {
         roots.Clear();
+        // Canvases of equal order stay in creation order.
         foreach (var c in Scene.Current.Registry<Canvas>())
-        {
-            if (!c.isRoot) continue;
-            // Insertion keeps canvases of equal order in creation order; there are only a few.
-            var at = roots.Count;
-            while (at > 0 && roots[at - 1].sortingOrder > c.sortingOrder) at--;
-            roots.Insert(at, c);
-        }
+            if (c.isRoot) DrawOrder.Insert(roots, c, static r => r.sortingOrder);
     }
 
     /// <summary>Lays out every canvas at once (after building widgets, before reading their positions).</summary>

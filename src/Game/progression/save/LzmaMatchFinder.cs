@@ -73,15 +73,7 @@ internal sealed class LzmaMatchFinder
         var limit = Math.Min(avail, _niceLength);
         var data = _data;
 
-        var two = data[pos] | (data[pos + 1] << 8);
-        var four = BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(pos));
-        var h2 = two & (_hash2.Length - 1);
-        var h3 = (int)(((four & 0xFFFFFF) * 2654435761u) >> _shift3);
-        var h4 = (int)((four * 2654435761u) >> _shift4);
-        var c2 = _hash2[h2] - 1;
-        var c3 = _hash3[h3] - 1;
-        var c4 = _hash4[h4] - 1;
-        _hash2[h2] = _hash3[h3] = _hash4[h4] = pos + 1;
+        var (c2, c3, c4) = EnterHashes(pos);
 
         var count = 0;
         var best = 1;
@@ -122,15 +114,22 @@ internal sealed class LzmaMatchFinder
     {
         var avail = _size - pos;
         if (avail < MIN_TREE_LENGTH) return;
+        var (_, _, c4) = EnterHashes(pos);
+        var none = 0;
+        Insert(pos, c4, Math.Min(avail, _niceLength), null, null, ref none, int.MaxValue);
+    }
+
+    /// <summary>Makes <paramref name="pos"/> the head of its 2-, 3- and 4-byte hash chains; returns the previous heads (−1 for none).</summary>
+    (int c2, int c3, int c4) EnterHashes(int pos)
+    {
         var data = _data;
         var four = BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(pos));
         var h2 = (data[pos] | (data[pos + 1] << 8)) & (_hash2.Length - 1);
         var h3 = (int)(((four & 0xFFFFFF) * 2654435761u) >> _shift3);
         var h4 = (int)((four * 2654435761u) >> _shift4);
-        var c4 = _hash4[h4] - 1;
+        var previous = (_hash2[h2] - 1, _hash3[h3] - 1, _hash4[h4] - 1);
         _hash2[h2] = _hash3[h3] = _hash4[h4] = pos + 1;
-        var none = 0;
-        Insert(pos, c4, Math.Min(avail, _niceLength), null, null, ref none, int.MaxValue);
+        return previous;
     }
 
     int Extend(int pos, int[] lengths, int[] distances, int count)

@@ -78,10 +78,12 @@ public sealed class SaveService
 
         var mends = new List<string>();
         var vo = TryRead(path, mends, out var problem);
-        _loadedFrom = path;
-        if (vo == null)
+        if (vo != null)
         {
-            _loadedFrom = null;
+            _loadedFrom = path;
+        }
+        else
+        {
             PutAside(path, "unreadable", move: true, $"{savefileName} cannot be read ({problem})");
             vo = TryRestoreBackup(mends);
             if (vo == null)
