@@ -10,7 +10,8 @@ namespace MergeLegion.Progression;
 /// </summary>
 /// <remarks>
 /// Writes keep their order and never overlap; a snapshot that is still waiting when a newer one comes is
-/// replaced by it. Without a running dispatcher a snapshot is written at once on the calling thread.
+/// replaced by it. Without a running dispatcher, or off its main thread, a snapshot is written at once on the
+/// calling thread.
 /// <see cref="Flush"/> waits for the write in progress and writes what is still waiting, so quitting loses
 /// nothing; the dispatcher's stop does the same, since the jobs it drops could hold the last write.
 /// </remarks>
@@ -65,7 +66,7 @@ public sealed class SaveWriter
             _scheduled = true;
         }
         if (!schedule) return;
-        if (Loom._instance != null)
+        if (WorkerServesThisThread())
         {
             try
             {
@@ -121,6 +122,16 @@ public sealed class SaveWriter
             _unreportedFailure = null;
             return reason.Length > 0;
         }
+    }
+
+    /// <summary>
+    /// The second worker writes for the main thread of the dispatcher's scene; any other thread (a tool, a test
+    /// beside a running game) writes itself, so its writes are on disk when it returns.
+    /// </summary>
+    static bool WorkerServesThisThread()
+    {
+        var loom = Loom._instance;
+        return loom != null && !loom.gameObject.IsDestroyed && loom.gameObject.scene.IsMainThread;
     }
 
     void HookToStop()
