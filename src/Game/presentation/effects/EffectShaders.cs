@@ -85,7 +85,7 @@ public static class EffectShaders
             vec2 centre = vec2(0.2 + 0.6 * hash(cell + 7.3), 0.2 + 0.6 * hash(cell + 3.1));
             centre.x += 0.12 * sin(_Time * (0.8 + seed) + seed * 6.28);
             float d = length(local - centre);
-            float size = 0.035 + 0.05 * hash(cell + 11.7);
+            float size = 0.06 + 0.08 * hash(cell + 11.7);
             float twinkle = 0.5 + 0.5 * sin(_Time * (1.5 + 2.0 * seed) + seed * 40.0);
             float mote = smoothstep(size, 0.0, d) * twinkle * step(0.55, seed);
             finalColor = vec4(c.rgb + vec3(1.0, 0.86, 0.55) * mote * 0.7, 1.0);
