@@ -38,8 +38,8 @@ static class Scenes
     /// <summary>The player's seven in front, the enemy's seven behind, each frozen at one moment of one clip.</summary>
     public static void Lineup(Camera camera, int act, Func<BakedTroop, float> fraction)
     {
-        camera.transform.position = new Vector3(0f, 7.5f, 30f);
-        camera.transform.LookAt(new Vector3(0f, 1.3f, 1.5f));
+        camera.transform.position = new Vector3(0f, 4.2f, 21f);
+        camera.transform.LookAt(new Vector3(0f, 1.1f, 1.2f));
         var names = TroopRecipes.names.ToArray();
         StartHolding();
         for (var i = 0; i < names.Length; i++)
