@@ -8,6 +8,7 @@ public class SceneBoundaryTests
         ("progression/ILevelTerrain.cs", ["Transform"], "the level service hands dead bodies to the terrain's temporary container"),
         ("progression/NullLevelTerrain.cs", ["Transform"], "the headless terrain answers that it has no such container"),
         ("progression/LevelService.cs", ["Transform"], "re-parents a dead body into the level's temporary container, on the main thread"),
+        ("progression/save/SaveWriter.cs", ["Component", "GameObject", "EngineObject", "Scene"], "asks the dispatcher's scene whether the caller is its main thread"),
         ("simulation/Agent.cs", ["Behaviour", "Component", "Transform"], "the steering agent is a scene script that moves its own object; the battle never uses it"),
         ("simulation/AgentBev.cs", ["Behaviour", "Component", "GameObject", "EngineObject"], "steering behaviours sit beside the agent on its scene object"),
         ("simulation/SeekAB.cs", ["Component", "GameObject", "Transform"], "seeks a target scene object"),
