@@ -20,7 +20,9 @@ public static class ArtGallery
         var i = Array.IndexOf(args, "--gallery");
         if (i >= 0 && i + 1 < args.Length) return Gallery(args[i + 1], args.Contains("--only") ? args[Array.IndexOf(args, "--only") + 1] : null);
         if (args.Contains("--startup")) return Startup();
-        Console.Error.WriteLine("usage: art --gallery DIR [--only troops|walk|die|effects|board] | art --startup");
+        var w = Array.IndexOf(args, "--sounds");
+        if (w >= 0 && w + 1 < args.Length) return Sounds(args[w + 1]);
+        Console.Error.WriteLine("usage: art --gallery DIR [--only troops|walk|die|effects|board] | art --startup | art --sounds DIR");
         return 2;
     }
 
@@ -45,6 +47,19 @@ public static class ArtGallery
                           $"(14 troops baked, 24 missile templates and effects, 4 sounds, UI pictures, {IconBaker.names.Count} icons drawn), " +
                           $"first frame with a troop {firstFrame:F0} ms");
         EngineObject.DestroyImmediate(unit);
+        return 0;
+    }
+
+    /// <summary>Writes the synthesized sounds as WAV files, to listen to and measure (e.g. with sox).</summary>
+    static int Sounds(string dir)
+    {
+        Directory.CreateDirectory(dir);
+        foreach (var name in GameSounds.Names)
+        {
+            var path = Path.Combine(dir, name + ".wav");
+            using (var file = File.Create(path)) GameSounds.WriteWav(GameSounds.Make(name), file);
+            Console.WriteLine($"art sounds: {path}");
+        }
         return 0;
     }
 

@@ -24,17 +24,30 @@ public sealed class SoundSynth
         var count = (int)(length * SAMPLE_RATE);
         var release = Math.Max(1, (int)(0.02f * SAMPLE_RATE));
         var phases = new double[ratios.Length];
+        // Decays advance by one factor a sample rather than an exponential each.
+        var fades = new float[ratios.Length];
+        var fadeSteps = new float[ratios.Length];
+        for (var p = 0; p < ratios.Length; p++)
+        {
+            fades[p] = gains[p];
+            fadeSteps[p] = MathF.Exp(-p * 2.5f / Math.Max(length, 0.05f) / SAMPLE_RATE);
+        }
+        var decayEnv = 1f;
+        var decayStep = MathF.Exp(-1f / (decay * SAMPLE_RATE));
         for (var i = 0; i < count && first + i < _samples.Length; i++)
         {
             var t = i / (float)SAMPLE_RATE;
-            var env = (attack > 0 ? Math.Min(1f, t / attack) : 1f) * MathF.Exp(-t / decay);
+            var env = (attack > 0 ? Math.Min(1f, t / attack) : 1f) * decayEnv;
+            decayEnv *= decayStep;
             if (i > count - release) env *= (count - i) / (float)release;
-            var f = frequency * (1f + glide * t / length) * (1f + vibrato * MathF.Sin(MathF.Tau * 5.5f * t) * Math.Min(1f, t * 4f));
+            var f = frequency * (1f + glide * t / length);
+            if (vibrato != 0f) f *= 1f + vibrato * MathF.Sin(MathF.Tau * 5.5f * t) * Math.Min(1f, t * 4f);
             var v = 0f;
             for (var p = 0; p < ratios.Length; p++)
             {
                 phases[p] += Math.Tau * f * ratios[p] / SAMPLE_RATE;
-                v += gains[p] * MathF.Sin((float)phases[p]) * MathF.Exp(-t * p * 2.5f / Math.Max(length, 0.05f));
+                v += fades[p] * MathF.Sin((float)phases[p]);
+                fades[p] *= fadeSteps[p];
             }
             _samples[first + i] += v * env * volume;
         }

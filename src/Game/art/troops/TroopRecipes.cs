@@ -98,9 +98,10 @@ public static class TroopRecipes
             float y0 = Bend(z0), y1 = Bend(z1);
             var mid = hand + V(0, (y0 + y1) / 2, (z0 + z1) / 2);
             var angle = MathF.Atan2(y1 - y0, z1 - z0) * EngineMath.Rad2Deg;
-            r.Box(Bone.ArmL, mid, V(0.045f, 0.05f, 2 * half / 6 + 0.02f), p.wood, V(-angle, 0, 0));
+            r.Box(Bone.ArmL, mid, V(0.07f, 0.07f, 2 * half / 6 + 0.03f), p.wood, V(-angle, 0, 0));
         }
-        r.Box(Bone.ArmL, hand + V(0, Bend(0) + 0.22f, 0), V(0.015f, 0.015f, 2 * half), Color.white);
+        r.Box(Bone.ArmL, hand + V(0, Bend(0) + 0.22f, 0), V(0.02f, 0.02f, 2 * half), Color.white);
+        r.Box(Bone.ArmL, hand, V(0.09f, 0.09f, 0.16f), p.leather);
         var s = new Humanoid.Stance { swingLeft = false };
         s.hold.Set(Bone.ArmL, -50, 0, -8);
         Humanoid.Clips(r, s, AttackStyle.Bow, t.attackDuration, Hit(t));
