@@ -33,7 +33,7 @@ public sealed class UpgradesModel
     public List<int> unlockedTroopIndex = null!;
 
     public static UpgradesModel getInstance() =>
-        _instance ??= new UpgradesModel(SaveService.getInstance(), GameContent.Shared.gameConfig, () => DateTime.Now);
+        _instance ??= new UpgradesModel(SaveService.getInstance(), GameContent.Shared.gameConfig, () => GameCalendar.Now);
 
     /// <summary>Replaces the process-wide model (tests); none makes the next use build it anew.</summary>
     public static void ResetInstance(UpgradesModel? model) => _instance = model;
