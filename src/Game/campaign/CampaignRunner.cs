@@ -100,7 +100,7 @@ public static class CampaignRunner
                 controller.UserRequestDeploy();
                 host.RunFrame();
                 int coinsBefore = player.coin;
-                var session = new CampaignSession(controller, canvas, calendar);
+                var session = new CampaignSession(controller, pos => canvas.selected = pos, calendar);
                 options.Policy.Spend(session);
                 canvas.selected = NullUICanvas.NO_SLOT;
                 host.RunFrame();

@@ -17,12 +17,15 @@ namespace MergeLegion.Campaign;
 public sealed class CampaignSession
 {
     readonly GameController _controller;
-    readonly CampaignCanvas _canvas;
+    readonly Action<Vector3> _select;
 
-    internal CampaignSession(GameController controller, CampaignCanvas canvas, CampaignCalendar calendar)
+    /// <param name="controller">the game controller the screens call</param>
+    /// <param name="select">moves the canvas's selected slot, as a tap does</param>
+    /// <param name="calendar">the campaign's calendar, on which the player may wait</param>
+    public CampaignSession(GameController controller, Action<Vector3> select, CampaignCalendar calendar)
     {
         _controller = controller;
-        _canvas = canvas;
+        _select = select;
         Calendar = calendar;
     }
 
@@ -51,7 +54,7 @@ public sealed class CampaignSession
     {
         var grid = Grid;
         var ok = grid.CalcMatchGroundGrid(grid.SlotXYToWorldPos(col, row), out var fixedPoint);
-        _canvas.selected = fixedPoint;
+        _select(fixedPoint);
         return ok;
     }
 
