@@ -149,7 +149,7 @@ public static class CampaignRunner
                 if (result == RESULT_WIN) wins++;
                 else if (result == RESULT_DRAW) draws++;
                 else if (result == RESULT_CUTOFF) cutoffs++;
-                bool? saveOk = options.CheckSave ? SaveMatchesGame(save, player, grid) : null;
+                bool? saveOk = options.CheckSave ? SaveMatchesGame(gameConfig, save, player, grid) : null;
                 onBattle(new CampaignBattle(battles, level, tries, result, seconds, score.PlayerKills, score.PlayerDies, earn,
                     coins, gems, armyValue, troops, topStar, troopLevel, waves, coinsBefore, saveOk));
             }
@@ -179,8 +179,8 @@ public static class CampaignRunner
         return (star, level);
     }
 
-    /// <summary>Reads a copy of the save file as a new start would and compares it with the models and the grid.</summary>
-    static bool SaveMatchesGame(SaveService save, PlayerModel player, GroundSlotService grid)
+    /// <summary>Loads a copy of the save file as a new start would (save, models, grid) and compares it with the game.</summary>
+    static bool SaveMatchesGame(GameConfig config, SaveService save, PlayerModel player, GroundSlotService grid)
     {
         var path = Path.Combine(save.directory, SaveService.savefileName);
         var copy = Path.Combine(Path.GetTempPath(), "merge-legion-check-" + Guid.NewGuid().ToString("N"));
@@ -189,12 +189,18 @@ public static class CampaignRunner
             Directory.CreateDirectory(copy);
             File.Copy(path, Path.Combine(copy, SaveService.savefileName));
             var read = new SaveService(copy);
-            var vo = read.saveVO;
-            var slots = grid.ExportSaveData();
-            return read.loadNotices.Count == 0 && vo.coin == player.coin && vo.gem == player.gem
-                   && vo.highestLevel == player.highestLevel && vo.playerSlotsRawData != null
-                   && vo.playerSlotsRawData.Count == slots.Count
-                   && vo.playerSlotsRawData.Select(s => (s.key, s.val)).SequenceEqual(slots.Select(s => (s.key, s.val)));
+            if (read.loadNotices.Count > 0) return false;
+            var readPlayer = new PlayerModel(read);
+            var readUpgrades = new UpgradesModel(read, config, () => GameCalendar.Now);
+            var readWarehouse = new WarehouseModel(read, config.TroopsA.Count);
+            var readGrid = new GroundSlotService(null, config, read, readPlayer, readUpgrades);
+            var upgrades = UpgradesModel.getInstance();
+            return readPlayer.coin == player.coin && readPlayer.gem == player.gem && readPlayer.highestLevel == player.highestLevel
+                   && Enumerable.Range(0, (int)EnumUpgrades.UPGRADE_IDX_STORAGE + 1).All(i =>
+                       readUpgrades.GetUpgradeLevel((EnumUpgrades)i) == upgrades.GetUpgradeLevel((EnumUpgrades)i))
+                   && readWarehouse.List.Select(w => (w.troopIdx, w.star)).SequenceEqual(
+                       WarehouseModel.getInstance().List.Select(w => (w.troopIdx, w.star)))
+                   && readGrid.ExportSaveData().Select(s => (s.key, s.val)).SequenceEqual(grid.ExportSaveData().Select(s => (s.key, s.val)));
         }
         catch (IOException)
         {
