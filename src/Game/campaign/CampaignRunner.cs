@@ -76,6 +76,8 @@ public static class CampaignRunner
         var save = SaveService.getInstance();
         host.RunFrame();
 
+        // The player's choices draw from their own source, so a policy's taps never shift the battle's draws.
+        var choices = new Random(options.Seed);
         int battles = 0, wins = 0, draws = 0, cutoffs = 0, tries = 0, triesLevel = -1;
         double simSeconds = 0;
         string stopped;
@@ -100,7 +102,7 @@ public static class CampaignRunner
                 controller.UserRequestDeploy();
                 host.RunFrame();
                 int coinsBefore = player.coin;
-                var session = new CampaignSession(controller, pos => canvas.selected = pos, calendar);
+                var session = new CampaignSession(controller, pos => canvas.selected = pos, calendar, choices);
                 options.Policy.Spend(session);
                 canvas.selected = NullUICanvas.NO_SLOT;
                 host.RunFrame();

@@ -22,12 +22,20 @@ public sealed class CampaignSession
     /// <param name="controller">the game controller the screens call</param>
     /// <param name="select">moves the canvas's selected slot, as a tap does</param>
     /// <param name="calendar">the campaign's calendar, on which the player may wait</param>
-    public CampaignSession(GameController controller, Action<Vector3> select, CampaignCalendar calendar)
+    /// <param name="choices">the player's own random source for choices between equally good options</param>
+    public CampaignSession(GameController controller, Action<Vector3> select, CampaignCalendar calendar, Random choices)
     {
         _controller = controller;
         _select = select;
         Calendar = calendar;
+        Choices = choices;
     }
+
+    /// <summary>
+    /// The automatic player's seeded random source: where equally good slots tie, a person would not always take
+    /// the first; the battles themselves draw from the game's own source.
+    /// </summary>
+    public Random Choices { get; }
 
     public GameConfig Config => _controller.gameConfig;
     public GroundSlotService Grid => Contexts.sharedInstance.meta.groundSlotService.instance;

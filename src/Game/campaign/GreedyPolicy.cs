@@ -79,7 +79,7 @@ public sealed class GreedyPolicy : ICampaignPolicy
         if (grid.IsTroopMax()) return false;
         var t = MainTroop(s);
         if (s.Player.coin < s.Config.TroopsA[t].SpawnPrice) return false;
-        var at = GridPicks.RecruitSlot(grid, t);
+        var at = GridPicks.RecruitSlot(grid, t, s.Choices);
         return at != null && s.Recruit(at.Value.col, at.Value.row, t);
     }
 
@@ -90,7 +90,7 @@ public sealed class GreedyPolicy : ICampaignPolicy
         if (grid.IsTroopMax() || GridPicks.EmptySlots(grid).Count > 0) return false;
         var recruit = s.Config.TroopsA[MainTroop(s)].SpawnPrice;
         if (s.Player.coin < grid.CalcUnlockPrice() + recruit) return false;
-        var at = GridPicks.UnlockSlot(grid);
+        var at = GridPicks.UnlockSlot(grid, s.Choices);
         return at != null && s.Unlock(at.Value.col, at.Value.row);
     }
 

@@ -31,12 +31,12 @@ public static class GridPicks
 
     /// <summary>
     /// The empty slot for a new troop of the type: next to a lone troop of the same type at star 0 (so the two can
-    /// merge), else next to most troops; the first in grid order on a tie. None when the grid has no empty slot.
+    /// merge), else next to most troops; on a tie the first in grid order, or one at random with a tie-break source. None when the grid has no empty slot.
     /// </summary>
-    public static (int col, int row)? RecruitSlot(GroundSlotService grid, int troopIndex)
+    public static (int col, int row)? RecruitSlot(GroundSlotService grid, int troopIndex, Random? tieBreak = null)
     {
         (int col, int row)? best = null;
-        int bestScore = int.MinValue;
+        int bestScore = int.MinValue, ties = 0;
         foreach (var (col, row) in EmptySlots(grid))
         {
             int score = 0;
@@ -45,13 +45,22 @@ public static class GridPicks
                 if (grid.GetPlayerSlotVal(nc, nr) >= GroundSlotService.SLOT_VAL_TROOP_BEGIN) score += 1;
                 if (Holds(grid, nc, nr, troopIndex, 0) && !HasPartnerAround(grid, nc, nr, troopIndex, 0, (col, row))) score += 100;
             }
-            if (score > bestScore)
-            {
-                bestScore = score;
-                best = (col, row);
-            }
+            Consider(score, (col, row), ref bestScore, ref best, ref ties, tieBreak);
         }
         return best;
+    }
+
+    // Keeps the best score; among equal ones the first, or with a tie-break source one of them at random (each as likely).
+    static void Consider(int score, (int col, int row) at, ref int bestScore, ref (int col, int row)? best, ref int ties, Random? tieBreak)
+    {
+        if (score > bestScore)
+        {
+            bestScore = score;
+            best = at;
+            ties = 1;
+        }
+        else if (score == bestScore && tieBreak != null && tieBreak.Next(++ties) == 0)
+            best = at;
     }
 
     /// <summary>Whether (col, row) has a neighbour of the same type and star, other than <paramref name="except"/>.</summary>
@@ -62,11 +71,11 @@ public static class GridPicks
         return false;
     }
 
-    /// <summary>The buyable locked slot that touches most bought slots (the grid stays compact); first in order on a tie.</summary>
-    public static (int col, int row)? UnlockSlot(GroundSlotService grid)
+    /// <summary>The buyable locked slot that touches most bought slots (the grid stays compact); ties as for recruits.</summary>
+    public static (int col, int row)? UnlockSlot(GroundSlotService grid, Random? tieBreak = null)
     {
         (int col, int row)? best = null;
-        int bestScore = int.MinValue;
+        int bestScore = int.MinValue, ties = 0;
         foreach (var pos in grid.nearestLockedSlotsWorldsPos)
         {
             var (col, row) = grid.WorldPosToSlotXY(pos);
@@ -75,11 +84,7 @@ public static class GridPicks
                 if (grid.GetPlayerSlotVal(nc, nr) >= GroundSlotService.SLOT_VAL_UNLOCKED) score++;
             // The back rows first: the front line is where the enemy arrives.
             score = score * 10 - row;
-            if (score > bestScore)
-            {
-                bestScore = score;
-                best = (col, row);
-            }
+            Consider(score, (col, row), ref bestScore, ref best, ref ties, tieBreak);
         }
         return best;
     }

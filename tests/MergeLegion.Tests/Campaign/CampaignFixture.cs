@@ -18,7 +18,7 @@ sealed class CampaignFixture : IDisposable
     {
         game.ToDeploy();
         GameCalendar.Use(() => calendar.Now);
-        session = new CampaignSession(game.controller, p => game.canvas.selected = p, calendar);
+        session = new CampaignSession(game.controller, p => game.canvas.selected = p, calendar, new Random(1));
     }
 
     public void Dispose()
