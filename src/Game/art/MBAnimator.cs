@@ -1,0 +1,52 @@
+using MergeLegion.Engine;
+using MergeLegion.Engine.Rendering;
+
+namespace MergeLegion.Art;
+
+/// <summary>
+/// Plays a baked clip on one mesh part: tells the vertex-animation shader which rows of the animation texture
+/// to play, from when, and whether to repeat.
+/// </summary>
+/// <remarks>
+/// Renderers copy a property block's values when it is applied, so one block serves every baked animator.
+/// </remarks>
+public sealed class MBAnimator : Behaviour
+{
+    public const string CLIP_BEGIN_V = "_ClipBeginV";
+    public const string CLIP_END_V = "_ClipEndV";
+    public const string CLIP_DURATION = "_ClipDuration";
+    public const string CLIP_BEGIN_TIME = "_ClipBeginTime";
+    public const string CLIP_IS_LOOP = "_ClipIsLoop";
+
+    static MaterialPropertyBlock? _sharedMaterialPropertyBlock;
+
+    // Idle offsets are cosmetic: they must never draw from the simulation's seedable source.
+    static readonly Random _cosmetic = new();
+
+    /// <summary>The clips by act number (<see cref="TroopActDefines"/>), set in the template.</summary>
+    public List<MBBakedClipsMeta> clips = new();
+
+    MeshRenderer? _renderer;
+
+    protected override void Awake()
+    {
+        _sharedMaterialPropertyBlock ??= new MaterialPropertyBlock();
+        _renderer = GetComponent<MeshRenderer>();
+    }
+
+    public void PlayAnim(int animId, bool loop, float timeOffsetRange)
+    {
+        float begin = Time.time;
+        if (timeOffsetRange > 0) begin -= (float)_cosmetic.NextDouble() * timeOffsetRange;
+        if (animId < 0 || animId >= clips.Count)
+            throw new ArgumentOutOfRangeException(nameof(animId), animId, "MBAnimator/没有这个动画" + animId);
+        var clip = clips[animId];
+        var block = _sharedMaterialPropertyBlock ??= new MaterialPropertyBlock();
+        block.SetFloat(CLIP_BEGIN_V, clip.beginV);
+        block.SetFloat(CLIP_END_V, clip.endV);
+        block.SetFloat(CLIP_DURATION, clip.clipDuration);
+        block.SetFloat(CLIP_BEGIN_TIME, begin);
+        block.SetInt(CLIP_IS_LOOP, loop ? 1 : 0);
+        (_renderer ??= GetComponent<MeshRenderer>())?.SetPropertyBlock(block);
+    }
+}
