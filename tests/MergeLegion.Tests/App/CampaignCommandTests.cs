@@ -1,5 +1,8 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using MergeLegion.App;
+using MergeLegion.Progression;
 
 namespace MergeLegion.Tests.App;
 
@@ -88,6 +91,48 @@ public class CampaignCommandTests
             Assert.True(second.ExitCode == 0, second.Stderr);
             var firstBattle = JsonDocument.Parse(Lines(second.Stdout)[0]).RootElement;
             Assert.Equal(3, firstBattle.GetProperty("level").GetInt32());
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "kill")]
+    static extern int SysKill(int pid, int sig);
+
+    [Fact]
+    public void CtrlCStopsBetweenFramesWithTheSaveIntact()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ml-campaign-int-" + Guid.NewGuid().ToString("N"));
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        foreach (var a in new[] { AppProcess.DllPath, "campaign", "--levels", "100", "--data-dir", dir }) start.ArgumentList.Add(a);
+        try
+        {
+            using var process = Process.Start(start)!;
+            var stderr = process.StandardError.ReadToEndAsync();
+            var first = process.StandardOutput.ReadLine();
+            Assert.NotNull(first);
+            Assert.Equal(0, SysKill(process.Id, 2));
+            var rest = process.StandardOutput.ReadToEnd();
+            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), "the campaign did not stop");
+            Assert.Equal(CampaignCommand.EXIT_INTERRUPTED, process.ExitCode);
+            var lines = Lines(first + "\n" + rest);
+            var summary = JsonDocument.Parse(lines[^1]).RootElement;
+            Assert.Equal("interrupted", summary.GetProperty("summary").GetString());
+            // The save reads back without a repair and holds the progress the lines report.
+            var save = new SaveService(dir);
+            Assert.Empty(save.loadNotices);
+            Assert.Equal(summary.GetProperty("levelsWon").GetInt32() + 1, save.saveVO.highestLevel);
+            Assert.Equal(summary.GetProperty("coins").GetInt32(), save.saveVO.coin);
+            GC.KeepAlive(stderr);
         }
         finally
         {
