@@ -56,6 +56,8 @@ public static class BattleRunner
         var controller = go.AddComponent<GameController>();
         controller.gameConfig = gameConfig;
         controller.uiController = canvas;
+        // The player's stored speed belongs to the window; a run's figures must not depend on it.
+        controller.battleSpeed = new BattleSpeed(1);
         canvas.controller = controller;
         go.SetActive(true);
 
