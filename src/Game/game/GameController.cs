@@ -302,6 +302,7 @@ public sealed class GameController : Behaviour
     {
         LevelScoreModel.getInstance().Reset();
         DotsApplyUserUpgrades();
+        BattleReport.Of(game).Begin(game);
         SpawnTroopSystem.ResetTimes();
         game.isLevelOver = false;
         ReplaceBattlefieldState(States.Battle);
