@@ -38,7 +38,10 @@ public static class GameArt
                 IconBaker.RenderSoon();
                 return;
             }
+            // How long making the art took, for the log only; nothing in the game runs by it.
+#pragma warning disable RS0030
             var watch = Stopwatch.StartNew();
+#pragma warning restore RS0030
             RegisterTroops(config);
             var troopsMs = watch.Elapsed.TotalMilliseconds;
             RegisterProjectiles();
