@@ -1,4 +1,5 @@
 using System.Numerics;
+using MergeLegion.Art;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Ads;
 using MergeLegion.Engine.Rendering;
@@ -53,7 +54,7 @@ public sealed class GameSceneBuilder
     {
         var b = new GameSceneBuilder();
         content ??= GameContent.Shared;
-        RegisterArt();
+        RegisterArt(content.gameConfig);
         b.CreateMainCamera();
         b.CreateLight();
         b.CreateGround();
@@ -69,8 +70,9 @@ public sealed class GameSceneBuilder
     }
 
     /// <summary>Every template the scene makes objects from.</summary>
-    static void RegisterArt()
+    static void RegisterArt(GameConfig config)
     {
+        GameArt.RegisterAll(config);
         OverlayBarFactory.RegisterTemplates();
         TreeArt.Register();
     }

@@ -3,7 +3,6 @@ using MergeLegion.Art;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Rendering;
 using MergeLegion.Presentation;
-using MergeLegion.Progression;
 
 namespace MergeLegion.Tests.Presentation;
 
@@ -50,25 +49,6 @@ static class PresenterTemplates
         VisualTemplate.Register(FLY_PLAIN, () => Flying(FLY_PLAIN, trail: false));
         VisualTemplate.Register(PROJECTILE_TRAIL, () => Projectile(PROJECTILE_TRAIL, FLY_TRAIL));
         VisualTemplate.Register(PROJECTILE_PLAIN, () => Projectile(PROJECTILE_PLAIN, FLY_PLAIN));
-    }
-
-    /// <summary>Every troop, projectile and effect name of the content, as test templates, where none is registered yet.</summary>
-    public static void RegisterContentNames(GameConfig config)
-    {
-        RegisterOwn();
-        foreach (var troop in config.TroopsA.Concat(config.TroopsB))
-        {
-            var name = troop.assetPrefab.name;
-            var ranged = troop.useProjectile;
-            if (!VisualTemplate.IsRegistered(name)) VisualTemplate.Register(name, () => Troop(name, ranged, baked: true));
-            foreach (var fx in troop.HurtEffectPrefabs.Concat(troop.DiedEffectPrefabs))
-                if (!VisualTemplate.IsRegistered(fx.name)) VisualTemplate.Register(fx.name, () => new GameObject(fx.name, typeof(ParticleSystem)));
-            if (troop.projectile is { } p && !VisualTemplate.IsRegistered(p.assetPrefab.name))
-            {
-                var pname = p.assetPrefab.name;
-                VisualTemplate.Register(pname, () => Projectile(pname, FLY_TRAIL));
-            }
-        }
     }
 
     static GameObject Troop(string name, bool ranged, bool baked)

@@ -1,3 +1,4 @@
+using MergeLegion.Art;
 using MergeLegion.Entities;
 using MergeLegion.Presentation;
 using MergeLegion.Tests.Game;
@@ -10,7 +11,7 @@ public sealed class WelcomeBattleViewTests
 {
     static TestGame Start()
     {
-        PresenterTemplates.RegisterContentNames(TestGame.config);
+        GameArt.RegisterAll(TestGame.config);
         return new TestGame(g => g.controller.viewFactory = new GameViewControllerFactory());
     }
 
