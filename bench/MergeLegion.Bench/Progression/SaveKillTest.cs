@@ -40,6 +40,7 @@ public static class SaveKillTest
         var battleStart = new List<double>();
         var loopStart = new List<double>();
         var battleEnd = IntArg(args, "--battle-ms", 450);
+        var reported = 0;
         var watch = Stopwatch.StartNew();
         for (var kill = 1; kill <= kills; kill++)
         {
@@ -92,8 +93,18 @@ public static class SaveKillTest
                 if (hash == "" && last == null) newPlayer++;
                 else if (hash == last) lastDone++;
                 else if (hash == previous) beforeLast++;
-                else if (snaps.Skip(lastSnapIndex + 1).Contains(hash)) inFlight++;
+                else if (snaps.Skip(lastSnapIndex + 1).Contains(hash))
+                {
+                    // It did complete, just before the kill: from now on it is the last completed write.
+                    inFlight++;
+                    done.Add(hash);
+                }
                 else failures.Add($"kill {kill}: the save holds {(hash == "" ? "nothing" : hash)}, neither the last completed write {last} nor the one before {previous}");
+            }
+            if (failures.Count > reported)
+            {
+                foreach (var f in failures.Skip(reported)) Console.WriteLine("  " + f);
+                reported = failures.Count;
             }
             if (kill % 50 == 0)
                 Console.WriteLine($"{kill} kills, {watch.Elapsed.TotalSeconds:0} s: {failures.Count} failures");
@@ -107,7 +118,6 @@ public static class SaveKillTest
                           $"a write completed but not yet reported {inFlight}, new player before any write {newPlayer}; " +
                           $"of these restored from the backup {restored}");
         Console.WriteLine($"failures: {failures.Count}");
-        foreach (var f in failures.Take(20)) Console.WriteLine("  " + f);
         try
         {
             Directory.Delete(dir, recursive: true);
