@@ -33,10 +33,6 @@ public sealed class GameController : Behaviour
     /// <summary>The one controller; other objects reach the configuration and the canvas through it.</summary>
     public static GameController? instance;
 
-    // Writes of the battlefield state come from both threads (Welcome and Prepare on the main thread,
-    // Deploy and Battle on the worker); this keeps two of them from meeting inside the entity model.
-    static readonly object _battlefieldStateLock = new();
-
     public GameConfig gameConfig = null!;
     public Systems allSystems = null!;
     public EventSystem? theEventSystem;
@@ -81,6 +77,7 @@ public sealed class GameController : Behaviour
         allSystems = CreateSystems(_contexts);
         allSystems.Initialize();
         Loom.Instance();
+        ClaimContexts();
         ApplyQualityPreference();
         battleSpeed ??= BattleSpeed.FromPrefs();
     }
@@ -116,6 +113,20 @@ public sealed class GameController : Behaviour
         BattleServices.Score = LevelScoreModel.getInstance();
         BattleServices.Scene = new GameSceneLink(_contexts);
         BattleServices.Armies = new GameArmyRoster(_contexts);
+    }
+
+    // The services are in place and read-only from here on, on the main thread; the battlefield belongs to the
+    // first worker from its first job, so every write after that from elsewhere fails at once in Debug builds.
+    void ClaimContexts()
+    {
+        _contexts.meta.owner.Claim();
+        Loom.InvokeAsync(ClaimSimulationContexts);
+    }
+
+    void ClaimSimulationContexts()
+    {
+        _contexts.game.owner.Claim();
+        _contexts.input.owner.Claim();
     }
 
     /// <summary>The simulation system list, in the order of one tick.</summary>
@@ -214,9 +225,11 @@ public sealed class GameController : Behaviour
     GroundSlotService groundSlotService => _contexts.meta.groundSlotService.instance;
     LevelService levelService => _contexts.meta.levelService.instance;
 
+    // Writes of the battlefield state come from both threads (Welcome and Prepare on the main thread,
+    // Deploy and Battle on the worker); the context's locked path keeps two of them from meeting.
     void ReplaceBattlefieldState(States state)
     {
-        lock (_battlefieldStateLock) game.ReplaceBattlefieldState(state);
+        using (game.owner.LockedWrite()) game.ReplaceBattlefieldState(state);
     }
 
     // The main thread's own reads right after a request must see the new state, so it is written at once;

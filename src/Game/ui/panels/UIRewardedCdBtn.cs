@@ -16,7 +16,7 @@ public sealed class UIRewardedCdBtn : Behaviour
     public DateTime cdEndTime = DateTime.MinValue;
 
     /// <summary>The local date and time the cooldown is measured against (the upgrades model's clock).</summary>
-    public Func<DateTime> now = () => DateTime.Now;
+    public Func<DateTime> now = () => MergeLegion.Progression.GameCalendar.Now;
 
     public void SetData(DateTime endTime, Action? onCdEnd)
     {
