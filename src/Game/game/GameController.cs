@@ -42,6 +42,12 @@ public sealed class GameController : Behaviour
     public IMainCamera MainCamController = new NullMainCamera();
     public IGameHud hudController = NullGameHud.Instance;
 
+    /// <summary>How fast a running battle plays; the player's stored choice unless set before start-up.</summary>
+    public BattleSpeed? battleSpeed;
+
+    /// <summary>Main thread: a battle has been started and the field not yet prepared again (the speed applies).</summary>
+    public bool isBattleRunning { get; private set; }
+
     /// <summary>The presentation's view controllers; none gives every entity a headless view.</summary>
     public IViewControllerFactory? viewFactory;
 
@@ -73,6 +79,7 @@ public sealed class GameController : Behaviour
         Loom.Instance();
         ClaimContexts();
         ApplyQualityPreference();
+        battleSpeed ??= BattleSpeed.FromPrefs();
     }
 
     protected override void Start()
@@ -162,8 +169,43 @@ public sealed class GameController : Behaviour
         _uiService.Tick();
         _fpsService.TickFrame(Time.deltaTime);
         HasAsyncTask.val = true;
-        Loom.InvokeAsync(SystemsUpdate);
+        int runs = isBattleRunning ? battleSpeed!.multiplier : 1;
+        if (runs == 1) Loom.InvokeAsync(SystemsUpdate);
+        else QueueSpedUpRuns(runs);
         _saveService.SaveToFileWhenDirty();
+    }
+
+    // The frame's step of the clock, taken k times: the runs see the times k frames at 1x would have seen.
+    void QueueSpedUpRuns(int runs)
+    {
+        // Summed in double, as the engine sums its own clock, so the runs see the very times 1x would.
+        float step = Time.deltaTime;
+        double from = Time.timeAsDouble - step + _uiService.timeAhead;
+        _uiService.RunAhead((double)step * (runs - 1));
+        Loom.InvokeAsync(() => SystemsUpdate(from, step, runs));
+    }
+
+    /// <summary>Worker: <paramref name="runs"/> runs of the system list, the i-th at <paramref name="from"/> + i × <paramref name="step"/>.</summary>
+    void SystemsUpdate(double from, float step, int runs)
+    {
+        if (!HasAsyncTask.val) return;
+        try
+        {
+            double t = from;
+            for (int i = 1; i <= runs; i++)
+            {
+                t += step;
+                _uiService.SetRunTime((float)t);
+                allSystems.Execute();
+                allSystems.Cleanup();
+                PosDisplaceHelper.getInstance().Update();
+            }
+        }
+        finally
+        {
+            _uiService.SetRunTime(null);
+        }
+        HasAsyncTask.val = false;
     }
 
     /// <summary>
@@ -207,6 +249,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestWelcome()
     {
+        isBattleRunning = false;
         MainCamController.IsGodEye = true;
         ReplaceBattlefieldStateNow(States.Drama);
         uiController.Welcome();
@@ -215,6 +258,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestPrepare()
     {
+        isBattleRunning = false;
         MainCamController.IsGodEye = false;
         LevelScoreModel.getInstance().Reset();
         States? was = game.hasBattlefieldState ? game.battlefieldState.value : null;
@@ -251,6 +295,7 @@ public sealed class GameController : Behaviour
         hudController.ShowTip(1);
         hudController.ShowTip(2);
         Loom.InvokeAsync(DotsRequestBattle);
+        isBattleRunning = true;
         MainCamController.IsGodEye = false;
         uiController.Battle();
         levelService.LevelBegin();
@@ -270,6 +315,7 @@ public sealed class GameController : Behaviour
     {
         LevelScoreModel.getInstance().Reset();
         DotsApplyUserUpgrades();
+        BattleReport.Of(game).Begin(game);
         SpawnTroopSystem.ResetTimes();
         game.isLevelOver = false;
         ReplaceBattlefieldState(States.Battle);

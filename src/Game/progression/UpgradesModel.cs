@@ -34,11 +34,8 @@ public sealed class UpgradesModel
     /// <summary>Troop indexes whose troop-upgrade level is above 0, ascending: the types the recruit ring offers.</summary>
     public List<int> unlockedTroopIndex = null!;
 
-    // Research cooldowns run in the player's real time, across sessions: the one place the model reads the calendar.
-#pragma warning disable RS0030
     public static UpgradesModel getInstance() =>
-        _instance ??= new UpgradesModel(SaveService.getInstance(), GameContent.Shared.gameConfig, () => DateTime.Now);
-#pragma warning restore RS0030
+        _instance ??= new UpgradesModel(SaveService.getInstance(), GameContent.Shared.gameConfig, () => GameCalendar.Now);
 
     /// <summary>Replaces the process-wide model (tests); none makes the next use build it anew.</summary>
     public static void ResetInstance(UpgradesModel? model) => _instance = model;
