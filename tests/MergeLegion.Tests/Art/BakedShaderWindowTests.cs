@@ -4,6 +4,7 @@ using MergeLegion.Art;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Raylib;
 using MergeLegion.Engine.Rendering;
+using MergeLegion.Presentation;
 using MergeLegion.Progression;
 using MergeLegion.Tests.EngineRaylib;
 
@@ -66,7 +67,10 @@ public partial class BakedShaderWindowTests
             camera.transform.position = new Vector3(0f, 1.2f, 6f);
             camera.transform.LookAt(new Vector3(0f, 1f, 0f));
             new GameObject("Sun").AddComponent<Light>().transform.rotation = EngineMath.Euler(45f, 160f, 0f);
-            var troop = new VisualTemplate("troop_swordsmen").Instantiate(Vector3.Zero, EngineMath.Euler(0f, 50f, 0f));
+            var turn = EngineMath.Euler(0f, 50f, 0f);
+            var troop = new VisualTemplate("troop_swordsmen").Instantiate(Vector3.Zero, turn);
+            // The presenter shows the pose its mailbox holds.
+            troop.GetComponent<TroopController>()!.ModifyRotation(turn);
             var animator = troop.GetComponentInChildren<MBAnimator>()!;
             var renderer = animator.GetComponent<MeshRenderer>()!;
             for (var frame = 1; frame <= FRAMES; frame++)
