@@ -38,7 +38,7 @@ static class Scenes
     /// <summary>The player's seven in front, the enemy's seven behind, each frozen at one moment of one clip.</summary>
     public static void Lineup(Camera camera, int act, Func<BakedTroop, float> fraction)
     {
-        camera.transform.position = new Vector3(0f, 4.2f, 21f);
+        camera.transform.position = new Vector3(0f, 4.6f, 24f);
         camera.transform.LookAt(new Vector3(0f, 1.1f, 1.2f));
         var names = TroopRecipes.names.ToArray();
         StartHolding();
@@ -48,7 +48,7 @@ static class Scenes
             var row = i / 7;
             var column = i % 7;
             var go = new VisualTemplate(names[i]).Instantiate();
-            go.transform.position = new Vector3((column - 3) * 2.6f, 0f, row == 0 ? 3.5f : -1f);
+            go.transform.position = new Vector3((column - 3) * 2.45f, 0f, row == 0 ? 3.5f : -1f);
             go.transform.rotation = EngineMath.Euler(0f, act == TroopActDefines.Die ? 150f : 200f, 0f) * EngineMath.Euler(0, 180, 0);
             Freeze(go, baked, act, fraction(baked));
         }
@@ -127,6 +127,34 @@ static class Scenes
             }
             host.RunFrame();
         }
+    }
+
+    /// <summary>Two armies of every type meeting, seen from the player's camera at its usual height: can the types be told apart?</summary>
+    public static void Battle(Camera camera)
+    {
+        camera.fieldOfView = 40f;
+        camera.transform.position = new Vector3(0f, 13f, -21f);
+        camera.transform.LookAt(new Vector3(0f, 0f, 2f));
+        var random = new Random(3);
+        var player = TroopRecipes.names.Take(7).ToArray();
+        var enemy = TroopRecipes.names.Skip(7).ToArray();
+        foreach (var (names, side) in new[] { (player, -1f), (enemy, 1f) })
+            for (var row = 0; row < 7; row++)
+                for (var i = 0; i < 8; i++)
+                {
+                    var name = names[row];
+                    var big = name is "troop_juggernaut" or "troop_trolls";
+                    if (big && i % 2 == 1) continue;
+                    var go = new VisualTemplate(name).Instantiate();
+                    var x = side * (2.2f + row * 1.7f) + (float)random.NextDouble() * 0.5f;
+                    var z = (i - 3.5f) * 1.5f + (float)random.NextDouble() * 0.4f + row * 0.3f - 1f;
+                    go.transform.position = new Vector3(x, 0f, z);
+                    go.transform.rotation = EngineMath.Euler(0f, side < 0 ? 90f : -90f, 0f);
+                    var act = row < 2 ? TroopActDefines.Attack : random.Next(3) == 0 ? TroopActDefines.Idle : TroopActDefines.Walk;
+                    if (random.Next(9) == 0) act = TroopActDefines.Die;
+                    foreach (var animator in go.GetComponentsInChildren<MBAnimator>())
+                        animator.PlayAnim(act, act != TroopActDefines.Die, 1.6f);
+                }
     }
 
     /// <summary>The troop icons, the merge icons and the widget pictures on quads, in rows.</summary>

@@ -19,7 +19,7 @@ public partial class BakedShaderWindowTests
 {
     const int WIDTH = 320;
     const int HEIGHT = 240;
-    const int FRAMES = 6;
+    const int FRAMES = 8;
 
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int setenv(string name, string value, int overwrite);
@@ -58,7 +58,7 @@ public partial class BakedShaderWindowTests
         using (var host = new RaylibHost(new RaylibHostOptions { Width = WIDTH, Height = HEIGHT, ScreenshotPath = path, ScreenshotFrame = FRAMES }))
         {
             GameArt.RegisterAll(GameContent.Shared.gameConfig);
-            waiting = IconBaker.pendingCount;
+            var before = IconBaker.pendingCount;
             compiled = host.Device.Warm(BakedAnimationShader.shader);
             var camera = new GameObject("Main Camera") { tag = Camera.MAIN_CAMERA_TAG }.AddComponent<Camera>();
             camera.fieldOfView = 30f;
@@ -78,6 +78,8 @@ public partial class BakedShaderWindowTests
                 renderer.SetPropertyBlock(block);
                 host.RunFrame();
             }
+            // Icons are drawn a few a frame after the art is made, none left after these frames.
+            waiting = before > 0 && FRAMES * IconBaker.ICONS_PER_FRAME >= before ? IconBaker.pendingCount : -1;
         }
         var picture = PngImage.Load(path);
         File.Delete(path);

@@ -69,6 +69,9 @@ public sealed class SaveService
     /// <summary>Raised on the main thread for each new notice.</summary>
     public event Action<SaveNotice>? noticeAdded;
 
+    /// <summary>Raised on the main thread when a snapshot is handed to the writer, with its JSON.</summary>
+    public event Action<ReadOnlyMemory<byte>>? snapshotTaken;
+
     /// <summary>Raised on the writing thread once a snapshot is in place as the save file, with its JSON.</summary>
     public event Action<ReadOnlyMemory<byte>>? snapshotWritten
     {
@@ -275,7 +278,9 @@ public sealed class SaveService
         using var json = new MemoryStream(_lastJsonLength + 512);
         SaveJson.Write(vo, json);
         _lastJsonLength = (int)json.Length;
-        return json.ToArray();
+        var snapshot = json.ToArray();
+        snapshotTaken?.Invoke(snapshot);
+        return snapshot;
     }
 
     void TakeWriteFailures()
