@@ -15,8 +15,8 @@ public sealed class FightReportTests
     [InlineData(9, 21)]
     public void TheReportOfAWholeBattleAddsUpToItsKillsAndDeaths(int level, int seed)
     {
+        ProcessState.Reset();
         using var profile = new FreshProfile();
-        Contexts.sharedInstance.game.DestroyAllEntities();
         var outcome = BattleRunner.Run(GameContent.Shared.gameConfig, level, seed);
         var report = BattleReport.Of(Contexts.sharedInstance.game);
         var player = outcome.Report.Where(r => r.faction == 0).ToList();
