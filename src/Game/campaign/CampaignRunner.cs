@@ -184,6 +184,8 @@ public static class CampaignRunner
     /// <summary>Loads a copy of the save file as a new start would (save, models, grid) and compares it with the game.</summary>
     static bool SaveMatchesGame(GameConfig config, SaveService save, PlayerModel player, GroundSlotService grid)
     {
+        // The save is written on its own thread: wait until this battle's record is on disk before reading it back.
+        if (!save.FinishWrites()) return false;
         var path = Path.Combine(save.directory, SaveService.savefileName);
         var copy = Path.Combine(Path.GetTempPath(), "merge-legion-check-" + Guid.NewGuid().ToString("N"));
         try
