@@ -37,11 +37,11 @@ sealed unsafe partial class SceneRenderer
         if (!QualityDrawing.Shadows()) return;
         // One shadow per object: its parts' boxes joined, in world space.
         _shadowCasters.Clear();
-        foreach (var r in _opaque)
+        foreach (var item in _opaque)
         {
-            if (r is not MeshRenderer { mesh: { } mesh } mr || mr.shadowCastingMode == ShadowCastingMode.Off) continue;
+            if (item.renderer is not MeshRenderer { mesh: { } mesh } mr || mr.shadowCastingMode == ShadowCastingMode.Off) continue;
             var (lo, hi) = BoundsOf(mesh);
-            var m = mr.transform.localToWorldMatrix;
+            var m = item.model;
             var centre = Vector3.Transform((lo + hi) * 0.5f, m);
             var half = (hi - lo) * 0.5f;
             var extent = new Vector3(
