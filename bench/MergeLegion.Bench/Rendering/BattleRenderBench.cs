@@ -23,10 +23,11 @@ static class BattleRenderBench
     const int SLOT_ROWS = 6;
     const float GAP = 12f;
 
-    public static int Battle(int unitsPerSide, int seconds)
+    public static int Battle(int unitsPerSide, int seconds, string? screenshot = null)
     {
         Application.targetFrameRate = -1;
-        using var host = new RaylibHost(new RaylibHostOptions { Title = "Merge Legion battle benchmark" });
+        // A screenshot reads every frame back (the last one is kept): for looking, not for the figures.
+        using var host = new RaylibHost(new RaylibHostOptions { Title = "Merge Legion battle benchmark", ScreenshotPath = screenshot });
         var scene = GameSceneBuilder.Build();
         host.RunFrames(3);
         if (Environment.GetEnvironmentVariable("BENCH_MESH_STATS") == "1")
