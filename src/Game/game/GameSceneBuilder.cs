@@ -88,7 +88,8 @@ public sealed class GameSceneBuilder
         // Over the middle of the field, where the two sides meet, until the camera controls take over.
         var rotation = EngineMath.Euler(38f, 0f, 0f);
         go.transform.SetPositionAndRotation(FIELD_CENTRE - Vector3.Transform(Vector3.UnitZ, rotation) * 38f, rotation);
-        mainCamController = new NullMainCamera();
+        mainCamController = go.AddComponent<MainCamController>();
+        go.AddComponent<ScreenEffectsController>();
     }
 
     void CreateLight()
@@ -159,8 +160,8 @@ public sealed class GameSceneBuilder
         terrain.scatterTreesOnClear = true;
     }
 
-    /// <summary>The deployment grid's tiles and markers; none yet.</summary>
-    void CreateGridController() => gridController = null;
+    /// <summary>The deployment grid's tiles and markers.</summary>
+    void CreateGridController() => gridController = new GameObject("VisualGridController").AddComponent<VisualGridController>();
 
     void CreateFrameRateLabel() => fpsLabel = new GameObject("FPS").AddComponent<FPSShow>();
 
