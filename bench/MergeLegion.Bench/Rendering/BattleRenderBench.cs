@@ -16,6 +16,8 @@ namespace MergeLegion.Bench.Rendering;
 /// a side (every troop type in turn), otherwise slots until N units a side. Fallen units are topped up so
 /// the count stays at the mark while shots and effects fly. Prints frames per second and frame times.
 /// <c>render --startup</c>: the time from the process start to the first drawn frame of the game scene.
+/// For finding where the time goes: BENCH_HIDE=troops,fx,rest hides those renderers while measuring;
+/// BENCH_MESH_STATS=1 prints the size of each troop mesh.
 /// </summary>
 static class BattleRenderBench
 {
