@@ -24,7 +24,7 @@ public static class ArtGallery
         if (u >= 0 && u + 1 < args.Length && int.TryParse(args[u + 1], out var units)) return Units(units, args.Contains("--plain-lit"));
         var w = Array.IndexOf(args, "--sounds");
         if (w >= 0 && w + 1 < args.Length) return Sounds(args[w + 1]);
-        Console.Error.WriteLine("usage: art --gallery DIR [--only troops|walk|die|effects|board|battle] | art --startup | art --sounds DIR");
+        Console.Error.WriteLine("usage: art --gallery DIR [--only troops|walk|die|effects|board|battle|ui] | art --startup | art --sounds DIR");
         return 2;
     }
 
@@ -73,8 +73,8 @@ public static class ArtGallery
         {
             var name = names[i % names.Length];
             var go = new VisualTemplate(name).Instantiate();
-            go.transform.position = new Vector3((i % side - side / 2f) * 1.4f, 0f, (i / side - side / 2f) * 1.4f);
-            go.transform.rotation = EngineMath.Euler(0f, name.Contains("troll") || i % 14 >= 7 ? -90f : 90f, 0f);
+            Scenes.Place(go, new Vector3((i % side - side / 2f) * 1.4f, 0f, (i / side - side / 2f) * 1.4f),
+                EngineMath.Euler(0f, name.Contains("troll") || i % 14 >= 7 ? -90f : 90f, 0f));
             foreach (var animator in go.GetComponentsInChildren<MBAnimator>()) animator.PlayAnim(random.Next(3), true, 1.6f);
             // For comparison: the same meshes standing still with the engine's lit shader.
             if (plainLit) go.GetComponentInChildren<MeshRenderer>()!.sharedMaterial = ArtMaterials.vertexLit;
@@ -112,7 +112,7 @@ public static class ArtGallery
     static int Gallery(string dir, string? only)
     {
         Directory.CreateDirectory(dir);
-        foreach (var shot in new[] { "troops", "walk", "die", "effects", "board", "battle" })
+        foreach (var shot in new[] { "troops", "walk", "die", "effects", "board", "battle", "ui" })
         {
             if (only != null && only != shot) continue;
             // One process per picture would be cleaner, but raylib allows one window at a time: close and reopen.
@@ -138,6 +138,7 @@ public static class ArtGallery
             case "effects": Scenes.Effects(camera, host, frames); return;
             case "board": Scenes.Board(camera); break;
             case "battle": Scenes.Battle(camera); break;
+            case "ui": Scenes.Battle(camera); Scenes.Widgets(); break;
         }
         for (var f = 0; f < frames; f++) host.RunFrame();
     }

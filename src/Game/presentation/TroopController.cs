@@ -80,6 +80,10 @@ public sealed class TroopController : Behaviour
     Vector3? _madeScale;
     Tween? _growIn;
 
+    // Only a troop shown for a unit grows in and follows a pose: the same template also serves icons,
+    // galleries and previews, which stand where they are put.
+    bool _boundToView;
+
     /// <summary>The scale bonus of a troop's stars: 2 % a star.</summary>
     public static float ScaleByStar(byte star) => star * 0.02f + 1f;
 
@@ -87,11 +91,15 @@ public sealed class TroopController : Behaviour
 
     protected override void Awake() => _transform = transform;
 
-    protected override void Start() => Spawn();
+    protected override void Start()
+    {
+        if (_boundToView) Spawn();
+    }
 
-    /// <summary>Shrinks the new object to where its grow-in starts, so it never shows at full size first.</summary>
+    /// <summary>The object now shows a unit: it follows the unit's pose and grows in, never showing at full size first.</summary>
     internal void PrepareGrowIn()
     {
+        _boundToView = true;
         _madeScale ??= transform.localScale;
         transform.localScale = SpawnFromScale;
     }
@@ -120,7 +128,7 @@ public sealed class TroopController : Behaviour
 
     protected override void Update()
     {
-        if (isDying) return;
+        if (isDying || !_boundToView) return;
         var t = _transform ??= transform;
         t.position = dotsPos.Read();
         t.rotation = dotsRot.Read();

@@ -4,6 +4,7 @@ using MergeLegion.Art;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Raylib;
 using MergeLegion.Engine.Rendering;
+using MergeLegion.Presentation;
 using MergeLegion.Progression;
 using MergeLegion.Tests.EngineRaylib;
 
@@ -65,7 +66,11 @@ public partial class BakedShaderWindowTests
             camera.backgroundColor = Color.black;
             camera.transform.position = new Vector3(0f, 1.2f, 6f);
             camera.transform.LookAt(new Vector3(0f, 1f, 0f));
-            var troop = new VisualTemplate("troop_swordsmen").Instantiate(Vector3.Zero, EngineMath.Euler(0f, 90f, 0f));
+            new GameObject("Sun").AddComponent<Light>().transform.rotation = EngineMath.Euler(45f, 160f, 0f);
+            var turn = EngineMath.Euler(0f, 50f, 0f);
+            var troop = new VisualTemplate("troop_swordsmen").Instantiate(Vector3.Zero, turn);
+            // The presenter shows the pose its mailbox holds.
+            troop.GetComponent<TroopController>()!.ModifyRotation(turn);
             var animator = troop.GetComponentInChildren<MBAnimator>()!;
             var renderer = animator.GetComponent<MeshRenderer>()!;
             for (var frame = 1; frame <= FRAMES; frame++)
@@ -112,7 +117,7 @@ public partial class BakedShaderWindowTests
                 var c = early.picture[x, y];
                 if (c.B > 100 && c.B > c.R + 40) blue++;
             }
-        Assert.True(blue > 100, $"{blue} blue pixels");
+        Assert.True(blue > 300, $"{blue} blue pixels");
     }
 
     [DisplayFact]
@@ -127,7 +132,7 @@ public partial class BakedShaderWindowTests
                 var b = late.picture[x, y];
                 if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 60) differing++;
             }
-        Assert.True(differing > 200, $"only {differing} pixels differ between the two moments");
+        Assert.True(differing > 300, $"only {differing} pixels differ between the two moments");
     }
 
     [DisplayFact]

@@ -11,14 +11,14 @@ public static class Shapes
     /// <summary>Upright cylinder of radius 0.5 and height 1, six sides: limbs and hafts, drawn by the hundred.</summary>
     public static readonly Mesh Cylinder = PrimitiveMeshes.Cylinder(0.5f, 1f, 6);
 
-    /// <summary>Upright cylinder of radius 0.5 and height 1, twelve sides, for shields, brims and rings.</summary>
-    public static readonly Mesh Disc = PrimitiveMeshes.Cylinder(0.5f, 1f, 12);
+    /// <summary>Upright cylinder of radius 0.5 and height 1, ten sides, for shields, brims and rings.</summary>
+    public static readonly Mesh Disc = PrimitiveMeshes.Cylinder(0.5f, 1f, 10);
 
     /// <summary>Upright cone of radius 0.5 and height 1, seven sides.</summary>
     public static readonly Mesh Cone = PrimitiveMeshes.Cone(0.5f, 1f, 7);
 
-    /// <summary>Sphere of radius 0.5, nine segments by six rings.</summary>
-    public static readonly Mesh Ball = PrimitiveMeshes.Sphere(0.5f, 9, 6);
+    /// <summary>Sphere of radius 0.5, eight segments by five rings.</summary>
+    public static readonly Mesh Ball = PrimitiveMeshes.Sphere(0.5f, 8, 5);
 
     /// <summary>Sphere of radius 0.5, five segments by three rings, for small round things.</summary>
     public static readonly Mesh Bead = PrimitiveMeshes.Sphere(0.5f, 5, 3);

@@ -124,8 +124,8 @@ public static class IconBaker
         {
             // Frame the figure: three-quarter view from the front right, a little above.
             var height = troop.recipe.height;
-            var look = new Vector3(0, height * 0.48f, 0);
-            var distance = height * (merge ? 2.6f : 1.95f);
+            var look = new Vector3(0, height * 0.52f, 0);
+            var distance = height * (merge ? 2.7f : 2.15f);
             camera.transform.position = look + Vector3.Normalize(new Vector3(0.55f, 0.32f, 1f)) * distance;
             camera.transform.LookAt(look);
             Graphics.RenderCamera(camera, target);
