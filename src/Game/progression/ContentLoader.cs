@@ -1,3 +1,4 @@
+using MergeLegion.Engine;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.RegularExpressions;
@@ -346,14 +347,18 @@ public static partial class ContentLoader
             var key = new ContentReader(file, $"dict[{i}]", items[i]).String("key")!;
             var e = new ContentReader(file, $"dict[{i}] \"{key}\"", items[i]);
             e.String("key");
+            // A repeated key is allowed: the later entry wins when the provider fills its map, as a later edit should.
             if (keys.TryGetValue(key, out var first))
-                throw e.FailField("key", $"repeats the entry dict[{first}]");
-            keys.Add(key, i);
+                Debug.LogWarning($"ContentLoader/{file}: dict[{i}] repeats the key \"{key}\" of dict[{first}]; the later entry is used");
+            keys[key] = i;
             var vals = e.Array("val");
-            if (vals.Count != LanguageProvider.LANG_COUNT)
+            if (vals.Count < LanguageProvider.LANG_COUNT)
                 throw e.FailField("val", $"must hold {LanguageProvider.LANG_COUNT} translations, Chinese then English (got {vals.Count})");
+            // Texts beyond the languages the game speaks are kept out of the lookups.
+            if (vals.Count > LanguageProvider.LANG_COUNT)
+                Debug.LogWarning($"ContentLoader/{file}: dict[{i}] \"{key}\" holds {vals.Count} texts; only the first {LanguageProvider.LANG_COUNT} are read");
             var vo = new LangVO { key = key };
-            for (var k = 0; k < vals.Count; k++)
+            for (var k = 0; k < LanguageProvider.LANG_COUNT; k++)
             {
                 if (vals[k].ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(vals[k].GetString()))
                     throw e.FailField($"val[{k}]", "must be a non-empty string");
