@@ -1,0 +1,279 @@
+using System.Numerics;
+using MergeLegion.Engine;
+using MergeLegion.Engine.UI;
+using MergeLegion.Entities;
+using MergeLegion.Game;
+using MergeLegion.Progression;
+using States = MergeLegion.Entities.BattlefieldStateComponent.States;
+
+namespace MergeLegion.UI;
+
+/// <summary>
+/// The script on the game's canvas: switches the screen sets, turns a tap on the battlefield into a slot
+/// selection (deploying) or a camera move (preparing, fighting), shows the recruit ring for the selected slot,
+/// opens the panels and the quit dialog, and shows the stalemate prompt.
+/// </summary>
+/// <remarks>
+/// Main thread only. The slot requests of the game controller act at <see cref="groundSlotSelected"/> and call
+/// <see cref="UpdateGroundSlot"/> with it again afterwards, so the ring shows the slot's new options.
+/// </remarks>
+public sealed class UIController : Behaviour, IUICanvas
+{
+    public static readonly Vector3 NO_SLOT = NullUICanvas.NO_SLOT;
+
+    public GameObject welcomeSet = null!;
+    public GameObject prepareSet = null!;
+    public GameObject upgradeSet = null!;
+    public GameObject deploySet = null!;
+    public GameObject battleSet = null!;
+    public UIRecruitRing recruitUI = null!;
+
+    // Panel templates (inactive objects); a copy is opened under the panels layer.
+    public GameObject? winnerPanelControllerPrefab;
+    public GameObject? settingsPrefab;
+    public GameObject? shopPanelPrefab;
+    public GameObject? privacyConsentPrefab;
+    public GameObject? quitConfirmPrefab;
+    /// <summary>Shown inside the upgrades screen set the first time it opens.</summary>
+    public GameObject? upgradesPanelPrefab;
+
+    /// <summary>The container of the life and star bars over the troops.</summary>
+    public RectTransform LifeBars = null!;
+    public GameObject stalementUI = null!;
+    /// <summary>The panels open over the screens; Escape closes the newest first.</summary>
+    public UIPanels panels = null!;
+    public GameContext gameContext = null!;
+
+    Vector3 _groundSlotSelected = NO_SLOT;
+    public Vector3 groundSlotSelected => _groundSlotSelected;
+
+    /// <summary>The battlefield state of the screen shown: taps are routed by what the player sees.</summary>
+    public States screen { get; private set; } = States.Drama;
+
+    /// <summary>The upgrades panel made inside the upgrades screen set, once it has been opened.</summary>
+    public GameObject? upgradesPanel { get; private set; }
+
+    static GroundSlotService grid => Contexts.sharedInstance.meta.groundSlotService.instance;
+    static UIService? uiService => Contexts.sharedInstance.meta.hasUIService ? Contexts.sharedInstance.meta.uIService.instance : null;
+    static GameController? game => GameController.instance;
+
+    protected override void Awake()
+    {
+        gameContext = Contexts.sharedInstance.game;
+        HideRecruitUI();
+    }
+
+    protected override void Update()
+    {
+        UpdateSceneClick();
+        if (Input.GetKeyDown(KeyCode.Escape)) OnEscape();
+    }
+
+    // ---- screens ----
+
+    void ShowSets(bool welcome, bool prepare, bool upgrade, bool deploy, bool battle)
+    {
+        welcomeSet.SetActive(welcome);
+        prepareSet.SetActive(prepare);
+        upgradeSet.SetActive(upgrade);
+        deploySet.SetActive(deploy);
+        battleSet.SetActive(battle);
+    }
+
+    public void Welcome()
+    {
+        screen = States.Drama;
+        ShowSets(true, false, false, false, false);
+        stalementUI.SetActive(false);
+        RemoveGroundSlotSelected();
+    }
+
+    public void Prepare()
+    {
+        screen = States.Prepare;
+        ShowSets(false, true, false, false, false);
+        stalementUI.SetActive(false);
+        RemoveGroundSlotSelected();
+        grid.DeployEnd();
+    }
+
+    public void Upgrades()
+    {
+        ShowSets(false, false, true, false, false);
+        stalementUI.SetActive(false);
+        if (upgradesPanel == null && upgradesPanelPrefab != null)
+        {
+            upgradesPanel = Instantiate(upgradesPanelPrefab, upgradeSet.transform);
+            upgradesPanel.SetActive(true);
+        }
+    }
+
+    public void Deploy()
+    {
+        screen = States.Deploy;
+        ShowSets(false, false, false, true, false);
+        stalementUI.SetActive(false);
+        RemoveGroundSlotSelected();
+    }
+
+    public void Battle()
+    {
+        screen = States.Battle;
+        ShowSets(false, false, false, false, true);
+        RemoveGroundSlotSelected();
+    }
+
+    public void ShowStalementUI() => stalementUI.SetActive(true);
+
+    public void HideStalementUI() => stalementUI.SetActive(false);
+
+    // ---- panels ----
+
+    GameObject? OpenPanel(GameObject? template, string what)
+    {
+        if (template != null) return panels.Open(template);
+        Debug.LogWarning($"UIController/no {what} panel is set; nothing opened");
+        return null;
+    }
+
+    public void ShowShopPanel() => OpenPanel(shopPanelPrefab, "shop");
+
+    public void ShowSettingsUI() => OpenPanel(settingsPrefab, "settings");
+
+    public void ShowPrivacyConsent(Action<bool> onConsentCb)
+    {
+        var panel = OpenPanel(privacyConsentPrefab, "privacy consent");
+        if (panel?.GetComponent<IPrivacyConsentPanel>() is { } consent) consent.SetCallback(onConsentCb);
+    }
+
+    public void ShowWinnerPanel(bool isWin) => OpenWinnerPanel(isWin);
+
+    /// <summary>The result panel, with the win or loss sound; none when no panel template is set.</summary>
+    public GameObject? OpenWinnerPanel(bool isWin)
+    {
+        var panel = OpenPanel(winnerPanelControllerPrefab, "result");
+        panel?.GetComponent<IWinnerPanel>()?.SetIsWin(isWin);
+        var at = Camera.main?.transform.position ?? Vector3.Zero;
+        AudioManager.PlayOneShot(isWin ? "you_win" : "game_over", at, 1f);
+        return panel;
+    }
+
+    void OnEscape()
+    {
+        if (panels.CloseTop()) return;
+        // Every press asks anew: a dialog left open does not swallow the next Escape.
+        var dialog = quitConfirmPrefab != null ? Instantiate(quitConfirmPrefab, panels.transform) : null;
+        if (dialog == null)
+        {
+            Debug.LogWarning("UIController/no quit dialog is set");
+            return;
+        }
+        dialog.SetActive(true);
+        var confirm = dialog.GetComponent<UIQuitConfirm>();
+        if (confirm != null) confirm.confirmCallback = OnQuitAnswer;
+    }
+
+    static void OnQuitAnswer(bool confirm)
+    {
+        Debug.Log("UIController/confirm=" + (confirm ? "True" : "False"));
+        if (confirm) Application.Quit();
+    }
+
+    // ---- taps on the battlefield ----
+
+    public void UpdateSceneClick()
+    {
+        var ui = uiService;
+        if (ui == null || !ui.IsMouseClick) return;
+        var cam = Camera.main;
+        if (cam == null) return;
+        if (!Physics.Raycast(cam.ScreenPointToRay(Input.mousePosition), out var hit)) return;
+        switch (screen)
+        {
+            case States.Deploy:
+                UpdateGroundSlot(hit.point);
+                break;
+            case States.Prepare or States.Battle:
+                game?.MainCamController.RtsCameraController.GotoSmartFocusPos(hit.point.X, hit.point.Z);
+                break;
+        }
+    }
+
+    public void UpdateGroundSlot(Vector3 hitInfoPoint)
+    {
+        if (grid.CalcMatchGroundGrid(hitInfoPoint, out var fixedPoint))
+        {
+            ReplaceGroundSlotSelected(fixedPoint);
+            return;
+        }
+        if (!IsSelected(_groundSlotSelected)) return;
+        Debug.Log("UIController/点的空地");
+        RemoveGroundSlotSelected();
+    }
+
+    static bool IsSelected(Vector3 pos) => !float.IsNegativeInfinity(pos.X);
+
+    public void ReplaceGroundSlotSelected(Vector3 fixedHitPos)
+    {
+        _groundSlotSelected = fixedHitPos;
+        var g = grid;
+        g.ShowSelect(fixedHitPos);
+        game?.MainCamController.RtsCameraController.GoToFocusPos2(fixedHitPos.X, fixedHitPos.Z);
+        if (g.CurSelSlotIsLocked)
+        {
+            Debug.Log("UIController/ 显示解锁槽按钮");
+            ShowUnlockSlotUI(fixedHitPos);
+            return;
+        }
+        var troop = g.CurSelSlotTroop;
+        if (troop == null)
+        {
+            if (g.IsTroopMax())
+            {
+                Debug.Log("UIController/招募名额已用完");
+                HideRecruitUI();
+                UIAlert.Create(this.Lang(UILangKeys.GRID_FULL));
+                return;
+            }
+            Debug.Log("UIController/可以招募");
+            ShowRecruitUI(fixedHitPos);
+            return;
+        }
+        Debug.Log("UIController/ 显示删除按钮");
+        var canStore = WarehouseModel.getInstance().List.Count < UpgradesModel.getInstance().numMaxStorage;
+        var canCombine = g.CurSelSlotTroopCombineTarget != null;
+        ShowEditTroopUI(troop, canStore, canCombine);
+        if (canCombine) g.ShowCombineSelect();
+    }
+
+    public void RemoveGroundSlotSelected()
+    {
+        _groundSlotSelected = NO_SLOT;
+        HideRecruitUI();
+        grid.HideSelect();
+    }
+
+    // ---- the ring ----
+
+    void ShowRing(int mode, Vector3 pos)
+    {
+        recruitUI.gameObject.SetActive(true);
+        recruitUI.FlyInMode(mode, pos);
+        recruitUI.SyncTransform();
+    }
+
+    public void ShowRecruitUI(Vector3 pos) => ShowRing(UIRecruitRing.MODE_RECRUIT, pos);
+
+    public void ShowUnlockSlotUI(Vector3 pos) => ShowRing(UIRecruitRing.MODE_UNLOCK, pos);
+
+    public void ShowEditTroopUI(TroopSlotVO curSelSlotTroop, bool canStore, bool canCombine)
+    {
+        recruitUI.SetEditOptions(canStore, canCombine, curSelSlotTroop.Star, curSelSlotTroop.TroopConfig);
+        ShowRing(UIRecruitRing.MODE_EDIT_TROOP, curSelSlotTroop.SlotPos);
+    }
+
+    public void HideRecruitUI()
+    {
+        if (recruitUI != null) recruitUI.gameObject.SetActive(false);
+    }
+}
