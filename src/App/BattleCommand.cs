@@ -11,7 +11,7 @@ namespace MergeLegion.App;
 /// </summary>
 /// <remarks>
 /// Without --data-dir it plays a new player's profile in a temporary directory, so the player's real save is
-/// never read or written.
+/// never read or written. With it, the profile is locked for the run (<see cref="ProfileSession"/>).
 /// </remarks>
 public sealed class BattleCommand : ISubCommand
 {
@@ -60,18 +60,21 @@ public sealed class BattleCommand : ISubCommand
         }
         // Without a seed the run picks one and prints it, so any battle can be played again.
         int seed = options.Seed ?? Random.Shared.Next();
-        bool temporary = options.DataDir == null;
-        var dataDir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "merge-legion-battle-" + Guid.NewGuid().ToString("N"));
+        // The profile is held for the whole run; without --data-dir it is a new player's in a directory of its own.
+        using var session = ProfileSession.OpenForCommand(NAME, options.DataDir, loopWatchesQuit: false, error);
+        if (session == null) return CommandLine.EXIT_FAILURE;
         // Standard error is for problems; the game's diagnostic lines would bury them. Errors still reach the outcome.
         Debug.writeToConsole = false;
         try
         {
-            Application.SetDataDirectory(dataDir);
+            session.PrintSaveNotices(error);
             var outcome = BattleRunner.Run(GameContent.Shared.gameConfig, options.Level, seed);
             output.WriteLine(outcome.ToJson());
             if (outcome.HitTickLimit)
                 error.WriteLine($"merge-legion battle: no decision after {outcome.Ticks} ticks; reported as a loss");
-            if (outcome.Errors.Count == 0) return CommandLine.EXIT_OK;
+            // The result is only kept once it is on disk; a write that failed has printed its notice.
+            var saved = session.Finish();
+            if (outcome.Errors.Count == 0) return saved ? CommandLine.EXIT_OK : CommandLine.EXIT_FAILURE;
             error.WriteLine($"merge-legion battle: the game logged {outcome.Errors.Count} error(s); the first:");
             error.WriteLine(outcome.Errors[0]);
             return CommandLine.EXIT_FAILURE;
@@ -87,20 +90,6 @@ public sealed class BattleCommand : ISubCommand
             error.WriteLine($"merge-legion battle: {e.Message}");
             return CommandLine.EXIT_FAILURE;
         }
-        finally
-        {
-            if (temporary) DeleteQuietly(dataDir);
-        }
-    }
-
-    static void DeleteQuietly(string dir)
-    {
-        try
-        {
-            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
-        }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
     }
 
     /// <summary>Parses the arguments that follow the sub-command's name.</summary>

@@ -31,6 +31,9 @@ public static class Program
             return CommandLine.EXIT_BAD_ARGUMENT;
         }
         Application.SetDataDirectory(options.DataDir);
+        // The game holds its profile for the whole run and quits cleanly on SIGINT/SIGTERM; the demo has no profile.
+        using var session = options.Demo ? null : ProfileSession.OpenForGame(Console.Error);
+        if (!options.Demo && session == null) return CommandLine.EXIT_FAILURE;
         if (!options.Demo) Console.WriteLine("Merge Legion: the game scene is not built yet; showing the engine demo instead.");
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }

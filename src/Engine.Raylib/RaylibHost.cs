@@ -65,7 +65,7 @@ public sealed unsafe class RaylibHost : Host
         Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         Screen.dpi = 96f * RL.GetWindowScaleDPI().X;
         Input.mousePresent = true;
-        Input.touchSupported = false;
+        Input.touchSupported = Application.isMobilePlatform;
 
         _device = new RaylibDevice();
         Graphics.device = _device;
@@ -107,9 +107,19 @@ public sealed unsafe class RaylibHost : Host
         snapshot.keysHeld.Clear();
         foreach (var (key, raylibKey) in KeyMap.Keys)
             if (RL.IsKeyDown(raylibKey)) snapshot.keysHeld.Add(key);
-        // raylib reports the mouse as a finger on desktops; the engine reads the mouse itself.
+        // raylib reports the mouse as a finger on desktops, and the engine reads the mouse itself; only a
+        // touch device's fingers are real contacts.
         snapshot.contacts.Clear();
         snapshot.cancelledContacts.Clear();
+        if (Input.touchSupported)
+        {
+            var count = RL.GetTouchPointCount();
+            for (var i = 0; i < count; i++)
+            {
+                var finger = RL.GetTouchPosition(i);
+                snapshot.contacts.Add((RL.GetTouchPointId(i), new Vector2(finger.X, Screen.height - finger.Y)));
+            }
+        }
     }
 
     protected override float NextFrameDelta()

@@ -50,15 +50,6 @@ public class SaveFileBench
         return (int)output.Length;
     }
 
-    /// <summary>The library's encoder alone, as the reference that the quick encoder falls back to.</summary>
-    [Benchmark]
-    public int CompressWithLibrary()
-    {
-        using var output = new MemoryStream();
-        LZMAFile.compressWithLibrary(_json, 0, _json.Length, output);
-        return (int)output.Length;
-    }
-
     [Benchmark]
     public int DecodeInMemory() => LZMAFile.extract(new MemoryStream(_container)).Length;
 

@@ -30,11 +30,18 @@ public sealed class Loom : Behaviour
     public Thread? thread;
     public Thread? thread2;
 
+    /// <summary>
+    /// Raised when the live dispatcher stops, on the thread that stops it, before its threads are told to end:
+    /// the last chance for work queued on a worker (the save writer's) to be finished rather than dropped.
+    /// </summary>
+    public static event Action? beforeStop;
+
     readonly SemaphoreSlim _wake1 = new(0);
     readonly SemaphoreSlim _wake2 = new(0);
     readonly object _startGate = new();
     readonly object _idleGate = new();
     volatile bool _stopped;
+    bool _wasLive;
     volatile int _generation;
     int _pending1;
     Func<TimeSpan, bool>? _lockstepWait;
@@ -57,6 +64,7 @@ public sealed class Loom : Behaviour
             return;
         }
         _instance = this;
+        _wasLive = true;
         StartThreads();
     }
 
@@ -259,14 +267,19 @@ public sealed class Loom : Behaviour
 
     protected override void OnDestroy()
     {
-        // Only the live dispatcher stops everything; a duplicate that removed itself must not.
-        if (_instance != this) return;
+        // A dispatcher that was stopped already said so; a duplicate removing itself says it too, and stops nothing.
+        if (_instance != this)
+        {
+            if (!_wasLive) Debug.Log("Loom/221Exit");
+            return;
+        }
         Debug.Log("Loom/221Exit");
         Shutdown();
     }
 
     void Shutdown()
     {
+        RaiseBeforeStop();
         // Flag first, so that no thread starts a job between the queues being emptied and the threads stopping.
         _stopped = true;
         asyncQueue2.Clear();
@@ -279,6 +292,24 @@ public sealed class Loom : Behaviour
         {
             gameObject.scene.RemoveFrameHook(DoFunction);
             Destroy(gameObject);
+        }
+    }
+
+    static void RaiseBeforeStop()
+    {
+        var listeners = beforeStop;
+        if (listeners == null) return;
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            try
+            {
+                ((Action)listener)();
+            }
+            catch (Exception e)
+            {
+                // One failing listener must neither keep the dispatcher running nor silence the others.
+                Debug.LogError("Loom/beforeStop listener failed: " + e);
+            }
         }
     }
 

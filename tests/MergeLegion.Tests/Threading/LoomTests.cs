@@ -349,6 +349,7 @@ public class LoomTests : IDisposable
         var extra = new GameObject("another");
         var duplicate = extra.AddComponent<Loom>();
         Assert.True(extra.IsDestroyed);
+        lock (_log) Assert.Single(_log, l => l.text == "Loom/221Exit"); // the duplicate says it leaves, once
         Assert.Null(duplicate.thread);
         Assert.Null(duplicate.thread2);
         Assert.Same(first, Loom._instance);

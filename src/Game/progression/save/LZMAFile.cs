@@ -1,15 +1,18 @@
 using System.Buffers.Binary;
-using MergeLegion.Engine;
 using SharpCompress.Compressors.LZMA;
 
 namespace MergeLegion.Progression;
 
 /// <summary>
 /// Reads and writes the LZMA-alone container: 5 coder property bytes (lc 3, lp 0, pb 2; dictionary 4 MiB),
-/// the 8-byte little-endian uncompressed size, then the LZMA stream without an end marker.
-/// Writing uses our quick encoder (a save is written within a frame) and decodes its output again before
-/// keeping it; the library's encoder takes over whenever that check fails. Reading uses the library's decoder.
+/// the 8-byte little-endian uncompressed size, then the LZMA stream without an end marker. Both ways use the
+/// library's codec.
 /// </summary>
+/// <remarks>
+/// Reading also takes what other LZMA-alone writers make: the size "unknown" (all ones) with an end marker.
+/// Nothing beyond <see cref="MAX_UNCOMPRESSED_SIZE"/> is ever decoded: a save is about 10 KB, so more is damage
+/// or a compression bomb, and it is refused before the memory for it is taken.
+/// </remarks>
 public static class LZMAFile
 {
     /// <summary>Coder properties byte (pb × 5 + lp) × 9 + lc for lc 3, lp 0, pb 2.</summary>
@@ -20,10 +23,13 @@ public static class LZMAFile
 
     public const int NUM_FAST_BYTES = 32;
 
-    /// <summary>Largest uncompressed size a reader accepts; a save is a few kilobytes, so more means damage.</summary>
-    public const long MAX_UNCOMPRESSED_SIZE = 64L << 20;
+    /// <summary>Largest uncompressed size a reader accepts: hundreds of full saves.</summary>
+    public const long MAX_UNCOMPRESSED_SIZE = 4L << 20;
 
     public const int HEADER_SIZE = 13;
+
+    /// <summary>The size field's value for "unknown, look for the end marker".</summary>
+    public const long UNKNOWN_SIZE = -1;
 
     const int MIN_DICTIONARY_SIZE = 1 << 12;
 
@@ -64,76 +70,10 @@ public static class LZMAFile
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(count, data.Length - offset);
 
-        // Our reader refuses more than a save could ever hold, so such input cannot be checked and goes to the library.
-        var length = 0;
-        var container = count <= MAX_UNCOMPRESSED_SIZE ? TryFastContainer(data, offset, count, out length) : null;
-        if (container != null)
-        {
-            output.Write(container, 0, length);
-            return;
-        }
-        compressWithLibrary(data, offset, count, output);
-    }
-
-    /// <summary>Replaces the fast encoder on this thread (null restores it); lets tests see the fallback work.</summary>
-    [ThreadStatic] internal static Func<byte[], int, ReadOnlyMemory<byte>>? encoderOverride;
-
-    [ThreadStatic] static byte[]? _fastBuffer;
-
-    /// <summary>
-    /// The container from our own quick encoder, checked by decoding it again with the library's decoder;
-    /// null (after logging why) when it is not exactly the input, so a fault can never reach the save file.
-    /// </summary>
-    static byte[]? TryFastContainer(byte[] data, int offset, int count, out int length)
-    {
-        // The encoder works on the input from its start; only a save's own buffers come with an offset.
-        length = 0;
-        var input = data;
-        if (offset != 0)
-        {
-            input = new byte[count];
-            Array.Copy(data, offset, input, 0, count);
-        }
-        try
-        {
-            var stream = encoderOverride != null
-                ? encoderOverride(input, count).Span
-                : LzmaEncoder.Encode(input, count, DICTIONARY_SIZE, NUM_FAST_BYTES);
-            var total = HEADER_SIZE + stream.Length;
-            var buffer = _fastBuffer;
-            if (buffer == null || buffer.Length < total || (buffer.Length > 1 << 20 && total < 1 << 18))
-                _fastBuffer = buffer = new byte[Math.Max(total, 4096)];
-            WriteHeader(buffer, count);
-            stream.CopyTo(buffer.AsSpan(HEADER_SIZE));
-
-            var decoded = extract(new MemoryStream(buffer, 0, total, writable: false));
-            if (!decoded.AsSpan().SequenceEqual(input.AsSpan(0, count)))
-            {
-                Debug.LogError($"LZMAFile/the quick encoder's output of {count} bytes does not decode to its input; saved with the library encoder instead");
-                return null;
-            }
-            length = total;
-            return buffer;
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            Debug.LogError($"LZMAFile/the quick encoder failed on {count} bytes ({e.GetType().Name}: {e.Message}); saved with the library encoder instead");
-            return null;
-        }
-    }
-
-    static void WriteHeader(Span<byte> header, long count)
-    {
+        Span<byte> header = stackalloc byte[HEADER_SIZE];
         header[0] = PROPERTIES_BYTE;
         BinaryPrimitives.WriteInt32LittleEndian(header[1..5], DICTIONARY_SIZE);
         BinaryPrimitives.WriteInt64LittleEndian(header[5..13], count);
-    }
-
-    /// <summary>The same container from the library's encoder: slower, but the reference when ours fails.</summary>
-    internal static void compressWithLibrary(byte[] data, int offset, int count, Stream output)
-    {
-        Span<byte> header = stackalloc byte[HEADER_SIZE];
-        WriteHeader(header, count);
         output.Write(header);
 
         // The match finder's tables grow with the dictionary (tens of megabytes at 4 MiB). A window that
@@ -164,9 +104,10 @@ public static class LZMAFile
 
     /// <summary>
     /// Decodes one container from <paramref name="input"/>: exactly the size its header gives, ignoring whatever
-    /// follows (an older, longer file may have left its tail behind).
+    /// follows (an older, longer file may have left its tail behind), or up to the end marker when the header
+    /// gives no size.
     /// </summary>
-    /// <exception cref="InvalidDataException">The data is not a readable container.</exception>
+    /// <exception cref="InvalidDataException">The data is not a readable container, or it holds more than a save can.</exception>
     public static byte[] extract(Stream input)
     {
         Span<byte> header = stackalloc byte[HEADER_SIZE];
@@ -176,29 +117,50 @@ public static class LZMAFile
             throw new InvalidDataException($"invalid LZMA properties byte 0x{header[0]:X2}");
         var dictionary = BinaryPrimitives.ReadUInt32LittleEndian(header[1..5]);
         var size = BinaryPrimitives.ReadInt64LittleEndian(header[5..13]);
-        if (size < 0 || size > MAX_UNCOMPRESSED_SIZE)
-            throw new InvalidDataException(size == -1
-                ? "LZMA header gives no uncompressed size"
-                : $"LZMA header claims {(ulong)size} uncompressed bytes (more than {MAX_UNCOMPRESSED_SIZE})");
+        var known = size != UNKNOWN_SIZE;
+        if (known && (size < 0 || size > MAX_UNCOMPRESSED_SIZE))
+            throw new InvalidDataException($"LZMA header claims {(ulong)size} uncompressed bytes (more than {MAX_UNCOMPRESSED_SIZE})");
 
         // The decoder allocates its window from the header; a damaged header must not ask for gigabytes.
         // A window as long as the whole output decodes the same stream.
-        var window = (uint)Math.Max(MIN_DICTIONARY_SIZE, Math.Min(dictionary, (ulong)size));
+        var ceiling = known ? size : MAX_UNCOMPRESSED_SIZE;
+        var window = (uint)Math.Max(MIN_DICTIONARY_SIZE, Math.Min(dictionary, (ulong)ceiling));
         var properties = new byte[5];
         properties[0] = header[0];
         BinaryPrimitives.WriteUInt32LittleEndian(properties.AsSpan(1), window);
 
-        var result = new byte[size];
         try
         {
-            using var decoder = LzmaStream.Create(properties, input, -1, size, leaveOpen: true);
-            decoder.ReadExactly(result);
+            if (known)
+            {
+                var result = new byte[size];
+                using var decoder = LzmaStream.Create(properties, input, -1, size, leaveOpen: true);
+                decoder.ReadExactly(result);
+                return result;
+            }
+            return DecodeToEndMarker(properties, input);
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e) when (e is not (OutOfMemoryException or InvalidDataException))
         {
             // The codec reports damage in many shapes (data errors, index errors, end of stream).
             throw new InvalidDataException($"LZMA data cannot be decoded: {e.Message}", e);
         }
-        return result;
+    }
+
+    /// <summary>An unknown size: decode in steps, so a stream that unpacks past the ceiling stops there.</summary>
+    static byte[] DecodeToEndMarker(byte[] properties, Stream input)
+    {
+        using var decoder = LzmaStream.Create(properties, input, -1, UNKNOWN_SIZE, leaveOpen: true);
+        using var output = new MemoryStream();
+        var chunk = new byte[64 * 1024];
+        while (true)
+        {
+            var room = (int)Math.Min(chunk.Length, MAX_UNCOMPRESSED_SIZE + 1 - output.Length);
+            var n = decoder.Read(chunk, 0, room);
+            if (n == 0) return output.ToArray();
+            output.Write(chunk, 0, n);
+            if (output.Length > MAX_UNCOMPRESSED_SIZE)
+                throw new InvalidDataException($"LZMA stream unpacks to more than {MAX_UNCOMPRESSED_SIZE} bytes");
+        }
     }
 }

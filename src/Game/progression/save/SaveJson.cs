@@ -106,7 +106,7 @@ internal static class SaveJson
     /// <summary>
     /// Parses a record. Field-level problems are repaired and described in <paramref name="mends"/>.
     /// </summary>
-    /// <exception cref="JsonException">Not JSON, or not a JSON object.</exception>
+    /// <exception cref="JsonException">Not JSON, not a JSON object, or an object without any of the record's keys.</exception>
     public static SaveVO Read(ReadOnlyMemory<byte> utf8, List<string> mends)
     {
         var bom = Encoding.UTF8.Preamble;
@@ -116,8 +116,10 @@ internal static class SaveJson
             throw new JsonException($"the record is a JSON {doc.RootElement.ValueKind}, not an object");
 
         var vo = new SaveVO();
+        var known = 0;
         foreach (var p in doc.RootElement.EnumerateObject())
         {
+            if (p.Name is "coin" or "gem" or "highestLevel" or "playerUpgrades" or "playerSlotsRawData" or "WarehouseRawData") known++;
             switch (p.Name)
             {
                 case "coin": vo.coin = ReadInt(p.Value, "coin", mends); break;
@@ -128,6 +130,9 @@ internal static class SaveJson
                 case "WarehouseRawData": vo.WarehouseRawData = ReadList(p.Value, "WarehouseRawData", ReadWarehouseItem, mends); break;
             }
         }
+        // Every save the game writes holds all of them; an object with none is not a player's record, and
+        // taking it for a new player would let the next writes bury the backup.
+        if (known == 0) throw new JsonException("the record holds none of the save's keys");
         return vo;
     }
 

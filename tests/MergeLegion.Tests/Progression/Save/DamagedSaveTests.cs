@@ -53,7 +53,7 @@ public sealed class DamagedSaveTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Damage))]
-    public void AnUnreadableSaveIsMovedAsideAndTheGameStartsNew(string kind)
+    public void AnUnreadableSaveIsCopiedAsideAndTheGameStartsNew(string kind)
     {
         var original = Damaged(kind);
         File.WriteAllBytes(dir.SaveFile, original);
@@ -63,18 +63,19 @@ public sealed class DamagedSaveTests : IDisposable
         Assert.Equal(0, service.saveVO.highestLevel);
         Assert.Null(service.saveVO.playerUpgrades);
         Assert.Empty(service.saveVO.WarehouseRawData);
-        Assert.False(File.Exists(dir.SaveFile));
+        Assert.Equal(original, File.ReadAllBytes(dir.SaveFile)); // left in place until a good write replaces it
         var aside = Assert.Single(dir.KeptAside("unreadable"));
         Assert.Equal(original, File.ReadAllBytes(aside));
-        Assert.Contains(service.loadNotices, n => n.Contains("cannot be read") && n.Contains(Path.GetFileName(aside)));
-        Assert.Contains(service.loadNotices, n => n.Contains("new player"));
+        Assert.Contains(service.notices, n => n.reason == SaveNoticeReasons.KEPT_ASIDE && n.text.Contains("cannot be read") && n.args[1] == aside);
+        Assert.Contains(service.notices, n => n.reason == SaveNoticeReasons.NEW_PLAYER && n.args[0] == dir.Path);
 
-        // The new player's first save goes beside the kept file, not over it.
+        // The new player's first save replaces the damaged file without making it the backup.
         service.saveVO.coin = 100;
         service.MarkDirty();
         service.SaveToFileWhenDirty();
         Assert.Equal(100, new SaveService(dir.Path).saveVO.coin);
         Assert.Equal(original, File.ReadAllBytes(aside));
+        Assert.False(File.Exists(dir.BackupFile));
     }
 
     [Fact]
@@ -92,6 +93,7 @@ public sealed class DamagedSaveTests : IDisposable
                 Assert.Equal(40, service.saveVO.playerSlotsRawData.Count);
             else
                 Assert.Single(sub.KeptAside("unreadable"));
+            Assert.True(File.Exists(sub.SaveFile));
         }
     }
 
@@ -162,17 +164,40 @@ public sealed class DamagedSaveTests : IDisposable
     }
 
     [Fact]
-    public void AnUnreadableBackupIsKeptAsideToo()
+    public void WhenBothAreUnreadableBothAreKeptBeforeTheNewPlayersFirstWrite()
     {
-        File.WriteAllBytes(dir.SaveFile, RandomBytes(100));
-        File.WriteAllBytes(dir.BackupFile, RandomBytes(200));
+        var save = RandomBytes(100);
+        var backup = RandomBytes(200);
+        File.WriteAllBytes(dir.SaveFile, save);
+        File.WriteAllBytes(dir.BackupFile, backup);
 
         var service = new SaveService(dir.Path);
 
         Assert.Equal(0, service.saveVO.highestLevel);
+        var kept = dir.KeptAside("unreadable");
+        Assert.Equal(2, kept.Length);
+        Assert.Equal([backup, save], kept.Select(File.ReadAllBytes).OrderBy(b => b.Length).Reverse().ToArray());
+        Assert.Equal(2, service.notices.Count(n => n.reason == SaveNoticeReasons.KEPT_ASIDE));
+        Assert.Contains(service.notices, n => n.reason == SaveNoticeReasons.NEW_PLAYER && n.text.Contains(dir.Path));
+
+        // Two writes: the first replaces the damaged save, the second the damaged backup; the copies stay.
+        service.saveVO.coin = 100;
+        service.MarkDirty();
+        service.SaveToFileWhenDirty();
+        Assert.Equal(backup, File.ReadAllBytes(dir.BackupFile));
+        service.saveVO.coin = 101;
+        service.MarkDirty();
+        service.SaveToFileWhenDirty();
+        Assert.Equal(100, new SaveService(CopyOf(dir.BackupFile)).saveVO.coin);
         Assert.Equal(2, dir.KeptAside("unreadable").Length);
-        Assert.False(File.Exists(dir.BackupFile));
-        Assert.Contains(service.loadNotices, n => n.Contains("new player"));
+    }
+
+    /// <summary>A directory of its own holding <paramref name="file"/> as its save.</summary>
+    string CopyOf(string file)
+    {
+        var copy = Directory.CreateDirectory(Path.Combine(dir.Path, "copy-" + Guid.NewGuid().ToString("N"))).FullName;
+        File.Copy(file, Path.Combine(copy, SaveService.savefileName));
+        return copy;
     }
 
     [Fact]
@@ -198,7 +223,9 @@ public sealed class DamagedSaveTests : IDisposable
         Assert.Equal(0, u.rainforcementWaves);
         Assert.Equal("", u.troop1CdTime);
         Assert.Equal("", u.troop2CdTime);
-        Assert.Equal([new SlotRawData { key = 240000, val = 0 }, new SlotRawData { key = 0, val = 1 }], vo.playerSlotsRawData);
+        Assert.Equal([new SlotRawData { key = 240000, val = 0 }, new SlotRawData { key = 0, val = 1 }], vo.playerSlotsRawData.Take(2));
+        Assert.Equal(392, vo.playerSlotsRawData.Count); // the slots the list lacks come back locked
+        Assert.All(vo.playerSlotsRawData.Skip(2), slot => Assert.Equal(-1, slot.val));
         Assert.Equal([new WarehouseItemVO { troopIdx = 2, star = 255 }, new WarehouseItemVO { troopIdx = 3, star = 0 }], vo.WarehouseRawData);
 
         Assert.True(service.loadNotices.Count >= 14, string.Join("\n", service.loadNotices));

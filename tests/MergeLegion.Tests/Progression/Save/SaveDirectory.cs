@@ -56,6 +56,7 @@ public sealed class SaveDirectory : IDisposable
             if (field.FieldType == typeof(int)) field.SetValue(upgrades, n++ + salt);
             else field.SetValue(upgrades, $"2030-01-{n++ % 28 + 1:00} 12:{salt % 60:00}:00");
         }
+        upgrades.storage = 20 + salt; // room for the warehouse below: more than the storage level allows is a repair
         vo.playerUpgrades = upgrades;
         var random = new Random(salt);
         for (var col = 0; col < 49; col++)

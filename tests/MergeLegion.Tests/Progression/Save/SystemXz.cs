@@ -28,4 +28,23 @@ static class SystemXz
         Assert.True(process.ExitCode == 0, $"xz failed: {stderr.Result}");
         return stdout.ToArray();
     }
+
+    /// <summary>What <c>xz --format=lzma</c> makes of <paramref name="data"/>: another writer's container (size unknown, end marker).</summary>
+    public static byte[] Encode(string xz, byte[] data, string preset = "-6")
+    {
+        var start = new ProcessStartInfo(xz, ["--format=lzma", preset, "-c"])
+        {
+            RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true,
+        };
+        using var process = Process.Start(start)!;
+        using var stdout = new MemoryStream();
+        var stderr = process.StandardError.ReadToEndAsync();
+        var copy = process.StandardOutput.BaseStream.CopyToAsync(stdout);
+        process.StandardInput.BaseStream.Write(data);
+        process.StandardInput.Close();
+        copy.Wait();
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, $"xz failed: {stderr.Result}");
+        return stdout.ToArray();
+    }
 }

@@ -4,7 +4,8 @@ using MergeLegion.Progression;
 
 namespace MergeLegion.Tests.Progression.Save;
 
-public sealed class LzmaEncoderTests
+/// <summary>The container as the game writes it, through the library's encoder, on inputs of every shape.</summary>
+public sealed class LzmaContainerTests
 {
     /// <summary>Inputs that reach every part of the stream: literals, runs, long matches, all distance slots.</summary>
     static readonly Dictionary<string, Func<byte[]>> inputs = new()
@@ -115,19 +116,6 @@ public sealed class LzmaEncoderTests
     }
 
     [Fact]
-    public void SavesUseTheQuickEncoderWithoutErrors()
-    {
-        var json = SaveJsonBytes(SaveDirectory.FullRecord());
-        var errors = CaptureErrors(() =>
-        {
-            using var output = new MemoryStream();
-            LZMAFile.compress(json, 0, json.Length, output);
-            Assert.Equal(Container(json), output.ToArray());
-        });
-        Assert.Empty(errors);
-    }
-
-    [Fact]
     public void InputWithAnOffsetIsEncodedFromThatOffset()
     {
         var json = SaveJsonBytes(SaveDirectory.FullRecord());
@@ -138,93 +126,14 @@ public sealed class LzmaEncoderTests
         Assert.Equal(json, LZMAFile.extract(new MemoryStream(output.ToArray())));
     }
 
-    public static TheoryData<string> Faults => new() { "a flipped byte", "a cut stream", "a throwing encoder" };
-
-    [Theory]
-    [MemberData(nameof(Faults))]
-    public void AFaultyStreamFallsBackToTheLibraryEncoder(string fault)
-    {
-        var json = SaveJsonBytes(SaveDirectory.FullRecord());
-        LZMAFile.encoderOverride = (data, size) =>
-        {
-            var stream = LzmaEncoder.Encode(data, size, LZMAFile.DICTIONARY_SIZE, LZMAFile.NUM_FAST_BYTES).ToArray();
-            return fault switch
-            {
-                "a flipped byte" => Flip(stream, stream.Length / 2),
-                "a cut stream" => stream[..(stream.Length / 2)],
-                _ => throw new IndexOutOfRangeException("encoder fault"),
-            };
-        };
-        byte[] written;
-        List<string> errors;
-        try
-        {
-            using var output = new MemoryStream();
-            errors = CaptureErrors(() => LZMAFile.compress(json, 0, json.Length, output));
-            written = output.ToArray();
-        }
-        finally
-        {
-            LZMAFile.encoderOverride = null;
-        }
-
-        Assert.Equal(json, LZMAFile.extract(new MemoryStream(written)));
-        using var library = new MemoryStream();
-        LZMAFile.compressWithLibrary(json, 0, json.Length, library);
-        Assert.Equal(library.ToArray(), written);
-        Assert.Single(errors);
-        Assert.StartsWith("LZMAFile/", errors[0]);
-    }
-
-    [Theory]
-    [InlineData(0, 0)]
-    [InlineData(3, 3)]
-    [InlineData(4, 4)]
-    [InlineData(5, 4)]
-    [InlineData(6, 5)]
-    [InlineData(7, 5)]
-    [InlineData(8, 6)]
-    [InlineData(127, 13)]
-    [InlineData(128, 14)]
-    [InlineData((1 << 22) - 1, 43)]
-    public void DistanceSlotHoldsTheTopTwoBits(int distance, int slot) => Assert.Equal(slot, LzmaEncoder.PosSlot(distance));
-
-    static byte[] Flip(byte[] stream, int at)
-    {
-        stream[at] ^= 0x5A;
-        return stream;
-    }
-
-    static List<string> CaptureErrors(Action action)
-    {
-        // Other tests log too; only this thread's lines belong to the action.
-        var thread = Environment.CurrentManagedThreadId;
-        var errors = new List<string>();
-        void Listen(MergeLegion.Engine.LogType type, string text)
-        {
-            if (type == MergeLegion.Engine.LogType.Error && Environment.CurrentManagedThreadId == thread) errors.Add(text);
-        }
-        MergeLegion.Engine.Debug.messageLogged += Listen;
-        try
-        {
-            action();
-        }
-        finally
-        {
-            MergeLegion.Engine.Debug.messageLogged -= Listen;
-        }
-        return errors;
-    }
-
-    /// <summary>The container our encoder alone makes of <paramref name="data"/>.</summary>
+    /// <summary>The container the game writes of <paramref name="data"/>, checked for its fixed header.</summary>
     static byte[] Container(byte[] data)
     {
-        var stream = LzmaEncoder.Encode(data, data.Length, LZMAFile.DICTIONARY_SIZE, LZMAFile.NUM_FAST_BYTES);
-        var container = new byte[LZMAFile.HEADER_SIZE + stream.Length];
-        container[0] = LZMAFile.PROPERTIES_BYTE;
-        BinaryPrimitives.WriteInt32LittleEndian(container.AsSpan(1), LZMAFile.DICTIONARY_SIZE);
-        BinaryPrimitives.WriteInt64LittleEndian(container.AsSpan(5), data.Length);
-        stream.CopyTo(container.AsSpan(LZMAFile.HEADER_SIZE));
+        using var output = new MemoryStream();
+        LZMAFile.compress(data, 0, data.Length, output);
+        var container = output.ToArray();
+        Assert.Equal(new byte[] { 0x5D, 0x00, 0x00, 0x40, 0x00 }, container[..5]);
+        Assert.Equal(data.Length, BinaryPrimitives.ReadInt64LittleEndian(container.AsSpan(5, 8)));
         return container;
     }
 

@@ -1,0 +1,166 @@
+using MergeLegion.Engine;
+using MergeLegion.Progression;
+
+namespace MergeLegion.App;
+
+/// <summary>
+/// One run's hold on its profile: the data directory chosen (or a temporary one made for the run), its lock,
+/// the SIGINT/SIGTERM handlers, and the save's notices on standard error. Disposing it waits for the last save
+/// write, releases the lock and removes a temporary directory.
+/// </summary>
+/// <remarks>
+/// Open it before anything reads the data directory (the save, the preferences): a second instance must leave
+/// without touching a file. The game, <c>battle</c> and <c>campaign</c> each open one.
+/// </remarks>
+public sealed class ProfileSession : IDisposable
+{
+    readonly DataDirectoryLock _lock;
+    readonly ShutdownSignals _signals;
+    readonly string _name;
+    TextWriter? _noticeOutput;
+    SaveService? _noticeSource;
+    bool _finished;
+    bool _disposed;
+
+    /// <summary>The data directory of the run.</summary>
+    public string dataDir { get; }
+
+    /// <summary>True when the directory was made for this run and goes with it.</summary>
+    public bool isTemporary { get; }
+
+    ProfileSession(string name, string dataDir, bool temporary, DataDirectoryLock held, bool loopWatchesQuit)
+    {
+        _name = name;
+        this.dataDir = dataDir;
+        isTemporary = temporary;
+        _lock = held;
+        Application.SetDataDirectory(dataDir);
+        _signals = new ShutdownSignals(loopWatchesQuit, QuitFromSignal);
+    }
+
+    /// <summary>
+    /// The game's session on the data directory in force (command line, environment, or the default). None after
+    /// printing one line when the directory cannot be used or another instance holds it.
+    /// </summary>
+    public static ProfileSession? OpenForGame(TextWriter error)
+    {
+        string dir;
+        try
+        {
+            dir = Application.persistentDataPath;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"merge-legion: the data directory cannot be used: {e.Message}");
+            return null;
+        }
+        return Lock("merge-legion", dir, temporary: false, loopWatchesQuit: true, error);
+    }
+
+    /// <summary>
+    /// A command's session: on <paramref name="dataDir"/> (already checked with <see cref="DataDirectory.TryPrepare"/>),
+    /// or on a temporary directory of its own when none is given, so it never contends with the game. None after
+    /// printing one line ("merge-legion NAME: ...") when that fails.
+    /// </summary>
+    public static ProfileSession? OpenForCommand(string command, string? dataDir, bool loopWatchesQuit, TextWriter error)
+    {
+        var name = "merge-legion " + command;
+        if (dataDir != null) return Lock(name, Path.GetFullPath(dataDir), temporary: false, loopWatchesQuit, error);
+        string temp;
+        try
+        {
+            temp = Directory.CreateTempSubdirectory($"merge-legion-{command}-").FullName;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            var where = SafeTempPath();
+            error.WriteLine($"{name}: the temporary directory {where} cannot be used ({e.Message}); set TMPDIR to a writable directory or give --data-dir");
+            return null;
+        }
+        var session = Lock(name, temp, temporary: true, loopWatchesQuit, error);
+        if (session == null) DeleteQuietly(temp);
+        return session;
+    }
+
+    static string SafeTempPath()
+    {
+        try
+        {
+            return Path.GetTempPath();
+        }
+        catch (Exception e) when (e is IOException or System.Security.SecurityException)
+        {
+            return "(unknown)";
+        }
+    }
+
+    static ProfileSession? Lock(string name, string dir, bool temporary, bool loopWatchesQuit, TextWriter error)
+    {
+        var held = DataDirectoryLock.TryAcquire(dir, out var problem);
+        if (held == null)
+        {
+            error.WriteLine($"{name}: {problem}");
+            return null;
+        }
+        return new ProfileSession(name, dir, temporary, held, loopWatchesQuit);
+    }
+
+    /// <summary>
+    /// Prints every notice of the save service on <paramref name="error"/>, one line each ("NAME: save: ..."), now and
+    /// as they come. Loads the save if nothing has yet.
+    /// </summary>
+    public void PrintSaveNotices(TextWriter error)
+    {
+        var save = SaveService.getInstance();
+        _noticeOutput = error;
+        _noticeSource = save;
+        foreach (var notice in save.notices) PrintNotice(notice);
+        save.noticeAdded += PrintNotice;
+    }
+
+    void PrintNotice(SaveNotice notice) => _noticeOutput?.WriteLine($"{_name}: save: {notice.text}");
+
+    /// <summary>
+    /// Main thread, at the end of the run: takes the record's last change and waits until it is on disk. False when
+    /// the last write failed (its notice is printed when notices are).
+    /// </summary>
+    public bool Finish()
+    {
+        _finished = true;
+        return SaveService.existingInstance?.FinishWrites() ?? true;
+    }
+
+    /// <summary>A signal: only what other threads are writing is waited for; the main thread may be anywhere.</summary>
+    void QuitFromSignal()
+    {
+        SaveService.existingInstance?.WaitForWrites();
+        if (isTemporary) DeleteQuietly(dataDir);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        try
+        {
+            if (!_finished) Finish();
+        }
+        finally
+        {
+            if (_noticeSource != null) _noticeSource.noticeAdded -= PrintNotice;
+            _signals.Dispose();
+            _lock.Dispose();
+            if (isTemporary) DeleteQuietly(dataDir);
+        }
+    }
+
+    static void DeleteQuietly(string dir)
+    {
+        try
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

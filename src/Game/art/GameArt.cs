@@ -1,0 +1,81 @@
+using Stopwatch = System.Diagnostics.Stopwatch;
+using MergeLegion.Engine;
+using MergeLegion.Progression;
+
+namespace MergeLegion.Art;
+
+/// <summary>
+/// Makes all of the game's art at start-up and registers it by the names the content uses: the troop
+/// and projectile templates, the effects, the sounds, the widget pictures and the troop icons.
+/// </summary>
+/// <remarks>
+/// Call on the main thread once the host is open (icons are drawn through its device; headless they are
+/// registered blank). Repeated calls do nothing. Troop timings come from the content, so each attack clip
+/// lasts as long as the attack and lands its blow when the hit is dealt.
+/// </remarks>
+public static class GameArt
+{
+    static readonly object _gate = new();
+    static readonly Dictionary<string, BakedTroop> _troops = new(StringComparer.Ordinal);
+    static bool _registered;
+
+    /// <summary>Milliseconds the last real registration took, for the start-up benchmark and the log.</summary>
+    public static double lastRegisterMilliseconds { get; private set; }
+
+    /// <summary>The baked art of every troop template, by template name.</summary>
+    public static IReadOnlyDictionary<string, BakedTroop> troops => _troops;
+
+    public static void RegisterAll() => RegisterAll(GameContent.Shared.gameConfig);
+
+    public static void RegisterAll(GameConfig config)
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        lock (_gate)
+        {
+            if (_registered)
+            {
+                // A new window lost the icons drawn for the last one.
+                IconBaker.RenderPending();
+                return;
+            }
+            var watch = Stopwatch.StartNew();
+            RegisterTroops(config);
+            RegisterProjectiles();
+            foreach (var (name, make) in EffectRecipes.Troop) VisualTemplate.Register(name, make);
+            GameSounds.RegisterAll();
+            UiArt.RegisterAll();
+            IconBaker.RegisterAll(config, _troops);
+            _registered = true;
+            lastRegisterMilliseconds = watch.Elapsed.TotalMilliseconds;
+            Debug.Log($"GameArt/art made in {lastRegisterMilliseconds:F0} ms: {_troops.Count} troops, {ProjectileRecipes.All.Count} missiles");
+        }
+    }
+
+    static void RegisterTroops(GameConfig config)
+    {
+        var timings = new Dictionary<string, TroopRecipes.Timing>(StringComparer.Ordinal);
+        foreach (var troop in config.TroopsA.Concat(config.TroopsB))
+            timings.TryAdd(troop.assetPrefab.name, new TroopRecipes.Timing(troop.attackDuration, troop.attackCastDuration));
+        foreach (var name in TroopRecipes.names)
+        {
+            var timing = timings.TryGetValue(name, out var t) ? t : new TroopRecipes.Timing(1f, 0.4f);
+            var baked = TroopBaker.Bake(TroopRecipes.Create(name, timing));
+            _troops[name] = baked;
+            VisualTemplate.Register(name, () => TroopTemplates.Build(baked));
+        }
+        foreach (var name in timings.Keys)
+            if (!_troops.ContainsKey(name))
+                Debug.LogError($"GameArt/the content names the troop template \"{name}\", which has no art; its units cannot be shown");
+    }
+
+    static void RegisterProjectiles()
+    {
+        foreach (var look in ProjectileRecipes.All)
+        {
+            VisualTemplate.Register(look.template, () => ProjectileRecipes.Projectile(look));
+            VisualTemplate.Register(look.flyName, () => look.fly(look.flyName));
+            VisualTemplate.Register(look.muzzleName, () => look.muzzle(look.muzzleName));
+            VisualTemplate.Register(look.impactName, () => look.impact(look.impactName));
+        }
+    }
+}

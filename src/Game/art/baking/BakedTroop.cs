@@ -1,0 +1,24 @@
+using MergeLegion.Engine.Rendering;
+
+namespace MergeLegion.Art;
+
+/// <summary>A troop recipe baked: its merged mesh, the texture of its vertex positions per frame, and its clips.</summary>
+public sealed class BakedTroop
+{
+    public required string name { get; init; }
+    public required Mesh mesh { get; init; }
+
+    /// <summary>Float texture: two texels per vertex (position, normal) across, one baked frame per row.</summary>
+    public required Texture2D animation { get; init; }
+
+    /// <summary>The four clips by act, rows of <see cref="animation"/> as vertical texture coordinates.</summary>
+    public required IReadOnlyList<MBBakedClipsMeta> clips { get; init; }
+
+    /// <summary>The material every unit of this type shares: the baked-animation shader with this texture.</summary>
+    public required Material material { get; init; }
+
+    public required TroopRecipe recipe { get; init; }
+
+    /// <summary>First and last row of each clip, by act.</summary>
+    public required IReadOnlyList<(int first, int last)> rows { get; init; }
+}

@@ -1,0 +1,34 @@
+using MergeLegion.Engine;
+using MergeLegion.Engine.Rendering;
+using MergeLegion.Presentation;
+
+namespace MergeLegion.Art;
+
+/// <summary>Builds the scene object of one troop from its baked art: presenter on the root, one animated mesh part, the launch point.</summary>
+public static class TroopTemplates
+{
+    public const string BODY = "body";
+    public const string MISSILE_SENDER = "missileSender";
+
+    public static GameObject Build(BakedTroop baked)
+    {
+        var recipe = baked.recipe;
+        var root = new GameObject(baked.name);
+        var body = new GameObject(BODY);
+        body.transform.SetParent(root.transform, worldPositionStays: false);
+        body.AddComponent<MeshRenderer>().Set(baked.mesh, baked.material);
+        body.AddComponent<MBAnimator>().clips = new List<MBBakedClipsMeta>(baked.clips);
+
+        var controller = root.AddComponent<TroopController>();
+        controller.height = recipe.height;
+        controller.isAutoDestroyDeadBody = true;
+        if (recipe.missileSender is { } launch)
+        {
+            var sender = new GameObject(MISSILE_SENDER);
+            sender.transform.SetParent(root.transform, worldPositionStays: false);
+            sender.transform.localPosition = launch;
+            controller.missileSender = sender.transform;
+        }
+        return root;
+    }
+}

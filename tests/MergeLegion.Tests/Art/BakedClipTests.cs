@@ -1,0 +1,105 @@
+using System.Numerics;
+using MergeLegion.Art;
+using MergeLegion.Progression;
+
+namespace MergeLegion.Tests.Art;
+
+/// <summary>The baked clips of every troop: where they lie in the texture, how long they play, and the poses they bake.</summary>
+[Collection(EngineStateCollection.Name)]
+public class BakedClipTests
+{
+    public static TheoryData<string> Troops()
+    {
+        var data = new TheoryData<string>();
+        foreach (var name in TroopRecipes.names) data.Add(name);
+        return data;
+    }
+
+    static BakedTroop Baked(string name)
+    {
+        GameArt.RegisterAll(GameContent.Shared.gameConfig);
+        return GameArt.troops[name];
+    }
+
+    /// <summary>Highest vertex of one baked row.</summary>
+    static float Top(BakedTroop baked, int row)
+    {
+        var top = float.MinValue;
+        for (var i = 0; i < baked.mesh.vertexCount; i++) top = Math.Max(top, baked.animation.GetPixel(i * 2, row).g);
+        return top;
+    }
+
+    [Theory]
+    [MemberData(nameof(Troops))]
+    public void FourClipsLieInOrderInsideTheTextureWithPositiveLengths(string name)
+    {
+        var baked = Baked(name);
+        Assert.Equal(TroopActDefines.Count, baked.clips.Count);
+        var rows = baked.animation.height;
+        var previousEnd = 0f;
+        for (var act = 0; act < TroopActDefines.Count; act++)
+        {
+            var clip = baked.clips[act];
+            Assert.True(clip.clipDuration > 0, $"{name} act {act} lasts {clip.clipDuration}");
+            Assert.InRange(clip.beginV, 0f, 1f);
+            Assert.InRange(clip.endV, 0f, 1f);
+            Assert.True(clip.beginV < clip.endV && clip.beginV > previousEnd, $"{name} act {act}: {clip.beginV}..{clip.endV}");
+            // The shader finds rows as floor(v × height): each clip's rows must come back exactly.
+            Assert.Equal(baked.rows[act].first, (int)MathF.Floor(clip.beginV * rows));
+            Assert.Equal(baked.rows[act].last, (int)MathF.Floor(clip.endV * rows));
+            previousEnd = clip.endV;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Troops))]
+    public void TheDeathClipEndsLyingDownAndTheLoopsCloseOnThemselves(string name)
+    {
+        var baked = Baked(name);
+        var standing = Top(baked, baked.rows[TroopActDefines.Idle].first);
+        var fallen = Top(baked, baked.rows[TroopActDefines.Die].last);
+        Assert.True(fallen < standing * 0.5f, $"{name} stands {standing:F2} high and still reaches {fallen:F2} after dying");
+        foreach (var act in new[] { TroopActDefines.Idle, TroopActDefines.Walk, TroopActDefines.Attack })
+        {
+            var (first, last) = baked.rows[act];
+            for (var i = 0; i < baked.mesh.vertexCount; i++)
+                Assert.True(Vector4.Distance(baked.animation.GetPixel(i * 2, first).ToVector4(), baked.animation.GetPixel(i * 2, last).ToVector4()) < 1e-4f,
+                    $"{name} act {act} jumps when it loops (vertex {i})");
+        }
+    }
+
+    [Fact]
+    public void AttackClipsLastAsLongAsTheContentsAttacks()
+    {
+        var config = GameContent.Shared.gameConfig;
+        foreach (var troop in config.TroopsA.Concat(config.TroopsB))
+            Assert.Equal(troop.attackDuration, Baked(troop.assetPrefab.name).clips[TroopActDefines.Attack].clipDuration, 3);
+    }
+
+    [Fact]
+    public void TheAttackClipMovesTheFigureAndTheWalkClipMovesTheLegs()
+    {
+        var baked = Baked("troop_swordsmen");
+        float Spread(int act)
+        {
+            var (first, last) = baked.rows[act];
+            var most = 0f;
+            for (var i = 0; i < baked.mesh.vertexCount; i++)
+                for (var row = first; row <= last; row++)
+                    most = Math.Max(most, Vector4.Distance(baked.animation.GetPixel(i * 2, first).ToVector4(), baked.animation.GetPixel(i * 2, row).ToVector4()));
+            return most;
+        }
+        Assert.True(Spread(TroopActDefines.Attack) > 0.5f);
+        Assert.True(Spread(TroopActDefines.Walk) > 0.2f);
+        Assert.True(Spread(TroopActDefines.Idle) < Spread(TroopActDefines.Walk));
+    }
+
+    [Fact]
+    public void ARecipeWithoutAllFourClipsIsRefused()
+    {
+        var recipe = new TroopRecipe("incomplete", Skeleton.Humanoid(0.8f, 0.6f, 0.3f, 0.1f));
+        recipe.Box(Bone.Torso, Vector3.Zero, Vector3.One, MergeLegion.Engine.Color.white);
+        var error = Assert.Throws<InvalidOperationException>(() => TroopBaker.Bake(recipe));
+        Assert.Contains("incomplete", error.Message);
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using MergeLegion.Engine;
+using MergeLegion.Engine.Hosting;
+using MergeLegion.Entities;
+using MergeLegion.Presentation;
+using MergeLegion.UI;
+
+namespace MergeLegion.Tests.Presentation.Cameras;
+
+/// <summary>A headless host with a main camera at a known pose and a pointer that is over no widget.</summary>
+sealed class CameraRig : IDisposable
+{
+    public readonly HeadlessHost host = new(screenWidth: 1280, screenHeight: 720);
+    public readonly UIService ui = new();
+    public readonly GameObject cameraObject;
+    readonly RuntimePlatform _platformBefore = Application.platform;
+
+    public CameraRig(Vector3 position, Vector3 euler, RuntimePlatform platform = RuntimePlatform.Linux)
+    {
+        Application.platform = platform;
+        Contexts.sharedInstance.meta.ReplaceUIService(ui);
+        Contexts.sharedInstance.input.DestroyAllEntities();
+        cameraObject = new GameObject("Main Camera") { tag = Camera.MAIN_CAMERA_TAG };
+        cameraObject.AddComponent<Camera>();
+        cameraObject.transform.position = position;
+        cameraObject.transform.eulerAngles = euler;
+    }
+
+    public Transform cam => cameraObject.transform;
+
+    public T Add<T>() where T : Component, new() => cameraObject.AddComponent<T>();
+
+    public void Frames(int n) => host.RunFrames(n);
+
+    public void Dispose()
+    {
+        host.Dispose();
+        Application.platform = _platformBefore;
+    }
+
+    public static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    /// <summary>Pitch as −180…180 (Euler x is reported in 0…360).</summary>
+    public float pitch => OrbitTransformHelper.SignedPitch(cam.eulerAngles.X);
+}
