@@ -24,6 +24,7 @@ public sealed class UIAlert : Behaviour
     public bool isShow;
 
     Action<string>? _previousSink;
+    Action? _stopNotices;
 
     /// <summary>The text showing now, or none.</summary>
     public string? shownTitle => isShow ? titleTf.text : null;
@@ -40,10 +41,13 @@ public sealed class UIAlert : Behaviour
     {
         instance = this;
         Hide();
+        // Told once per game: the notices of this run's load, then any later one (a failed write).
+        _stopNotices = UISaveNotices.ShowAndFollow(SaveService.getInstance());
     }
 
     protected override void OnDestroy()
     {
+        _stopNotices?.Invoke();
         if (PlayerAlerts.Sink == ShowFromModels && _previousSink != null) PlayerAlerts.Sink = _previousSink;
         if (instance != this) return;
         instance = null;

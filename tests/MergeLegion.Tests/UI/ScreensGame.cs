@@ -21,8 +21,14 @@ sealed class ScreensGame : IDisposable
     public readonly ScreensScene scene;
     readonly List<string> _alerts = [];
 
-    public ScreensGame(int lang = LanguageProvider.LANG_ZH, Action<ScreensScene>? beforeStart = null)
+    /// <param name="profileSetup">runs on the fresh profile's directory before the game loads it</param>
+    public ScreensGame(int lang = LanguageProvider.LANG_ZH, Action<ScreensScene>? beforeStart = null, Action<string>? profileSetup = null)
     {
+        if (profileSetup != null)
+        {
+            profileSetup(profile.Dir);
+            SaveService.ResetInstance(new SaveService(profile.Dir));
+        }
         scene = new ScreensScene(lang, beforeStart);
         host.RunFrame();
         host.RunFrame();
