@@ -187,7 +187,7 @@ public sealed class UIController : Behaviour, IUICanvas
         if (ui == null || !ui.IsMouseClick) return;
         var cam = Camera.main;
         if (cam == null) return;
-        if (!Physics.Raycast(cam.ScreenPointToRay(Input.mousePosition), out var hit)) return;
+        if (!Physics.Raycast(cam.ScreenPointToRay(ui.clickPos), out var hit)) return;
         switch (screen)
         {
             case States.Deploy:
