@@ -9,8 +9,9 @@ public static class UIBuild
 {
     public static readonly Color TEXT_LIGHT = new(1f, 0.97f, 0.9f);
     public static readonly Color TEXT_DARK = new(0.2f, 0.16f, 0.12f);
-    public static readonly Color BUTTON_TINT = new(0.96f, 0.74f, 0.26f);
-    public static readonly Color BUTTON_GREY = new(0.55f, 0.55f, 0.55f);
+    /// <summary>Buttons show their pictures' own colours; the tint only matters where a picture is missing.</summary>
+    public static readonly Color BUTTON_TINT = Color.white;
+    public static readonly Color BUTTON_GREY = new(0.8f, 0.8f, 0.8f);
     public static readonly Color PANEL_TINT = new(0.12f, 0.14f, 0.2f, 0.88f);
 
     /// <summary>A rectangle under <paramref name="parent"/>, anchored at one point of it (a fraction of its size).</summary>
@@ -74,10 +75,10 @@ public static class UIBuild
 
     /// <summary>A button with a sliced background and a localized caption; <paramref name="onClick"/> runs on a click.</summary>
     public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string? captionKey,
-        Action onClick, Color? tint = null, int fontSize = 26)
+        Action onClick, string sprite = UISprites.BUTTON, int fontSize = 26)
     {
         var rt = Rect(name, parent, anchor, position, size);
-        Image(rt, UISprites.BUTTON, tint ?? BUTTON_TINT, sliced: true);
+        Image(rt, sprite, BUTTON_TINT, sliced: true);
         var button = rt.gameObject.AddComponent<Button>();
         button.onClick.Add(onClick);
         if (captionKey != null)

@@ -30,7 +30,6 @@ public static class UICanvasBuilder
     static readonly Color GemBlue = new(0.45f, 0.85f, 1f);
     static readonly Color BattleRed = new(0.86f, 0.3f, 0.24f);
     static readonly Color DeployGreen = new(0.36f, 0.72f, 0.34f);
-    static readonly Color CalmBlue = new(0.33f, 0.56f, 0.86f);
 
     static GameController? game => GameController.instance;
 
@@ -88,19 +87,19 @@ public static class UICanvasBuilder
     {
         var set = Fill("PrepareSet", canvas);
         Button("Deploy", set, BottomRight, new Vector2(-330f, 70f), new Vector2(200f, 84f), LangKeys.DEPLOY,
-            () => game?.UserRequestDeploy(), DeployGreen, 34);
+            () => game?.UserRequestDeploy(), UISprites.BUTTON, 34);
         Button("Battle", set, BottomRight, new Vector2(-120f, 70f), new Vector2(200f, 84f), LangKeys.BATTLE,
-            () => game?.UserRequestBattle(), BattleRed, 34);
-        Button("Upgrades", set, BottomLeft, new Vector2(110f, 70f), new Vector2(180f, 72f), LangKeys.UPGRADES, ui.Upgrades, CalmBlue);
-        Button("Shop", set, BottomLeft, new Vector2(300f, 70f), new Vector2(180f, 72f), LangKeys.SHOP, ui.ShowShopPanel, CalmBlue);
-        Button("Settings", set, TopRight, new Vector2(-90f, -50f), new Vector2(150f, 60f), LangKeys.SETTINGS, ui.ShowSettingsUI, CalmBlue, 24);
+            () => game?.UserRequestBattle(), UISprites.BUTTON_RED, 34);
+        Button("Upgrades", set, BottomLeft, new Vector2(110f, 70f), new Vector2(180f, 72f), LangKeys.UPGRADES, ui.Upgrades, UISprites.BUTTON_BLUE);
+        Button("Shop", set, BottomLeft, new Vector2(300f, 70f), new Vector2(180f, 72f), LangKeys.SHOP, ui.ShowShopPanel, UISprites.BUTTON_BLUE);
+        Button("Settings", set, TopRight, new Vector2(-90f, -50f), new Vector2(150f, 60f), LangKeys.SETTINGS, ui.ShowSettingsUI, UISprites.BUTTON_BLUE, 24);
         return set.gameObject;
     }
 
     static GameObject BuildUpgrades(Transform canvas, UIController ui)
     {
         var set = Fill("UpgradeSet", canvas);
-        Button("Back", set, BottomLeft, new Vector2(110f, 70f), new Vector2(180f, 72f), LangKeys.BACK, ui.Prepare, CalmBlue);
+        Button("Back", set, BottomLeft, new Vector2(110f, 70f), new Vector2(180f, 72f), LangKeys.BACK, ui.Prepare, UISprites.BUTTON_BLUE);
         return set.gameObject;
     }
 
@@ -108,9 +107,9 @@ public static class UICanvasBuilder
     {
         var set = Fill("DeploySet", canvas);
         Button("Battle", set, BottomRight, new Vector2(-120f, 70f), new Vector2(200f, 84f), LangKeys.BATTLE,
-            () => game?.UserRequestBattle(), BattleRed, 34);
+            () => game?.UserRequestBattle(), UISprites.BUTTON_RED, 34);
         Button("Back", set, BottomLeft, new Vector2(110f, 70f), new Vector2(180f, 72f), LangKeys.BACK,
-            () => game?.UserRequestPrepare(), CalmBlue);
+            () => game?.UserRequestPrepare(), UISprites.BUTTON_BLUE);
         return set.gameObject;
     }
 
@@ -177,9 +176,9 @@ public static class UICanvasBuilder
     static void BuildTips(RectTransform hud)
     {
         var holder = Rect("Tips", hud, BottomCentre, new Vector2(0f, 170f), new Vector2(900f, 60f));
-        var icon = Image(Rect("Icon", holder, new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(48f, 48f)), UISprites.CHECK,
-            TEXT_LIGHT, catchesPointer: false);
-        var textRt = Rect("Text", holder, Centre, new Vector2(30f, 0f), new Vector2(820f, 56f));
+        var icon = Image(Rect("Icon", holder, TopCentre, new Vector2(0f, 20f), new Vector2(44f, 44f)), UISprites.CHECK,
+            Color.white, catchesPointer: false);
+        var textRt = Rect("Text", holder, Centre, Vector2.Zero, new Vector2(880f, 56f));
         var loc = LocalizedLabel(textRt, LangKeys.TIPS[0], 28, TEXT_LIGHT);
         var tips = holder.gameObject.AddComponent<UITips>();
         tips.icon = icon;
@@ -221,8 +220,8 @@ public static class UICanvasBuilder
         LocalizedLabel(Rect("Text", box, TopCentre, new Vector2(0f, -70f), new Vector2(520f, 70f)), LangKeys.QUIT_CONFIRM, 32, TEXT_LIGHT);
         var confirm = dialog.gameObject.AddComponent<UIQuitConfirm>();
         // Buttons made on the template call the copy's own component: references inside a copied tree follow it.
-        var yes = Button("Yes", box, BottomCentre, new Vector2(-120f, 55f), new Vector2(180f, 64f), LangKeys.YES, () => { }, BattleRed);
-        var no = Button("No", box, BottomCentre, new Vector2(120f, 55f), new Vector2(180f, 64f), LangKeys.NO, () => { }, CalmBlue);
+        var yes = Button("Yes", box, BottomCentre, new Vector2(-120f, 55f), new Vector2(180f, 64f), LangKeys.YES, () => { }, UISprites.BUTTON_RED);
+        var no = Button("No", box, BottomCentre, new Vector2(120f, 55f), new Vector2(180f, 64f), LangKeys.NO, () => { }, UISprites.BUTTON_BLUE);
         yes.gameObject.AddComponent<UIAnswerButton>().Bind(confirm, true);
         no.gameObject.AddComponent<UIAnswerButton>().Bind(confirm, false);
         return dialog.gameObject;
@@ -236,9 +235,9 @@ public static class UICanvasBuilder
         ring.gameConfig = gameConfig;
         ring.cardBtnPrefab = BuildCard(templates);
         ring.sellBtnPrefab = Button("Sell", templates, Centre, new Vector2(-135f, -10f), new Vector2(130f, 56f), LangKeys.SELL,
-            () => { }, BattleRed, 24).gameObject;
+            () => { }, UISprites.BUTTON_RED, 24).gameObject;
         ring.putStorageBtnPrefab = Button("Store", templates, Centre, new Vector2(135f, -10f), new Vector2(150f, 56f), LangKeys.STORE,
-            () => { }, CalmBlue, 24).gameObject;
+            () => { }, UISprites.BUTTON_BLUE, 24).gameObject;
         ring.unlockSlotBtnPrefab = BuildUnlock(templates);
         ring.combineBtnPrefab = BuildCombine(templates);
         return ring;
@@ -280,7 +279,7 @@ public static class UICanvasBuilder
     static GameObject BuildCombine(RectTransform templates)
     {
         var face = Rect("Combine", templates, Centre, Vector2.Zero, new Vector2(96f, 96f));
-        Image(face, UISprites.BUTTON, new Color(0.62f, 0.45f, 0.86f), sliced: true);
+        Image(face, UISprites.BUTTON_BLUE, BUTTON_TINT, sliced: true);
         face.gameObject.AddComponent<Button>();
         var troop = Image(Rect("TroopIcon", face, Centre, new Vector2(0f, 6f), new Vector2(66f, 66f)), null, Color.white, catchesPointer: false);
         var stars = Rect("CombineStar", face, TopCentre, new Vector2(0f, -8f), new Vector2(11f, 11f));

@@ -23,6 +23,11 @@ sealed class ScreensScene
     public readonly StillCamera rts = new();
     public readonly LanguageProvider language;
 
+    // Over the player's half, looking across the grid towards the enemy, as the deploy screen does.
+    public static readonly Vector3 CAMERA_POSITION = new(98f, 42f, 150f);
+    public static readonly Vector3 CAMERA_EULER = new(52f, 90f, 0f);
+    public const float CAMERA_FOV = 50f;
+
     public ScreensScene(int lang = LanguageProvider.LANG_ZH, Action<ScreensScene>? beforeStart = null)
     {
         // The contexts live for the process; start each game on an empty field, as a fresh process would.
@@ -34,10 +39,9 @@ sealed class ScreensScene
 
         var camGo = new GameObject("Main Camera") { tag = Camera.MAIN_CAMERA_TAG };
         camera = camGo.AddComponent<Camera>();
-        camera.fieldOfView = 50f;
-        // Over the player's half, looking across the grid towards the enemy, as the deploy screen does.
-        camGo.transform.position = new Vector3(98f, 42f, 150f);
-        camGo.transform.rotation = EngineMath.Euler(new Vector3(52f, 90f, 0f));
+        camera.fieldOfView = CAMERA_FOV;
+        camGo.transform.position = CAMERA_POSITION;
+        camGo.transform.rotation = EngineMath.Euler(CAMERA_EULER);
 
         var ground = new GameObject("Ground");
         var plane = ground.AddComponent<PlaneCollider>();
