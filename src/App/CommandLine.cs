@@ -17,6 +17,7 @@ public static class CommandLine
             var text = new StringBuilder();
             text.AppendLine("Usage: merge-legion [options]");
             foreach (var command in SubCommands.All) text.AppendLine($"       merge-legion {command.Usage}");
+            text.AppendLine("       (each command's own options: merge-legion COMMAND --help)");
             text.AppendLine();
             text.AppendLine("Options:");
             text.AppendLine("  --demo             show the engine's smoke-test scene instead of the game");

@@ -28,14 +28,14 @@ public sealed class ProfileSession : IDisposable
     /// <summary>True when the directory was made for this run and goes with it.</summary>
     public bool isTemporary { get; }
 
-    ProfileSession(string name, string dataDir, bool temporary, DataDirectoryLock held, bool loopWatchesQuit)
+    ProfileSession(string name, string dataDir, bool temporary, DataDirectoryLock held, ShutdownSignals signals)
     {
         _name = name;
         this.dataDir = dataDir;
         isTemporary = temporary;
         _lock = held;
+        _signals = signals;
         Application.SetDataDirectory(dataDir);
-        _signals = new ShutdownSignals(loopWatchesQuit, QuitFromSignal);
     }
 
     /// <summary>
@@ -96,13 +96,18 @@ public sealed class ProfileSession : IDisposable
 
     static ProfileSession? Lock(string name, string dir, bool temporary, bool loopWatchesQuit, TextWriter error)
     {
+        // The handlers go in before the lock is taken: whoever sees the lock held may signal at once.
+        ProfileSession? session = null;
+        var signals = new ShutdownSignals(loopWatchesQuit, () => session?.QuitFromSignal());
         var held = DataDirectoryLock.TryAcquire(dir, out var problem);
         if (held == null)
         {
+            signals.Dispose();
             error.WriteLine($"{name}: {problem}");
             return null;
         }
-        return new ProfileSession(name, dir, temporary, held, loopWatchesQuit);
+        session = new ProfileSession(name, dir, temporary, held, signals);
+        return session;
     }
 
     /// <summary>

@@ -6,7 +6,11 @@ namespace MergeLegion.Ecs;
 /// Owns entities of one kind: creates and recycles them, keeps one pool of spare component objects per
 /// component index, the groups (one per distinct matcher) and the entity indexes.
 /// </summary>
-/// <remarks>Takes no locks: a context belongs to one thread at a time.</remarks>
+/// <remarks>
+/// Takes no locks: a context belongs to one thread at a time, its <see cref="owner"/>. In Debug builds creating
+/// an entity, adding, replacing or removing a component, destroying an entity and making a new group fail at
+/// once on any other thread.
+/// </remarks>
 public class Context<TEntity> : IContext, IEntityHost where TEntity : Entity
 {
     readonly int _startCreationIndex;
@@ -42,7 +46,11 @@ public class Context<TEntity> : IContext, IEntityHost where TEntity : Entity
         _componentPools = new Stack<IComponent>[totalComponents];
         for (int i = 0; i < totalComponents; i++) _componentPools[i] = new Stack<IComponent>();
         _groupsForIndex = new List<Group<TEntity>>?[totalComponents];
+        owner = new ThreadOwner("context " + contextInfo.name);
     }
+
+    /// <inheritdoc />
+    public ThreadOwner owner { get; }
 
     /// <inheritdoc />
     public ContextInfo contextInfo { get; }
@@ -65,6 +73,7 @@ public class Context<TEntity> : IContext, IEntityHost where TEntity : Entity
     /// <summary>A fresh entity without components; its creation index counts up from the start index.</summary>
     public TEntity CreateEntity()
     {
+        EnsureWriteThread("create an entity");
         var index = _creationIndex++;
         TEntity entity;
         if (_reusableEntities.Count > 0)
@@ -111,6 +120,7 @@ public class Context<TEntity> : IContext, IEntityHost where TEntity : Entity
     public Group<TEntity> GetGroup(Matcher<TEntity> matcher)
     {
         if (_groups.TryGetValue(matcher, out var group)) return group;
+        EnsureWriteThread("make the group " + matcher);
         group = new Group<TEntity>(matcher);
         foreach (var entity in _entities) group.HandleEntitySilently(entity);
         _groups.Add(matcher, group);
@@ -159,6 +169,16 @@ public class Context<TEntity> : IContext, IEntityHost where TEntity : Entity
         var groups = _groupsForIndex[index];
         if (groups == null) return;
         for (int i = 0; i < groups.Count; i++) groups[i].HandleEntity(entity, index, component);
+    }
+
+    [System.Diagnostics.Conditional("DEBUG")]
+    void EnsureWriteThread(string action) => owner.EnsureWrite(action);
+
+    void IEntityHost.EnsureWriteThread(Entity entity, string action, int index)
+    {
+        // Built only on failure: the check runs on every write of a Debug build.
+        if (owner.MayWrite()) return;
+        throw owner.WrongThread(index < 0 ? $"{action} {entity}" : $"{action} {contextInfo.ComponentName(index)} on {entity}");
     }
 
     void IEntityHost.EntityDestroyed(Entity entity)

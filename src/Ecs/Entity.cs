@@ -62,6 +62,7 @@ public abstract class Entity
     /// <summary>Adds <paramref name="component"/> at <paramref name="index"/>; fails if the entity already has one there.</summary>
     public void AddComponent(int index, IComponent component)
     {
+        EnsureWriteThread("add", index);
         EnsureEnabled("add", index);
         if (_components[index] != null)
             throw new EcsException($"Cannot add {ComponentName(index)} to {this}: it has one already.",
@@ -75,6 +76,7 @@ public abstract class Entity
     /// <summary>Removes the component at <paramref name="index"/>; fails if there is none. The component goes to the pool.</summary>
     public void RemoveComponent(int index)
     {
+        EnsureWriteThread("remove", index);
         EnsureEnabled("remove", index);
         if (_components[index] == null)
             throw new EcsException($"Cannot remove {ComponentName(index)} from {this}: it has none.",
@@ -88,6 +90,7 @@ public abstract class Entity
     /// </summary>
     public void ReplaceComponent(int index, IComponent? component)
     {
+        EnsureWriteThread("replace", index);
         EnsureEnabled("replace", index);
         var previous = _components[index];
         if (previous == null)
@@ -189,6 +192,7 @@ public abstract class Entity
     /// </summary>
     public void Destroy()
     {
+        EnsureWriteThread("destroy", -1);
         if (!isEnabled)
             throw new EcsException($"Cannot destroy {this}: it is destroyed already.",
                 "Keep no references to destroyed entities; look units up by their id instead.");
@@ -213,6 +217,13 @@ public abstract class Entity
         _componentsCache = null;
         _indicesCache = null;
         _toStringCache = null;
+    }
+
+    [System.Diagnostics.Conditional("DEBUG")]
+    void EnsureWriteThread(string action, int index)
+    {
+        // Not yet initialised: the entity is being made by its context, which checked already.
+        _host?.EnsureWriteThread(this, action, index);
     }
 
     void EnsureEnabled(string action, int index)

@@ -17,4 +17,7 @@ public interface IContext
 
     /// <summary>Destroys every live entity and starts the creation index again from the start index.</summary>
     void Reset();
+
+    /// <summary>The thread the context belongs to; in Debug builds a write from another thread fails at once.</summary>
+    ThreadOwner owner { get; }
 }

@@ -8,4 +8,7 @@ interface IEntityHost
     void ComponentReplaced(Entity entity, int index, IComponent previous, IComponent next);
     void EntityDestroyed(Entity entity);
     void EntityReleased(Entity entity);
+
+    /// <summary>Debug builds: fails unless the calling thread may write the context (see <see cref="ThreadOwner"/>).</summary>
+    void EnsureWriteThread(Entity entity, string action, int index);
 }

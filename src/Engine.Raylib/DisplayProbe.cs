@@ -11,8 +11,8 @@ static partial class DisplayProbe
     [LibraryImport("libX11.so.6")]
     private static partial nint XOpenDisplay(nint name);
 
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
+    static nint _held;
+    static string? _heldName;
 
     /// <summary>Null when a window can be opened; otherwise why not.</summary>
     public static string? Problem()
@@ -22,9 +22,13 @@ static partial class DisplayProbe
         if (string.IsNullOrEmpty(display)) return "no X display: DISPLAY is not set.";
         try
         {
+            if (_held != 0 && _heldName == display) return null;
             var handle = XOpenDisplay(0);
             if (handle == 0) return $"the X display {display} cannot be reached.";
-            XCloseDisplay(handle);
+            // Kept open for the process: a server that resets when its last client leaves (Xvfb does) would
+            // otherwise be resetting just as the window connects, and the window would fail to open.
+            _held = handle;
+            _heldName = display;
             return null;
         }
         catch (DllNotFoundException)

@@ -8,30 +8,17 @@ namespace MergeLegion.Engine.Ads;
 public sealed class OfflineRewardedAdService : IRewardedAdService
 {
     /// <summary>Preference holding the answer: 1 agreed, 0 refused, absent not asked yet.</summary>
-    public const string CONSENT_KEY = "ads_consent";
+    public const string CONSENT_KEY = AdConsentStore.CONSENT_KEY;
 
-    bool _warnedDamaged;
+    readonly AdConsentStore _consent = new(nameof(OfflineRewardedAdService));
 
     /// <summary>Whether <see cref="Initialize"/> has been called.</summary>
     public bool isInitialized { get; private set; }
 
     /// <summary>The recorded answer, or none when the user has not been asked (or the stored value is damaged).</summary>
-    public bool? userConsent
-    {
-        get
-        {
-            if (!Prefs.HasKey(CONSENT_KEY)) return null;
-            var stored = Prefs.GetInt(CONSENT_KEY, -1);
-            if (stored is 0 or 1) return stored == 1;
-            // Asking again is the safe answer to a value nobody wrote; the next answer replaces it.
-            if (!_warnedDamaged)
-                Debug.LogWarning($"OfflineRewardedAdService/stored consent {stored} is neither 0 nor 1; the user will be asked again");
-            _warnedDamaged = true;
-            return null;
-        }
-    }
+    public bool? userConsent => _consent.answer;
 
-    public void SetUserConsent(bool consent) => Prefs.SetInt(CONSENT_KEY, consent ? 1 : 0);
+    public void SetUserConsent(bool consent) => _consent.Set(consent);
 
     public bool WasConsentSet() => userConsent.HasValue;
 

@@ -38,7 +38,10 @@ public static class GameArt
                 IconBaker.RenderPending();
                 return;
             }
+            // How long making the art took, for the log only; nothing in the game runs by it.
+#pragma warning disable RS0030
             var watch = Stopwatch.StartNew();
+#pragma warning restore RS0030
             RegisterTroops(config);
             RegisterProjectiles();
             foreach (var (name, make) in EffectRecipes.Troop) VisualTemplate.Register(name, make);

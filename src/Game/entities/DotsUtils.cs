@@ -76,6 +76,7 @@ public static class DotsUtils
         if (troopConfig.useProjectile && troopConfig.projectile != null) e.AddProjectileSender(troopConfig.projectile);
         e.isAutoDestroyDeadBody = isDrama;
         e.isIdle = true;
+        BattleReport.Of(contexts.game).Field(contexts.game, e);
         return e;
     }
 

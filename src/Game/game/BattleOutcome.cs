@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using MergeLegion.Simulation;
 
 namespace MergeLegion.Game;
 
@@ -19,6 +20,9 @@ public sealed record BattleOutcome(int Level, int Seed, bool IsWin, long Ticks, 
     /// <summary>Errors the game logged during the run (a failed worker job, for one); none in a sound run.</summary>
     public IReadOnlyList<string> Errors { get; init; } = [];
 
+    /// <summary>The fight report: per troop type of each side, what it fielded, killed, lost, dealt, took and healed.</summary>
+    public IReadOnlyList<BattleReportRow> Report { get; init; } = [];
+
     /// <summary>One compact JSON line; key order and number formats never depend on the machine's culture.</summary>
     public string ToJson()
     {
@@ -35,9 +39,35 @@ public sealed record BattleOutcome(int Level, int Seed, bool IsWin, long Ticks, 
             w.WriteNumber("playerKills", PlayerKills);
             w.WriteNumber("playerDies", PlayerDies);
             w.WriteNumber("playerEarn", PlayerEarn);
+            WriteReport(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    void WriteReport(Utf8JsonWriter w)
+    {
+        w.WriteStartObject("report");
+        foreach (var (side, faction) in new[] { ("player", 0), ("enemy", 1) })
+        {
+            w.WriteStartArray(side);
+            foreach (var row in Report)
+            {
+                if (row.faction != faction) continue;
+                w.WriteStartObject();
+                w.WriteString("troop", row.troopId);
+                w.WriteNumber("fielded", row.fielded);
+                w.WriteNumber("kills", row.kills);
+                w.WriteNumber("lost", row.lost);
+                // One decimal: health values are multiples of halves and quarters, and the line stays short.
+                w.WriteNumber("damageDealt", Math.Round(row.damageDealt, 1));
+                w.WriteNumber("damageTaken", Math.Round(row.damageTaken, 1));
+                w.WriteNumber("healing", Math.Round(row.healing, 1));
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+        }
+        w.WriteEndObject();
     }
 
     public override string ToString() => ToJson();

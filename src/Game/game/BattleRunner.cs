@@ -2,6 +2,7 @@ using MergeLegion.Engine;
 using MergeLegion.Engine.Hosting;
 using MergeLegion.Entities;
 using MergeLegion.Progression;
+using MergeLegion.Simulation;
 using MergeLegion.UI;
 
 namespace MergeLegion.Game;
@@ -56,6 +57,8 @@ public static class BattleRunner
         var controller = go.AddComponent<GameController>();
         controller.gameConfig = gameConfig;
         controller.uiController = canvas;
+        // The player's stored speed belongs to the window; a run's figures must not depend on it.
+        controller.battleSpeed = new BattleSpeed(1);
         canvas.controller = controller;
         go.SetActive(true);
 
@@ -80,7 +83,7 @@ public static class BattleRunner
             {
                 var cut = LevelScoreModel.getInstance();
                 return new BattleOutcome(level, seed, false, ticks, ui.time - startTime, cut.PlayerKills, cut.PlayerDies, 0,
-                    HitTickLimit: true);
+                    HitTickLimit: true) { Report = BattleReport.Of(contexts.game).Snapshot() };
             }
         }
         float decidedTime = ui.time;
@@ -91,7 +94,7 @@ public static class BattleRunner
 
         var score = LevelScoreModel.getInstance();
         return new BattleOutcome(level, seed, score.PlayerIsWin, ticks, decidedTime - startTime, score.PlayerKills,
-            score.PlayerDies, score.PlayerEarn);
+            score.PlayerDies, score.PlayerEarn) { Report = BattleReport.Of(contexts.game).Snapshot() };
     }
 
     /// <summary>The runner's screens: the result panel tells it the battle is settled; it accepts every draw offer.</summary>

@@ -33,10 +33,6 @@ public sealed class GameController : Behaviour
     /// <summary>The one controller; other objects reach the configuration and the canvas through it.</summary>
     public static GameController? instance;
 
-    // Writes of the battlefield state come from both threads (Welcome and Prepare on the main thread,
-    // Deploy and Battle on the worker); this keeps two of them from meeting inside the entity model.
-    static readonly object _battlefieldStateLock = new();
-
     public GameConfig gameConfig = null!;
     public Systems allSystems = null!;
     public EventSystem? theEventSystem;
@@ -45,6 +41,12 @@ public sealed class GameController : Behaviour
     public IVisualGridController? VisualGridController;
     public IMainCamera MainCamController = new NullMainCamera();
     public IGameHud hudController = NullGameHud.Instance;
+
+    /// <summary>How fast a running battle plays; the player's stored choice unless set before start-up.</summary>
+    public BattleSpeed? battleSpeed;
+
+    /// <summary>Main thread: a battle has been started and the field not yet prepared again (the speed applies).</summary>
+    public bool isBattleRunning { get; private set; }
 
     /// <summary>The presentation's view controllers; none gives every entity a headless view.</summary>
     public IViewControllerFactory? viewFactory;
@@ -75,7 +77,9 @@ public sealed class GameController : Behaviour
         allSystems = CreateSystems(_contexts);
         allSystems.Initialize();
         Loom.Instance();
+        ClaimContexts();
         ApplyQualityPreference();
+        battleSpeed ??= BattleSpeed.FromPrefs();
     }
 
     protected override void Start()
@@ -109,6 +113,20 @@ public sealed class GameController : Behaviour
         BattleServices.Score = LevelScoreModel.getInstance();
         BattleServices.Scene = new GameSceneLink(_contexts);
         BattleServices.Armies = new GameArmyRoster(_contexts);
+    }
+
+    // The services are in place and read-only from here on, on the main thread; the battlefield belongs to the
+    // first worker from its first job, so every write after that from elsewhere fails at once in Debug builds.
+    void ClaimContexts()
+    {
+        _contexts.meta.owner.Claim();
+        Loom.InvokeAsync(ClaimSimulationContexts);
+    }
+
+    void ClaimSimulationContexts()
+    {
+        _contexts.game.owner.Claim();
+        _contexts.input.owner.Claim();
     }
 
     /// <summary>The simulation system list, in the order of one tick.</summary>
@@ -151,8 +169,43 @@ public sealed class GameController : Behaviour
         _uiService.Tick();
         _fpsService.TickFrame(Time.deltaTime);
         HasAsyncTask.val = true;
-        Loom.InvokeAsync(SystemsUpdate);
+        int runs = isBattleRunning ? battleSpeed!.multiplier : 1;
+        if (runs == 1) Loom.InvokeAsync(SystemsUpdate);
+        else QueueSpedUpRuns(runs);
         _saveService.SaveToFileWhenDirty();
+    }
+
+    // The frame's step of the clock, taken k times: the runs see the times k frames at 1x would have seen.
+    void QueueSpedUpRuns(int runs)
+    {
+        // Summed in double, as the engine sums its own clock, so the runs see the very times 1x would.
+        float step = Time.deltaTime;
+        double from = Time.timeAsDouble - step + _uiService.timeAhead;
+        _uiService.RunAhead((double)step * (runs - 1));
+        Loom.InvokeAsync(() => SystemsUpdate(from, step, runs));
+    }
+
+    /// <summary>Worker: <paramref name="runs"/> runs of the system list, the i-th at <paramref name="from"/> + i × <paramref name="step"/>.</summary>
+    void SystemsUpdate(double from, float step, int runs)
+    {
+        if (!HasAsyncTask.val) return;
+        try
+        {
+            double t = from;
+            for (int i = 1; i <= runs; i++)
+            {
+                t += step;
+                _uiService.SetRunTime((float)t);
+                allSystems.Execute();
+                allSystems.Cleanup();
+                PosDisplaceHelper.getInstance().Update();
+            }
+        }
+        finally
+        {
+            _uiService.SetRunTime(null);
+        }
+        HasAsyncTask.val = false;
     }
 
     /// <summary>
@@ -172,9 +225,11 @@ public sealed class GameController : Behaviour
     GroundSlotService groundSlotService => _contexts.meta.groundSlotService.instance;
     LevelService levelService => _contexts.meta.levelService.instance;
 
+    // Writes of the battlefield state come from both threads (Welcome and Prepare on the main thread,
+    // Deploy and Battle on the worker); the context's locked path keeps two of them from meeting.
     void ReplaceBattlefieldState(States state)
     {
-        lock (_battlefieldStateLock) game.ReplaceBattlefieldState(state);
+        using (game.owner.LockedWrite()) game.ReplaceBattlefieldState(state);
     }
 
     // The main thread's own reads right after a request must see the new state, so it is written at once;
@@ -194,6 +249,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestWelcome()
     {
+        isBattleRunning = false;
         MainCamController.IsGodEye = true;
         ReplaceBattlefieldStateNow(States.Drama);
         uiController.Welcome();
@@ -202,6 +258,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestPrepare()
     {
+        isBattleRunning = false;
         MainCamController.IsGodEye = false;
         LevelScoreModel.getInstance().Reset();
         States? was = game.hasBattlefieldState ? game.battlefieldState.value : null;
@@ -238,6 +295,7 @@ public sealed class GameController : Behaviour
         hudController.ShowTip(1);
         hudController.ShowTip(2);
         Loom.InvokeAsync(DotsRequestBattle);
+        isBattleRunning = true;
         MainCamController.IsGodEye = false;
         uiController.Battle();
         levelService.LevelBegin();
@@ -257,6 +315,7 @@ public sealed class GameController : Behaviour
     {
         LevelScoreModel.getInstance().Reset();
         DotsApplyUserUpgrades();
+        BattleReport.Of(game).Begin(game);
         SpawnTroopSystem.ResetTimes();
         game.isLevelOver = false;
         ReplaceBattlefieldState(States.Battle);

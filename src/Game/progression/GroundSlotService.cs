@@ -1,5 +1,6 @@
 using System.Numerics;
 using MergeLegion.Engine;
+using MergeLegion.Threading;
 
 namespace MergeLegion.Progression;
 
@@ -31,6 +32,7 @@ public sealed class GroundSlotService
     readonly SaveService _save;
     readonly PlayerModel _player;
     readonly UpgradesModel _upgrades;
+    readonly MainThreadGuard _mainThread = new(nameof(GroundSlotService));
 
     public readonly IVisualGridController? visualGridController;
     public readonly GameConfig gameConfig;
@@ -169,6 +171,7 @@ public sealed class GroundSlotService
     /// <summary>Stores a slot value; positions outside the grid are refused (they have no slot).</summary>
     public void SetPlayerSlotVal(int val, int col, int row)
     {
+        _mainThread.Ensure(nameof(SetPlayerSlotVal));
         if (!InGrid(col, row))
         {
             Debug.LogWarning($"GroundSlotService/slot ({col}, {row}) lies outside the grid: not written");
@@ -221,6 +224,7 @@ public sealed class GroundSlotService
     /// <summary>Rebuilds every derived list, as new list objects, from the slot values.</summary>
     public void ValidateSlotIndexes()
     {
+        _mainThread.Ensure(nameof(ValidateSlotIndexes));
         var unlockedXY = new List<(int col, int row)>();
         var unlockedPos = new List<Vector3>();
         var troopPos = new List<Vector3>();
@@ -280,6 +284,7 @@ public sealed class GroundSlotService
     /// </summary>
     public bool CalcMatchGroundGrid(Vector3 hitInfoPoint, out Vector3 fixedPoint)
     {
+        _mainThread.Ensure(nameof(CalcMatchGroundGrid));
         CurSelSlotXy = WorldPosToSlotXY(hitInfoPoint);
         fixedPoint = SlotXYToWorldPos(CurSelSlotXy.col, CurSelSlotXy.row);
         CurSelSlotTroop = null;
@@ -358,6 +363,7 @@ public sealed class GroundSlotService
     /// <summary>Pays for and unlocks the slot at the position; false (grid unchanged) when the player is short of coins.</summary>
     public bool BuySlot(Vector3 syncWorldPos)
     {
+        _mainThread.Ensure(nameof(BuySlot));
         var (col, row) = WorldPosToSlotXY(syncWorldPos);
         // A point outside the grid has no slot to sell: refuse before taking coins.
         if (!InGrid(col, row)) return false;
@@ -369,6 +375,7 @@ public sealed class GroundSlotService
     /// <summary>Records a troop of the type and star in the slot at the position.</summary>
     public void SpawnAtSlot(int troopIndex, int star, Vector3 syncWorldPos)
     {
+        _mainThread.Ensure(nameof(SpawnAtSlot));
         var (col, row) = WorldPosToSlotXY(syncWorldPos);
         Change(CalcSlotValForTroopStar(troopIndex, star), col, row);
     }
@@ -376,6 +383,7 @@ public sealed class GroundSlotService
     /// <summary>Empties the slot at the position (it stays bought).</summary>
     public void DespawnAtSlot(Vector3 syncWorldPos)
     {
+        _mainThread.Ensure(nameof(DespawnAtSlot));
         var (col, row) = WorldPosToSlotXY(syncWorldPos);
         Change(SLOT_VAL_UNLOCKED, col, row);
     }
@@ -390,6 +398,7 @@ public sealed class GroundSlotService
 
     public void SyncToSave()
     {
+        _mainThread.Ensure(nameof(SyncToSave));
         _save.saveVO.playerSlotsRawData = ExportSaveData();
         _save.MarkDirty();
     }
@@ -405,12 +414,16 @@ public sealed class GroundSlotService
     // ---- overlay ----
 
     /// <summary>Draws the grid's tiles.</summary>
-    public void DeployBegin() =>
+    public void DeployBegin()
+    {
+        _mainThread.Ensure(nameof(DeployBegin));
         visualGridController?.MakeVisualGrids(playerUnlockedSlotsWorldsPos, nearestLockedSlotsWorldsPos, playerTroopSlotsWorldsPos, IsTroopMax());
+    }
 
     /// <summary>Removes the tiles and the markers.</summary>
     public void DeployEnd()
     {
+        _mainThread.Ensure(nameof(DeployEnd));
         visualGridController?.ClearVisualGrids();
         visualGridController?.HideSelect();
     }

@@ -66,7 +66,7 @@ public sealed class LevelScoreModel : IBattleScoreBoard
     }
 
     // Without a UI service (a system under test on its own) the clock stands at 0.
-    float Now => _uiService?.time ?? 0f;
+    float Now => _uiService?.simulationTime ?? 0f;
 
     /// <summary>Fills the last five death positions with the map centre.</summary>
     public void ResetFireStats()

@@ -184,10 +184,10 @@ public sealed class LevelService
         if (container != null) trans.SetParent(container, worldPositionStays: true);
     }
 
-    /// <summary>Fills the nature area's noise grid; the first call seeds the random source from the clock.</summary>
+    /// <summary>Fills the nature area's noise grid; the first call seeds the random source anew for each run.</summary>
     public void Generate()
     {
-        rand ??= new Random(DateTime.Now.GetHashCode());
+        rand ??= new Random();
         perlinNoise = WGPerlinNoiseGen.DoGenerate(NATURE_GRID_W, NATURE_GRID_H, 99, 3, 0.9f, 5, rand, Vector2.Zero);
     }
 

@@ -1,4 +1,5 @@
 using MergeLegion.Engine;
+using MergeLegion.Threading;
 
 namespace MergeLegion.Progression;
 
@@ -8,6 +9,7 @@ public sealed class PlayerModel
     static PlayerModel? _instance;
 
     readonly SaveService _save;
+    readonly MainThreadGuard _mainThread = new(nameof(PlayerModel));
     int _coin;
     int _gem;
     int _highestLevel;
@@ -52,6 +54,7 @@ public sealed class PlayerModel
         get => _coin;
         set
         {
+            _mainThread.Ensure(nameof(coin));
             _coin = value;
             _save.saveVO.coin = value;
             _save.MarkDirty();
@@ -64,6 +67,7 @@ public sealed class PlayerModel
         get => _gem;
         set
         {
+            _mainThread.Ensure(nameof(gem));
             _gem = value;
             _save.saveVO.gem = value;
             _save.MarkDirty();
@@ -77,6 +81,7 @@ public sealed class PlayerModel
         get => _highestLevel;
         set
         {
+            _mainThread.Ensure(nameof(highestLevel));
             _highestLevel = value;
             _save.saveVO.highestLevel = value;
             _save.MarkDirty();
@@ -86,6 +91,7 @@ public sealed class PlayerModel
     /// <summary>Adds (or, negative, takes) coins; refuses with the alert "金币不足" when the purse would go below 0.</summary>
     public bool AddCash(int delta)
     {
+        _mainThread.Ensure(nameof(AddCash));
         if (!TryAdd(_coin, delta, LangKeys.NOT_ENOUGH_COIN, out var next)) return false;
         coin = next;
         return true;
@@ -94,6 +100,7 @@ public sealed class PlayerModel
     /// <summary>Adds (or, negative, takes) gems; refuses with the alert "钻石不足" when they would go below 0.</summary>
     public bool AddGem(int delta)
     {
+        _mainThread.Ensure(nameof(AddGem));
         if (!TryAdd(_gem, delta, LangKeys.NOT_ENOUGH_GEM, out var next)) return false;
         gem = next;
         return true;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using MergeLegion.Threading;
 
 namespace MergeLegion.Progression;
 
@@ -20,6 +21,7 @@ public sealed class UpgradesModel
     static UpgradesModel? _instance;
 
     readonly SaveService _save;
+    readonly MainThreadGuard _mainThread = new(nameof(UpgradesModel));
     readonly GameConfig _config;
     readonly Func<DateTime> _now;
 
@@ -33,7 +35,7 @@ public sealed class UpgradesModel
     public List<int> unlockedTroopIndex = null!;
 
     public static UpgradesModel getInstance() =>
-        _instance ??= new UpgradesModel(SaveService.getInstance(), GameContent.Shared.gameConfig, () => DateTime.Now);
+        _instance ??= new UpgradesModel(SaveService.getInstance(), GameContent.Shared.gameConfig, () => GameCalendar.Now);
 
     /// <summary>Replaces the process-wide model (tests); none makes the next use build it anew.</summary>
     public static void ResetInstance(UpgradesModel? model) => _instance = model;
@@ -95,6 +97,7 @@ public sealed class UpgradesModel
     /// <summary>Stores a level and updates what derives from it; a troop level that is a multiple of 10 starts a cooldown.</summary>
     public void SetUpgradeLevel(EnumUpgrades upgradeIndex, int level)
     {
+        _mainThread.Ensure(nameof(SetUpgradeLevel));
         var u = Raw;
         switch (upgradeIndex)
         {
@@ -187,6 +190,7 @@ public sealed class UpgradesModel
     /// </summary>
     public bool BuyUpgrade(EnumUpgrades upgradeIndex, bool isGemPrice, PlayerModel player)
     {
+        _mainThread.Ensure(nameof(BuyUpgrade));
         if (GetUpgradeCdEndTime(upgradeIndex) > Now) return false;
         var level = GetUpgradeLevel(upgradeIndex);
         // The next level would wrap round to a negative one, which the save repairs to 0 (a troop type lost).
@@ -218,6 +222,7 @@ public sealed class UpgradesModel
     /// <summary>Ends a troop upgrade's cooldown now (a rewarded video): the end becomes today at midnight.</summary>
     public void ClearUpgradeCdEndTime(EnumUpgrades upgradeIndex)
     {
+        _mainThread.Ensure(nameof(ClearUpgradeCdEndTime));
         if (IsTroopUpgrade(upgradeIndex))
             SetCdText(upgradeIndex - EnumUpgrades.UPGRADE_IDX_TROOP_0, FormatCdTime(Now.Date));
         _save.MarkDirty();

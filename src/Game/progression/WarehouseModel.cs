@@ -1,3 +1,5 @@
+using MergeLegion.Threading;
+
 namespace MergeLegion.Progression;
 
 /// <summary>Troops stored away from the grid, in deposit order; the list is the save record's. Main thread.</summary>
@@ -7,6 +9,7 @@ public sealed class WarehouseModel
 
     readonly SaveService _save;
     readonly int _numTroopTypes;
+    readonly MainThreadGuard _mainThread = new(nameof(WarehouseModel));
 
     public static WarehouseModel getInstance() =>
         _instance ??= new WarehouseModel(SaveService.getInstance(), GameContent.Shared.gameConfig.TroopsA.Count);
@@ -36,6 +39,7 @@ public sealed class WarehouseModel
     /// <summary>Stores a troop; capacity is the caller's check (the UI offers storing only below it).</summary>
     public void Deposit(int troopIdx, byte star)
     {
+        _mainThread.Ensure(nameof(Deposit));
         List.Add(new WarehouseItemVO { troopIdx = troopIdx, star = star });
         _save.MarkDirty();
     }
@@ -43,6 +47,7 @@ public sealed class WarehouseModel
     /// <summary>Takes the stored troop at <paramref name="index"/> out; none for an index outside the list.</summary>
     public WarehouseItemVO? Withdraw(int index)
     {
+        _mainThread.Ensure(nameof(Withdraw));
         if (index < 0 || index >= List.Count) return null;
         var item = List[index];
         List.RemoveAt(index);

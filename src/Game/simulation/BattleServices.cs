@@ -44,6 +44,15 @@ public static class BattleServices
         set => _armies = value;
     }
 
+    /// <summary>Forgets every connection, as in a fresh process; the next run needs them set again.</summary>
+    public static void Disconnect()
+    {
+        _clock = null;
+        _score = null;
+        _scene = null;
+        _armies = null;
+    }
+
     static InvalidOperationException NotConnected(string what) =>
         new($"BattleServices/{what} is not connected; the game flow sets it before the first simulation run");
 }

@@ -30,15 +30,17 @@ public sealed class HitSystem : ReactiveSystem<GameEntity>
         {
             var hit = hitEntity.hit;
             var receiver = _game.GetEntityWithId(hit.AttackReceiver);
-            if (receiver != null && receiver.hasHealth && !receiver.isDying) Apply(receiver, hit.Damage);
+            if (receiver != null && receiver.hasHealth && !receiver.isDying) Apply(receiver, hit.Damage, hit.AttackCaster);
             hitEntity.Destroy();
         }
     }
 
-    void Apply(GameEntity receiver, float damage)
+    void Apply(GameEntity receiver, float damage, uint casterId)
     {
-        var h = receiver.health.value - damage;
-        if (h <= 0f)
+        var before = receiver.health.value;
+        var h = before - damage;
+        var died = h <= 0f;
+        if (died)
         {
             var faction = receiver.hasFaction ? receiver.faction.value : -1;
             var position = receiver.position.value;
@@ -54,5 +56,6 @@ public sealed class HitSystem : ReactiveSystem<GameEntity>
             h = receiver.healthMax.value;
         }
         receiver.ReplaceHealth(h);
+        BattleReport.Of(_game).Hit(_game, receiver, casterId, before, h, died);
     }
 }

@@ -68,7 +68,10 @@ public sealed class LogMarten
 
     void WriteEntry(string tag, string name, string desc)
     {
+        // A diagnostic line is stamped with the time a person reads it at.
+#pragma warning disable RS0030
         var now = DateTime.Now;
+#pragma warning restore RS0030
         try
         {
             fs = new FileStream(InsLogSaveFile, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);

@@ -242,12 +242,15 @@ public sealed class Loom : Behaviour
     /// <summary>Waits until every job queued on the first worker so far has finished (the lockstep seam).</summary>
     public bool WaitUntilFirstWorkerIdle(TimeSpan timeout)
     {
+        // The time-out guards a stuck worker in real time, whatever the game's clock is doing.
+#pragma warning disable RS0030
         var deadline = DateTime.UtcNow + timeout;
         lock (_idleGate)
         {
             while (_pending1 > 0 && !_stopped)
             {
                 var left = deadline - DateTime.UtcNow;
+#pragma warning restore RS0030
                 if (left <= TimeSpan.Zero || !Monitor.Wait(_idleGate, left)) return _pending1 == 0 || _stopped;
             }
             return true;

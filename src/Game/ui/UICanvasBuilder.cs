@@ -3,6 +3,7 @@ using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
 using MergeLegion.Game;
 using MergeLegion.Progression;
+using MergeLegion.UI.Panels;
 using static MergeLegion.UI.UIBuild;
 
 namespace MergeLegion.UI;
@@ -61,8 +62,8 @@ public static class UICanvasBuilder
         BuildHud(canvasT);
         ui.stalementUI = BuildStalemate(canvasT);
         var panels = Fill("Panels", canvasT);
-        ui.panels = panels.gameObject.AddComponent<UIPanels>();
-        ui.quitConfirmPrefab = BuildQuitConfirm(templates);
+        UIPanels.InstallOn(panels);
+        ui.panelsLayer = panels;
         templates.SetAsLastSibling();
         root.SetActive(true);
         return ui;
@@ -208,23 +209,6 @@ public static class UICanvasBuilder
             () => game?.UserRequestDrawgame());
         panel.gameObject.SetActive(false);
         return panel.gameObject;
-    }
-
-    static GameObject BuildQuitConfirm(RectTransform templates)
-    {
-        var dialog = Fill("QuitConfirm", templates);
-        // A dimmed backdrop that catches taps so nothing behind reacts while the dialog is open.
-        Image(dialog, null, new Color(0f, 0f, 0f, 0.5f));
-        var box = Rect("Box", dialog, Centre, Vector2.Zero, new Vector2(560f, 240f));
-        Panel(box);
-        LocalizedLabel(Rect("Text", box, TopCentre, new Vector2(0f, -70f), new Vector2(520f, 70f)), LangKeys.QUIT_CONFIRM, 32, TEXT_LIGHT);
-        var confirm = dialog.gameObject.AddComponent<UIQuitConfirm>();
-        // Buttons made on the template call the copy's own component: references inside a copied tree follow it.
-        var yes = Button("Yes", box, BottomCentre, new Vector2(-120f, 55f), new Vector2(180f, 64f), LangKeys.YES, () => { }, UISprites.BUTTON_RED);
-        var no = Button("No", box, BottomCentre, new Vector2(120f, 55f), new Vector2(180f, 64f), LangKeys.NO, () => { }, UISprites.BUTTON_BLUE);
-        yes.gameObject.AddComponent<UIAnswerButton>().Bind(confirm, true);
-        no.gameObject.AddComponent<UIAnswerButton>().Bind(confirm, false);
-        return dialog.gameObject;
     }
 
     // ---- the ring ----

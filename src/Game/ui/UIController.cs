@@ -4,6 +4,7 @@ using MergeLegion.Engine.UI;
 using MergeLegion.Entities;
 using MergeLegion.Game;
 using MergeLegion.Progression;
+using MergeLegion.UI.Panels;
 using States = MergeLegion.Entities.BattlefieldStateComponent.States;
 
 namespace MergeLegion.UI;
@@ -28,20 +29,11 @@ public sealed class UIController : Behaviour, IUICanvas
     public GameObject battleSet = null!;
     public UIRecruitRing recruitUI = null!;
 
-    // Panel templates (inactive objects); a copy is opened under the panels layer.
-    public GameObject? winnerPanelControllerPrefab;
-    public GameObject? settingsPrefab;
-    public GameObject? shopPanelPrefab;
-    public GameObject? privacyConsentPrefab;
-    public GameObject? quitConfirmPrefab;
-    /// <summary>Shown inside the upgrades screen set the first time it opens.</summary>
-    public GameObject? upgradesPanelPrefab;
-
     /// <summary>The container of the life and star bars over the troops.</summary>
     public RectTransform LifeBars = null!;
     public GameObject stalementUI = null!;
-    /// <summary>The panels open over the screens; Escape closes the newest first.</summary>
-    public UIPanels panels = null!;
+    /// <summary>The layer the panels open in, over everything else of the canvas.</summary>
+    public RectTransform panelsLayer = null!;
     public GameContext gameContext = null!;
 
     Vector3 _groundSlotSelected = NO_SLOT;
@@ -51,7 +43,10 @@ public sealed class UIController : Behaviour, IUICanvas
     public States screen { get; private set; } = States.Drama;
 
     /// <summary>The upgrades panel made inside the upgrades screen set, once it has been opened.</summary>
-    public GameObject? upgradesPanel { get; private set; }
+    public UIUpgradesPanel? upgradesPanel { get; private set; }
+
+    /// <summary>The battle speed button of the battle screen, made with the first battle.</summary>
+    public UIBattleSpeedBtn? battleSpeedBtn { get; private set; }
 
     static GroundSlotService grid => Contexts.sharedInstance.meta.groundSlotService.instance;
     static UIService? uiService => Contexts.sharedInstance.meta.hasUIService ? Contexts.sharedInstance.meta.uIService.instance : null;
@@ -101,11 +96,7 @@ public sealed class UIController : Behaviour, IUICanvas
     {
         ShowSets(false, false, true, false, false);
         stalementUI.SetActive(false);
-        if (upgradesPanel == null && upgradesPanelPrefab != null)
-        {
-            upgradesPanel = Instantiate(upgradesPanelPrefab, upgradeSet.transform);
-            upgradesPanel.SetActive(true);
-        }
+        upgradesPanel ??= UIPanels.CreateUpgradesPanel(upgradeSet.transform);
     }
 
     public void Deploy()
@@ -121,6 +112,8 @@ public sealed class UIController : Behaviour, IUICanvas
         screen = States.Battle;
         ShowSets(false, false, false, false, true);
         RemoveGroundSlotSelected();
+        // The speed button drives the game controller's battle speed, so it is made once the controller runs.
+        battleSpeedBtn ??= UIBattleSpeedBtn.Create(battleSet.transform, game, new Vector2(1180f, 580f));
     }
 
     public void ShowStalementUI() => stalementUI.SetActive(true);
@@ -129,54 +122,25 @@ public sealed class UIController : Behaviour, IUICanvas
 
     // ---- panels ----
 
-    GameObject? OpenPanel(GameObject? template, string what)
-    {
-        if (template != null) return panels.Open(template);
-        Debug.LogWarning($"UIController/no {what} panel is set; nothing opened");
-        return null;
-    }
+    public void ShowShopPanel() => UIPanels.ShowShopPanel(panelsLayer);
 
-    public void ShowShopPanel() => OpenPanel(shopPanelPrefab, "shop");
+    public void ShowSettingsUI() => UIPanels.ShowSettingsUI(panelsLayer);
 
-    public void ShowSettingsUI() => OpenPanel(settingsPrefab, "settings");
+    public void ShowPrivacyConsent(Action<bool> onConsentCb) => UIPanels.ShowPrivacyConsent(panelsLayer, onConsentCb);
 
-    public void ShowPrivacyConsent(Action<bool> onConsentCb)
-    {
-        var panel = OpenPanel(privacyConsentPrefab, "privacy consent");
-        if (panel?.GetComponent<IPrivacyConsentPanel>() is { } consent) consent.SetCallback(onConsentCb);
-    }
+    /// <summary>The result panel, with the win or loss sound.</summary>
+    public void ShowWinnerPanel(bool isWin) => UIPanels.ShowWinnerPanel(panelsLayer, isWin, game);
 
-    public void ShowWinnerPanel(bool isWin) => OpenWinnerPanel(isWin);
-
-    /// <summary>The result panel, with the win or loss sound; none when no panel template is set.</summary>
-    public GameObject? OpenWinnerPanel(bool isWin)
-    {
-        var panel = OpenPanel(winnerPanelControllerPrefab, "result");
-        panel?.GetComponent<IWinnerPanel>()?.SetIsWin(isWin);
-        var at = Camera.main?.transform.position ?? Vector3.Zero;
-        AudioManager.PlayOneShot(isWin ? "you_win" : "game_over", at, 1f);
-        return panel;
-    }
-
+    /// <summary>Escape: the open panel goes first, then the upgrades screen; otherwise the quit question.</summary>
     void OnEscape()
     {
-        if (panels.CloseTop()) return;
-        // Every press asks anew: a dialog left open does not swallow the next Escape.
-        var dialog = quitConfirmPrefab != null ? Instantiate(quitConfirmPrefab, panels.transform) : null;
-        if (dialog == null)
+        if (UIPanel.EscapeTopPanel()) return;
+        if (upgradeSet.activeSelf)
         {
-            Debug.LogWarning("UIController/no quit dialog is set");
+            Prepare();
             return;
         }
-        dialog.SetActive(true);
-        var confirm = dialog.GetComponent<UIQuitConfirm>();
-        if (confirm != null) confirm.confirmCallback = OnQuitAnswer;
-    }
-
-    static void OnQuitAnswer(bool confirm)
-    {
-        Debug.Log("UIController/confirm=" + (confirm ? "True" : "False"));
-        if (confirm) Application.Quit();
+        UIPanels.ShowQuitConfirm(panelsLayer);
     }
 
     // ---- taps on the battlefield ----

@@ -45,7 +45,18 @@ public sealed class UIService : ISimulationClock
     /// <summary>The engine's game time at the start of the frame, seconds: the simulation clock.</summary>
     public volatile float time;
 
-    float ISimulationClock.time => time;
+    /// <summary>Seconds the clock has run ahead of the engine's time through sped-up battle frames (main thread).</summary>
+    public double timeAhead { get; private set; }
+
+    // A sped-up frame runs the system list several times; each run reads its own step of the clock, written by
+    // the worker, so the main thread's next sample can never land in the middle of a run.
+    volatile bool _hasRunTime;
+    volatile float _runTime;
+
+    /// <summary>The clock the battle systems read: the run's own step during a sped-up frame, else <see cref="time"/>.</summary>
+    public float simulationTime => _hasRunTime ? _runTime : time;
+
+    float ISimulationClock.time => simulationTime;
 
     /// <summary>The engine's frame time of the frame, seconds.</summary>
     public float deltaTime;
@@ -70,8 +81,26 @@ public sealed class UIService : ISimulationClock
         IsMouseDown = GetMouseButtonDown();
         IsMouseClick = GetMouseButtonClick();
         IsPutSample = Contexts.sharedInstance.input.hasPutSample;
-        time = Time.time;
+        time = (float)(Time.timeAsDouble + timeAhead);
         deltaTime = Time.deltaTime;
+    }
+
+    /// <summary>Main thread, after <see cref="Tick"/>: this frame covers <paramref name="seconds"/> more of the clock.</summary>
+    public void RunAhead(double seconds)
+    {
+        timeAhead += seconds;
+        time = (float)(Time.timeAsDouble + timeAhead);
+    }
+
+    /// <summary>Worker: the clock of the run about to start; none goes back to the frame's sample.</summary>
+    public void SetRunTime(float? runTime)
+    {
+        if (runTime is { } t)
+        {
+            _runTime = t;
+            _hasRunTime = true;
+        }
+        else _hasRunTime = false;
     }
 
     static bool IsTouchPlatform => Application.isMobilePlatform;

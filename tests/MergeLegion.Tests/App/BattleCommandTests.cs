@@ -194,8 +194,22 @@ public class BattleCommandTests(ITestOutputHelper output)
     {
         var line = new BattleOutcome(3, -5, true, 1234, 20.566666, 14, 2, 2362).ToJson();
         Assert.Equal("{\"level\":3,\"seed\":-5,\"result\":\"win\",\"ticks\":1234,\"simSeconds\":20.567," +
-                     "\"playerKills\":14,\"playerDies\":2,\"playerEarn\":2362}", line);
+                     "\"playerKills\":14,\"playerDies\":2,\"playerEarn\":2362,\"report\":{\"player\":[],\"enemy\":[]}}", line);
         Assert.DoesNotContain('\n', line);
+    }
+
+    [Fact]
+    public void TheFightReportIsOneKeyWithASideArrayOfTroopRows()
+    {
+        var rows = new[]
+        {
+            new MergeLegion.Simulation.BattleReportRow { faction = 1, troopIndex = 0, troopId = "raiders", fielded = 6, lost = 6, damageTaken = 600.04 },
+            new MergeLegion.Simulation.BattleReportRow { faction = 0, troopIndex = 2, troopId = "priests", fielded = 4, healing = 87.25 },
+        };
+        var line = new BattleOutcome(1, 1, true, 10, 0.5, 6, 0, 1) { Report = rows }.ToJson();
+        Assert.EndsWith("\"report\":{\"player\":[{\"troop\":\"priests\",\"fielded\":4,\"kills\":0,\"lost\":0,\"damageDealt\":0," +
+                        "\"damageTaken\":0,\"healing\":87.2}],\"enemy\":[{\"troop\":\"raiders\",\"fielded\":6,\"kills\":0,\"lost\":6," +
+                        "\"damageDealt\":0,\"damageTaken\":600,\"healing\":0}]}}", line);
     }
 
     [Fact]

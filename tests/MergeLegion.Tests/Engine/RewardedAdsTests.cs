@@ -39,6 +39,7 @@ public class RewardedAdsTests : IDisposable
     [Fact]
     public void OfflineServiceHasNoVideoAndAnswersNotWatchedAfterTheCallerReturns()
     {
+        RewardedAds.Use(RewardedAdMode.Offline);
         var ads = RewardedAds.service;
         Assert.IsType<OfflineRewardedAdService>(ads);
         ads.Initialize();

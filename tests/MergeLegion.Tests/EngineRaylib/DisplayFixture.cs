@@ -46,7 +46,9 @@ public sealed class DisplayFixture : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) start.ArgumentList.Add(arg);
+        // -noreset: without it Xvfb resets each time its last client leaves, and a window opened during the reset
+        // (right after the display probe closed its connection, or after the previous test's window) fails.
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(arg);
         _xvfb = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
         _xvfb.ErrorDataReceived += (_, _) => { };
         _xvfb.BeginErrorReadLine();

@@ -10,8 +10,8 @@ public sealed class BattleRunnerTests
     [Fact]
     public void ABattleCutOffAtTheTickLimitIsReportedAsALossThatWasNotDecided()
     {
+        ProcessState.Reset();
         using var profile = new FreshProfile();
-        Contexts.sharedInstance.game.DestroyAllEntities();
         var outcome = BattleRunner.Run(GameContent.Shared.gameConfig, level: 2, seed: 9, tickLimit: 30);
         Assert.True(outcome.HitTickLimit);
         Assert.False(outcome.IsWin);

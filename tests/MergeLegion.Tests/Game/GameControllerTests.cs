@@ -26,7 +26,7 @@ public sealed class GameControllerTests
         Assert.NotNull(g.controller.gameObject.GetComponent<NextFrameController>());
         Assert.Equal(Screen.NEVER_SLEEP, Screen.sleepTimeout);
         Assert.Equal(States.Drama, TestGame.state);
-        Assert.Equal(["IsGodEye=True"], g.camera.calls);
+        Assert.Equal(["IsGodEye=True"], g.rtsCamera.calls);
         Assert.Equal(["Welcome"], g.canvas.calls);
         Assert.Equal(0, TestGame.level.curLevel);
         Assert.Equal(1, g.terrain.cleared);
@@ -102,7 +102,7 @@ public sealed class GameControllerTests
         Assert.Equal(1, TestGame.level.curLevel);
 
         var home = TestGame.config.SpawnPoints[0];
-        Assert.Equal(["IsGodEye=True", "IsGodEye=False", $"GoToFocusPos({home.X}, {home.Y})"], g.camera.calls);
+        Assert.Equal(["IsGodEye=True", "IsGodEye=False", $"GoToFocusPos({home.X}, {home.Y})"], g.rtsCamera.calls);
         Assert.Equal(["Welcome", "Prepare"], g.canvas.calls);
         Assert.Equal(["Title(1)"], g.hud.calls);
         Assert.Equal(2, g.terrain.cleared);
@@ -159,10 +159,10 @@ public sealed class GameControllerTests
         using var g = new TestGame();
         g.ToDeploy();
         // A 2-star troop 0 from the warehouse on a newly bought slot next to the starting two.
-        g.Select(23, 0);
+        g.TapSlot(23, 0);
         g.controller.OnClickUnlockSlot();
         WarehouseModel.getInstance().Deposit(0, 2);
-        g.Select(23, 0);
+        g.TapSlot(23, 0);
         g.controller.OnClickRestoreTroop(0);
         g.Frames();
         UpgradesModel.getInstance().SetUpgradeLevel(EnumUpgrades.UPGRADE_IDX_TROOP_0, 3);
@@ -191,11 +191,11 @@ public sealed class GameControllerTests
     {
         using var g = new TestGame();
         g.ToDeploy();
-        g.Select(23, 0);
+        g.TapSlot(23, 0);
         g.controller.OnClickUnlockSlot();
         var player = PlayerModel.getInstance();
         player.AddCash(-player.coin);
-        g.Select(23, 0);
+        g.TapSlot(23, 0);
         int calls = g.canvas.calls.Count;
         var before = Ids(0);
 
@@ -212,10 +212,10 @@ public sealed class GameControllerTests
     {
         using var g = new TestGame();
         g.ToDeploy();
-        g.Select(23, 0);
+        g.TapSlot(23, 0);
         g.controller.OnClickUnlockSlot();
         PlayerModel.getInstance().coin = 1000;
-        g.Select(23, 0);
+        g.TapSlot(23, 0);
         var troop = TroopA(0);
 
         g.controller.OnClickSpawnTroop(troop);
@@ -237,7 +237,7 @@ public sealed class GameControllerTests
         var player = PlayerModel.getInstance();
         int coins = player.coin;
         var pos = TestGame.grid.SlotXYToWorldPos(25, 0);
-        g.Select(25, 0);
+        g.TapSlot(25, 0);
 
         g.controller.OnClickDespawnTroop();
         Assert.Equal(GroundSlotService.SLOT_VAL_UNLOCKED, TestGame.grid.GetPlayerSlotVal(25, 0));
@@ -265,10 +265,10 @@ public sealed class GameControllerTests
         var warehouse = WarehouseModel.getInstance();
         UpgradesModel.getInstance().SetUpgradeLevel(EnumUpgrades.UPGRADE_IDX_COMBINE_0, 3);
         // A bought slot at (23, 0) holding a 0-star troop 0, whose partner is the starting troop 0 at (24, 0).
-        g.Select(23, 0);
+        g.TapSlot(23, 0);
         g.controller.OnClickUnlockSlot();
         warehouse.Deposit(0, 0);
-        g.Select(23, 0);
+        g.TapSlot(23, 0);
         g.controller.OnClickRestoreTroop(0);
         g.Frames();
         Action click;
@@ -276,44 +276,44 @@ public sealed class GameControllerTests
         {
             case "unlock without coins":
                 player.AddCash(-player.coin);
-                g.Select(22, 0);
+                g.TapSlot(22, 0);
                 click = g.controller.OnClickUnlockSlot;
                 break;
             case "combine without gems":
                 player.AddGem(-player.gem);
-                g.Select(23, 0);
+                g.TapSlot(23, 0);
                 Assert.NotNull(TestGame.grid.CurSelSlotTroopCombineTarget);
                 click = g.controller.OnClickCombineTroop;
                 break;
             case "combine without a partner":
                 player.AddGem(100);
-                g.Select(25, 0);
+                g.TapSlot(25, 0);
                 Assert.Null(TestGame.grid.CurSelSlotTroopCombineTarget);
                 click = g.controller.OnClickCombineTroop;
                 break;
             case "recruit onto a troop" or "recruit onto a locked slot":
                 player.AddCash(10_000);
-                g.Select(refusal.EndsWith("troop") ? 23 : 22, 0);
+                g.TapSlot(refusal.EndsWith("troop") ? 23 : 22, 0);
                 click = () => g.controller.OnClickSpawnTroop(TroopA(1));
                 break;
             case "restore onto a troop" or "restore onto a locked slot":
                 warehouse.Deposit(1, 2);
-                g.Select(refusal.EndsWith("troop") ? 23 : 22, 0);
+                g.TapSlot(refusal.EndsWith("troop") ? 23 : 22, 0);
                 click = () => g.controller.OnClickRestoreTroop(0);
                 break;
             case "remove from a locked slot":
-                g.Select(22, 0);
+                g.TapSlot(22, 0);
                 click = g.controller.OnClickDespawnTroop;
                 break;
             case "unlock a slot holding a troop":
-                g.Select(23, 0);
+                g.TapSlot(23, 0);
                 click = g.controller.OnClickUnlockSlot;
                 break;
             case "unlock an empty slot":
-                g.Select(23, 0);
+                g.TapSlot(23, 0);
                 g.controller.OnClickDespawnTroop();
                 g.Frames();
-                g.Select(23, 0);
+                g.TapSlot(23, 0);
                 click = g.controller.OnClickUnlockSlot;
                 break;
             case "unlock a far locked slot":
@@ -325,7 +325,7 @@ public sealed class GameControllerTests
                 break;
             case "store again with a stale selection":
                 UpgradesModel.getInstance().SetUpgradeLevel(EnumUpgrades.UPGRADE_IDX_STORAGE, 5);
-                g.Select(23, 0);
+                g.TapSlot(23, 0);
                 g.controller.OnClickDepositTroop();
                 g.Frames();
                 Assert.Single(warehouse.List);
@@ -333,7 +333,7 @@ public sealed class GameControllerTests
                 break;
             case "merge again with a stale selection":
                 player.AddGem(100);
-                g.Select(23, 0);
+                g.TapSlot(23, 0);
                 g.controller.OnClickCombineTroop();
                 g.Frames();
                 Assert.Equal(GroundSlotService.CalcSlotValForTroopStar(0, 1), TestGame.grid.GetPlayerSlotVal(23, 0));
@@ -341,10 +341,10 @@ public sealed class GameControllerTests
                 break;
             case "merge onto a partner that has gone":
                 player.AddGem(100);
-                g.Select(23, 0);
+                g.TapSlot(23, 0);
                 Assert.NotNull(TestGame.grid.CurSelSlotTroopCombineTarget);
                 // The partner leaves through another selection; the grid's fields still name it until a new tap.
-                g.Select(24, 0);
+                g.TapSlot(24, 0);
                 g.controller.OnClickDespawnTroop();
                 g.Frames();
                 g.canvas.selected = TestGame.grid.SlotXYToWorldPos(23, 0);
@@ -353,14 +353,14 @@ public sealed class GameControllerTests
             case "store into a full warehouse":
                 UpgradesModel.getInstance().SetUpgradeLevel(EnumUpgrades.UPGRADE_IDX_STORAGE, 1);
                 warehouse.Deposit(2, 1);
-                g.Select(23, 0);
+                g.TapSlot(23, 0);
                 click = g.controller.OnClickDepositTroop;
                 break;
             default:
-                g.Select(23, 0);
+                g.TapSlot(23, 0);
                 g.controller.OnClickDespawnTroop();
                 g.Frames();
-                g.Select(23, 0);
+                g.TapSlot(23, 0);
                 click = g.controller.OnClickDepositTroop;
                 break;
         }
@@ -385,14 +385,14 @@ public sealed class GameControllerTests
         player.AddGem(5);
         foreach (var col in new[] { 23, 22 })
         {
-            g.Select(col, 0);
+            g.TapSlot(col, 0);
             g.controller.OnClickUnlockSlot();
             WarehouseModel.getInstance().Deposit(0, 2);
-            g.Select(col, 0);
+            g.TapSlot(col, 0);
             g.controller.OnClickRestoreTroop(0);
         }
         g.Frames();
-        g.Select(23, 0);
+        g.TapSlot(23, 0);
         Assert.NotNull(TestGame.grid.CurSelSlotTroopCombineTarget);
 
         g.controller.OnClickCombineTroop();
@@ -411,7 +411,7 @@ public sealed class GameControllerTests
         using var g = new TestGame();
         g.ToDeploy();
         UpgradesModel.getInstance().SetUpgradeLevel(EnumUpgrades.UPGRADE_IDX_STORAGE, 1);
-        g.Select(25, 0);
+        g.TapSlot(25, 0);
         var calls = g.canvas.calls.Count;
         g.controller.OnClickDepositTroop();
         g.Frames();
@@ -422,7 +422,7 @@ public sealed class GameControllerTests
         Assert.Equal(calls + 1, g.canvas.calls.Count);
 
         WarehouseModel.getInstance().Withdraw(0);
-        g.Select(25, 0);
+        g.TapSlot(25, 0);
         calls = g.canvas.calls.Count;
         g.controller.OnClickRestoreTroop(0);
         g.Frames();
@@ -451,8 +451,11 @@ public sealed class GameControllerTests
         g.canvas.answerStalemate = g.controller.UserRequestDrawgame;
         g.ToDeploy();
         // Armies that cannot walk never meet: nobody dies.
-        foreach (var e in TestGame.game.GetEntities())
-            if (e.hasWalkable) e.ReplaceWalkable(0);
+        g.OnWorker(() =>
+        {
+            foreach (var e in TestGame.game.GetEntities())
+                if (e.hasWalkable) e.ReplaceWalkable(0);
+        });
         g.controller.UserRequestBattle();
         float start = Time.time;
 

@@ -6,49 +6,64 @@ using MergeLegion.Game;
 using MergeLegion.Presentation;
 using MergeLegion.Progression;
 using MergeLegion.Simulation;
+using MergeLegion.Tests.Harness;
 using MergeLegion.UI;
 using States = MergeLegion.Entities.BattlefieldStateComponent.States;
 
 namespace MergeLegion.Tests.Game;
 
 /// <summary>
-/// The game controller on a lockstep headless host with a new player's profile, its screens, camera, head-up
-/// display and terrain replaced by recorders.
+/// The game controller in a scene harness, with a new player's profile, its screens, camera, head-up display and
+/// terrain replaced by recorders. Taps on the ground go through the UI service and the ground ray cast to the
+/// grid, as the canvas controller routes them.
 /// </summary>
-sealed class TestGame : IDisposable
+sealed class TestGame : SceneHarness
 {
-    public readonly FreshProfile profile = new();
-    public readonly HeadlessHost host = new(lockstep: true);
+    public readonly FreshProfile profile;
     public readonly GameController controller;
     public readonly RecordingCanvas canvas = new();
-    public readonly RecordingCamera camera = new();
+    public readonly RecordingCamera rtsCamera = new();
     public readonly RecordingHud hud = new();
     public readonly RecordingTerrain terrain = new();
+    public readonly GroundTaps groundTaps;
 
     /// <param name="beforeStart">runs after the scene fields are set and before the controller starts</param>
     public TestGame(Action<TestGame>? beforeStart = null)
     {
-        // The contexts live for the process; start each game on an empty field, as a fresh process would.
-        contexts.game.DestroyAllEntities();
-        contexts.input.DestroyAllEntities();
-        // Each host's clock starts at 0 again; so does the attract mode's spawn timer of a fresh process.
-        SpawnTroopSystem.lastTimeSpawned = -9999f;
+        profile = new FreshProfile();
         var go = new GameObject("GameController");
         go.SetActive(false);
         controller = go.AddComponent<GameController>();
         controller.gameConfig = GameContent.Shared.gameConfig;
         controller.uiController = canvas;
-        controller.MainCamController = camera;
+        controller.MainCamController = rtsCamera;
         controller.hudController = hud;
         controller.levelTerrainController = terrain;
+        controller.theEventSystem = eventSystem;
+        groundTaps = new GameObject("Scene clicks").AddComponent<GroundTaps>();
+        groundTaps.hit = OnSceneClick;
         beforeStart?.Invoke(this);
         go.SetActive(true);
         host.RunFrame();
     }
 
-    public void Dispose()
+    // What the canvas controller does with a scene click, by battlefield state.
+    void OnSceneClick(Vector3 point)
     {
-        host.Dispose();
+        switch (state)
+        {
+            case States.Deploy:
+                canvas.selected = grid.CalcMatchGroundGrid(point, out var slot) ? slot : NullUICanvas.NO_SLOT;
+                break;
+            case States.Prepare or States.Battle:
+                rtsCamera.GotoSmartFocusPos(point.X, point.Z);
+                break;
+        }
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
         // The workers are gone now; stop this list's collectors so the next game's entities are not held.
         controller.allSystems.DeactivateReactiveSystems();
         profile.Dispose();
@@ -64,8 +79,6 @@ sealed class TestGame : IDisposable
 
     public static List<GameEntity> Units(int faction) => game.GetEntitiesWithFaction(faction).ToList();
 
-    public void Frames(int n = 1) => host.RunFrames(n);
-
     /// <summary>Prepare, then Deploy, a frame after each.</summary>
     public void ToDeploy()
     {
@@ -75,12 +88,12 @@ sealed class TestGame : IDisposable
         Frames();
     }
 
-    /// <summary>Selects a slot as a tap on it would (the grid classifies it, the canvas remembers it).</summary>
-    public void Select(int col, int row)
+    /// <summary>Taps the centre of slot (<paramref name="col"/>, <paramref name="row"/>) and checks that it is now selected.</summary>
+    public void TapSlot(int col, int row)
     {
-        var pos = grid.SlotXYToWorldPos(col, row);
-        Assert.True(grid.CalcMatchGroundGrid(pos, out var fixedPos), $"slot ({col}, {row}) is not selectable");
-        canvas.selected = fixedPos;
+        var centre = grid.SlotXYToWorldPos(col, row);
+        TapGround(centre);
+        Assert.True(canvas.selected == centre, $"the tap on slot ({col}, {row}) selected {canvas.selected}, not its centre {centre}");
     }
 }
 

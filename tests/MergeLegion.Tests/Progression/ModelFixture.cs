@@ -1,4 +1,5 @@
 using MergeLegion.Engine;
+using MergeLegion.Game;
 using MergeLegion.Progression;
 
 namespace MergeLegion.Tests.Progression;
@@ -21,6 +22,7 @@ sealed class ModelFixture : IDisposable
 
     public ModelFixture(SaveVO? record = null)
     {
+        ProcessState.Reset();
         Debug.writeToConsole = false;
         Debug.messageLogged += OnLog;
         // Stored preferences live in the data directory too.

@@ -1,11 +1,11 @@
 namespace MergeLegion.Tests.Simulation;
 
 /// <summary>
-/// Tests that touch the battle's process-wide state (the clock seam, spawning counters, the goal
-/// spreader, unit ids) run one after another.
+/// Battle tests touch the battle's process-wide state (the static services, spawning counters, the goal
+/// spreader, unit ids), which a game running in another test would share: they run in the one collection of
+/// process-wide state, each fixture starting from <c>ProcessState.Reset()</c>.
 /// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class BattleCollection
+public static class BattleCollection
 {
-    public const string Name = "Battle";
+    public const string Name = EngineStateCollection.Name;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MergeLegion.Ecs;
 using MergeLegion.Entities;
+using MergeLegion.Game;
 using MergeLegion.Presentation;
 using MergeLegion.Progression;
 using MergeLegion.Simulation;
@@ -13,7 +14,7 @@ namespace MergeLegion.Tests.Simulation;
 /// </summary>
 public sealed class BattleFixture
 {
-    public readonly Contexts contexts = new();
+    public readonly Contexts contexts;
     public readonly ManualClock clock = new(10f);
     public readonly ScoreBoard score = new();
     public readonly SceneLink scene = new();
@@ -24,12 +25,13 @@ public sealed class BattleFixture
 
     public BattleFixture(BattlefieldStateComponent.States state = BattlefieldStateComponent.States.Battle)
     {
+        ProcessState.Reset();
+        contexts = new Contexts();
         BattleServices.Clock = clock;
         BattleServices.Score = score;
         BattleServices.Scene = scene;
         BattleServices.Armies = armies;
         score.clock = clock;
-        PosDisplaceHelper.getInstance().Reset();
         contexts.meta.SetIdService(new IdService());
         contexts.meta.SetConfigService(new ConfigService(gameConfig));
         game.ReplaceBattlefieldState(state);

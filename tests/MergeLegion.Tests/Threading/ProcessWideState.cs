@@ -1,8 +1,10 @@
 namespace MergeLegion.Tests.Threading;
 
-/// <summary>Tests of static threading state (clock copy, random source, file log) must not run side by side.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ProcessWideState
+/// <summary>
+/// Tests of static threading state (clock copy, random source, file log) share the one collection of
+/// process-wide state: a game running in another test draws from the same random source and clock.
+/// </summary>
+public static class ProcessWideState
 {
-    public const string Name = "Process-wide threading state";
+    public const string Name = EngineStateCollection.Name;
 }

@@ -246,7 +246,7 @@ public sealed class HudWidgetTests
         Assert.InRange(bar.Green.sizeDelta.X, target - 10f, target + 10f);
 
         // With nobody on the field the bar goes to the middle, at 100 units a second at most.
-        Contexts.sharedInstance.game.DestroyAllEntities();
+        g.OnWorker(() => Contexts.sharedInstance.game.DestroyAllEntities());
         var before = bar.Green.sizeDelta.X;
         g.Frames(2);
         Assert.Equal("0:0", bar.text.text);

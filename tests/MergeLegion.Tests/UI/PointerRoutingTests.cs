@@ -4,6 +4,7 @@ using MergeLegion.Engine.UI;
 using MergeLegion.Entities;
 using MergeLegion.Progression;
 using MergeLegion.UI;
+using MergeLegion.UI.Panels;
 
 namespace MergeLegion.Tests.UI;
 
@@ -109,35 +110,38 @@ public sealed class PointerRoutingTests
     }
 
     [Fact]
-    public void EscapeClosesTheOpenPanelFirstThenOpensOneQuitDialogPerPress()
+    public void EscapeClosesTheOpenPanelThenTheUpgradesScreenThenAsksToQuit()
     {
         using var g = new ScreensGame();
-        var panel = new GameObject("Shop");
-        panel.SetActive(false);
-        panel.AddComponent<RectTransform>();
-        g.ui.shopPanelPrefab = panel;
         g.TapScreen(new(640f, 360f));
         g.TapButton(g.ui.prepareSet, "Shop");
-        Assert.True(g.ui.panels.IsAnyPanelOpen);
+        Assert.IsType<UIShopPanel>(UIPanel.top);
 
         g.PressKey(KeyCode.Escape);
-        Assert.False(g.ui.panels.IsAnyPanelOpen);
-        Assert.Empty(g.ui.GetComponentsInChildren<UIQuitConfirm>());
+        g.Frames(30);
+        Assert.Null(UIPanel.top);
 
+        g.TapButton(g.ui.prepareSet, "Upgrades");
+        Assert.True(g.ui.upgradeSet.activeSelf);
+        Assert.NotNull(g.ui.upgradesPanel);
         g.PressKey(KeyCode.Escape);
-        g.PressKey(KeyCode.Escape);
-        var dialogs = g.ui.GetComponentsInChildren<UIQuitConfirm>();
-        Assert.Equal(2, dialogs.Length);
+        Assert.True(g.ui.prepareSet.activeSelf);
+        Assert.Null(UIPanel.top);
 
         var log = new List<string>();
         void Listen(LogType _, string m) => log.Add(m);
         Debug.messageLogged += Listen;
         try
         {
-            g.TapButton(dialogs[1].gameObject, "No");
+            // The question is a panel too: Escape answers it no; each new Escape asks again.
+            g.PressKey(KeyCode.Escape);
+            Assert.IsType<UIConfirmDialog>(UIPanel.top);
+            g.PressKey(KeyCode.Escape);
+            Assert.Null(UIPanel.top);
             Assert.False(Application.quitRequested);
-            Assert.Single(g.ui.GetComponentsInChildren<UIQuitConfirm>());
-            g.TapButton(dialogs[0].gameObject, "Yes");
+            g.PressKey(KeyCode.Escape);
+            g.Frames(20);
+            g.TapButton(UIPanel.top!.gameObject, "Yes");
             Assert.True(Application.quitRequested);
         }
         finally

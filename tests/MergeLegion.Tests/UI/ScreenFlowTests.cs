@@ -3,6 +3,8 @@ using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
 using MergeLegion.Progression;
 using MergeLegion.UI;
+using MergeLegion.UI.Panels;
+using MergeLegion.Entities;
 using States = MergeLegion.Entities.BattlefieldStateComponent.States;
 
 namespace MergeLegion.Tests.UI;
@@ -11,21 +13,7 @@ namespace MergeLegion.Tests.UI;
 [Collection(EngineStateCollection.Name)]
 public sealed class ScreenFlowTests
 {
-    /// <summary>A result panel as the panels layer gets it; records what the canvas told it.</summary>
-    sealed class ResultPanelProbe : Behaviour, IWinnerPanel
-    {
-        public bool? isWin;
-        public void SetIsWin(bool win) => isWin = win;
-    }
-
-    static GameObject ResultTemplate()
-    {
-        var go = new GameObject("Result");
-        go.SetActive(false);
-        go.AddComponent<RectTransform>();
-        go.AddComponent<ResultPanelProbe>();
-        return go;
-    }
+    static bool TestGameLevelWon() => LevelScoreModel.getInstance().PlayerIsWin;
 
     static int Val(int col, int row) => ScreensGame.grid.GetPlayerSlotVal(col, row);
 
@@ -40,7 +28,6 @@ public sealed class ScreenFlowTests
             PlayerModel.getInstance().AddGem(5);
             UpgradesModel.getInstance().SetUpgradeLevel(EnumUpgrades.UPGRADE_IDX_COMBINE_0, 1);
             UpgradesModel.getInstance().SetUpgradeLevel(EnumUpgrades.UPGRADE_IDX_STORAGE, 1);
-            s.ui.winnerPanelControllerPrefab = ResultTemplate();
             foreach (var sound in new[] { "you_win", "game_over" })
                 if (!AudioManager.IsRegistered(sound)) AudioManager.Register(new AudioClip(sound, new float[8], 8000));
         });
@@ -108,9 +95,20 @@ public sealed class ScreenFlowTests
 
         g.TapButton(ui.deploySet, "Battle");
         Assert.True(ui.battleSet.activeSelf);
-        Assert.True(g.RunUntil(() => ui.panels.IsAnyPanelOpen, maxFrames: 60 * 240), "the battle did not end in four minutes");
-        var result = ui.panels.open[^1].GetComponent<ResultPanelProbe>()!;
-        Assert.NotNull(result.isWin);
-        Assert.Contains(AudioManager.played, s => s.name == (result.isWin == true ? "you_win" : "game_over"));
+        Assert.True(g.RunUntil(() => UIPanel.top is WinnerPanelController, frames: 60 * 240),
+            $"the battle did not end in four minutes; open panels: {string.Join(", ", UIPanel.openPanels.Select(p => p.GetType().Name))}; level over {Contexts.sharedInstance.game.isLevelOver}");
+        var result = (WinnerPanelController)UIPanel.top!;
+        var won = TestGameLevelWon();
+        Assert.Contains(AudioManager.played, s => s.name == (won ? "you_win" : "game_over"));
+        Assert.Equal(won ? "战斗胜利" : "战斗失败", result.titleTf.GetComponent<Text>()!.text);
+
+        // Continue: the spoils paid, back to preparing the next battle, the panel gone.
+        g.Frames(30);
+        var spoils = LevelScoreModel.getInstance().PlayerEarn;
+        var purse = ScreensGame.player.coin;
+        g.TapButton(result.gameObject, "Continue");
+        Assert.Equal(purse + spoils, ScreensGame.player.coin);
+        Assert.True(g.RunUntil(() => ui.prepareSet.activeSelf, frames: 5 * 60));
+        Assert.Null(UIPanel.top);
     }
 }

@@ -6,6 +6,7 @@ using MergeLegion.Entities;
 using MergeLegion.Game;
 using MergeLegion.Progression;
 using MergeLegion.Tests.Game;
+using MergeLegion.Tests.Harness;
 using MergeLegion.UI;
 
 namespace MergeLegion.Tests.UI;
@@ -14,22 +15,22 @@ namespace MergeLegion.Tests.UI;
 /// The screens on a lockstep headless host with a new player's profile, driven by taps where a player taps:
 /// on a button's rectangle, on a slot of the ground as the camera shows it, on keys.
 /// </summary>
-sealed class ScreensGame : IDisposable
+sealed class ScreensGame : SceneHarness
 {
-    public readonly FreshProfile profile = new();
-    public readonly HeadlessHost host = new(lockstep: true);
+    public readonly FreshProfile profile;
     public readonly ScreensScene scene;
     readonly List<string> _alerts = [];
 
     /// <param name="profileSetup">runs on the fresh profile's directory before the game loads it</param>
     public ScreensGame(int lang = LanguageProvider.LANG_ZH, Action<ScreensScene>? beforeStart = null, Action<string>? profileSetup = null)
     {
+        profile = new FreshProfile();
         if (profileSetup != null)
         {
             profileSetup(profile.Dir);
             SaveService.ResetInstance(new SaveService(profile.Dir));
         }
-        scene = new ScreensScene(lang, beforeStart);
+        scene = new ScreensScene(lang, beforeStart, camera, eventSystem, withGround: false);
         host.RunFrame();
         host.RunFrame();
     }
@@ -41,14 +42,12 @@ sealed class ScreensGame : IDisposable
     public static WarehouseModel warehouse => WarehouseModel.getInstance();
     public static GameConfig config => GameContent.Shared.gameConfig;
 
-    public void Dispose()
+    public override void Dispose()
     {
-        host.Dispose();
+        base.Dispose();
         controller.allSystems.DeactivateReactiveSystems();
         profile.Dispose();
     }
-
-    public void Frames(int n = 1) => host.RunFrames(n);
 
     /// <summary>A click at a screen point, then a frame for what it set off.</summary>
     public void TapScreen(Vector2 point)
@@ -58,12 +57,7 @@ sealed class ScreensGame : IDisposable
     }
 
     /// <summary>The centre of a widget on screen.</summary>
-    public static Vector2 CentreOf(GameObject widget)
-    {
-        Canvas.ForceUpdateCanvases();
-        var r = ((RectTransform)widget.transform).GetScreenRect();
-        return (r.min + r.max) * 0.5f;
-    }
+    public static Vector2 CentreOf(GameObject widget) => CentreOf(widget.transform);
 
     /// <summary>Taps the active widget named <paramref name="name"/> under <paramref name="root"/>; fails when it is not there.</summary>
     public void TapButton(GameObject root, string name) => TapScreen(CentreOf(Find(root, name)));
@@ -88,16 +82,6 @@ sealed class ScreensGame : IDisposable
     }
 
     public void TapGround(int col, int row) => TapScreen(SlotOnScreen(col, row));
-
-    public void PressKey(KeyCode key)
-    {
-        host.KeyDown(key);
-        host.RunFrame();
-        host.KeyUp(key);
-        host.RunFrame();
-    }
-
-    public bool RunUntil(Func<bool> condition, int maxFrames = 600) => host.RunUntil(condition, maxFrames);
 
     public UIRecruitRing ring => ui.recruitUI;
 

@@ -7,6 +7,7 @@ using MergeLegion.Presentation;
 using MergeLegion.Progression;
 using MergeLegion.Simulation;
 using MergeLegion.UI;
+using MergeLegion.UI.Panels;
 
 namespace MergeLegion.Tests.UI;
 
@@ -28,27 +29,29 @@ sealed class ScreensScene
     public static readonly Vector3 CAMERA_EULER = new(52f, 90f, 0f);
     public const float CAMERA_FOV = 50f;
 
-    public ScreensScene(int lang = LanguageProvider.LANG_ZH, Action<ScreensScene>? beforeStart = null)
+    /// <param name="camera">the main camera when the caller made one (it is placed over the grid); else one is made</param>
+    /// <param name="events">the event system when the caller made one</param>
+    /// <param name="withGround">make the ground collider (callers with their own leave it out)</param>
+    public ScreensScene(int lang = LanguageProvider.LANG_ZH, Action<ScreensScene>? beforeStart = null, Camera? camera = null,
+        EventSystem? events = null, bool withGround = true)
     {
-        // The contexts live for the process; start each game on an empty field, as a fresh process would.
-        Contexts.sharedInstance.game.DestroyAllEntities();
-        Contexts.sharedInstance.input.DestroyAllEntities();
-        SpawnTroopSystem.lastTimeSpawned = -9999f;
+        UIPanel.ResetOpenPanels();
         Prefs.Reload();
         Prefs.SetInt(LanguageProvider.KEY_LANG, lang);
 
-        var camGo = new GameObject("Main Camera") { tag = Camera.MAIN_CAMERA_TAG };
-        camera = camGo.AddComponent<Camera>();
-        camera.fieldOfView = CAMERA_FOV;
-        camGo.transform.position = CAMERA_POSITION;
-        camGo.transform.rotation = EngineMath.Euler(CAMERA_EULER);
+        this.camera = camera ?? new GameObject("Main Camera") { tag = Camera.MAIN_CAMERA_TAG }.AddComponent<Camera>();
+        this.camera.fieldOfView = CAMERA_FOV;
+        this.camera.transform.position = CAMERA_POSITION;
+        this.camera.transform.rotation = EngineMath.Euler(CAMERA_EULER);
 
-        var ground = new GameObject("Ground");
-        var plane = ground.AddComponent<PlaneCollider>();
-        plane.center = new Vector3(150f, 0f, 150f);
-        plane.size = new Vector2(300f, 300f);
+        if (withGround)
+        {
+            var plane = new GameObject("Ground").AddComponent<PlaneCollider>();
+            plane.center = new Vector3(150f, 0f, 150f);
+            plane.size = new Vector2(300f, 300f);
+        }
 
-        var events = new GameObject("EventSystem").AddComponent<EventSystem>();
+        events ??= new GameObject("EventSystem").AddComponent<EventSystem>();
         language = new LanguageProvider(GameContent.Shared.langPack);
         ui = UICanvasBuilder.Build(GameContent.Shared.gameConfig);
 

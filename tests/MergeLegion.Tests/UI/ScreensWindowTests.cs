@@ -5,6 +5,7 @@ using MergeLegion.Engine;
 using MergeLegion.Engine.Raylib;
 using MergeLegion.Engine.Rendering;
 using MergeLegion.Engine.UI;
+using MergeLegion.Game;
 using MergeLegion.Progression;
 using MergeLegion.Tests.EngineRaylib;
 using MergeLegion.Tests.Game;
@@ -23,8 +24,15 @@ public sealed class ScreensWindowTests
 
     sealed class Session : IDisposable
     {
-        public readonly FreshProfile profile = new();
+        public readonly FreshProfile profile;
         public ScreensScene scene = null!;
+
+        public Session()
+        {
+            // Nothing of an earlier test carries over: no dispatcher, empty contexts, new models.
+            ProcessState.Reset();
+            profile = new FreshProfile();
+        }
 
         public void Build(int lang = LanguageProvider.LANG_ZH, Action<ScreensScene>? beforeStart = null)
         {

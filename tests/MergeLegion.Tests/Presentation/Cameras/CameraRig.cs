@@ -2,6 +2,7 @@ using System.Numerics;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Hosting;
 using MergeLegion.Entities;
+using MergeLegion.Game;
 using MergeLegion.Presentation;
 using MergeLegion.UI;
 
@@ -10,16 +11,18 @@ namespace MergeLegion.Tests.Presentation.Cameras;
 /// <summary>A headless host with a main camera at a known pose and a pointer that is over no widget.</summary>
 sealed class CameraRig : IDisposable
 {
-    public readonly HeadlessHost host = new(screenWidth: 1280, screenHeight: 720);
+    public readonly HeadlessHost host;
     public readonly UIService ui = new();
     public readonly GameObject cameraObject;
     readonly RuntimePlatform _platformBefore = Application.platform;
 
     public CameraRig(Vector3 position, Vector3 euler, RuntimePlatform platform = RuntimePlatform.Linux)
     {
+        // Nothing of an earlier test is left: no preview sample in the input context, no dispatcher.
+        ProcessState.Reset();
+        host = new HeadlessHost(screenWidth: 1280, screenHeight: 720);
         Application.platform = platform;
         Contexts.sharedInstance.meta.ReplaceUIService(ui);
-        Contexts.sharedInstance.input.DestroyAllEntities();
         cameraObject = new GameObject("Main Camera") { tag = Camera.MAIN_CAMERA_TAG };
         cameraObject.AddComponent<Camera>();
         cameraObject.transform.position = position;

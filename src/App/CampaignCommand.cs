@@ -1,0 +1,306 @@
+using System.Diagnostics;
+using System.Globalization;
+using MergeLegion.Campaign;
+using MergeLegion.Engine;
+using MergeLegion.Progression;
+
+namespace MergeLegion.App;
+
+/// <summary>
+/// The <c>campaign</c> sub-command: an automatic player progresses through the levels headless, one JSON line per
+/// battle and a summary; with --runs several campaigns in parallel processes; with --report a balance report.
+/// </summary>
+/// <remarks>Wall-clock figures go to standard error only, so two runs with one seed print the same lines.</remarks>
+public sealed class CampaignCommand : ISubCommand
+{
+    public const string NAME = "campaign";
+    public const string USAGE =
+        "usage: merge-legion campaign --levels N [--seed S] [--policy NAME] [--data-dir DIR] [--runs K] [--report FILE.md]\n" +
+        "                             [--max-battles M] [--max-tries T] [--check-save]\n" +
+        "  --levels N        play until level N is won, 1 to 6144\n" +
+        "  --seed S          seed of the random source (a 32-bit integer, default 1); same seed, same lines\n" +
+        "  --policy NAME     the automatic player: greedy (default) or thrifty\n" +
+        "  --data-dir DIR    continue the profile in DIR; default: a new player in a temporary directory\n" +
+        "  --runs K          play K campaigns with seeds S .. S+K-1 as parallel processes; prints each summary\n" +
+        "  --report FILE.md  write the per-level balance table to FILE.md and its plot to FILE.png\n" +
+        "  --max-battles M   stop after M battles (default 10 per level)\n" +
+        "  --max-tries T     stop when one level has been lost T times (default 10)\n" +
+        "  --check-save      read the save back after every battle and say in the line whether it matched";
+
+    public const int MAX_LEVEL = 6144;
+    public const int MAX_RUNS = 4096;
+
+    /// <summary>What the command line asked for.</summary>
+    public sealed record Options(int Levels, int Seed, string Policy, string? DataDir, int Runs, string? Report,
+        int? MaxBattles, int MaxTries, bool CheckSave, bool Help = false);
+
+    public string Name => NAME;
+
+    public string Usage => "campaign --levels N [--seed S] [--policy NAME] [--data-dir DIR] [--runs K] [--report FILE.md]";
+
+    public int Run(string[] args)
+    {
+        using var stop = new CancellationTokenSource();
+        // Ctrl-C and a polite kill end the run between two frames; the save is written before the process ends.
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Cancel();
+        };
+        Console.CancelKeyPress += onCancel;
+        using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+            System.Runtime.InteropServices.PosixSignal.SIGTERM, c =>
+            {
+                c.Cancel = true;
+                stop.Cancel();
+            });
+        try
+        {
+            return Run(args, Console.Out, Console.Error, stop.Token);
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+        }
+    }
+
+    /// <summary>Plays what the arguments ask for; 0 when done, 2 for a bad argument, 1 for a failure, 130 when interrupted.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, CancellationToken stop)
+    {
+        if (!TryParse(args, out var options, out var problem))
+        {
+            error.WriteLine($"merge-legion campaign: {problem}");
+            error.WriteLine(USAGE);
+            return CommandLine.EXIT_BAD_ARGUMENT;
+        }
+        if (options.Help)
+        {
+            output.WriteLine(USAGE);
+            return CommandLine.EXIT_OK;
+        }
+        if (options.DataDir != null && !DataDirectory.TryPrepare(options.DataDir, out problem))
+        {
+            error.WriteLine($"merge-legion campaign: {problem}");
+            error.WriteLine(USAGE);
+            return CommandLine.EXIT_BAD_ARGUMENT;
+        }
+        if (options.Report != null && !CampaignReport.TryCheckPath(options.Report, out problem))
+        {
+            error.WriteLine($"merge-legion campaign: {problem}");
+            error.WriteLine(USAGE);
+            return CommandLine.EXIT_BAD_ARGUMENT;
+        }
+        return options.Runs > 1 ? CampaignParallel.Run(options, output, error, stop) : RunOne(options, output, error, stop);
+    }
+
+    static int RunOne(Options options, TextWriter output, TextWriter error, CancellationToken stop)
+    {
+        bool temporary = options.DataDir == null;
+        var dataDir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "merge-legion-campaign-" + Guid.NewGuid().ToString("N"));
+        MergeLegion.Engine.Debug.writeToConsole = false;
+        var watch = Stopwatch.StartNew();
+        var battles = new List<CampaignBattle>();
+        try
+        {
+            Application.SetDataDirectory(dataDir);
+            // A new player's calendar starts at a fixed moment (same seed, same lines); a continued save lives in
+            // real time, so its calendar starts now and its cooldowns stay true for the player who goes on with it.
+            var start = temporary ? CampaignCalendar.NEW_PLAYER_START : TruncateToSeconds(DateTime.Now);
+            var policy = CampaignPolicies.Create(options.Policy)!;
+            var runOptions = new CampaignOptions(options.Levels, options.Seed, policy, start,
+                options.MaxBattles ?? CampaignOptions.DefaultMaxBattles(options.Levels), options.MaxTries, CheckSave: options.CheckSave);
+            var errors = new List<string>();
+            var summary = CampaignRunner.Run(GameContent.Shared.gameConfig, runOptions, battle =>
+            {
+                battles.Add(battle);
+                output.WriteLine(battle.ToJson());
+                output.Flush();
+                Progress(error, battle.Battle, watch);
+            }, stop, errors);
+            output.WriteLine(summary.ToJson());
+            output.Flush();
+            error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"merge-legion campaign: seed {options.Seed}: {summary.Battles} battles in {watch.Elapsed.TotalSeconds:F1} s wall " +
+                $"({summary.Battles / Math.Max(1e-9, watch.Elapsed.TotalSeconds):F2} battles/s)"));
+            if (options.Report != null)
+                CampaignReport.Write(options.Report, options.Policy, options.Levels, [new CampaignReport.Run(options.Seed, battles, summary)]);
+            if (errors.Count > 0)
+            {
+                error.WriteLine($"merge-legion campaign: the game logged {errors.Count} error(s); the first:");
+                error.WriteLine(errors[0]);
+                return CommandLine.EXIT_FAILURE;
+            }
+            return summary.Stopped == CampaignSummary.STOP_INTERRUPTED ? EXIT_INTERRUPTED : CommandLine.EXIT_OK;
+        }
+        catch (ContentException e)
+        {
+            error.WriteLine($"merge-legion campaign: {e.Message}");
+            return CommandLine.EXIT_FAILURE;
+        }
+        catch (TimeoutException e)
+        {
+            error.WriteLine($"merge-legion campaign: {e.Message}");
+            return CommandLine.EXIT_FAILURE;
+        }
+        finally
+        {
+            if (temporary) DeleteQuietly(dataDir);
+        }
+    }
+
+    /// <summary>Exit code of a run stopped by Ctrl-C or SIGTERM (128 + SIGINT, as shells report it).</summary>
+    public const int EXIT_INTERRUPTED = 130;
+
+    static readonly HashSet<int> ProgressBattles = [10, 100, 300];
+
+    /// <summary>Memory at a few battle counts, and every 100 after them, for the soak's flat-line check.</summary>
+    static void Progress(TextWriter error, int battle, Stopwatch watch)
+    {
+        if (!ProgressBattles.Contains(battle) && battle % 100 != 0) return;
+        using var self = Process.GetCurrentProcess();
+        error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"merge-legion campaign: battle {battle}: {watch.Elapsed.TotalSeconds:F1} s wall, managed heap " +
+            $"{GC.GetTotalMemory(false) / 1048576.0:F1} MiB, working set {self.WorkingSet64 / 1048576.0:F1} MiB"));
+        error.Flush();
+    }
+
+    static DateTime TruncateToSeconds(DateTime t) => new(t.Ticks - t.Ticks % TimeSpan.TicksPerSecond, t.Kind);
+
+    internal static void DeleteQuietly(string dir)
+    {
+        try
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Parses the arguments that follow the sub-command's name.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out Options options, out string problem)
+    {
+        options = new Options(0, 1, GreedyPolicy.NAME, null, 1, null, null, CampaignOptions.DEFAULT_MAX_TRIES, false);
+        problem = "";
+        int? levels = null, seed = null, runs = null, maxBattles = null, maxTries = null;
+        string? policy = null, dataDir = null, report = null;
+        bool checkSave = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg is "--help" or "-h")
+            {
+                options = options with { Help = true };
+                return true;
+            }
+            if (arg == "--check-save")
+            {
+                if (checkSave) { problem = "--check-save given twice"; return false; }
+                checkSave = true;
+                continue;
+            }
+            string name = arg;
+            string? value = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                value = arg[(eq + 1)..];
+            }
+            if (name is not ("--levels" or "--seed" or "--policy" or "--data-dir" or "--runs" or "--report" or "--max-battles" or "--max-tries"))
+            {
+                problem = $"unknown argument \"{arg}\"";
+                return false;
+            }
+            if (value == null)
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    problem = $"{name} needs a value";
+                    return false;
+                }
+                value = args[++i];
+            }
+            switch (name)
+            {
+                case "--levels":
+                    if (!Whole(name, value, 1, MAX_LEVEL, levels, out levels, out problem)) return false;
+                    break;
+                case "--runs":
+                    if (!Whole(name, value, 1, MAX_RUNS, runs, out runs, out problem)) return false;
+                    break;
+                case "--max-battles":
+                    if (!Whole(name, value, 1, int.MaxValue, maxBattles, out maxBattles, out problem)) return false;
+                    break;
+                case "--max-tries":
+                    if (!Whole(name, value, 1, int.MaxValue, maxTries, out maxTries, out problem)) return false;
+                    break;
+                case "--seed":
+                    if (seed != null) { problem = "--seed given twice"; return false; }
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s))
+                    {
+                        problem = $"--seed must be a 32-bit whole number, not \"{value}\"";
+                        return false;
+                    }
+                    seed = s;
+                    break;
+                case "--policy":
+                    if (policy != null) { problem = "--policy given twice"; return false; }
+                    if (CampaignPolicies.Create(value) == null)
+                    {
+                        problem = $"--policy must be one of {string.Join(", ", CampaignPolicies.Names)}, not \"{value}\"";
+                        return false;
+                    }
+                    policy = value;
+                    break;
+                case "--data-dir":
+                    if (dataDir != null) { problem = "--data-dir given twice"; return false; }
+                    if (string.IsNullOrWhiteSpace(value)) { problem = "--data-dir needs a directory"; return false; }
+                    dataDir = value;
+                    break;
+                default:
+                    if (report != null) { problem = "--report given twice"; return false; }
+                    if (string.IsNullOrWhiteSpace(value)) { problem = "--report needs a file name"; return false; }
+                    report = value;
+                    break;
+            }
+        }
+        if (levels == null)
+        {
+            problem = "--levels is required";
+            return false;
+        }
+        int firstSeed = seed ?? 1;
+        int k = runs ?? 1;
+        if (k > 1 && dataDir != null)
+        {
+            problem = "--runs plays new players side by side; it cannot share one --data-dir";
+            return false;
+        }
+        if ((long)firstSeed + k - 1 > int.MaxValue)
+        {
+            problem = $"--seed {firstSeed} with --runs {k} would go past the largest seed";
+            return false;
+        }
+        options = new Options(levels.Value, firstSeed, policy ?? GreedyPolicy.NAME, dataDir, k, report, maxBattles,
+            maxTries ?? CampaignOptions.DEFAULT_MAX_TRIES, checkSave);
+        return true;
+    }
+
+    static bool Whole(string name, string value, int min, int max, int? already, out int? result, out string problem)
+    {
+        result = already;
+        problem = "";
+        if (already != null)
+        {
+            problem = $"{name} given twice";
+            return false;
+        }
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
+        {
+            problem = $"{name} must be a whole number from {min} to {max}, not \"{value}\"";
+            return false;
+        }
+        result = n;
+        return true;
+    }
+}

@@ -1,0 +1,15 @@
+namespace MergeLegion.Campaign;
+
+/// <summary>The policies the campaign command knows, by name.</summary>
+public static class CampaignPolicies
+{
+    public static IReadOnlyList<string> Names { get; } = [GreedyPolicy.NAME, ThriftyPolicy.NAME];
+
+    /// <summary>A new policy of the name; none for a name that is not known.</summary>
+    public static ICampaignPolicy? Create(string name) => name switch
+    {
+        GreedyPolicy.NAME => new GreedyPolicy(),
+        ThriftyPolicy.NAME => new ThriftyPolicy(),
+        _ => null,
+    };
+}

@@ -1,0 +1,219 @@
+using MergeLegion.Engine;
+using MergeLegion.Engine.Hosting;
+using MergeLegion.Entities;
+using MergeLegion.Game;
+using MergeLegion.Progression;
+using MergeLegion.UI;
+
+namespace MergeLegion.Campaign;
+
+/// <summary>
+/// Plays a campaign headless: the game controller on a lockstep host and an automatic player taking turns, level
+/// after level, through the game's own requests (Prepare, Deploy, Battle, the draw offer) and the result panel's
+/// continue.
+/// </summary>
+/// <remarks>
+/// It uses the process-wide save file and models of the current data directory, so a process plays one campaign;
+/// choose the data directory before anything reads the save. The models read the campaign's calendar while it runs.
+/// </remarks>
+public static class CampaignRunner
+{
+    public const string RESULT_WIN = "win";
+    public const string RESULT_LOSS = "loss";
+    public const string RESULT_DRAW = "draw";
+    public const string RESULT_CUTOFF = "cutoff";
+
+    /// <summary>Calendar seconds of the player's turn between two battles, besides the taps.</summary>
+    public const double TURN_SECONDS = 30;
+    /// <summary>Calendar seconds of one action in a turn.</summary>
+    public const double ACTION_SECONDS = 2;
+
+    // The result panel opens on the main thread in the frame after the level is decided; allow a few.
+    const int RESULT_PANEL_FRAMES = 10;
+
+    /// <summary>Plays until the target level is won, a limit is reached or <paramref name="stop"/> is set.</summary>
+    /// <param name="onBattle">called after every battle, with the line to print</param>
+    /// <param name="errors">receives every error the game logs while the campaign runs</param>
+    public static CampaignSummary Run(GameConfig gameConfig, CampaignOptions options, Action<CampaignBattle> onBattle,
+        CancellationToken stop, List<string>? errors = null)
+    {
+        void Record(LogType type, string message)
+        {
+            if (errors != null && type is LogType.Error or LogType.Exception)
+                lock (errors) errors.Add(message);
+        }
+        var calendar = new CampaignCalendar(options.CalendarStart);
+        Debug.messageLogged += Record;
+        GameCalendar.Use(() => calendar.Now);
+        try
+        {
+            ThreadSafeRandom.Seed(options.Seed);
+            return Play(gameConfig, options, calendar, onBattle, stop);
+        }
+        finally
+        {
+            GameCalendar.Use(null);
+            Debug.messageLogged -= Record;
+        }
+    }
+
+    static CampaignSummary Play(GameConfig gameConfig, CampaignOptions options, CampaignCalendar calendar,
+        Action<CampaignBattle> onBattle, CancellationToken stop)
+    {
+        using var host = new HeadlessHost(BattleRunner.FRAME_STEP, lockstep: true);
+        var canvas = new CampaignCanvas();
+        var go = new GameObject("GameController");
+        go.SetActive(false);
+        var controller = go.AddComponent<GameController>();
+        controller.gameConfig = gameConfig;
+        controller.uiController = canvas;
+        canvas.controller = controller;
+        go.SetActive(true);
+
+        var contexts = Contexts.sharedInstance;
+        var ui = contexts.meta.uIService.instance;
+        var player = PlayerModel.getInstance();
+        var save = SaveService.getInstance();
+        host.RunFrame();
+
+        // The player's choices draw from their own source, so a policy's taps never shift the battle's draws.
+        var choices = new Random(options.Seed);
+        int battles = 0, wins = 0, draws = 0, cutoffs = 0, tries = 0, triesLevel = -1;
+        double simSeconds = 0;
+        string stopped;
+        try
+        {
+            while (true)
+            {
+                int level = player.highestLevel;
+                if (level != triesLevel)
+                {
+                    triesLevel = level;
+                    tries = 0;
+                }
+                if (level > options.Levels) { stopped = CampaignSummary.STOP_WON; break; }
+                if (battles >= options.MaxBattles) { stopped = CampaignSummary.STOP_BATTLE_LIMIT; break; }
+                if (tries >= options.MaxTries) { stopped = CampaignSummary.STOP_STALLED; break; }
+                if (stop.IsCancellationRequested) { stopped = CampaignSummary.STOP_INTERRUPTED; break; }
+
+                // The turn: the preparation screen, then the deployment screen where the player spends.
+                controller.UserRequestPrepare();
+                host.RunFrame();
+                controller.UserRequestDeploy();
+                host.RunFrame();
+                int coinsBefore = player.coin;
+                var session = new CampaignSession(controller, pos => canvas.selected = pos, calendar, choices);
+                options.Policy.Spend(session);
+                canvas.selected = NullUICanvas.NO_SLOT;
+                host.RunFrame();
+                calendar.Advance(TURN_SECONDS + ACTION_SECONDS * session.Actions);
+
+                var grid = contexts.meta.groundSlotService.instance;
+                int coins = player.coin, gems = player.gem;
+                long armyValue = ArmyEstimate.ArmyValue(grid);
+                int troops = grid.NumTroopSlots;
+                var (topStar, troopLevel) = Strongest(grid, UpgradesModel.getInstance());
+                int waves = UpgradesModel.getInstance().numRainforcementWaves;
+
+                // The battle.
+                canvas.hasResult = false;
+                canvas.drawOffered = false;
+                controller.UserRequestBattle();
+                uint startTick = contexts.input.tick.value;
+                float startTime = ui.time;
+                bool cut = false;
+                while (!contexts.game.isLevelOver)
+                {
+                    if (stop.IsCancellationRequested) break;
+                    host.RunFrame();
+                    if (unchecked(contexts.input.tick.value - startTick) >= options.TickLimit) { cut = true; break; }
+                }
+                if (!cut && !contexts.game.isLevelOver) { stopped = CampaignSummary.STOP_INTERRUPTED; break; }
+                float seconds = ui.time - startTime;
+                for (int i = 0; i < RESULT_PANEL_FRAMES && !cut && !canvas.hasResult; i++) host.RunFrame();
+                if (!cut && !canvas.hasResult)
+                    throw new InvalidOperationException("CampaignRunner/the level was decided but the result panel never opened");
+
+                var score = LevelScoreModel.getInstance();
+                string result = cut ? RESULT_CUTOFF
+                    : score.PlayerIsWin ? RESULT_WIN
+                    : canvas.drawOffered ? RESULT_DRAW
+                    : RESULT_LOSS;
+                int earn = cut ? 0 : score.PlayerEarn;
+                // The result panel's continue pays the battle's coins; the next frame writes the save.
+                if (earn != 0) player.AddCash(earn);
+                host.RunFrame();
+                calendar.Advance(seconds);
+
+                battles++;
+                tries++;
+                simSeconds += seconds;
+                if (result == RESULT_WIN) wins++;
+                else if (result == RESULT_DRAW) draws++;
+                else if (result == RESULT_CUTOFF) cutoffs++;
+                bool? saveOk = options.CheckSave ? SaveMatchesGame(gameConfig, save, player, grid) : null;
+                onBattle(new CampaignBattle(battles, level, tries, result, seconds, score.PlayerKills, score.PlayerDies, earn,
+                    coins, gems, armyValue, troops, topStar, troopLevel, waves, coinsBefore, saveOk));
+            }
+        }
+        finally
+        {
+            // However the run ends, what the models hold reaches the file.
+            save.SaveToFileWhenDirty();
+        }
+        return new CampaignSummary(options.Seed, options.Policy.Name, options.Levels, player.highestLevel, battles, wins, draws,
+            cutoffs, simSeconds, calendar.ElapsedSeconds, player.coin, player.gem, stopped);
+    }
+
+    /// <summary>The highest star on the grid and the upgrade level of the type that holds it.</summary>
+    static (int star, int level) Strongest(GroundSlotService grid, UpgradesModel upgrades)
+    {
+        int star = 0, level = 0;
+        foreach (var slot in grid.TroopSlotsWorldsPos)
+        {
+            int l = upgrades.GetUpgradeLevel(EnumUpgrades.UPGRADE_IDX_TROOP_0 + slot.TroopConfig.troopIndex);
+            if (slot.Star > star || slot.Star == star && l > level)
+            {
+                star = slot.Star;
+                level = l;
+            }
+        }
+        return (star, level);
+    }
+
+    /// <summary>Loads a copy of the save file as a new start would (save, models, grid) and compares it with the game.</summary>
+    static bool SaveMatchesGame(GameConfig config, SaveService save, PlayerModel player, GroundSlotService grid)
+    {
+        // The save is written on its own thread: wait until this battle's record is on disk before reading it back.
+        if (!save.FinishWrites()) return false;
+        var path = Path.Combine(save.directory, SaveService.savefileName);
+        var copy = Path.Combine(Path.GetTempPath(), "merge-legion-check-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(copy);
+            File.Copy(path, Path.Combine(copy, SaveService.savefileName));
+            var read = new SaveService(copy);
+            if (read.loadNotices.Count > 0) return false;
+            var readPlayer = new PlayerModel(read);
+            var readUpgrades = new UpgradesModel(read, config, () => GameCalendar.Now);
+            var readWarehouse = new WarehouseModel(read, config.TroopsA.Count);
+            var readGrid = new GroundSlotService(null, config, read, readPlayer, readUpgrades);
+            var upgrades = UpgradesModel.getInstance();
+            return readPlayer.coin == player.coin && readPlayer.gem == player.gem && readPlayer.highestLevel == player.highestLevel
+                   && Enumerable.Range(0, (int)EnumUpgrades.UPGRADE_IDX_STORAGE + 1).All(i =>
+                       readUpgrades.GetUpgradeLevel((EnumUpgrades)i) == upgrades.GetUpgradeLevel((EnumUpgrades)i))
+                   && readWarehouse.List.Select(w => (w.troopIdx, w.star)).SequenceEqual(
+                       WarehouseModel.getInstance().List.Select(w => (w.troopIdx, w.star)))
+                   && readGrid.ExportSaveData().Select(s => (s.key, s.val)).SequenceEqual(grid.ExportSaveData().Select(s => (s.key, s.val)));
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        finally
+        {
+            try { Directory.Delete(copy, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using MergeLegion.Entities;
+using MergeLegion.Game;
+using MergeLegion.Progression;
+
+namespace MergeLegion.Campaign;
+
+/// <summary>
+/// What the automatic player can see and do between two battles: the grid, the purse, the upgrades and the
+/// warehouse, and the taps and buttons of the deployment, upgrades and shop screens.
+/// </summary>
+/// <remarks>
+/// Every action goes through the game's own operation (the controller's click operations, the upgrades model's
+/// buy, the shop's trade) and offers only what the screen would offer for the tapped slot; whether it worked is
+/// read back from the game, so a refusal is always the game's own.
+/// </remarks>
+public sealed class CampaignSession
+{
+    readonly GameController _controller;
+    readonly Action<Vector3> _select;
+
+    /// <param name="controller">the game controller the screens call</param>
+    /// <param name="select">moves the canvas's selected slot, as a tap does</param>
+    /// <param name="calendar">the campaign's calendar, on which the player may wait</param>
+    /// <param name="choices">the player's own random source for choices between equally good options</param>
+    public CampaignSession(GameController controller, Action<Vector3> select, CampaignCalendar calendar, Random choices)
+    {
+        _controller = controller;
+        _select = select;
+        Calendar = calendar;
+        Choices = choices;
+    }
+
+    /// <summary>
+    /// The automatic player's seeded random source: where equally good slots tie, a person would not always take
+    /// the first; the battles themselves draw from the game's own source.
+    /// </summary>
+    public Random Choices { get; }
+
+    public GameConfig Config => _controller.gameConfig;
+    public GroundSlotService Grid => Contexts.sharedInstance.meta.groundSlotService.instance;
+    public PlayerModel Player => PlayerModel.getInstance();
+    public UpgradesModel Upgrades => UpgradesModel.getInstance();
+    public WarehouseModel Warehouse => WarehouseModel.getInstance();
+    public CampaignCalendar Calendar { get; }
+
+    /// <summary>Actions the game carried out since the session began (refusals not counted).</summary>
+    public int Actions { get; private set; }
+
+    /// <summary>Actions the game refused.</summary>
+    public int Refusals { get; private set; }
+
+    bool Done(bool accepted)
+    {
+        if (accepted) Actions++;
+        else Refusals++;
+        return accepted;
+    }
+
+    /// <summary>Taps the slot as the screen does: the grid classifies it and the selection moves to its centre, or clears.</summary>
+    public bool Tap(int col, int row)
+    {
+        var grid = Grid;
+        var ok = grid.CalcMatchGroundGrid(grid.SlotXYToWorldPos(col, row), out var fixedPoint);
+        _select(fixedPoint);
+        return ok;
+    }
+
+    public int SlotValue(int col, int row) => Grid.GetPlayerSlotVal(col, row);
+
+    /// <summary>Recruits a troop type into an empty bought slot (the recruit ring's card): false when refused.</summary>
+    public bool Recruit(int col, int row, int troopIndex)
+    {
+        var grid = Grid;
+        // The ring shows cards only on an empty slot, below the troop limit, for unlocked types.
+        if (!Tap(col, row) || grid.CurSelSlotIsLocked || grid.CurSelSlotTroop != null || grid.IsTroopMax()
+            || !Upgrades.unlockedTroopIndex.Contains(troopIndex))
+            return Done(false);
+        _controller.OnClickSpawnTroop(Config.TroopsA[troopIndex]);
+        return Done(grid.GetPlayerSlotVal(col, row) == GroundSlotService.CalcSlotValForTroopStar(troopIndex, 0));
+    }
+
+    /// <summary>Buys a locked slot next to the bought ones (the ring's unlock button): false when refused.</summary>
+    public bool Unlock(int col, int row)
+    {
+        var grid = Grid;
+        // The ring offers unlocking only on a locked slot the tap reported as buyable.
+        if (grid.GetPlayerSlotVal(col, row) != GroundSlotService.SLOT_VAL_LOCKED || !Tap(col, row) || !grid.CurSelSlotIsLocked)
+            return Done(false);
+        _controller.OnClickUnlockSlot();
+        return Done(grid.GetPlayerSlotVal(col, row) == GroundSlotService.SLOT_VAL_UNLOCKED);
+    }
+
+    /// <summary>Merges the troop in the slot with the partner the grid finds for it (the ring's merge button).</summary>
+    public bool Merge(int col, int row)
+    {
+        var grid = Grid;
+        if (!Tap(col, row) || grid.CurSelSlotTroop == null || grid.CurSelSlotTroopCombineTarget == null) return Done(false);
+        var before = grid.GetPlayerSlotVal(col, row);
+        _controller.OnClickCombineTroop();
+        return Done(grid.GetPlayerSlotVal(col, row) == before + GroundSlotService.SLOT_COMBINE_STAR);
+    }
+
+    /// <summary>Stores the troop of the slot in the warehouse (the ring's store button, shown while there is room).</summary>
+    public bool Deposit(int col, int row)
+    {
+        var grid = Grid;
+        if (!Tap(col, row) || grid.CurSelSlotTroop == null || Warehouse.List.Count >= Upgrades.numMaxStorage) return Done(false);
+        var stored = Warehouse.List.Count;
+        _controller.OnClickDepositTroop();
+        return Done(Warehouse.List.Count == stored + 1 && grid.GetPlayerSlotVal(col, row) == GroundSlotService.SLOT_VAL_UNLOCKED);
+    }
+
+    /// <summary>Puts a stored troop back on an empty bought slot (the ring's warehouse entries).</summary>
+    public bool Restore(int col, int row, int warehouseIndex)
+    {
+        var grid = Grid;
+        if (!Tap(col, row) || grid.CurSelSlotIsLocked || grid.CurSelSlotTroop != null || grid.IsTroopMax()) return Done(false);
+        var stored = Warehouse.List.Count;
+        _controller.OnClickRestoreTroop(warehouseIndex);
+        return Done(Warehouse.List.Count == stored - 1);
+    }
+
+    /// <summary>What the upgrades panel shows for the row now.</summary>
+    public UpgradeOffer Offer(UpgradeConfig row) => UpgradeOffer.For(row, Upgrades, Player.highestLevel);
+
+    /// <summary>The upgrades panel's buy button: only when the panel shows it; false when refused.</summary>
+    public bool BuyUpgrade(UpgradeConfig row)
+    {
+        var offer = Offer(row);
+        if (offer.Kind != UpgradeOfferKind.Buyable) return Done(false);
+        return Done(Upgrades.BuyUpgrade(row.upgradeIdx, row.isGemPrice, Player));
+    }
+
+    /// <summary>The shop's buy button: a pack of gems for coins.</summary>
+    public bool BuyGemPack() => Done(GemShop.BuyGemPack(Player));
+
+    /// <summary>The player leaves the game until <paramref name="moment"/> (a cooldown's end) on the campaign's calendar.</summary>
+    public void WaitUntil(DateTime moment) => Calendar.WaitUntil(moment);
+
+    /// <summary>Centre of a slot, for callers that reason in world space.</summary>
+    public Vector3 SlotCentre(int col, int row) => Grid.SlotXYToWorldPos(col, row);
+}

@@ -1,7 +1,0 @@
-namespace MergeLegion.UI;
-
-/// <summary>The battle result panel as the canvas opens it.</summary>
-public interface IWinnerPanel
-{
-    void SetIsWin(bool isWin);
-}

@@ -1,0 +1,24 @@
+using MergeLegion.Engine.Ads;
+using MergeLegion.Progression;
+
+namespace MergeLegion.UI.Panels;
+
+/// <summary>What every rewarded-video button does: no video, say so and stop; otherwise play one and act on the answer.</summary>
+public static class RewardedVideo
+{
+    /// <summary>Shown as it is, not through the dictionary.</summary>
+    public const string NO_FILL = "暂无广告填充";
+
+    /// <summary>Plays a video with <paramref name="onResult"/> as its answer; false (and the alert) when none is available.</summary>
+    public static bool TryShow(Action<bool> onResult)
+    {
+        var ads = RewardedAds.service;
+        if (!ads.IsRewardedVideoAvailable())
+        {
+            PlayerAlerts.Show(NO_FILL);
+            return false;
+        }
+        ads.ShowRewardedVideo(onResult);
+        return true;
+    }
+}

@@ -1,0 +1,50 @@
+using MergeLegion.Engine;
+using MergeLegion.Game;
+using MergeLegion.Progression;
+
+namespace MergeLegion.UI.Panels;
+
+/// <summary>
+/// Opens the panels for any caller (the UI controller's buttons, the game flow, tests): each call makes a new
+/// panel under <c>canvas</c>, on top of what is there, and returns it.
+/// </summary>
+public static class UIPanels
+{
+    public const string WIN_SOUND = "you_win";
+    public const string LOSS_SOUND = "game_over";
+
+    /// <summary>Gets a canvas ready for panels: their pictures, and the stand-in video breaks shown on it.</summary>
+    public static void InstallOn(Transform canvas)
+    {
+        PanelArt.EnsureRegistered();
+        if (canvas.gameObject.GetComponent<UIVideoBreakPresenter>() == null) canvas.gameObject.AddComponent<UIVideoBreakPresenter>();
+    }
+
+    /// <summary>The result panel of a battle, with the win or loss sound at the main camera.</summary>
+    public static WinnerPanelController ShowWinnerPanel(Transform canvas, bool isWin, GameController? controller = null)
+    {
+        var panel = WinnerPanelController.Create(canvas, controller);
+        panel.SetIsWin(isWin);
+        AudioManager.PlayOneShot(isWin ? WIN_SOUND : LOSS_SOUND, Camera.main?.transform.position ?? System.Numerics.Vector3.Zero);
+        return panel;
+    }
+
+    public static UIShopPanel ShowShopPanel(Transform canvas) => UIShopPanel.Create(canvas);
+
+    public static UISettingsPanel ShowSettingsUI(Transform canvas) => UISettingsPanel.Create(canvas);
+
+    public static UIPrivacyConsent ShowPrivacyConsent(Transform canvas, Action<bool> onConsentCb) => UIPrivacyConsent.Create(canvas, onConsentCb);
+
+    /// <summary>The quit question; yes quits the application.</summary>
+    public static UIConfirmDialog ShowQuitConfirm(Transform canvas) =>
+        UIConfirmDialog.Create(canvas, LangKeys.QUIT_CONFIRM, isYes =>
+        {
+            Debug.Log("UIController/confirm=" + (isYes ? "True" : "False"));
+            if (isYes) Application.Quit();
+        });
+
+    public static UIFightReportPanel ShowFightReport(Transform canvas) => UIFightReportPanel.Create(canvas);
+
+    /// <summary>The upgrades screen's content (list and detail), to be shown and hidden with its screen.</summary>
+    public static UIUpgradesPanel CreateUpgradesPanel(Transform screen) => UIUpgradesPanel.Create(screen);
+}

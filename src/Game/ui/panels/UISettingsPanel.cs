@@ -1,0 +1,139 @@
+using System.Numerics;
+using MergeLegion.Engine;
+using MergeLegion.Engine.UI;
+using MergeLegion.Game;
+using MergeLegion.Progression;
+
+namespace MergeLegion.UI.Panels;
+
+/// <summary>
+/// Settings: the rendering quality on a slider over the levels this machine offers (from level 2 up) and the
+/// language with a check mark; both kept as stored preferences and applied at the next start.
+/// </summary>
+public sealed class UISettingsPanel : UIPanel
+{
+    public const string KEY_LANG = LanguageProvider.KEY_LANG;
+    public const string KEY_QUALITY = GameController.QUALITY_PREF;
+    public const int MINIMAL_QUALITY = GameController.QUALITY_MIN;
+
+    /// <summary>Where the check mark sits from the centre of the chosen language's button.</summary>
+    public static readonly Vector3 CHECK_OFFSET = new(88f, -20f, 0f);
+
+    public Slider qualitySlider = null!;
+    public Text qualityNameTf = null!;
+    public readonly List<Button> langBtns = new();
+    public Image langCheckerImg = null!;
+    public Button closeBtn = null!;
+
+    /// <summary>Steps of the slider beyond the first (levels 2 … count − 1).</summary>
+    public int chosableQualityLevels = 1;
+    public int curQualityLevel;
+
+    public static UISettingsPanel Create(Transform canvas)
+    {
+        var p = Build<UISettingsPanel>("SettingsPanel", canvas, new Vector2(640f, 440f));
+        var w = p.window;
+        PanelWidgets.Localized("Title", w, LangKeys.SETTINGS, 40, PanelWidgets.INK, new Vector2(0f, 178f), new Vector2(400f, 56f), bold: true);
+
+        PanelWidgets.Localized("QualityLabel", w, LangKeys.QUALITY, 28, PanelWidgets.SOFT_INK, new Vector2(-220f, 90f), new Vector2(140f, 40f), TextAnchor.MiddleLeft, bold: true);
+        p.qualityNameTf = PanelWidgets.Label("QualityName", w, "", 26, PanelWidgets.INK, new Vector2(200f, 90f), new Vector2(200f, 40f), TextAnchor.MiddleRight, bold: true);
+        var track = PanelWidgets.Box("QualitySlider", w, new Color(0.6f, 0.55f, 0.5f), new Vector2(0f, 36f), new Vector2(500f, 26f), PanelArt.ROUND);
+        var fill = PanelWidgets.Stretch("Fill", track.transform);
+        var fillImage = fill.gameObject.AddComponent<Image>();
+        fillImage.sprite = PanelArt.ROUND;
+        fillImage.type = ImageType.Sliced;
+        fillImage.color = PanelWidgets.BLUE;
+        fillImage.raycastTarget = false;
+        var handle = PanelWidgets.Image("Handle", track.transform, PanelArt.ROUND, Color.white, Vector2.Zero, new Vector2(44f, 44f));
+        PanelWidgets.Image("Dot", handle.transform, PanelArt.ROUND, PanelWidgets.BLUE, Vector2.Zero, new Vector2(20f, 20f));
+        p.qualitySlider = track.gameObject.AddComponent<Slider>();
+        p.qualitySlider.targetGraphic = handle;
+        p.qualitySlider.fillRect = fill;
+        p.qualitySlider.handleRect = handle.rectTransform;
+        fill.sizeDelta = Vector2.Zero;
+
+        PanelWidgets.Localized("LanguageLabel", w, LangKeys.LANGUAGE, 28, PanelWidgets.SOFT_INK, new Vector2(-220f, -40f), new Vector2(140f, 40f), TextAnchor.MiddleLeft, bold: true);
+        string[] names = [PanelLangKeys.LANG_ZH, PanelLangKeys.LANG_EN];
+        for (var i = 0; i < LanguageProvider.LANG_COUNT; i++)
+        {
+            var button = PanelWidgets.Button("Lang" + i, w, PanelWidgets.BLUE, new Vector2(-110f + 220f * i, -110f), new Vector2(200f, 64f), names[i]);
+            var index = i;
+            button.onClick.Add(() => p.OnClickLang(index));
+            p.langBtns.Add(button);
+        }
+        p.langCheckerImg = PanelWidgets.Image("Check", w, PanelArt.CHECK, Color.white, Vector2.Zero, new Vector2(44f, 44f));
+        p.closeBtn = PanelWidgets.CloseButton(w);
+        p.closeBtn.onClick.Add(p.OnClickClose);
+        return p;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        ValidateLang(LanguageProvider.instance?.langIndex ?? LanguageProvider.LANG_OTHER);
+        qualitySlider.onValueChanged.Add(OnQualitySliderVal);
+        ReadQualityInfos();
+    }
+
+    /// <summary>Steps of the slider for <paramref name="levelCount"/> quality levels (levels 2 … count − 1).</summary>
+    public static int ChosableLevels(int levelCount) => levelCount - MINIMAL_QUALITY - 1;
+
+    /// <summary>The level a slider value picks: round(steps × value) + 2, halves to even.</summary>
+    public static int LevelForSliderValue(float value, int levelCount) =>
+        (int)MathF.Round(ChosableLevels(levelCount) * value, MidpointRounding.ToEven) + MINIMAL_QUALITY;
+
+    /// <summary>Where the slider sits for a level; a machine with a single choice shows it at the start.</summary>
+    public static float SliderValueForLevel(int level, int levelCount)
+    {
+        var steps = ChosableLevels(levelCount);
+        return steps <= 0 ? 0f : Math.Clamp((level - MINIMAL_QUALITY) / (float)steps, 0f, 1f);
+    }
+
+    public void ReadQualityInfos()
+    {
+        chosableQualityLevels = ChosableLevels(QualityLevels.count);
+        curQualityLevel = QualityLevels.current;
+        // With fewer than four levels there is nothing to choose (and the steps would divide by zero).
+        qualitySlider.interactable = chosableQualityLevels > 0;
+        qualitySlider.SetValueWithoutNotify(SliderValueForLevel(curQualityLevel, QualityLevels.count));
+        ShowQualityName();
+    }
+
+    public void OnQualitySliderVal(float v)
+    {
+        if (chosableQualityLevels > 0)
+        {
+            var level = LevelForSliderValue(v, QualityLevels.count);
+            if (level != curQualityLevel)
+            {
+                QualityLevels.SetLevel(level);
+                curQualityLevel = QualityLevels.current;
+                Prefs.SetInt(KEY_QUALITY, curQualityLevel);
+            }
+        }
+        qualitySlider.SetValueWithoutNotify(SliderValueForLevel(curQualityLevel, QualityLevels.count));
+        ShowQualityName();
+    }
+
+    void ShowQualityName()
+    {
+        var names = QualityLevels.names;
+        qualityNameTf.text = curQualityLevel >= 0 && curQualityLevel < names.Count ? names[curQualityLevel] : curQualityLevel.ToString();
+    }
+
+    public void OnClickLang(int langIdx)
+    {
+        LanguageProvider.instance?.SetLang(langIdx);
+        ValidateLang(langIdx);
+        Prefs.SetInt(KEY_LANG, langIdx);
+    }
+
+    /// <summary>Moves the check mark onto the chosen language's button.</summary>
+    public void ValidateLang(int langIdx)
+    {
+        if (langIdx < 0 || langIdx >= langBtns.Count) return;
+        langCheckerImg.transform.localPosition = langBtns[langIdx].transform.localPosition + CHECK_OFFSET;
+    }
+
+    public void OnClickClose() => CloseAnimated();
+}

@@ -1,0 +1,108 @@
+using MergeLegion.Engine.Ads;
+using MergeLegion.Engine.UI;
+using MergeLegion.Progression;
+using MergeLegion.UI.Panels;
+
+namespace MergeLegion.Tests.UI.Panels;
+
+[Collection(EngineStateCollection.Name)]
+public sealed class WinnerPanelTests : IDisposable
+{
+    readonly PanelScene _s = new();
+
+    public void Dispose() => _s.Dispose();
+
+    /// <summary>A lost level 1 with one kill at 401 coins a kill: 401 earned (the full earn of level 1 is 802).</summary>
+    WinnerPanelController Open401()
+    {
+        var score = LevelScoreModel.getInstance();
+        score.Reset();
+        score.PlayerKills = 1;
+        score.PlayerDies = 8;
+        Assert.Equal(401, score.CalcPlayerEarn(401f, isWin: false));
+        var panel = UIPanels.ShowWinnerPanel(_s.canvas, isWin: false);
+        _s.Frames(2);
+        return panel;
+    }
+
+    public enum Leave { Continue, ContinueTappedTwice, WatchedVideo, VideoClosedEarly, VideoClosedEarlyThenContinue }
+
+    [Theory]
+    [InlineData(Leave.Continue, 401, true)]
+    [InlineData(Leave.ContinueTappedTwice, 401, true)]
+    [InlineData(Leave.WatchedVideo, 802, true)]
+    [InlineData(Leave.VideoClosedEarly, 0, false)]
+    [InlineData(Leave.VideoClosedEarlyThenContinue, 401, true)]
+    public void TheRewardIsPaidOnceAndDoubledOnlyByAWatchedVideo(Leave leave, int paid, bool panelGone)
+    {
+        var panel = Open401();
+        int before = _s.player.coin;
+        Assert.Equal(("1", "8", "401", "802"), (panel.killsTf.text, panel.diesTf.text, panel.earnTf.text, panel.doubleEarnTf.text));
+
+        switch (leave)
+        {
+            case Leave.Continue:
+                _s.Tap(panel.continueBtn);
+                break;
+            case Leave.ContinueTappedTwice:
+                // Two taps in quick succession: the first removes both handlers.
+                var at = PanelScene.CentreOf(panel.continueBtn);
+                _s.host.Click(at);
+                _s.host.Click(at);
+                break;
+            case Leave.WatchedVideo:
+                _s.Tap(panel.doubleContinueBtn);
+                _s.WatchBreak(toTheEnd: true);
+                break;
+            case Leave.VideoClosedEarly:
+                _s.Tap(panel.doubleContinueBtn);
+                _s.WatchBreak(toTheEnd: false);
+                break;
+            case Leave.VideoClosedEarlyThenContinue:
+                _s.Tap(panel.doubleContinueBtn);
+                _s.WatchBreak(toTheEnd: false);
+                _s.Tap(panel.continueBtn);
+                break;
+        }
+        _s.Frames(3);
+
+        Assert.Equal(before + paid, _s.player.coin);
+        Assert.Equal(panelGone, panel.IsDestroyed);
+        if (leave is Leave.VideoClosedEarly or Leave.VideoClosedEarlyThenContinue)
+            Assert.Contains("广告未看完，拿不到双倍奖励哦", _s.alerts);
+    }
+
+    [Fact]
+    public void WithoutAVideoTheDoubleButtonSaysNoFillAndChangesNothing()
+    {
+        _s.Dispose();
+        using var offline = new PanelScene(RewardedAdMode.Offline);
+        var score = LevelScoreModel.getInstance();
+        score.PlayerKills = 1;
+        score.CalcPlayerEarn(401f, isWin: false);
+        var panel = UIPanels.ShowWinnerPanel(offline.canvas, isWin: true);
+        offline.Frames(2);
+        int before = offline.player.coin;
+
+        offline.Tap(panel.doubleContinueBtn);
+        offline.Frames(2);
+
+        Assert.Equal(["暂无广告填充"], offline.alerts);
+        Assert.Equal(before, offline.player.coin);
+        Assert.False(panel.IsDestroyed);
+        Assert.Null(offline.breakPanel);
+    }
+
+    [Theory]
+    [InlineData(true, "战斗胜利", PanelArt.STAR, "you_win")]
+    [InlineData(false, "战斗失败", PanelArt.STAR_EMPTY, "game_over")]
+    public void TheTitleStarAndSoundFollowTheOutcome(bool isWin, string title, string star, string sound)
+    {
+        MergeLegion.Engine.AudioManager.Register(new MergeLegion.Engine.AudioClip(sound, new float[8], 8000, 1));
+        var panel = UIPanels.ShowWinnerPanel(_s.canvas, isWin);
+        _s.Frames(2);
+        Assert.Equal(title, panel.titleTf.GetComponent<Text>()!.text);
+        Assert.Equal(star, panel.StarImg.sprite);
+        Assert.Equal(sound, MergeLegion.Engine.AudioManager.played[^1].name);
+    }
+}
