@@ -56,7 +56,7 @@ public static class UICanvasBuilder
         ui.recruitUI = BuildRing(ringRt, templates, gameConfig);
         ui.welcomeSet = BuildWelcome(canvasT);
         ui.prepareSet = BuildPrepare(canvasT, ui);
-        ui.upgradeSet = BuildUpgrades(canvasT, ui);
+        ui.upgradeSet = BuildUpgrades(canvasT);
         ui.deploySet = BuildDeploy(canvasT);
         ui.battleSet = BuildBattle(canvasT);
         BuildHud(canvasT);
@@ -97,12 +97,8 @@ public static class UICanvasBuilder
         return set.gameObject;
     }
 
-    static GameObject BuildUpgrades(Transform canvas, UIController ui)
-    {
-        var set = Fill("UpgradeSet", canvas);
-        Button("Back", set, BottomLeft, new Vector2(110f, 70f), new Vector2(180f, 72f), LangKeys.BACK, ui.Prepare, UISprites.BUTTON_BLUE);
-        return set.gameObject;
-    }
+    // The upgrades panel (with its own back button) is made inside this set when it first opens.
+    static GameObject BuildUpgrades(Transform canvas) => Fill("UpgradeSet", canvas).gameObject;
 
     static GameObject BuildDeploy(Transform canvas)
     {
@@ -153,6 +149,8 @@ public static class UICanvasBuilder
         Image(icon, sprite, tint, catchesPointer: false);
         var burst = icon.gameObject.AddComponent<UICoinIcon>();
         burst.IsGem = isGem;
+        // The copies fly in from the middle of the screen, where rewards are shown.
+        burst.offset = new Vector3(640f - at.X, -360f - at.Y, 0f);
         var label = Rect("Amount", plate, Centre, new Vector2(18f, 0f), new Vector2(140f, 44f));
         Label(label, 28, TEXT_LIGHT, TextAnchor.MiddleLeft);
         label.gameObject.AddComponent<T>();
@@ -176,7 +174,8 @@ public static class UICanvasBuilder
 
     static void BuildTips(RectTransform hud)
     {
-        var holder = Rect("Tips", hud, BottomCentre, new Vector2(0f, 170f), new Vector2(900f, 60f));
+        // Under the counters, clear of the ring that opens around the middle of the screen.
+        var holder = Rect("Tips", hud, TopCentre, new Vector2(0f, -150f), new Vector2(900f, 60f));
         var icon = Image(Rect("Icon", holder, TopCentre, new Vector2(0f, 20f), new Vector2(44f, 44f)), UISprites.CHECK,
             Color.white, catchesPointer: false);
         var textRt = Rect("Text", holder, Centre, Vector2.Zero, new Vector2(880f, 56f));

@@ -21,6 +21,7 @@ namespace MergeLegion.UI;
 public sealed class UIController : Behaviour, IUICanvas
 {
     public static readonly Vector3 NO_SLOT = NullUICanvas.NO_SLOT;
+    static readonly Vector2 UPGRADES_BACK_POS = new(-120f, 312f);
 
     public GameObject welcomeSet = null!;
     public GameObject prepareSet = null!;
@@ -96,7 +97,19 @@ public sealed class UIController : Behaviour, IUICanvas
     {
         ShowSets(false, false, true, false, false);
         stalementUI.SetActive(false);
-        upgradesPanel ??= UIPanels.CreateUpgradesPanel(upgradeSet.transform);
+        UILevelTitle.instance?.Hide();
+        if (upgradesPanel != null) return;
+        upgradesPanel = UIPanels.CreateUpgradesPanel(upgradeSet.transform);
+        upgradesPanel.backBtn.onClick.Add(BackFromUpgrades);
+        // Beside the head-up counters rather than under them.
+        ((RectTransform)upgradesPanel.backBtn.transform).anchoredPosition = UPGRADES_BACK_POS;
+    }
+
+    /// <summary>From the upgrades screen back to preparing, with the level title again.</summary>
+    public void BackFromUpgrades()
+    {
+        Prepare();
+        UILevelTitle.instance?.Show(PlayerModel.getInstance().highestLevel);
     }
 
     public void Deploy()
@@ -137,7 +150,7 @@ public sealed class UIController : Behaviour, IUICanvas
         if (UIPanel.EscapeTopPanel()) return;
         if (upgradeSet.activeSelf)
         {
-            Prepare();
+            BackFromUpgrades();
             return;
         }
         UIPanels.ShowQuitConfirm(panelsLayer);
