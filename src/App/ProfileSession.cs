@@ -96,9 +96,8 @@ public sealed class ProfileSession : IDisposable
 
     static ProfileSession? Lock(string name, string dir, bool temporary, bool loopWatchesQuit, TextWriter error)
     {
-        // The handlers go in before the lock is taken: whoever sees the lock held may signal at once.
-        ProfileSession? session = null;
-        var signals = new ShutdownSignals(loopWatchesQuit, () => session?.QuitFromSignal());
+        // Before the lock: once another process can see the lock, a signal must already end this one cleanly.
+        var signals = new ShutdownSignals(loopWatchesQuit, () => QuitFromSignal(dir, temporary));
         var held = DataDirectoryLock.TryAcquire(dir, out var problem);
         if (held == null)
         {
@@ -106,8 +105,35 @@ public sealed class ProfileSession : IDisposable
             error.WriteLine($"{name}: {problem}");
             return null;
         }
-        session = new ProfileSession(name, dir, temporary, held, signals);
-        return session;
+        if (!PreferencesCanBeRead(name, dir, error))
+        {
+            held.Dispose();
+            signals.Dispose();
+            return null;
+        }
+        return new ProfileSession(name, dir, temporary, held, signals);
+    }
+
+    /// <summary>
+    /// The stored preferences are read with the platform's file API, which would wait for ever on a named pipe
+    /// and read a device without end; such a "prefs.json" stops the start with one line instead. A directory or
+    /// a link to nothing only means default settings, and is said so.
+    /// </summary>
+    static bool PreferencesCanBeRead(string name, string dir, TextWriter error)
+    {
+        var path = Path.Combine(dir, Prefs.FILE_NAME);
+        var kind = FileKinds.Of(path);
+        switch (kind)
+        {
+            case FileKind.Missing or FileKind.Regular or FileKind.Unknown:
+                return true;
+            case FileKind.Directory or FileKind.BrokenLink:
+                error.WriteLine($"{name}: {path} is {FileKinds.Describe(kind)}, not a regular file: it is left in place and the settings are the defaults");
+                return true;
+            default:
+                error.WriteLine($"{name}: {path} is {FileKinds.Describe(kind)}, not a regular file; reading it would never end, so remove it and start again");
+                return false;
+        }
     }
 
     /// <summary>
@@ -136,10 +162,10 @@ public sealed class ProfileSession : IDisposable
     }
 
     /// <summary>A signal: only what other threads are writing is waited for; the main thread may be anywhere.</summary>
-    void QuitFromSignal()
+    static void QuitFromSignal(string dir, bool temporary)
     {
         SaveService.existingInstance?.WaitForWrites();
-        if (isTemporary) DeleteQuietly(dataDir);
+        if (temporary) DeleteQuietly(dir);
     }
 
     public void Dispose()

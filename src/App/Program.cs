@@ -2,6 +2,8 @@ using MergeLegion.Engine;
 using MergeLegion.Engine.Demo;
 using MergeLegion.Engine.Hosting;
 using MergeLegion.Engine.Raylib;
+using MergeLegion.Game;
+using MergeLegion.Progression;
 
 namespace MergeLegion.App;
 
@@ -34,14 +36,27 @@ public static class Program
         // The game holds its profile for the whole run and quits cleanly on SIGINT/SIGTERM; the demo has no profile.
         using var session = options.Demo ? null : ProfileSession.OpenForGame(Console.Error);
         if (!options.Demo && session == null) return CommandLine.EXIT_FAILURE;
-        if (!options.Demo) Console.WriteLine("Merge Legion: the game scene is not built yet; showing the engine demo instead.");
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
+        try
+        {
+            return options.Headless ? RunHeadless(options) : RunWindow(options);
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"merge-legion: the game's content cannot be used: {e.Message}");
+            return CommandLine.EXIT_FAILURE;
+        }
+    }
+
+    static void BuildScene(CommandLineOptions options)
+    {
+        if (options.Demo) DemoScene.Build();
+        else GameSceneBuilder.Build();
     }
 
     static int RunHeadless(CommandLineOptions options)
     {
         using var host = new HeadlessHost();
-        DemoScene.Build();
+        BuildScene(options);
         host.Run(options.Frames);
         return CommandLine.EXIT_OK;
     }
@@ -60,7 +75,7 @@ public static class Program
         }
         using (host)
         {
-            DemoScene.Build();
+            BuildScene(options);
             host.Run(options.Frames);
         }
         if (options.ScreenshotPath == null) return CommandLine.EXIT_OK;

@@ -23,6 +23,12 @@ public sealed class EntityApiGenerator : IIncrementalGenerator
     const string PrimaryIndexAttribute = EcsNamespace + ".PrimaryEntityIndexAttribute";
     const string ManyIndexAttribute = EcsNamespace + ".EntityIndexAttribute";
 
+    /// <summary>Name of the pipeline step that reads the context markers (for tests of what a run reused).</summary>
+    public const string ContextsStep = "Contexts";
+
+    /// <summary>Name of the pipeline step that reads the component declarations.</summary>
+    public const string ComponentsStep = "Components";
+
     static readonly SymbolDisplayFormat TypeFormat = SymbolDisplayFormat.FullyQualifiedFormat
         .AddMiscellaneousOptions(SymbolDisplayMiscellaneousOptions.IncludeNullableReferenceTypeModifier);
 
@@ -33,6 +39,7 @@ public sealed class EntityApiGenerator : IIncrementalGenerator
             .CreateSyntaxProvider(
                 static (node, _) => node is ClassDeclarationSyntax { BaseList: not null },
                 static (ctx, ct) => ReadContext(ctx, ct))
+            .WithTrackingName(ContextsStep)
             .Where(static c => c != null)
             .Select(static (c, _) => c!)
             .Collect();
@@ -41,6 +48,7 @@ public sealed class EntityApiGenerator : IIncrementalGenerator
             .CreateSyntaxProvider(
                 static (node, _) => node is ClassDeclarationSyntax { AttributeLists.Count: > 0 },
                 static (ctx, ct) => ReadComponent(ctx, ct))
+            .WithTrackingName(ComponentsStep)
             .Where(static c => c != null)
             .Select(static (c, _) => c!)
             .Collect();

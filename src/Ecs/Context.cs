@@ -7,7 +7,7 @@ namespace MergeLegion.Ecs;
 /// component index, the groups (one per distinct matcher) and the entity indexes.
 /// </summary>
 /// <remarks>
-/// Takes no locks: a context belongs to one thread at a time, its <see cref="owner"/>. In Debug builds creating
+/// Takes no locks: a context belongs to one thread at a time, its <see cref="threadOwner"/>. In Debug builds creating
 /// an entity, adding, replacing or removing a component, destroying an entity and making a new group fail at
 /// once on any other thread.
 /// </remarks>
@@ -46,11 +46,11 @@ public class Context<TEntity> : IContext, IEntityHost where TEntity : Entity
         _componentPools = new Stack<IComponent>[totalComponents];
         for (int i = 0; i < totalComponents; i++) _componentPools[i] = new Stack<IComponent>();
         _groupsForIndex = new List<Group<TEntity>>?[totalComponents];
-        owner = new ThreadOwner("context " + contextInfo.name);
+        threadOwner = new ThreadOwner("context " + contextInfo.name);
     }
 
     /// <inheritdoc />
-    public ThreadOwner owner { get; }
+    public ThreadOwner threadOwner { get; }
 
     /// <inheritdoc />
     public ContextInfo contextInfo { get; }
@@ -172,13 +172,13 @@ public class Context<TEntity> : IContext, IEntityHost where TEntity : Entity
     }
 
     [System.Diagnostics.Conditional("DEBUG")]
-    void EnsureWriteThread(string action) => owner.EnsureWrite(action);
+    void EnsureWriteThread(string action) => threadOwner.EnsureWrite(action);
 
     void IEntityHost.EnsureWriteThread(Entity entity, string action, int index)
     {
         // Built only on failure: the check runs on every write of a Debug build.
-        if (owner.MayWrite()) return;
-        throw owner.WrongThread(index < 0 ? $"{action} {entity}" : $"{action} {contextInfo.ComponentName(index)} on {entity}");
+        if (threadOwner.MayWrite()) return;
+        throw threadOwner.WrongThread(index < 0 ? $"{action} {entity}" : $"{action} {contextInfo.ComponentName(index)} on {entity}");
     }
 
     void IEntityHost.EntityDestroyed(Entity entity)

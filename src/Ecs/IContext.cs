@@ -19,5 +19,5 @@ public interface IContext
     void Reset();
 
     /// <summary>The thread the context belongs to; in Debug builds a write from another thread fails at once.</summary>
-    ThreadOwner owner { get; }
+    ThreadOwner threadOwner { get; }
 }

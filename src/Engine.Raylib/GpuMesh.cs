@@ -13,6 +13,10 @@ sealed unsafe class GpuMesh : IDisposable
     public int version = -1;
     public bool uploaded;
 
+    /// <summary>Sphere around every vertex in the mesh's own space, for leaving unseen meshes undrawn.</summary>
+    public System.Numerics.Vector3 boundsCentre;
+    public float boundsRadius;
+
     /// <summary>Uploads <paramref name="source"/> if this copy is older than it.</summary>
     public void Sync(Rendering.Mesh source)
     {
@@ -30,6 +34,9 @@ sealed unsafe class GpuMesh : IDisposable
         m.Indices = (ushort*)RL.MemAlloc((uint)(source.triangleCount * 3 * sizeof(ushort)));
 
         var vertices = source.vertexData;
+        var (min, max) = source.bounds;
+        boundsCentre = (min + max) * 0.5f;
+        boundsRadius = (max - min).Length() * 0.5f;
         var normals = source.normalData;
         var uvs = source.uvData;
         var colors = source.colorData;

@@ -17,8 +17,22 @@ sealed unsafe class SceneRenderer
     const int RL_CULL_FACE_BACK = 1;
 
     readonly RaylibDevice _device;
-    readonly List<Renderer> _opaque = new();
-    readonly List<(Renderer renderer, float distance)> _blended = new();
+    /// <summary>A renderer this pass draws, with what collecting it worked out once.</summary>
+    struct Item
+    {
+        public Renderer renderer;
+        public Matrix4x4 model;
+        public GpuMesh? gpu;
+        public float distance;
+        public int shaderKey, materialKey, meshKey;
+    }
+
+    readonly List<Item> _opaque = new();
+    readonly List<Item> _blended = new();
+    Vector4 _planeLeft, _planeRight, _planeBottom, _planeTop, _planeNear, _planeFar;
+
+    /// <summary>Mesh renderers left out of the last pass because the camera could not see them, for the benchmark.</summary>
+    public int culled { get; private set; }
     readonly List<ImageEffect> _effects = new();
     static readonly Predicate<ImageEffect> _notRunning = static e => !e.isActiveAndEnabled;
     RenderTexture? _screen;
@@ -134,34 +148,38 @@ sealed unsafe class SceneRenderer
         _sun = RenderSettings.CurrentSun();
         _device.passStamp++;
 
+        var view = GlMatrix.View(_cameraPosition, t.rotation);
+        var projection = GlMatrix.Projection(camera, aspect);
+        SetFrustum(view * projection);
         Collect(camera);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(GlMatrix.ToRaylib(GlMatrix.Projection(camera, aspect)));
+        Rlgl.SetMatrixProjection(GlMatrix.ToRaylib(projection));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         // Like raylib's own 3D mode: the view goes straight into the model-view matrix, reset afterwards.
-        Rlgl.SetMatrixModelView(GlMatrix.ToRaylib(GlMatrix.View(_cameraPosition, t.rotation)));
+        Rlgl.SetMatrixModelView(GlMatrix.ToRaylib(view));
         _blend = null;
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(RL_CULL_FACE_FRONT);
 
         Rlgl.DisableColorBlend();
-        foreach (var renderer in _opaque) DrawMeshRenderer((MeshRenderer)renderer);
+        foreach (var item in _opaque) DrawMeshRenderer(item);
         Rlgl.EnableColorBlend();
 
         Rlgl.DisableDepthMask();
-        foreach (var (renderer, _) in _blended)
+        foreach (var item in _blended)
         {
-            switch (renderer)
+            switch (item.renderer)
             {
-                case MeshRenderer mr: DrawMeshRenderer(mr); break;
+                case MeshRenderer: CloseQuads(); DrawMeshRenderer(item); break;
                 case ParticleSystem ps: DrawParticles(ps); break;
                 case TrailRenderer tr: DrawTrail(tr); break;
             }
         }
+        CloseQuads();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         RL.EndBlendMode();
@@ -178,41 +196,115 @@ sealed unsafe class SceneRenderer
     {
         _opaque.Clear();
         _blended.Clear();
+        culled = 0;
         var scene = camera.gameObject.scene;
-        foreach (var renderer in Renderer.enabledRenderers)
+        var renderers = Renderer.enabledRenderers;
+        for (var i = 0; i < renderers.Count; i++)
         {
+            var renderer = renderers[i];
             var go = renderer.gameObject;
             if (go.scene != scene || (camera.cullingMask & (1 << go.layer)) == 0) continue;
-            if (renderer is MeshRenderer { mesh: null }) continue;
             var material = renderer.sharedMaterial;
-            if (renderer is MeshRenderer && (material == null || material.blendMode == Rendering.BlendMode.Opaque))
-                _opaque.Add(renderer);
-            else
-                _blended.Add((renderer, Vector3.Dot(renderer.transform.position - _cameraPosition, _cameraForward)));
+            var item = new Item
+            {
+                renderer = renderer,
+                shaderKey = material?.shader.GetHashCode() ?? 0,
+                materialKey = material?.GetHashCode() ?? 0,
+            };
+            if (renderer is MeshRenderer mr)
+            {
+                if (mr.mesh == null) continue;
+                var gpu = _device.MeshFor(mr.mesh);
+                if (gpu == null) continue;
+                item.model = renderer.transform.localToWorldMatrix;
+                if (!Visible(gpu, item.model))
+                {
+                    culled++;
+                    continue;
+                }
+                item.gpu = gpu;
+                item.meshKey = gpu.GetHashCode();
+                if (material == null || material.blendMode == Rendering.BlendMode.Opaque)
+                {
+                    _opaque.Add(item);
+                    continue;
+                }
+            }
+            item.distance = Vector3.Dot(renderer.transform.position - _cameraPosition, _cameraForward);
+            _blended.Add(item);
         }
         // Grouping by shader, then material, then mesh keeps program and buffer switches few.
         _opaque.Sort(static (a, b) =>
         {
-            var ma = a.sharedMaterial;
-            var mb = b.sharedMaterial;
-            var c = (ma?.renderQueue ?? 0).CompareTo(mb?.renderQueue ?? 0);
-            if (c != 0) return c;
-            c = a.sortingOrder.CompareTo(b.sortingOrder);
-            if (c != 0) return c;
-            c = (ma?.shader.GetHashCode() ?? 0).CompareTo(mb?.shader.GetHashCode() ?? 0);
-            if (c != 0) return c;
-            c = (ma?.GetHashCode() ?? 0).CompareTo(mb?.GetHashCode() ?? 0);
-            if (c != 0) return c;
-            return (((MeshRenderer)a).mesh!.GetHashCode()).CompareTo(((MeshRenderer)b).mesh!.GetHashCode());
-        });
-        _blended.Sort(static (a, b) =>
-        {
             var c = (a.renderer.sharedMaterial?.renderQueue ?? 0).CompareTo(b.renderer.sharedMaterial?.renderQueue ?? 0);
             if (c != 0) return c;
             c = a.renderer.sortingOrder.CompareTo(b.renderer.sortingOrder);
+            if (c != 0) return c;
+            c = a.shaderKey.CompareTo(b.shaderKey);
+            if (c != 0) return c;
+            c = a.materialKey.CompareTo(b.materialKey);
+            return c != 0 ? c : a.meshKey.CompareTo(b.meshKey);
+        });
+        // Blended things keep their queues; within one, alpha-blended before additive, and each material's
+        // effects together (far to near) so that the quads of many effects go out in one batch. Soft puffs and
+        // glows hardly show the order between separate effects, and additive light has none.
+        _blended.Sort(static (a, b) =>
+        {
+            var ma = a.renderer.sharedMaterial;
+            var mb = b.renderer.sharedMaterial;
+            var c = (ma?.renderQueue ?? 0).CompareTo(mb?.renderQueue ?? 0);
+            if (c != 0) return c;
+            c = a.renderer.sortingOrder.CompareTo(b.renderer.sortingOrder);
+            if (c != 0) return c;
+            c = BlendRank(ma).CompareTo(BlendRank(mb));
+            if (c != 0) return c;
+            c = a.materialKey.CompareTo(b.materialKey);
             return c != 0 ? c : b.distance.CompareTo(a.distance);
         });
     }
+
+    static int BlendRank(Material? m) => m?.blendMode == Rendering.BlendMode.Additive ? 1 : 0;
+
+    // Planes of the view volume as (normal, distance) with normals pointing inwards, from the clip matrix
+    // (row vectors: clip = world × matrix, so each clip coordinate is a column).
+    void SetFrustum(Matrix4x4 m)
+    {
+        var c0 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c1 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c2 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c3 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _planeLeft = Normalised(c3 + c0);
+        _planeRight = Normalised(c3 - c0);
+        _planeBottom = Normalised(c3 + c1);
+        _planeTop = Normalised(c3 - c1);
+        _planeNear = Normalised(c3 + c2);
+        _planeFar = Normalised(c3 - c2);
+    }
+
+    static Vector4 Normalised(Vector4 plane)
+    {
+        var length = new Vector3(plane.X, plane.Y, plane.Z).Length();
+        return length > 0f ? plane / length : plane;
+    }
+
+    /// <summary>Whether the mesh's bounding sphere, placed by <paramref name="model"/>, reaches into the view volume.</summary>
+    bool Visible(GpuMesh gpu, in Matrix4x4 model)
+    {
+        var centre = Vector3.Transform(gpu.boundsCentre, model);
+        var scale = MathF.Sqrt(MathF.Max(MathF.Max(
+            new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
+            new Vector3(model.M21, model.M22, model.M23).LengthSquared()),
+            new Vector3(model.M31, model.M32, model.M33).LengthSquared()));
+        // Vertex shaders may move vertices (baked animation lays a body down): leave room beyond the rest pose.
+        var radius = gpu.boundsRadius * scale * CULL_MARGIN + CULL_SLACK;
+        var p = new Vector4(centre, 1f);
+        return Vector4.Dot(_planeLeft, p) >= -radius && Vector4.Dot(_planeRight, p) >= -radius
+            && Vector4.Dot(_planeBottom, p) >= -radius && Vector4.Dot(_planeTop, p) >= -radius
+            && Vector4.Dot(_planeNear, p) >= -radius && Vector4.Dot(_planeFar, p) >= -radius;
+    }
+
+    const float CULL_MARGIN = 1.5f;
+    const float CULL_SLACK = 0.5f;
 
     void PrepareProgram(ShaderProgram program)
     {
@@ -226,14 +318,14 @@ sealed unsafe class SceneRenderer
         program.SetFloat("_Time", Time.time);
     }
 
-    void DrawMeshRenderer(MeshRenderer renderer)
+    void DrawMeshRenderer(in Item item)
     {
-        var gpu = _device.MeshFor(renderer.mesh!);
-        if (gpu == null) return;
+        var gpu = item.gpu!;
+        var renderer = item.renderer;
         var material = renderer.sharedMaterial ?? _defaultMeshMaterial;
         if (material.blendMode != Rendering.BlendMode.Opaque) SetBlend(material.blendMode);
         if (material.doubleSided) Rlgl.DisableBackfaceCulling();
-        var model = GlMatrix.ToRaylib(renderer.transform.localToWorldMatrix);
+        var model = GlMatrix.ToRaylib(item.model);
         var block = renderer.propertyBlock;
         for (var pass = 0; pass < material.shader.passCount; pass++)
         {
@@ -272,9 +364,16 @@ sealed unsafe class SceneRenderer
         }
     }
 
-    /// <summary>Starts immediate-mode drawing of camera-facing quads with a material; false when its shader cannot draw.</summary>
+    // The effect batch that is open: consecutive effects with the same material and no overrides of their
+    // own add their quads to it instead of flushing one small batch each.
+    Material? _openQuads;
+
+    /// <summary>Starts (or goes on with) immediate-mode drawing of camera-facing quads with a material; false when its shader cannot draw.</summary>
     bool BeginQuads(Renderer renderer, Material material)
     {
+        var shared = renderer.propertyBlock == null || renderer.propertyBlock.isEmpty;
+        if (shared && ReferenceEquals(_openQuads, material)) return true;
+        CloseQuads();
         var program = _device.ProgramFor(material.shader, 0, screen: false);
         if (program == null) return false;
         SetBlend(material.blendMode == Rendering.BlendMode.Opaque ? Rendering.BlendMode.Transparent : material.blendMode);
@@ -288,13 +387,26 @@ sealed unsafe class SceneRenderer
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
+        _quadsOpen = true;
+        _openQuads = shared ? material : null;
         return true;
     }
 
+    bool _quadsOpen;
+
+    /// <summary>Ends one effect; its quads stay open for the next effect of the same material.</summary>
     void EndQuads()
     {
+        if (_openQuads == null) CloseQuads();
+    }
+
+    void CloseQuads()
+    {
+        if (!_quadsOpen) return;
+        _quadsOpen = false;
+        _openQuads = null;
         Rlgl.End();
-        // Flush now: the uniforms set for this renderer must reach its vertices, not the next one's.
+        // Flush now: the uniforms set for this batch must reach its vertices, not the next one's.
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         RL.EndShaderMode();

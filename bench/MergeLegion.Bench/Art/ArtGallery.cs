@@ -20,7 +20,11 @@ public static class ArtGallery
         var i = Array.IndexOf(args, "--gallery");
         if (i >= 0 && i + 1 < args.Length) return Gallery(args[i + 1], args.Contains("--only") ? args[Array.IndexOf(args, "--only") + 1] : null);
         if (args.Contains("--startup")) return Startup();
-        Console.Error.WriteLine("usage: art --gallery DIR [--only troops|walk|die|effects|board] | art --startup");
+        var u = Array.IndexOf(args, "--units");
+        if (u >= 0 && u + 1 < args.Length && int.TryParse(args[u + 1], out var units)) return Units(units, args.Contains("--plain-lit"));
+        var w = Array.IndexOf(args, "--sounds");
+        if (w >= 0 && w + 1 < args.Length) return Sounds(args[w + 1]);
+        Console.Error.WriteLine("usage: art --gallery DIR [--only troops|walk|die|effects|board|battle|ui] | art --startup | art --sounds DIR");
         return 2;
     }
 
@@ -48,10 +52,67 @@ public static class ArtGallery
         return 0;
     }
 
+    /// <summary>
+    /// Frames per second of the window drawing <paramref name="count"/> animated troops of all types (half a side)
+    /// at 1280 × 720, uncapped: what the baked-animation shader costs on this renderer.
+    /// </summary>
+    static int Units(int count, bool plainLit)
+    {
+        Application.targetFrameRate = -1;
+        using var host = new RaylibHost(new RaylibHostOptions { Title = "Merge Legion troops benchmark" });
+        GameArt.RegisterAll(GameContent.Shared.gameConfig);
+        var camera = Scenes.Field(out _);
+        camera.fieldOfView = 40f;
+        camera.transform.position = new Vector3(0f, 18f, -30f);
+        camera.transform.LookAt(new Vector3(0f, 0f, 0f));
+        var names = TroopRecipes.names.ToArray();
+        var random = new Random(5);
+        var side = (int)MathF.Ceiling(MathF.Sqrt(count));
+        var vertices = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var name = names[i % names.Length];
+            var go = new VisualTemplate(name).Instantiate();
+            Scenes.Place(go, new Vector3((i % side - side / 2f) * 1.4f, 0f, (i / side - side / 2f) * 1.4f),
+                EngineMath.Euler(0f, name.Contains("troll") || i % 14 >= 7 ? -90f : 90f, 0f));
+            foreach (var animator in go.GetComponentsInChildren<MBAnimator>()) animator.PlayAnim(random.Next(3), true, 1.6f);
+            // For comparison: the same meshes standing still with the engine's lit shader.
+            if (plainLit) go.GetComponentInChildren<MeshRenderer>()!.sharedMaterial = ArtMaterials.vertexLit;
+            vertices += GameArt.troops[name].mesh.vertexCount;
+        }
+        for (var i = 0; i < 30; i++) host.RunFrame();
+        var watch = Stopwatch.StartNew();
+        var frames = 0;
+        while (watch.Elapsed.TotalSeconds < 8 && !host.ShouldStop)
+        {
+            // A camera that moves a little keeps the window drawing every frame, animated or not.
+            camera.transform.position = new Vector3(MathF.Sin(frames * 0.01f), 18f, -30f);
+            host.RunFrame();
+            frames++;
+        }
+        var elapsed = watch.Elapsed.TotalSeconds;
+        Console.WriteLine($"art units{(plainLit ? " (plain lit, not animated)" : "")}: {count} animated troops ({vertices} vertices), {Screen.width} x {Screen.height}: " +
+                          $"{frames / elapsed:F1} frames/s ({1000 * elapsed / frames:F2} ms a frame, {host.DrawCalls} draw calls)");
+        return 0;
+    }
+
+    /// <summary>Writes the synthesized sounds as WAV files, to listen to and measure (e.g. with sox).</summary>
+    static int Sounds(string dir)
+    {
+        Directory.CreateDirectory(dir);
+        foreach (var name in GameSounds.Names)
+        {
+            var path = Path.Combine(dir, name + ".wav");
+            using (var file = File.Create(path)) GameSounds.WriteWav(GameSounds.Make(name), file);
+            Console.WriteLine($"art sounds: {path}");
+        }
+        return 0;
+    }
+
     static int Gallery(string dir, string? only)
     {
         Directory.CreateDirectory(dir);
-        foreach (var shot in new[] { "troops", "walk", "die", "effects", "board" })
+        foreach (var shot in new[] { "troops", "walk", "die", "effects", "board", "battle", "ui" })
         {
             if (only != null && only != shot) continue;
             // One process per picture would be cleaner, but raylib allows one window at a time: close and reopen.
@@ -76,6 +137,8 @@ public static class ArtGallery
             case "die": Scenes.Lineup(camera, TroopActDefines.Die, _ => 1f); break;
             case "effects": Scenes.Effects(camera, host, frames); return;
             case "board": Scenes.Board(camera); break;
+            case "battle": Scenes.Battle(camera); break;
+            case "ui": Scenes.Battle(camera); Scenes.Widgets(); break;
         }
         for (var f = 0; f < frames; f++) host.RunFrame();
     }

@@ -3,6 +3,8 @@ using MergeLegion.Art;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Raylib;
 using MergeLegion.Engine.Rendering;
+using MergeLegion.Engine.UI;
+using MergeLegion.Presentation;
 
 namespace MergeLegion.Bench.Art;
 
@@ -38,7 +40,7 @@ static class Scenes
     /// <summary>The player's seven in front, the enemy's seven behind, each frozen at one moment of one clip.</summary>
     public static void Lineup(Camera camera, int act, Func<BakedTroop, float> fraction)
     {
-        camera.transform.position = new Vector3(0f, 4.2f, 21f);
+        camera.transform.position = new Vector3(0f, 4.6f, 24f);
         camera.transform.LookAt(new Vector3(0f, 1.1f, 1.2f));
         var names = TroopRecipes.names.ToArray();
         StartHolding();
@@ -48,9 +50,20 @@ static class Scenes
             var row = i / 7;
             var column = i % 7;
             var go = new VisualTemplate(names[i]).Instantiate();
-            go.transform.position = new Vector3((column - 3) * 2.6f, 0f, row == 0 ? 3.5f : -1f);
-            go.transform.rotation = EngineMath.Euler(0f, act == TroopActDefines.Die ? 150f : 200f, 0f) * EngineMath.Euler(0, 180, 0);
+            Place(go, new Vector3((column - 3) * 2.45f, 0f, row == 0 ? 3.5f : -1f),
+                EngineMath.Euler(0f, act == TroopActDefines.Die ? 150f : 200f, 0f) * EngineMath.Euler(0, 180, 0));
             Freeze(go, baked, act, fraction(baked));
+        }
+    }
+
+    /// <summary>Puts a troop where it stands: its presenter follows its pose mailbox every frame, as in a battle.</summary>
+    public static void Place(GameObject go, Vector3 position, Quaternion rotation)
+    {
+        go.transform.SetPositionAndRotation(position, rotation);
+        if (go.GetComponent<TroopController>() is { } controller)
+        {
+            controller.ModifyPosition(position);
+            controller.ModifyRotation(rotation);
         }
     }
 
@@ -127,6 +140,70 @@ static class Scenes
             }
             host.RunFrame();
         }
+    }
+
+    /// <summary>Two armies of every type meeting, seen from the player's camera at its usual height: can the types be told apart?</summary>
+    public static void Battle(Camera camera)
+    {
+        camera.fieldOfView = 40f;
+        camera.transform.position = new Vector3(0f, 13f, -21f);
+        camera.transform.LookAt(new Vector3(0f, 0f, 2f));
+        var random = new Random(3);
+        var player = TroopRecipes.names.Take(7).ToArray();
+        var enemy = TroopRecipes.names.Skip(7).ToArray();
+        foreach (var (names, side) in new[] { (player, -1f), (enemy, 1f) })
+            for (var row = 0; row < 7; row++)
+                for (var i = 0; i < 8; i++)
+                {
+                    var name = names[row];
+                    var big = name is "troop_juggernaut" or "troop_trolls";
+                    if (big && i % 2 == 1) continue;
+                    var go = new VisualTemplate(name).Instantiate();
+                    var x = side * (2.2f + row * 1.7f) + (float)random.NextDouble() * 0.5f;
+                    var z = (i - 3.5f) * 1.5f + (float)random.NextDouble() * 0.4f + row * 0.3f - 1f;
+                    Place(go, new Vector3(x, 0f, z), EngineMath.Euler(0f, side < 0 ? 90f : -90f, 0f));
+                    var act = row < 2 ? TroopActDefines.Attack : random.Next(3) == 0 ? TroopActDefines.Idle : TroopActDefines.Walk;
+                    if (random.Next(9) == 0) act = TroopActDefines.Die;
+                    foreach (var animator in go.GetComponentsInChildren<MBAnimator>())
+                        animator.PlayAnim(act, act != TroopActDefines.Die, 1.6f);
+                }
+    }
+
+    /// <summary>The pictures as the widgets draw them over the field: a sliced panel of recruit cards, buttons, counters.</summary>
+    public static void Widgets()
+    {
+        var canvas = RectTransform.Create("Canvas").gameObject.AddComponent<Canvas>();
+        Image Put(string sprite, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, ImageType type = ImageType.Simple)
+        {
+            var rect = RectTransform.Create(sprite, parent);
+            rect.anchorMin = rect.anchorMax = rect.pivot = anchor;
+            rect.anchoredPosition = position;
+            rect.sizeDelta = size;
+            var image = rect.gameObject.AddComponent<Image>();
+            image.sprite = sprite;
+            image.type = type;
+            image.raycastTarget = false;
+            return image;
+        }
+        var bar = Put(UiArt.PANEL, canvas.transform, new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(1180f, 170f), ImageType.Sliced);
+        var icons = IconBaker.names.Where(n => !n.StartsWith("icon_merge_", StringComparison.Ordinal)).Take(7).ToArray();
+        for (var i = 0; i < icons.Length; i++)
+        {
+            var x = 20f + i * 165f;
+            Put(UiArt.PANEL_LIGHT, bar.transform, new Vector2(0f, 0.5f), new Vector2(x, 8f), new Vector2(150f, 140f), ImageType.Sliced);
+            Put(icons[i], bar.transform, new Vector2(0f, 0.5f), new Vector2(x + 15f, 22f), new Vector2(120f, 120f));
+            Put(i % 3 == 2 ? UiArt.BUTTON_DISABLED : UiArt.BUTTON, bar.transform, new Vector2(0f, 0.5f), new Vector2(x + 10f, -44f), new Vector2(130f, 44f), ImageType.Sliced);
+            Put(UiArt.COIN, bar.transform, new Vector2(0f, 0.5f), new Vector2(x + 18f, -38f), new Vector2(32f, 32f));
+            for (var star = 0; star < 3; star++)
+                Put(star < i % 4 ? UiArt.STAR : UiArt.STAR_EMPTY, bar.transform, new Vector2(0f, 0.5f), new Vector2(x + 14f + star * 30f, 46f), new Vector2(28f, 28f));
+        }
+        Put(UiArt.PANEL, canvas.transform, new Vector2(0f, 1f), new Vector2(16f, -16f), new Vector2(420f, 70f), ImageType.Sliced);
+        Put(UiArt.COIN, canvas.transform, new Vector2(0f, 1f), new Vector2(30f, -27f), new Vector2(48f, 48f));
+        Put(UiArt.GEM, canvas.transform, new Vector2(0f, 1f), new Vector2(230f, -27f), new Vector2(48f, 48f));
+        Put(UiArt.GLOW, canvas.transform, new Vector2(1f, 1f), new Vector2(-40f, -20f), new Vector2(180f, 180f));
+        Put(UiArt.CHECK, canvas.transform, new Vector2(1f, 1f), new Vector2(-80f, -60f), new Vector2(96f, 96f));
+        Put(UiArt.BUTTON_BLUE, canvas.transform, new Vector2(1f, 1f), new Vector2(-200f, -24f), new Vector2(150f, 60f), ImageType.Sliced);
+        Put(UiArt.BUTTON_RED, canvas.transform, new Vector2(1f, 1f), new Vector2(-200f, -100f), new Vector2(150f, 60f), ImageType.Sliced);
     }
 
     /// <summary>The troop icons, the merge icons and the widget pictures on quads, in rows.</summary>

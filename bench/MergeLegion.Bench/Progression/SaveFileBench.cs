@@ -4,7 +4,10 @@ using MergeLegion.Progression;
 
 namespace MergeLegion.Bench.Progression;
 
-/// <summary>Writing and loading a full save: a 49 × 8 grid (392 slots), a warehouse of 20 and every upgrade set.</summary>
+/// <summary>
+/// Writing and loading a full save: a 49 × 8 grid (392 slots), a warehouse of 20 and every upgrade set. Without a
+/// dispatcher the write runs on the calling thread, so <see cref="WriteSave"/> is the second worker's cost of one save.
+/// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class SaveFileBench
@@ -34,7 +37,7 @@ public class SaveFileBench
     [GlobalCleanup]
     public void Cleanup() => Directory.Delete(_dir, recursive: true);
 
-    /// <summary>One frame's save: JSON, compression, temporary file, flush to disk, rename with backup.</summary>
+    /// <summary>The writer thread's work for one save: compression, temporary file, flush to disk, rename with backup (plus the JSON).</summary>
     [Benchmark]
     public bool WriteSave() => _service.SaveToFile(_record);
 
@@ -50,10 +53,19 @@ public class SaveFileBench
         return (int)output.Length;
     }
 
+    /// <summary>The main thread's part of a save: the record as JSON.</summary>
+    [Benchmark]
+    public int SnapshotJson()
+    {
+        using var json = new MemoryStream(16 * 1024);
+        SaveJson.Write(_record, json);
+        return json.ToArray().Length;
+    }
+
     [Benchmark]
     public int DecodeInMemory() => LZMAFile.extract(new MemoryStream(_container)).Length;
 
-    static SaveVO FullRecord()
+    internal static SaveVO FullRecord()
     {
         var vo = new SaveVO { coin = 1_234_567, gem = 890, highestLevel = 57 };
         vo.playerUpgrades = new UpgradesRawData

@@ -65,6 +65,8 @@ public static class RenderBenchmark
 
     public static int Run(string[] args)
     {
+        if (args.Contains("--battle")) return BattleRenderBench.Battle(Option(args, "--units", 0), Option(args, "--seconds", 10));
+        if (args.Contains("--startup")) return BattleRenderBench.Startup();
         var idle = args.Contains("--idle");
         var meshes = Option(args, "--meshes", 500);
         var seconds = Option(args, "--seconds", 10);

@@ -53,6 +53,18 @@ public sealed class Texture2D : Texture
         for (var p = 0; p < colors.Length; p++) SetPixel(p % width, p / width, colors[p]);
     }
 
+    /// <summary>
+    /// Sets every channel at once from 4 floats a pixel, rows bottom to top (the layout of <see cref="rawData"/>):
+    /// how baked data fills a texture without a call per pixel. 8-bit textures keep the values rounded to bytes.
+    /// </summary>
+    public void SetRawData(ReadOnlySpan<float> channels)
+    {
+        if (channels.Length != _data.Length) throw new ArgumentException($"Expected {_data.Length} channels, got {channels.Length}.", nameof(channels));
+        channels.CopyTo(_data);
+        if (format == TextureFormat.RGBA32)
+            for (var i = 0; i < _data.Length; i++) _data[i] = MathF.Round(Math.Clamp(_data[i], 0f, 1f) * 255f) / 255f;
+    }
+
     /// <summary>Marks the pixels changed so the host uploads them.</summary>
     public void Apply() => version++;
 

@@ -35,7 +35,7 @@ public static class GameArt
             if (_registered)
             {
                 // A new window lost the icons drawn for the last one.
-                IconBaker.RenderPending();
+                IconBaker.RenderSoon();
                 return;
             }
             // How long making the art took, for the log only; nothing in the game runs by it.
@@ -43,14 +43,19 @@ public static class GameArt
             var watch = Stopwatch.StartNew();
 #pragma warning restore RS0030
             RegisterTroops(config);
+            var troopsMs = watch.Elapsed.TotalMilliseconds;
             RegisterProjectiles();
             foreach (var (name, make) in EffectRecipes.Troop) VisualTemplate.Register(name, make);
+            var soundsFrom = watch.Elapsed.TotalMilliseconds;
             GameSounds.RegisterAll();
+            var uiFrom = watch.Elapsed.TotalMilliseconds;
             UiArt.RegisterAll();
+            var iconsFrom = watch.Elapsed.TotalMilliseconds;
             IconBaker.RegisterAll(config, _troops);
             _registered = true;
             lastRegisterMilliseconds = watch.Elapsed.TotalMilliseconds;
-            Debug.Log($"GameArt/art made in {lastRegisterMilliseconds:F0} ms: {_troops.Count} troops, {ProjectileRecipes.All.Count} missiles");
+            Debug.Log($"GameArt/art made in {lastRegisterMilliseconds:F0} ms (troops {troopsMs:F0}, sounds {uiFrom - soundsFrom:F0}, " +
+                      $"pictures {iconsFrom - uiFrom:F0}, icons {lastRegisterMilliseconds - iconsFrom:F0}): {_troops.Count} troops, {ProjectileRecipes.All.Count} missiles");
         }
     }
 
@@ -59,12 +64,20 @@ public static class GameArt
         var timings = new Dictionary<string, TroopRecipes.Timing>(StringComparer.Ordinal);
         foreach (var troop in config.TroopsA.Concat(config.TroopsB))
             timings.TryAdd(troop.assetPrefab.name, new TroopRecipes.Timing(troop.attackDuration, troop.attackCastDuration));
-        foreach (var name in TroopRecipes.names)
+        // Recipes bake independently into plain memory: one per core keeps start-up short.
+        _ = BakedAnimationShader.shader;
+        var names = TroopRecipes.names.ToArray();
+        var baked = new BakedTroop[names.Length];
+        Parallel.For(0, names.Length, i =>
         {
-            var timing = timings.TryGetValue(name, out var t) ? t : new TroopRecipes.Timing(1f, 0.4f);
-            var baked = TroopBaker.Bake(TroopRecipes.Create(name, timing));
-            _troops[name] = baked;
-            VisualTemplate.Register(name, () => TroopTemplates.Build(baked));
+            var timing = timings.TryGetValue(names[i], out var t) ? t : new TroopRecipes.Timing(1f, 0.4f);
+            baked[i] = TroopBaker.Bake(TroopRecipes.Create(names[i], timing));
+        });
+        for (var i = 0; i < names.Length; i++)
+        {
+            var troop = baked[i];
+            _troops[names[i]] = troop;
+            VisualTemplate.Register(names[i], () => TroopTemplates.Build(troop));
         }
         foreach (var name in timings.Keys)
             if (!_troops.ContainsKey(name))

@@ -119,14 +119,14 @@ public sealed class GameController : Behaviour
     // first worker from its first job, so every write after that from elsewhere fails at once in Debug builds.
     void ClaimContexts()
     {
-        _contexts.meta.owner.Claim();
+        _contexts.meta.threadOwner.Claim();
         Loom.InvokeAsync(ClaimSimulationContexts);
     }
 
     void ClaimSimulationContexts()
     {
-        _contexts.game.owner.Claim();
-        _contexts.input.owner.Claim();
+        _contexts.game.threadOwner.Claim();
+        _contexts.input.threadOwner.Claim();
     }
 
     /// <summary>The simulation system list, in the order of one tick.</summary>
@@ -229,7 +229,7 @@ public sealed class GameController : Behaviour
     // Deploy and Battle on the worker); the context's locked path keeps two of them from meeting.
     void ReplaceBattlefieldState(States state)
     {
-        using (game.owner.LockedWrite()) game.ReplaceBattlefieldState(state);
+        using (game.threadOwner.LockedWrite()) game.ReplaceBattlefieldState(state);
     }
 
     // The main thread's own reads right after a request must see the new state, so it is written at once;

@@ -33,7 +33,7 @@ public static class ProcessState
 
         foreach (var context in Contexts.sharedInstance.allContexts)
         {
-            context.owner.Release();
+            context.threadOwner.Release();
             context.Reset();
         }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MergeLegion.Presentation;
 
 namespace MergeLegion.UI;
 
@@ -24,4 +25,10 @@ public interface IUICanvas
     void HideStalementUI();
     void ShowWinnerPanel(bool isWin);
     void UpdateGroundSlot(Vector3 hitInfoPoint);
+
+    /// <summary>A life bar over <paramref name="troopController"/>, in the canvas's bar container; none when the canvas shows no bars.</summary>
+    LifeBar? CreateLifeBar(TroopController troopController);
+
+    /// <summary>A star bar over <paramref name="troopController"/>, in the canvas's bar container; none when the canvas shows no bars.</summary>
+    StarBar? CreateStarBar(TroopController troopController);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MergeLegion.Presentation;
 
 namespace MergeLegion.UI;
 
@@ -17,4 +18,6 @@ public class NullUICanvas : IUICanvas
     public virtual void HideStalementUI() { }
     public virtual void ShowWinnerPanel(bool isWin) { }
     public virtual void UpdateGroundSlot(Vector3 hitInfoPoint) { }
+    public virtual LifeBar? CreateLifeBar(TroopController troopController) => null;
+    public virtual StarBar? CreateStarBar(TroopController troopController) => null;
 }

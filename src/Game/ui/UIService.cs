@@ -2,6 +2,7 @@ using System.Numerics;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
 using MergeLegion.Entities;
+using MergeLegion.Presentation;
 using MergeLegion.Simulation;
 
 namespace MergeLegion.UI;
@@ -159,4 +160,6 @@ public sealed class UIService : ISimulationClock
     public void ShowWinnerPanel(bool isWin) => _canvas.ShowWinnerPanel(isWin);
     public void ShowStalemateUI() => _canvas.ShowStalementUI();
     public void HideStalemateUI() => _canvas.HideStalementUI();
+    public LifeBar? CreateLifeBar(TroopController troopController) => _canvas.CreateLifeBar(troopController);
+    public StarBar? CreateStarBar(TroopController troopController) => _canvas.CreateStarBar(troopController);
 }

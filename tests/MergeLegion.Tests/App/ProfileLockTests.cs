@@ -147,6 +147,30 @@ public sealed class ProfileLockTests : IDisposable
         Assert.Contains("named pipe", problem);
     }
 
+    [SkippableTheory]
+    [InlineData("named pipe", 1)]
+    [InlineData("link to a device", 1)]
+    [InlineData("directory", 0)]
+    public void PreferencesThatAreNotARegularFileNeverBlockTheStart(string thing, int exit)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "named pipes are made the Linux way");
+        var prefs = Path.Combine(dir.Path, MergeLegion.Engine.Prefs.FILE_NAME);
+        switch (thing)
+        {
+            case "named pipe":
+                using (var mkfifo = Process.Start("mkfifo", [prefs])) mkfifo.WaitForExit();
+                break;
+            case "link to a device": File.CreateSymbolicLink(prefs, "/dev/zero"); break;
+            default: Directory.CreateDirectory(prefs); break;
+        }
+
+        var run = AppProcess.Run(["battle", "--level", "1", "--seed", "2", "--data-dir", dir.Path], timeoutSeconds: 120);
+
+        Assert.True(run.ExitCode == exit, run.Stderr);
+        Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains(prefs) && l.Contains("not a regular file"));
+        Assert.True(Directory.Exists(prefs) || File.Exists(prefs) || new FileInfo(prefs).LinkTarget != null); // left in place
+    }
+
     [Fact]
     public void AnUnusableTemporaryDirectoryIsOneLineAndExitOne()
     {

@@ -40,11 +40,22 @@ public class ProgramProcessTests
     }
 
     [Fact]
-    public void WithoutDemoItSaysTheDemoStandsInForTheGame()
+    public void WithoutDemoTheHeadlessRunPlaysTheGameAndANewPlayersFirstFramesWriteTheSave()
     {
-        var result = AppProcess.Run(["--headless", "--frames", "2"], new Dictionary<string, string?> { ["DISPLAY"] = null });
-        Assert.Equal(0, result.ExitCode);
-        Assert.Contains("showing the engine demo", result.Stdout);
+        var dataDir = Directory.CreateTempSubdirectory("merge-legion-test-").FullName;
+        try
+        {
+            var result = AppProcess.Run(["--headless", "--frames", "30", "--data-dir", dataDir],
+                new Dictionary<string, string?> { ["DISPLAY"] = null });
+            Assert.Equal(0, result.ExitCode);
+            Assert.DoesNotContain("engine demo", result.Stdout);
+            Assert.DoesNotContain("Exception", result.Stderr);
+            Assert.True(File.Exists(Path.Combine(dataDir, "save.asd")));
+        }
+        finally
+        {
+            Directory.Delete(dataDir, true);
+        }
     }
 
     [Theory]

@@ -26,19 +26,24 @@ public class ArtRegistrationTests
 
     public static TheoryData<string, string> NamesInUse()
     {
+        var seen = new HashSet<(string, string)>();
         var data = new TheoryData<string, string>();
+        void Add(string kind, string name)
+        {
+            if (seen.Add((kind, name))) data.Add(kind, name);
+        }
         var config = Config;
         foreach (var troop in config.TroopsA.Concat(config.TroopsB))
         {
-            data.Add("template", troop.assetPrefab.name);
-            data.Add("sprite", troop.icon);
-            data.Add("sprite", "icon_merge_" + troop.id);
-            foreach (var fx in troop.HurtEffectPrefabs.Concat(troop.DiedEffectPrefabs)) data.Add("template", fx.name);
+            Add("template", troop.assetPrefab.name);
+            Add("sprite", troop.icon);
+            Add("sprite", "icon_merge_" + troop.id);
+            foreach (var fx in troop.HurtEffectPrefabs.Concat(troop.DiedEffectPrefabs)) Add("template", fx.name);
         }
-        foreach (var projectile in config.Projectiles) data.Add("template", projectile.assetPrefab.name);
-        foreach (var upgrade in config.Upgrades) data.Add("sprite", upgrade.icon);
-        foreach (var sprite in UiArt.Names) data.Add("sprite", sprite);
-        foreach (var sound in new[] { "swordHit", "level_up", "you_win", "game_over" }) data.Add("sound", sound);
+        foreach (var projectile in config.Projectiles) Add("template", projectile.assetPrefab.name);
+        foreach (var upgrade in config.Upgrades) Add("sprite", upgrade.icon);
+        foreach (var sprite in UiArt.Names) Add("sprite", sprite);
+        foreach (var sound in new[] { "swordHit", "level_up", "you_win", "game_over" }) Add("sound", sound);
         return data;
     }
 

@@ -4,6 +4,7 @@ using MergeLegion.Art;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Raylib;
 using MergeLegion.Engine.Rendering;
+using MergeLegion.Presentation;
 using MergeLegion.Progression;
 using MergeLegion.Tests.EngineRaylib;
 
@@ -19,7 +20,7 @@ public partial class BakedShaderWindowTests
 {
     const int WIDTH = 320;
     const int HEIGHT = 240;
-    const int FRAMES = 6;
+    const int FRAMES = 8;
 
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int setenv(string name, string value, int overwrite);
@@ -58,14 +59,18 @@ public partial class BakedShaderWindowTests
         using (var host = new RaylibHost(new RaylibHostOptions { Width = WIDTH, Height = HEIGHT, ScreenshotPath = path, ScreenshotFrame = FRAMES }))
         {
             GameArt.RegisterAll(GameContent.Shared.gameConfig);
-            waiting = IconBaker.pendingCount;
+            var before = IconBaker.pendingCount;
             compiled = host.Device.Warm(BakedAnimationShader.shader);
             var camera = new GameObject("Main Camera") { tag = Camera.MAIN_CAMERA_TAG }.AddComponent<Camera>();
             camera.fieldOfView = 30f;
             camera.backgroundColor = Color.black;
             camera.transform.position = new Vector3(0f, 1.2f, 6f);
             camera.transform.LookAt(new Vector3(0f, 1f, 0f));
-            var troop = new VisualTemplate("troop_swordsmen").Instantiate(Vector3.Zero, EngineMath.Euler(0f, 90f, 0f));
+            new GameObject("Sun").AddComponent<Light>().transform.rotation = EngineMath.Euler(45f, 160f, 0f);
+            var turn = EngineMath.Euler(0f, 50f, 0f);
+            var troop = new VisualTemplate("troop_swordsmen").Instantiate(Vector3.Zero, turn);
+            // The presenter shows the pose its mailbox holds.
+            troop.GetComponent<TroopController>()!.ModifyRotation(turn);
             var animator = troop.GetComponentInChildren<MBAnimator>()!;
             var renderer = animator.GetComponent<MeshRenderer>()!;
             for (var frame = 1; frame <= FRAMES; frame++)
@@ -78,6 +83,8 @@ public partial class BakedShaderWindowTests
                 renderer.SetPropertyBlock(block);
                 host.RunFrame();
             }
+            // Icons are drawn a few a frame after the art is made, none left after these frames.
+            waiting = before > 0 && FRAMES * IconBaker.ICONS_PER_FRAME >= before ? IconBaker.pendingCount : -1;
         }
         var picture = PngImage.Load(path);
         File.Delete(path);
@@ -110,7 +117,7 @@ public partial class BakedShaderWindowTests
                 var c = early.picture[x, y];
                 if (c.B > 100 && c.B > c.R + 40) blue++;
             }
-        Assert.True(blue > 100, $"{blue} blue pixels");
+        Assert.True(blue > 300, $"{blue} blue pixels");
     }
 
     [DisplayFact]
@@ -125,7 +132,7 @@ public partial class BakedShaderWindowTests
                 var b = late.picture[x, y];
                 if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 60) differing++;
             }
-        Assert.True(differing > 200, $"only {differing} pixels differ between the two moments");
+        Assert.True(differing > 300, $"only {differing} pixels differ between the two moments");
     }
 
     [DisplayFact]

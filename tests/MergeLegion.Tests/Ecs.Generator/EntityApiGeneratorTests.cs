@@ -1,43 +1,16 @@
 using System.Reflection;
 using System.Runtime.Loader;
 using MergeLegion.Ecs;
-using MergeLegion.Ecs.Generator;
 using Microsoft.CodeAnalysis;
-using Microsoft.CodeAnalysis.CSharp;
 
 namespace MergeLegion.Tests.Ecs.Generator;
 
 public class EntityApiGeneratorTests
 {
     // Two contexts; data, flag (with and without the suffix), unique data and unique flag, two events,
-    // both kinds of index, and a field whose type the generator itself makes.
-    const string Declarations = """
-        using System.Collections.Generic;
-        using System.Numerics;
-        using MergeLegion.Ecs;
-
-        namespace Sample;
-
-        public sealed class WorldAttribute : ContextAttribute { }
-        public sealed class UiAttribute : ContextAttribute { }
-
-        [World, Event] public sealed class SpeedComponent : IComponent { public float value; }
-        [World] public sealed class Anchored : IComponent { }
-        [World, Event] public sealed class FallingComponent : IComponent { }
-        [World, Unique] public sealed class ClockComponent : IComponent { public float now; public int frame; }
-        [World, Unique] public sealed class PausedComponent : IComponent { }
-        [World] public sealed class TagComponent : IComponent { [PrimaryEntityIndex] public uint value; }
-        [World] public sealed class TeamComponent : IComponent { [EntityIndex] public int value; }
-        [World] public sealed class TrailComponent : IComponent { public List<WorldEntity> followers = null!; public WorldEntity[] marks = null!; }
-        [Ui, Unique] public sealed class CursorComponent : IComponent { public Vector3 pos; }
-        """;
-
-    static readonly Lazy<MetadataReference[]> References = new(() =>
-        ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!)
-            .Split(Path.PathSeparator)
-            .Select(path => (MetadataReference)MetadataReference.CreateFromFile(path))
-            .Append(MetadataReference.CreateFromFile(typeof(Entity).Assembly.Location))
-            .ToArray());
+    // both kinds of index, and a field whose type the generator itself makes: the stored case EveryKind.
+    static readonly Lazy<string> Declarations = new(() =>
+        File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Ecs.Generator", "Cases", "EveryKind", "Sources", "Declarations.cs")));
 
     sealed record Run(Compilation Output, GeneratorDriverRunResult Result)
     {
@@ -47,16 +20,11 @@ public class EntityApiGeneratorTests
 
     static Run Generate(string source)
     {
-        var compilation = CSharpCompilation.Create("Declarations",
-            [CSharpSyntaxTree.ParseText(source, new CSharpParseOptions(LanguageVersion.Latest))],
-            References.Value,
-            new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable));
-        var driver = CSharpGeneratorDriver.Create(new EntityApiGenerator())
-            .RunGeneratorsAndUpdateCompilation(compilation, out var output, out _);
-        return new Run(output, driver.GetRunResult());
+        var (output, result) = GeneratorRun.Run(GeneratorRun.Compilation([("Declarations.cs", source)]));
+        return new Run(output, result);
     }
 
-    static readonly Lazy<Run> Sample = new(() => Generate(Declarations));
+    static readonly Lazy<Run> Sample = new(() => Generate(Declarations.Value));
 
     [Fact]
     public void TheGeneratedApiCompilesWithoutErrorsOrWarnings()

@@ -25,7 +25,7 @@ public class ThreadOwnerTests
         TestEntity? made = null;
         Assert.Null(OnThread(threadName, () =>
         {
-            context.owner.Claim();
+            context.threadOwner.Claim();
             made = context.CreateEntity().SetName("a");
             alsoThere?.Invoke(context);
         }));
@@ -77,10 +77,10 @@ public class ThreadOwnerTests
         var context = OwnedBy("sim worker", out var entity);
         Assert.Null(OnThread("main", () =>
         {
-            using (context.owner.LockedWrite())
+            using (context.threadOwner.LockedWrite())
             {
                 entity.SetName("from main");
-                using (context.owner.LockedWrite()) entity.SetCount(2);
+                using (context.threadOwner.LockedWrite()) entity.SetCount(2);
             }
             Assert.Throws<EcsException>(() => entity.SetName("after"));
         }));
@@ -96,7 +96,7 @@ public class ThreadOwnerTests
         using var release = new ManualResetEventSlim();
         var holder = new Thread(() =>
         {
-            using (context.owner.LockedWrite())
+            using (context.threadOwner.LockedWrite())
             {
                 inside.Set();
                 release.Wait(TimeSpan.FromSeconds(10));
@@ -107,7 +107,7 @@ public class ThreadOwnerTests
         Assert.True(inside.Wait(TimeSpan.FromSeconds(10)));
         var second = new Thread(() =>
         {
-            using (context.owner.LockedWrite()) entity.SetCount(entity.count + 10);
+            using (context.threadOwner.LockedWrite()) entity.SetCount(entity.count + 10);
         });
         second.Start();
         // The second writer waits for the first, so its write comes after and sees the first one's value.
@@ -122,15 +122,15 @@ public class ThreadOwnerTests
     public void AnUnclaimedContextTakesWritesFromAnyThreadAndReleaseHandsItOn()
     {
         var context = new TestContext();
-        Assert.Null(context.owner.thread);
+        Assert.Null(context.threadOwner.thread);
         Assert.Null(OnThread("first", () => context.CreateEntity().SetName("x")));
         context.CreateEntity();
 
         context = OwnedBy("gone", out _);
-        context.owner.Release();
+        context.threadOwner.Release();
         context.CreateEntity();
-        context.owner.Claim();
-        Assert.Same(Thread.CurrentThread, context.owner.thread);
+        context.threadOwner.Claim();
+        Assert.Same(Thread.CurrentThread, context.threadOwner.thread);
         Assert.IsType<EcsException>(OnThread("other", () => context.CreateEntity()));
     }
 }

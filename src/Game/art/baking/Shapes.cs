@@ -8,18 +8,18 @@ public static class Shapes
     /// <summary>1 × 1 × 1 box.</summary>
     public static readonly Mesh Box = PrimitiveMeshes.Cube(1f);
 
-    /// <summary>Upright cylinder of radius 0.5 and height 1, eight sides.</summary>
-    public static readonly Mesh Cylinder = PrimitiveMeshes.Cylinder(0.5f, 1f, 8);
+    /// <summary>Upright cylinder of radius 0.5 and height 1, six sides: limbs and hafts, drawn by the hundred.</summary>
+    public static readonly Mesh Cylinder = PrimitiveMeshes.Cylinder(0.5f, 1f, 6);
 
-    /// <summary>Upright cylinder of radius 0.5 and height 1, sixteen sides, for shields and wheels seen up close.</summary>
-    public static readonly Mesh Disc = PrimitiveMeshes.Cylinder(0.5f, 1f, 14);
+    /// <summary>Upright cylinder of radius 0.5 and height 1, ten sides, for shields, brims and rings.</summary>
+    public static readonly Mesh Disc = PrimitiveMeshes.Cylinder(0.5f, 1f, 10);
 
-    /// <summary>Upright cone of radius 0.5 and height 1, eight sides.</summary>
-    public static readonly Mesh Cone = PrimitiveMeshes.Cone(0.5f, 1f, 8);
+    /// <summary>Upright cone of radius 0.5 and height 1, seven sides.</summary>
+    public static readonly Mesh Cone = PrimitiveMeshes.Cone(0.5f, 1f, 7);
 
-    /// <summary>Sphere of radius 0.5, ten segments by seven rings.</summary>
-    public static readonly Mesh Ball = PrimitiveMeshes.Sphere(0.5f, 10, 7);
+    /// <summary>Sphere of radius 0.5, eight segments by five rings.</summary>
+    public static readonly Mesh Ball = PrimitiveMeshes.Sphere(0.5f, 8, 5);
 
-    /// <summary>Sphere of radius 0.5, six segments by four rings, for small round things.</summary>
-    public static readonly Mesh Bead = PrimitiveMeshes.Sphere(0.5f, 6, 4);
+    /// <summary>Sphere of radius 0.5, five segments by three rings, for small round things.</summary>
+    public static readonly Mesh Bead = PrimitiveMeshes.Sphere(0.5f, 5, 3);
 }

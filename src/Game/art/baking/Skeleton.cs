@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace MergeLegion.Art;
 
@@ -37,6 +38,7 @@ public sealed class Skeleton
     /// Joint frames in the troop's space for one pose: each bone turns about its pivot by the pose's
     /// angle, the root also moves by the pose's offset.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Evaluate(Pose pose, Span<Matrix4x4> world)
     {
         for (var b = 0; b < BONE_COUNT; b++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Rendering;
 
@@ -20,6 +21,8 @@ public static class TroopBaker
     /// <summary>Widest animation texture we make (two texels a vertex); every GL 3.3 driver takes 8192.</summary>
     public const int MAX_TEXTURE_WIDTH = 8192;
 
+    // Runs once at start-up, before the runtime has tiered anything up: compile it optimised straight away.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static BakedTroop Bake(TroopRecipe recipe)
     {
         for (var act = 0; act < TroopActDefines.Count; act++)
@@ -72,6 +75,7 @@ public static class TroopBaker
             name = recipe.name + " animation",
             filterMode = FilterMode.Point,
         };
+        var texels = new float[count * 2 * totalRows * 4];
         var world = new Matrix4x4[Skeleton.BONE_COUNT];
         var normalWorld = new Matrix4x4[Skeleton.BONE_COUNT];
         var restPositions = new Vector3[count];
@@ -90,8 +94,14 @@ public static class TroopBaker
                 {
                     var p = Vector3.Transform(positions[i], world[bones[i]]);
                     var nrm = Vector3.Normalize(Vector3.TransformNormal(normals[i], normalWorld[bones[i]]));
-                    texture.SetPixel(i * 2, row, new Color(p.X, p.Y, p.Z, 1f));
-                    texture.SetPixel(i * 2 + 1, row, new Color(nrm.X, nrm.Y, nrm.Z, 0f));
+                    var at = (row * count * 2 + i * 2) * 4;
+                    texels[at] = p.X;
+                    texels[at + 1] = p.Y;
+                    texels[at + 2] = p.Z;
+                    texels[at + 3] = 1f;
+                    texels[at + 4] = nrm.X;
+                    texels[at + 5] = nrm.Y;
+                    texels[at + 6] = nrm.Z;
                     if (act == TroopActDefines.Idle && row == first)
                     {
                         restPositions[i] = p;
@@ -100,6 +110,7 @@ public static class TroopBaker
                 }
             }
         }
+        texture.SetRawData(texels);
         texture.Apply();
 
         var uv = new Vector2[count];

@@ -156,6 +156,8 @@ public static class EffectRecipes
     public static GameObject Crackle(string name, Color color, Color core)
     {
         var fx = new EffectBuilder(name);
+        var veil = fx.Burst(6, EffectMaterials.puff, (color * 0.5f).WithAlpha(0.7f), 0.9f, 0.45f, 1.2f);
+        veil.endSizeMultiplier = 1.8f;
         fx.Flash(core, 1.4f, 0.16f);
         var sparks = fx.Burst(20, EffectMaterials.glow, color, 0.16f, 0.35f, 6f);
         sparks.endSizeMultiplier = 0.2f;

@@ -21,7 +21,7 @@ public static class ProjectileRecipes
 
     static readonly Color Stone = new(0.55f, 0.53f, 0.5f);
     static readonly Color Storm = new(0.5f, 0.9f, 1f);
-    static readonly Color Hex = new(0.75f, 0.3f, 1f);
+    static readonly Color Hex = new(0.6f, 0.12f, 0.95f);
     static readonly Color Fire = new(1f, 0.55f, 0.15f);
 
     public static readonly IReadOnlyList<Look> All =
@@ -121,6 +121,20 @@ public static class ProjectileRecipes
         ps.endSizeMultiplier = 0.2f;
         ps.simulationSpace = ParticleSimulationSpace.Local;
         ps.maxParticles = 30;
+        // A darker veil under the glow keeps the bolt's colour over bright grass, where light alone turns white.
+        var veil = new GameObject(name + " veil");
+        veil.transform.SetParent(go.transform, worldPositionStays: false);
+        var shade = veil.AddComponent<ParticleSystem>();
+        shade.sharedMaterial = EffectMaterials.puff;
+        shade.rateOverTime = 40f;
+        shade.startLifetime = 0.22f;
+        shade.startSize = 0.75f;
+        shade.startSpeed = 0.3f;
+        shade.shape = ParticleShape.Sphere;
+        shade.startColor = (color * 0.55f).WithAlpha(0.75f);
+        shade.endColorMultiplier = Color.white.WithAlpha(0f);
+        shade.endSizeMultiplier = 0.4f;
+        shade.maxParticles = 20;
         var heart = new GameObject(name + " heart");
         heart.transform.SetParent(core.transform, worldPositionStays: false);
         heart.AddComponent<MeshRenderer>().Set(Shapes.Bead, Material.Unlit(Color.Lerp(color, Color.white, 0.6f)));

@@ -29,8 +29,10 @@ public static class GameSounds
 
     public static void RegisterAll()
     {
-        foreach (var name in Names)
-            if (!AudioManager.IsRegistered(name)) AudioManager.Register(Make(name));
+        var missing = Names.Where(n => !AudioManager.IsRegistered(n)).ToArray();
+        var clips = new AudioClip[missing.Length];
+        Parallel.For(0, missing.Length, i => clips[i] = Make(missing[i]));
+        foreach (var clip in clips) AudioManager.Register(clip);
         ReportSilenceOnce();
     }
 

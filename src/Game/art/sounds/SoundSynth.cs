@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace MergeLegion.Art;
 
 /// <summary>Small building blocks for synthesized sounds: tones with envelopes mixed into a sample buffer.</summary>
@@ -17,6 +19,7 @@ public sealed class SoundSynth
     /// of time constant <paramref name="decay"/>, cut after <paramref name="length"/> with a short release.
     /// Higher partials fade faster, like struck metal and plucked strings.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SoundSynth Tone(float start, float frequency, float length, float attack, float decay, float volume,
         float[] ratios, float[] gains, float vibrato = 0f, float glide = 0f)
     {
@@ -24,17 +27,57 @@ public sealed class SoundSynth
         var count = (int)(length * SAMPLE_RATE);
         var release = Math.Max(1, (int)(0.02f * SAMPLE_RATE));
         var phases = new double[ratios.Length];
+        // Decays advance by one factor a sample rather than an exponential each.
+        var fades = new float[ratios.Length];
+        var fadeSteps = new float[ratios.Length];
+        for (var p = 0; p < ratios.Length; p++)
+        {
+            fades[p] = gains[p];
+            fadeSteps[p] = MathF.Exp(-p * 2.5f / Math.Max(length, 0.05f) / SAMPLE_RATE);
+        }
+        var steady = vibrato == 0f && glide == 0f;
+        var cos = new double[ratios.Length];
+        var sin = new double[ratios.Length];
+        var stepCos = new double[ratios.Length];
+        var stepSin = new double[ratios.Length];
+        for (var p = 0; p < ratios.Length; p++)
+        {
+            var w = Math.Tau * frequency * ratios[p] / SAMPLE_RATE;
+            cos[p] = 1;
+            stepCos[p] = Math.Cos(w);
+            stepSin[p] = Math.Sin(w);
+        }
+        var decayEnv = 1f;
+        var decayStep = MathF.Exp(-1f / (decay * SAMPLE_RATE));
         for (var i = 0; i < count && first + i < _samples.Length; i++)
         {
             var t = i / (float)SAMPLE_RATE;
-            var env = (attack > 0 ? Math.Min(1f, t / attack) : 1f) * MathF.Exp(-t / decay);
+            var env = (attack > 0 ? Math.Min(1f, t / attack) : 1f) * decayEnv;
+            decayEnv *= decayStep;
             if (i > count - release) env *= (count - i) / (float)release;
-            var f = frequency * (1f + glide * t / length) * (1f + vibrato * MathF.Sin(MathF.Tau * 5.5f * t) * Math.Min(1f, t * 4f));
             var v = 0f;
-            for (var p = 0; p < ratios.Length; p++)
+            if (steady)
             {
-                phases[p] += Math.Tau * f * ratios[p] / SAMPLE_RATE;
-                v += gains[p] * MathF.Sin((float)phases[p]) * MathF.Exp(-t * p * 2.5f / Math.Max(length, 0.05f));
+                // A steady pitch turns each partial by a fixed angle a sample: rotate instead of calling sin.
+                for (var p = 0; p < ratios.Length; p++)
+                {
+                    var (c, sn) = (cos[p], sin[p]);
+                    cos[p] = c * stepCos[p] - sn * stepSin[p];
+                    sin[p] = sn * stepCos[p] + c * stepSin[p];
+                    v += fades[p] * (float)sn;
+                    fades[p] *= fadeSteps[p];
+                }
+            }
+            else
+            {
+                var f = frequency * (1f + glide * t / length);
+                if (vibrato != 0f) f *= 1f + vibrato * MathF.Sin(MathF.Tau * 5.5f * t) * Math.Min(1f, t * 4f);
+                for (var p = 0; p < ratios.Length; p++)
+                {
+                    phases[p] += Math.Tau * f * ratios[p] / SAMPLE_RATE;
+                    v += fades[p] * MathF.Sin((float)phases[p]);
+                    fades[p] *= fadeSteps[p];
+                }
             }
             _samples[first + i] += v * env * volume;
         }
@@ -42,6 +85,7 @@ public sealed class SoundSynth
     }
 
     /// <summary>A burst of noise, low-passed by <paramref name="smoothing"/> in (0, 1]: the scrape or thump of an impact.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SoundSynth Noise(float start, float length, float decay, float volume, float smoothing, int seed)
     {
         var random = new Random(seed);

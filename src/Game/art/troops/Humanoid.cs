@@ -25,12 +25,13 @@ public static class Humanoid
         r.Ball(Bone.Head, new Vector3(0, b.headRadius * 0.95f, 0), b.headRadius, b.skin);
         // Eyes: only seen close up (icons, the side bar), but they tell which way a troop faces.
         foreach (var side in new[] { -1f, 1f })
-            r.Bead(Bone.Head, new Vector3(side * b.headRadius * 0.38f, b.headRadius * 1.05f, b.headRadius * 0.86f), b.headRadius * 0.13f, Palette.Dark);
+            r.Box(Bone.Head, new Vector3(side * b.headRadius * 0.38f, b.headRadius * 1.05f, b.headRadius * 0.9f), new Vector3(b.headRadius * 0.22f, b.headRadius * 0.3f, b.headRadius * 0.12f), Palette.Dark);
         foreach (var arm in new[] { Bone.ArmL, Bone.ArmR })
         {
-            r.Ball(arm, new Vector3(0, -0.02f, 0), b.armRadius * 1.5f, b.sleeves);
+            // Shoulders and hands are small on screen: the coarse sphere keeps the vertex count down.
+            r.Bead(arm, new Vector3(0, -0.02f, 0), b.armRadius * 1.5f, b.sleeves);
             r.Rod(arm, new Vector3(0, -b.armLength * 0.45f, 0), b.armRadius, b.armLength * 0.9f, b.sleeves);
-            r.Ball(arm, new Vector3(0, -b.armLength, 0), b.handRadius, b.skin);
+            r.Bead(arm, new Vector3(0, -b.armLength, 0), b.handRadius, b.skin);
         }
         return r;
     }

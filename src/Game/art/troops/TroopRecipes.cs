@@ -44,6 +44,11 @@ public static class TroopRecipes
 
     static Vector3 V(float x, float y, float z) => new(x, y, z);
 
+    // The shield arm's hold pose (-35, 30, -20) turns this direction of the arm's frame to face forward,
+    // and this turn stands a disc (or a spike) along it.
+    static readonly Vector3 ShieldFacing = new(-0.3f, -0.638f, 0.709f);
+    static readonly Vector3 ShieldTurn = new(129.6f, -22.9f, 0f);
+
     // ---- the player's army ----------------------------------------------------------------
 
     static TroopRecipe Swordsman(string name, Palette p, Timing t)
@@ -63,11 +68,11 @@ public static class TroopRecipes
         r.Cone(Bone.ArmR, hand + V(0, 0, 0.96f), 0.06f, 0.12f, p.metal, V(90, 0, 0));
         r.Box(Bone.ArmR, hand + V(0, 0, 0.12f), V(0.3f, 0.06f, 0.06f), p.trim);
         r.Bead(Bone.ArmR, hand + V(0, 0, -0.1f), 0.05f, p.trim);
-        // Round shield on the left forearm, faced forward.
-        var shield = hand * 0.55f + V(-0.1f, 0, 0.14f);
-        r.Disc(Bone.ArmL, shield, 0.34f, 0.06f, p.cloth, V(60, 0, 90));
-        r.Disc(Bone.ArmL, shield + V(-0.03f, 0, 0), 0.38f, 0.04f, p.trim, V(60, 0, 90));
-        r.Ball(Bone.ArmL, shield + V(-0.07f, 0, 0), 0.09f, p.trim);
+        // Round shield on the left forearm, its face turned to the front while the arm holds it up.
+        var shield = hand * 0.6f + ShieldFacing * 0.1f;
+        r.Disc(Bone.ArmL, shield, 0.34f, 0.06f, p.cloth, ShieldTurn);
+        r.Disc(Bone.ArmL, shield - ShieldFacing * 0.02f, 0.38f, 0.04f, p.trim, ShieldTurn);
+        r.Ball(Bone.ArmL, shield + ShieldFacing * 0.04f, 0.09f, p.trim);
         var s = new Humanoid.Stance { swingLeft = false };
         s.hold.Set(Bone.ArmL, -35, 30, -20);
         Humanoid.Clips(r, s, AttackStyle.Slash, t.attackDuration, Hit(t));
@@ -98,9 +103,10 @@ public static class TroopRecipes
             float y0 = Bend(z0), y1 = Bend(z1);
             var mid = hand + V(0, (y0 + y1) / 2, (z0 + z1) / 2);
             var angle = MathF.Atan2(y1 - y0, z1 - z0) * EngineMath.Rad2Deg;
-            r.Box(Bone.ArmL, mid, V(0.045f, 0.05f, 2 * half / 6 + 0.02f), p.wood, V(-angle, 0, 0));
+            r.Box(Bone.ArmL, mid, V(0.07f, 0.07f, 2 * half / 6 + 0.03f), p.wood, V(-angle, 0, 0));
         }
-        r.Box(Bone.ArmL, hand + V(0, Bend(0) + 0.22f, 0), V(0.015f, 0.015f, 2 * half), Color.white);
+        r.Box(Bone.ArmL, hand + V(0, Bend(0) + 0.22f, 0), V(0.02f, 0.02f, 2 * half), Color.white);
+        r.Box(Bone.ArmL, hand, V(0.09f, 0.09f, 0.16f), p.leather);
         var s = new Humanoid.Stance { swingLeft = false };
         s.hold.Set(Bone.ArmL, -50, 0, -8);
         Humanoid.Clips(r, s, AttackStyle.Bow, t.attackDuration, Hit(t));
@@ -281,10 +287,10 @@ public static class TroopRecipes
         r.Rod(Bone.ArmR, hand + V(0, 0, 0.28f), 0.035f, 0.72f, p.wood, V(90, 0, 0));
         r.Box(Bone.ArmR, hand + V(0, 0.13f, 0.56f), V(0.05f, 0.3f, 0.2f), p.metal);
         // Spiked wooden buckler on the left forearm.
-        var shield = hand * 0.55f + V(-0.1f, 0, 0.14f);
-        r.Disc(Bone.ArmL, shield, 0.28f, 0.07f, p.wood, V(60, 0, 90));
-        r.Disc(Bone.ArmL, shield + V(-0.01f, 0, 0), 0.3f, 0.05f, p.metalDark, V(60, 0, 90));
-        r.Cone(Bone.ArmL, shield + V(-0.1f, 0, 0), 0.06f, 0.16f, p.metal, V(0, 0, 90));
+        var shield = hand * 0.6f + ShieldFacing * 0.1f;
+        r.Disc(Bone.ArmL, shield, 0.28f, 0.07f, p.wood, ShieldTurn);
+        r.Disc(Bone.ArmL, shield - ShieldFacing * 0.01f, 0.3f, 0.05f, p.metalDark, ShieldTurn);
+        r.Cone(Bone.ArmL, shield + ShieldFacing * 0.1f, 0.06f, 0.16f, p.metal, ShieldTurn);
         var s = new Humanoid.Stance { swingLeft = false };
         s.hold.Set(Bone.ArmL, -35, 30, -20);
         Humanoid.Clips(r, s, AttackStyle.Slash, t.attackDuration, Hit(t));

@@ -21,15 +21,38 @@ public static class IconBaker
     /// <summary>A layer nothing else uses, so the icon camera sees only the model it is drawing.</summary>
     public const int ICON_LAYER = 31;
 
-    static readonly List<(string name, BakedTroop troop, RenderTexture target, bool merge)> _icons = new();
-    static object? _drawnFor;
+    /// <summary>Icons drawn per frame by the background baker: the first frames stay quick, all are done within a few.</summary>
+    public const int ICONS_PER_FRAME = 4;
+
+    sealed class Entry(string name, BakedTroop troop, RenderTexture target, bool merge)
+    {
+        public readonly string name = name;
+        public readonly BakedTroop troop = troop;
+        public readonly RenderTexture target = target;
+        public readonly bool merge = merge;
+        /// <summary>The device that drew it; a new window's device has to draw it again.</summary>
+        public object? drawnFor;
+        public bool isPending => drawnFor != Graphics.device || target.deviceHandle == null;
+    }
+
+    static readonly List<Entry> _icons = new();
+    static Driver? _driver;
+
+    /// <summary>Draws a few waiting icons each frame until none is left, then goes.</summary>
+    sealed class Driver : Behaviour
+    {
+        protected override void LateUpdate()
+        {
+            if (!RenderSome(ICONS_PER_FRAME)) Destroy(gameObject);
+        }
+    }
     static readonly HashSet<string> _names = new(StringComparer.Ordinal);
 
     /// <summary>Icon names registered so far.</summary>
     public static IReadOnlyCollection<string> names => _names;
 
     /// <summary>Icons still waiting for a device to draw them.</summary>
-    public static int pendingCount => _drawnFor == Graphics.device ? _icons.Count(i => i.target.deviceHandle == null) : _icons.Count;
+    public static int pendingCount => Graphics.device is NullGraphicsDevice ? _icons.Count : _icons.Count(i => i.isPending);
 
     public static void RegisterAll(GameConfig config, IReadOnlyDictionary<string, BakedTroop> troops)
     {
@@ -40,7 +63,7 @@ public static class IconBaker
             Add(icon, baked, merge: false);
             Add("icon_merge_" + troop.id, baked, merge: true);
         }
-        RenderPending();
+        RenderSoon();
     }
 
     static void Add(string name, BakedTroop baked, bool merge)
@@ -48,17 +71,27 @@ public static class IconBaker
         if (!_names.Add(name)) return;
         var target = new RenderTexture(ICON_SIZE, ICON_SIZE) { name = name };
         Sprites.Register(name, new Sprite(target));
-        _icons.Add((name, baked, target, merge));
-        _drawnFor = null;
+        _icons.Add(new Entry(name, baked, target, merge));
     }
 
-    /// <summary>
-    /// Draws the icons that are waiting, if a drawing device is there; main thread, outside the frame's drawing.
-    /// A new device (a window opened again) draws them all again: the old pictures went with the old one.
-    /// </summary>
-    public static void RenderPending()
+    /// <summary>Draws every waiting icon now, if a drawing device is there; main thread, outside the frame's drawing.</summary>
+    public static void RenderPending() => RenderSome(int.MaxValue);
+
+    /// <summary>Has the waiting icons drawn over the next frames by a small scene object (a window opened again draws them anew).</summary>
+    public static void RenderSoon()
     {
-        if (_icons.Count == 0 || Graphics.device is NullGraphicsDevice || pendingCount == 0) return;
+        if (Graphics.device is NullGraphicsDevice || pendingCount == 0 || EngineObject.IsAlive(_driver)) return;
+        var go = new GameObject("Icon baker");
+        EngineObject.DontDestroyOnLoad(go);
+        _driver = go.AddComponent<Driver>();
+    }
+
+    /// <summary>Draws up to <paramref name="budget"/> waiting icons; true while some are still waiting.</summary>
+    static bool RenderSome(int budget)
+    {
+        if (Graphics.device is NullGraphicsDevice) return false;
+        var waiting = _icons.Where(i => i.isPending).Take(budget).ToList();
+        if (waiting.Count == 0) return false;
         var cameraObject = new GameObject("Icon camera") { layer = ICON_LAYER };
         var camera = cameraObject.AddComponent<Camera>();
         camera.enabled = false;
@@ -67,15 +100,17 @@ public static class IconBaker
         camera.backgroundColor = new Color(0f, 0f, 0f, 0f);
         try
         {
-            var fresh = _drawnFor != Graphics.device;
-            foreach (var (_, troop, target, merge) in _icons)
-                if (fresh || target.deviceHandle == null) Render(camera, troop, target, merge);
-            _drawnFor = Graphics.device;
+            foreach (var icon in waiting)
+            {
+                Render(camera, icon.troop, icon.target, icon.merge);
+                icon.drawnFor = Graphics.device;
+            }
         }
         finally
         {
             EngineObject.DestroyImmediate(cameraObject);
         }
+        return pendingCount > 0;
     }
 
     static void Render(Camera camera, BakedTroop troop, RenderTexture target, bool merge)
@@ -89,8 +124,8 @@ public static class IconBaker
         {
             // Frame the figure: three-quarter view from the front right, a little above.
             var height = troop.recipe.height;
-            var look = new Vector3(0, height * 0.48f, 0);
-            var distance = height * (merge ? 2.9f : 2.35f);
+            var look = new Vector3(0, height * 0.52f, 0);
+            var distance = height * (merge ? 2.7f : 2.15f);
             camera.transform.position = look + Vector3.Normalize(new Vector3(0.55f, 0.32f, 1f)) * distance;
             camera.transform.LookAt(look);
             Graphics.RenderCamera(camera, target);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Rendering;
 
@@ -23,24 +24,39 @@ public sealed class SpritePainter
     }
 
     /// <summary>Lays a shape over what is painted: coverage from <paramref name="distance"/>, colour from <paramref name="color"/>, both at pixel centres.</summary>
+    // Painting runs once at start-up, before the runtime has tiered anything up: compile it optimised.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SpritePainter Fill(Func<Vector2, float> distance, Func<Vector2, Color> color)
     {
-        for (var y = 0; y < height; y++)
-            for (var x = 0; x < width; x++)
+        // Distances grow at most one pixel a pixel, so a block whose centre lies farther out than its
+        // half-diagonal is wholly outside the shape and is skipped without looking at its pixels.
+        const int BLOCK = 8;
+        var reach = BLOCK * 0.7072f + 0.5f;
+        for (var by = 0; by < height; by += BLOCK)
+            for (var bx = 0; bx < width; bx += BLOCK)
             {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                var coverage = Math.Clamp(0.5f - distance(p), 0f, 1f);
-                if (coverage <= 0f) continue;
-                var c = color(p);
-                var a = c.a * coverage;
-                ref var dst = ref _pixels[y * width + x];
-                // "Over" with straight alpha.
-                var outA = a + dst.W * (1 - a);
-                if (outA <= 0f) continue;
-                var rgb = (new Vector3(c.r, c.g, c.b) * a + new Vector3(dst.X, dst.Y, dst.Z) * dst.W * (1 - a)) / outA;
-                dst = new Vector4(rgb, outA);
+                if (distance(new Vector2(bx + BLOCK / 2f, by + BLOCK / 2f)) > reach) continue;
+                for (var y = by; y < Math.Min(by + BLOCK, height); y++)
+                    for (var x = bx; x < Math.Min(bx + BLOCK, width); x++)
+                        Blend(x, y, distance, color);
             }
         return this;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void Blend(int x, int y, Func<Vector2, float> distance, Func<Vector2, Color> color)
+    {
+        var p = new Vector2(x + 0.5f, y + 0.5f);
+        var coverage = Math.Clamp(0.5f - distance(p), 0f, 1f);
+        if (coverage <= 0f) return;
+        var c = color(p);
+        var a = c.a * coverage;
+        ref var dst = ref _pixels[y * width + x];
+        // "Over" with straight alpha.
+        var outA = a + dst.W * (1 - a);
+        if (outA <= 0f) return;
+        var rgb = (new Vector3(c.r, c.g, c.b) * a + new Vector3(dst.X, dst.Y, dst.Z) * dst.W * (1 - a)) / outA;
+        dst = new Vector4(rgb, outA);
     }
 
     public SpritePainter Fill(Func<Vector2, float> distance, Color color) => Fill(distance, _ => color);
@@ -48,12 +64,16 @@ public sealed class SpritePainter
     public Texture2D ToTexture(string name)
     {
         var texture = new Texture2D(width, height) { name = name };
-        for (var y = 0; y < height; y++)
-            for (var x = 0; x < width; x++)
-            {
-                var v = _pixels[y * width + x];
-                texture.SetPixel(x, y, new Color(v.X, v.Y, v.Z, v.W));
-            }
+        var channels = new float[_pixels.Length * 4];
+        for (var i = 0; i < _pixels.Length; i++)
+        {
+            var v = _pixels[i];
+            channels[i * 4] = v.X;
+            channels[i * 4 + 1] = v.Y;
+            channels[i * 4 + 2] = v.Z;
+            channels[i * 4 + 3] = v.W;
+        }
+        texture.SetRawData(channels);
         texture.Apply();
         return texture;
     }

@@ -67,27 +67,30 @@ public static class UiArt
     {
         if (_registered) return;
         _registered = true;
-        Sliced(PANEL, Panel(new Color(0.09f, 0.12f, 0.22f, 0.94f), new Color(0.16f, 0.21f, 0.36f, 0.94f), new Color(0.95f, 0.78f, 0.35f)));
-        Sliced(PANEL_LIGHT, Panel(new Color(0.93f, 0.88f, 0.76f), new Color(0.99f, 0.96f, 0.88f), new Color(0.55f, 0.38f, 0.2f)));
-        Sliced(BUTTON, Button(new Color(1f, 0.78f, 0.2f), new Color(0.93f, 0.5f, 0.08f)));
-        Sliced(BUTTON_BLUE, Button(new Color(0.38f, 0.7f, 1f), new Color(0.14f, 0.38f, 0.85f)));
-        Sliced(BUTTON_RED, Button(new Color(1f, 0.45f, 0.38f), new Color(0.78f, 0.14f, 0.12f)));
-        Sliced(BUTTON_DISABLED, Button(new Color(0.7f, 0.7f, 0.7f), new Color(0.45f, 0.45f, 0.47f)));
-        Icon(COIN, Coin());
-        Icon(GEM, Gem());
-        Icon(STAR, Star(new Color(1f, 0.9f, 0.3f), new Color(1f, 0.62f, 0.08f)));
-        Icon(STAR_EMPTY, Star(new Color(0.5f, 0.5f, 0.55f), new Color(0.32f, 0.32f, 0.36f)));
-        Icon(CHECK, Check());
-        Icon(GLOW, Glow());
-        Icon(UPGRADE_STORAGE, Storage());
-        Icon(UPGRADE_TIME, Hourglass());
-        Icon(UPGRADE_WAVES, Banner());
+        (string name, bool sliced, Func<SpritePainter> paint)[] jobs =
+        [
+            (PANEL, true, () => Panel(new Color(0.09f, 0.12f, 0.22f, 0.94f), new Color(0.16f, 0.21f, 0.36f, 0.94f), new Color(0.95f, 0.78f, 0.35f))),
+            (PANEL_LIGHT, true, () => Panel(new Color(0.93f, 0.88f, 0.76f), new Color(0.99f, 0.96f, 0.88f), new Color(0.55f, 0.38f, 0.2f))),
+            (BUTTON, true, () => Button(new Color(1f, 0.78f, 0.2f), new Color(0.93f, 0.5f, 0.08f))),
+            (BUTTON_BLUE, true, () => Button(new Color(0.38f, 0.7f, 1f), new Color(0.14f, 0.38f, 0.85f))),
+            (BUTTON_RED, true, () => Button(new Color(1f, 0.45f, 0.38f), new Color(0.78f, 0.14f, 0.12f))),
+            (BUTTON_DISABLED, true, () => Button(new Color(0.7f, 0.7f, 0.7f), new Color(0.45f, 0.45f, 0.47f))),
+            (COIN, false, () => Coin()),
+            (GEM, false, () => Gem()),
+            (STAR, false, () => Star(new Color(1f, 0.9f, 0.3f), new Color(1f, 0.62f, 0.08f))),
+            (STAR_EMPTY, false, () => Star(new Color(0.5f, 0.5f, 0.55f), new Color(0.32f, 0.32f, 0.36f))),
+            (CHECK, false, () => Check()),
+            (GLOW, false, () => Glow()),
+            (UPGRADE_STORAGE, false, () => Storage()),
+            (UPGRADE_TIME, false, () => Hourglass()),
+            (UPGRADE_WAVES, false, () => Banner()),
+        ];
+        // Painting is plain arithmetic per pixel: share it out, then register on this thread.
+        var textures = new Texture2D[jobs.Length];
+        Parallel.For(0, jobs.Length, i => textures[i] = jobs[i].paint().ToTexture(jobs[i].name));
+        for (var i = 0; i < jobs.Length; i++)
+            Sprites.Register(jobs[i].name, jobs[i].sliced ? new Sprite(textures[i], new Vector4(SLICE_BORDER)) : new Sprite(textures[i]));
     }
-
-    static void Sliced(string name, SpritePainter painter) =>
-        Sprites.Register(name, new Sprite(painter.ToTexture(name), new Vector4(SLICE_BORDER)));
-
-    static void Icon(string name, SpritePainter painter) => Sprites.Register(name, new Sprite(painter.ToTexture(name)));
 
     static Color Vertical(Vector2 p, float height, Color bottom, Color top) => Color.Lerp(bottom, top, p.Y / height);
 

@@ -3,8 +3,9 @@ using MergeLegion.Engine;
 namespace MergeLegion.Presentation;
 
 /// <summary>
-/// Puts the screen effects on its camera and switches them by the quality level in force: the lower levels draw
-/// none, so the default level stays cheap, and each level up adds a little. Effects that switched themselves off
+/// Puts the screen effects on its camera and switches them by the quality level in force: up to the default level
+/// none is drawn (on a software renderer even a coarse bloom costs a tenth of the frame), and each level above
+/// adds a little. Effects that switched themselves off
 /// because the device cannot run image effects stay off.
 /// </summary>
 public sealed class ScreenEffectsController : Behaviour
@@ -23,8 +24,8 @@ public sealed class ScreenEffectsController : Behaviour
     /// <summary>The lowest quality level at which each effect is on; none: never switched on by quality.</summary>
     public static int? MinimumLevel(PostEffectBase effect) => effect switch
     {
-        BloomEffect => 3,
-        StrokeEdgeEffect => 4,
+        BloomEffect => 4,
+        StrokeEdgeEffect => 5,
         RandomParticleEffect => 5,
         ColorAbberationEffect => 5,
         _ => null,
@@ -60,14 +61,14 @@ public sealed class ScreenEffectsController : Behaviour
 
     void OnQualityChanged(int level) => Apply(level);
 
-    /// <summary>Switches the effects for <paramref name="level"/>; at the top levels bloom also gets finer.</summary>
+    /// <summary>Switches the effects for <paramref name="level"/>; at the top level bloom also gets finer.</summary>
     public void Apply(int level)
     {
         _appliedLevel = level;
         var supported = SystemInfo.supportsImageEffects;
         foreach (var effect in effects)
             effect.enabled = supported && MinimumLevel(effect) is { } min && level >= min;
-        var fine = level >= 4;
+        var fine = level >= 5;
         bloom.DownSample = fine ? 2 : 4;
         bloom.Iterations = fine ? 3 : 2;
     }

@@ -40,7 +40,7 @@ public sealed class SaveService
     bool _writesBlocked;
     bool _reportingFailures;
     long _sequence;
-    int _lastJsonLength = 16 * 1024;
+    MemoryStream _snapshotBuffer = new(16 * 1024);
 
     /// <summary>The process-wide service, reading from the data directory on first use.</summary>
     public static SaveService getInstance() => _instance ??= new SaveService(Application.persistentDataPath);
@@ -68,6 +68,9 @@ public sealed class SaveService
 
     /// <summary>Raised on the main thread for each new notice.</summary>
     public event Action<SaveNotice>? noticeAdded;
+
+    /// <summary>Raised on the main thread when a snapshot is handed to the writer, with its JSON.</summary>
+    public event Action<ReadOnlyMemory<byte>>? snapshotTaken;
 
     /// <summary>Raised on the writing thread once a snapshot is in place as the save file, with its JSON.</summary>
     public event Action<ReadOnlyMemory<byte>>? snapshotWritten
@@ -272,10 +275,14 @@ public sealed class SaveService
 
     byte[] Snapshot(SaveVO vo)
     {
-        using var json = new MemoryStream(_lastJsonLength + 512);
+        // One buffer for every snapshot (main thread only); the writer gets an exact copy it may keep.
+        var json = _snapshotBuffer;
+        json.SetLength(0);
         SaveJson.Write(vo, json);
-        _lastJsonLength = (int)json.Length;
-        return json.ToArray();
+        var snapshot = json.ToArray();
+        if (json.Capacity > 1 << 20) _snapshotBuffer = new MemoryStream(16 * 1024); // a freak record does not keep its megabytes
+        snapshotTaken?.Invoke(snapshot);
+        return snapshot;
     }
 
     void TakeWriteFailures()

@@ -81,11 +81,26 @@ public static class PanelWidgets
         return localized;
     }
 
-    /// <summary>A coloured button with a sliced face; its label (if a key is given) is a localized text.</summary>
-    public static Button Button(string name, Transform parent, Color color, Vector2 pos, Vector2 size, string? labelKey = null,
+    /// <summary>The face picture of a button style.</summary>
+    public static string FaceOf(PanelButtonStyle style) => style switch
+    {
+        PanelButtonStyle.Secondary => PanelArt.BUTTON_BLUE,
+        PanelButtonStyle.Danger => PanelArt.BUTTON_RED,
+        PanelButtonStyle.Disabled => PanelArt.BUTTON_DISABLED,
+        _ => PanelArt.BUTTON,
+    };
+
+    /// <summary>Gives a button the face of another style (a price that became affordable, a break that ran out).</summary>
+    public static void SetStyle(Button button, PanelButtonStyle style)
+    {
+        if (button.targetGraphic is Image face) face.sprite = FaceOf(style);
+    }
+
+    /// <summary>A button with a sliced face of its style; its label (if a key is given) is a localized text.</summary>
+    public static Button Button(string name, Transform parent, PanelButtonStyle style, Vector2 pos, Vector2 size, string? labelKey = null,
         int fontSize = 26)
     {
-        var face = Box(name, parent, color, pos, size, PanelArt.BUTTON);
+        var face = Box(name, parent, Color.white, pos, size, FaceOf(style));
         var button = face.gameObject.AddComponent<Button>();
         button.targetGraphic = face;
         if (labelKey != null)
@@ -97,7 +112,7 @@ public static class PanelWidgets
     public static Button CloseButton(RectTransform window)
     {
         var size = window.sizeDelta;
-        var face = Image("Close", window, PanelArt.ROUND, RED, new Vector2(size.X / 2f - 10f, size.Y / 2f - 10f), new Vector2(52f, 52f), true);
+        var face = Box("Close", window, Color.white, new Vector2(size.X / 2f - 10f, size.Y / 2f - 10f), new Vector2(56f, 56f), PanelArt.BUTTON_RED);
         var button = face.gameObject.AddComponent<Button>();
         button.targetGraphic = face;
         Label("Cross", face.transform, "×", 40, Color.white, new Vector2(0f, 2f), new Vector2(52f, 52f), bold: true);

@@ -22,7 +22,7 @@ public sealed class UIBattleSpeedBtn : Behaviour
     /// <summary>A round button at <paramref name="pos"/> in <paramref name="parent"/> (the battle screen's widgets).</summary>
     public static UIBattleSpeedBtn Create(Transform parent, GameController? controller, Vector2 pos)
     {
-        var face = PanelWidgets.Box("BattleSpeed", parent, PanelWidgets.BLUE, pos, new Vector2(112f, 64f), PanelArt.BUTTON);
+        var face = PanelWidgets.Box("BattleSpeed", parent, Color.white, pos, new Vector2(112f, 64f), PanelArt.BUTTON_BLUE);
         var b = face.gameObject.AddComponent<UIBattleSpeedBtn>();
         b.controller = controller;
         b.button = face.gameObject.AddComponent<Button>();

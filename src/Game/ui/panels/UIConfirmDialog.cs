@@ -18,8 +18,8 @@ public sealed class UIConfirmDialog : UIPanel
         p.onConfirmCb = onConfirm;
         var w = p.window;
         PanelWidgets.Localized("Question", w, questionKey, 30, PanelWidgets.INK, new Vector2(0f, 50f), new Vector2(460f, 110f), bold: true);
-        p.yesBtn = PanelWidgets.Button("Yes", w, PanelWidgets.RED, new Vector2(-110f, -80f), new Vector2(180f, 66f), LangKeys.YES);
-        p.noBtn = PanelWidgets.Button("No", w, PanelWidgets.GREEN, new Vector2(110f, -80f), new Vector2(180f, 66f), LangKeys.NO);
+        p.yesBtn = PanelWidgets.Button("Yes", w, PanelButtonStyle.Danger, new Vector2(-110f, -80f), new Vector2(180f, 66f), LangKeys.YES);
+        p.noBtn = PanelWidgets.Button("No", w, PanelButtonStyle.Main, new Vector2(110f, -80f), new Vector2(180f, 66f), LangKeys.NO);
         p.yesBtn.onClick.Add(() => p.OnClickClose(true));
         p.noBtn.onClick.Add(() => p.OnClickClose(false));
         return p;

@@ -78,7 +78,7 @@ public sealed class UIFightReportPanel : UIPanel
         var list = row.faction == 0 ? config.TroopsA : config.TroopsB;
         var troop = row.troopIndex >= 0 && row.troopIndex < list.Count ? list[row.troopIndex] : null;
         PanelWidgets.Image("Icon", line, PanelArt.Icon(troop?.icon), Color.white, new Vector2(COLUMN_X[0] - 50f, 0f), new Vector2(34f, 34f));
-        PanelWidgets.Localized("Name", line, PanelLangKeys.TroopName(row.troopId), 22, PanelWidgets.INK, new Vector2(COLUMN_X[0] + 40f, 0f),
+        PanelWidgets.Localized("Name", line, PanelLangKeys.TroopName(row.troopId), 22, PanelWidgets.INK, new Vector2(COLUMN_X[0] + 76f, 0f),
             new Vector2(150f, 34f), TextAnchor.MiddleLeft);
         string[] values =
         [

@@ -17,7 +17,7 @@ public sealed class UIPrivacyConsent : UIPanel
         p.onConsentCb = onConsent;
         var w = p.window;
         PanelWidgets.Localized("Notice", w, LangKeys.PRIVACY_CONSENT, 26, PanelWidgets.INK, new Vector2(0f, 50f), new Vector2(540f, 170f));
-        p.agreeBtn = PanelWidgets.Button("Agree", w, PanelWidgets.GREEN, new Vector2(0f, -110f), new Vector2(220f, 66f), LangKeys.AGREE);
+        p.agreeBtn = PanelWidgets.Button("Agree", w, PanelButtonStyle.Main, new Vector2(0f, -110f), new Vector2(220f, 66f), LangKeys.AGREE);
         p.agreeBtn.onClick.Add(p.OnClickClose);
         return p;
     }

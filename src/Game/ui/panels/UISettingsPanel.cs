@@ -56,7 +56,7 @@ public sealed class UISettingsPanel : UIPanel
         string[] names = [PanelLangKeys.LANG_ZH, PanelLangKeys.LANG_EN];
         for (var i = 0; i < LanguageProvider.LANG_COUNT; i++)
         {
-            var button = PanelWidgets.Button("Lang" + i, w, PanelWidgets.BLUE, new Vector2(-110f + 220f * i, -110f), new Vector2(200f, 64f), names[i]);
+            var button = PanelWidgets.Button("Lang" + i, w, PanelButtonStyle.Secondary, new Vector2(-110f + 220f * i, -110f), new Vector2(200f, 64f), names[i]);
             var index = i;
             button.onClick.Add(() => p.OnClickLang(index));
             p.langBtns.Add(button);

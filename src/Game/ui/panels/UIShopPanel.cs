@@ -27,15 +27,15 @@ public sealed class UIShopPanel : UIPanel
         PanelWidgets.Image("Gem", w, PanelArt.GEM, Color.white, new Vector2(0f, 52f), new Vector2(120f, 120f));
         PanelWidgets.Localized("Pack", w, LangKeys.GEM_PACK, 30, PanelWidgets.BLUE, new Vector2(0f, -30f), new Vector2(300f, 44f), bold: true);
 
-        p.buyBtn = PanelWidgets.Button("Buy", w, PanelWidgets.GREEN, new Vector2(-140f, -130f), new Vector2(240f, 76f));
+        p.buyBtn = PanelWidgets.Button("Buy", w, PanelButtonStyle.Main, new Vector2(-140f, -130f), new Vector2(240f, 76f));
         PanelWidgets.Localized("Label", p.buyBtn.transform, LangKeys.BUY, 24, Color.white, new Vector2(0f, 15f), new Vector2(220f, 34f), bold: true);
-        PanelWidgets.Image("Coin", p.buyBtn.transform, PanelArt.COIN, Color.white, new Vector2(-44f, -16f), new Vector2(26f, 26f));
-        p.buyPriceTf = PanelWidgets.Label("Price", p.buyBtn.transform, "", 24, Color.white, new Vector2(16f, -16f), new Vector2(130f, 30f), TextAnchor.MiddleLeft, bold: true);
+        PanelWidgets.Image("Coin", p.buyBtn.transform, PanelArt.COIN, Color.white, new Vector2(-52f, -16f), new Vector2(26f, 26f));
+        p.buyPriceTf = PanelWidgets.Label("Price", p.buyBtn.transform, "", 24, Color.white, new Vector2(30f, -16f), new Vector2(130f, 30f), TextAnchor.MiddleLeft, bold: true);
 
-        p.rewardBtn = PanelWidgets.Button("Reward", w, PanelWidgets.ORANGE, new Vector2(140f, -130f), new Vector2(240f, 76f));
+        p.rewardBtn = PanelWidgets.Button("Reward", w, PanelButtonStyle.Secondary, new Vector2(140f, -130f), new Vector2(240f, 76f));
         PanelWidgets.Localized("Label", p.rewardBtn.transform, LangKeys.WATCH_AD, 24, Color.white, new Vector2(0f, 15f), new Vector2(220f, 34f), bold: true);
-        PanelWidgets.Image("Gem", p.rewardBtn.transform, PanelArt.GEM, Color.white, new Vector2(-24f, -16f), new Vector2(26f, 26f));
-        PanelWidgets.Label("Amount", p.rewardBtn.transform, "+" + GEMS_PER_PACK, 24, Color.white, new Vector2(20f, -16f), new Vector2(80f, 30f), TextAnchor.MiddleLeft, bold: true);
+        PanelWidgets.Image("Gem", p.rewardBtn.transform, PanelArt.GEM, Color.white, new Vector2(-30f, -16f), new Vector2(26f, 26f));
+        PanelWidgets.Label("Amount", p.rewardBtn.transform, "+" + GEMS_PER_PACK, 24, Color.white, new Vector2(26f, -16f), new Vector2(80f, 30f), TextAnchor.MiddleLeft, bold: true);
 
         p.closeBtn = PanelWidgets.CloseButton(w);
         return p;
@@ -67,7 +67,7 @@ public sealed class UIShopPanel : UIPanel
     {
         var price = RuleCalculator.CalcGemPackPrice(player.highestLevel);
         buyPriceTf.text = price.ToString(CultureInfo.InvariantCulture);
-        if (buyBtn.targetGraphic != null) buyBtn.targetGraphic.color = player.coin >= price ? PanelWidgets.GREEN : PanelWidgets.GREY;
+        PanelWidgets.SetStyle(buyBtn, player.coin >= price ? PanelButtonStyle.Main : PanelButtonStyle.Disabled);
     }
 
     public void OnClickBuy()

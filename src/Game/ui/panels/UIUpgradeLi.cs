@@ -23,14 +23,14 @@ public sealed class UIUpgradeLi : Behaviour, IRadioOpt
 
     public static UIUpgradeLi Create(Transform content)
     {
-        var face = PanelWidgets.Box("UpgradeLi", content, new Color(0.93f, 0.89f, 0.8f), Vector2.Zero, SIZE, PanelArt.BUTTON);
+        var face = PanelWidgets.Box("UpgradeLi", content, new Color(0.9f, 0.86f, 0.8f), Vector2.Zero, SIZE, PanelArt.PANEL);
         face.gameObject.AddComponent<MBRadioGroup>().groupId = RADIO_GROUP;
         var li = face.gameObject.AddComponent<UIUpgradeLi>();
         li.button = face.gameObject.AddComponent<Button>();
         li.button.targetGraphic = face;
-        li.highlight = PanelWidgets.Image("Highlight", face.transform, PanelArt.BUTTON, new Color(1f, 0.75f, 0.2f), Vector2.Zero, SIZE);
+        li.highlight = PanelWidgets.Image("Highlight", face.transform, PanelArt.BUTTON, Color.white, Vector2.Zero, SIZE);
         li.highlight.type = ImageType.Sliced;
-        PanelWidgets.Box("Inner", face.transform, new Color(0.98f, 0.95f, 0.88f), Vector2.Zero, SIZE - new Vector2(10f, 10f), PanelArt.BUTTON)
+        PanelWidgets.Box("Inner", face.transform, Color.white, Vector2.Zero, SIZE - new Vector2(12f, 12f), PanelArt.PANEL)
             .raycastTarget = false;
         li.icon = PanelWidgets.Image("Icon", face.transform, PanelArt.BADGE, Color.white, new Vector2(-196f, 0f), new Vector2(72f, 72f));
         li.nameTf = PanelWidgets.Localized("Name", face.transform, "", 26, PanelWidgets.INK, new Vector2(-20f, 16f), new Vector2(260f, 34f), TextAnchor.MiddleLeft, bold: true);

@@ -87,13 +87,13 @@ public sealed class UIUpgradesPanel : Behaviour
         PanelWidgets.Localized("NextLabel", detail, PanelLangKeys.NEXT_LEVEL, 22, PanelWidgets.SOFT_INK, new Vector2(-220f, -76f), new Vector2(120f, 34f), TextAnchor.MiddleLeft, bold: true);
         p.detailEffectDescNextTf = PanelWidgets.Label("EffectNext", detail, "", 24, PanelWidgets.GREEN, new Vector2(60f, -76f), new Vector2(440f, 34f), TextAnchor.MiddleLeft, bold: true);
 
-        p.buyUpgradeBtn = PanelWidgets.Button("Buy", detail, PanelWidgets.GREEN, new Vector2(0f, -200f), new Vector2(320f, 86f));
+        p.buyUpgradeBtn = PanelWidgets.Button("Buy", detail, PanelButtonStyle.Main, new Vector2(0f, -200f), new Vector2(320f, 86f));
         PanelWidgets.Localized("Label", p.buyUpgradeBtn.transform, LangKeys.BUY, 26, Color.white, new Vector2(0f, 17f), new Vector2(300f, 36f), bold: true);
         p.buyCoinIcon = PanelWidgets.Image("Coin", p.buyUpgradeBtn.transform, PanelArt.COIN, Color.white, new Vector2(-40f, -18f), new Vector2(30f, 30f));
         p.buyGemIcon = PanelWidgets.Image("Gem", p.buyUpgradeBtn.transform, PanelArt.GEM, Color.white, new Vector2(-40f, -18f), new Vector2(30f, 30f));
         p.buyPriceTf = PanelWidgets.Label("Price", p.buyUpgradeBtn.transform, "", 26, Color.white, new Vector2(30f, -18f), new Vector2(120f, 34f), TextAnchor.MiddleLeft, bold: true);
 
-        p.clearUpgradeCdBtn = PanelWidgets.Button("ClearCd", detail, PanelWidgets.BLUE, new Vector2(0f, -200f), new Vector2(320f, 86f));
+        p.clearUpgradeCdBtn = PanelWidgets.Button("ClearCd", detail, PanelButtonStyle.Secondary, new Vector2(0f, -200f), new Vector2(320f, 86f));
         PanelWidgets.Localized("Label", p.clearUpgradeCdBtn.transform, PanelLangKeys.COOLDOWN, 22, Color.white, new Vector2(-70f, 20f), new Vector2(160f, 30f), bold: true);
         var cdTime = PanelWidgets.Label("CdTime", p.clearUpgradeCdBtn.transform, "", 28, Color.white, new Vector2(70f, 20f), new Vector2(150f, 34f), bold: true);
         PanelWidgets.Localized("Hint", p.clearUpgradeCdBtn.transform, PanelLangKeys.CLEAR_CD, 20, new Color(1f, 1f, 0.8f), new Vector2(0f, -20f), new Vector2(300f, 30f));
@@ -101,10 +101,10 @@ public sealed class UIUpgradesPanel : Behaviour
         p.clearUpgradeCd.cdTimeTf = cdTime;
         p.clearUpgradeCd.now = () => p.upgrades.Now;
 
-        p.naBtn = PanelWidgets.Box("NotAvailable", detail, PanelWidgets.GREY, new Vector2(0f, -200f), new Vector2(480f, 86f), PanelArt.BUTTON);
+        p.naBtn = PanelWidgets.Box("NotAvailable", detail, Color.white, new Vector2(0f, -200f), new Vector2(480f, 86f), PanelArt.BUTTON_DISABLED);
         p.naTf = PanelWidgets.Label("Notice", p.naBtn.transform, "", 24, Color.white, Vector2.Zero, new Vector2(460f, 80f), bold: true);
 
-        p.backBtn = PanelWidgets.Button("Back", root, PanelWidgets.ORANGE, new Vector2(-530f, 312f), new Vector2(160f, 60f), LangKeys.BACK);
+        p.backBtn = PanelWidgets.Button("Back", root, PanelButtonStyle.Danger, new Vector2(-530f, 312f), new Vector2(160f, 60f), LangKeys.BACK);
         return p;
     }
 
@@ -224,7 +224,7 @@ public sealed class UIUpgradesPanel : Behaviour
     {
         if (buyUpgradeBtn == null || buyUpgradeBtn.targetGraphic == null || buttonState.kind != UpgradeBtnKind.Buy) return;
         var affordable = buttonState.gem > 0 ? player.gem >= buttonState.gem : player.coin >= buttonState.coin;
-        buyUpgradeBtn.targetGraphic.color = affordable ? PanelWidgets.GREEN : PanelWidgets.GREY;
+        PanelWidgets.SetStyle(buyUpgradeBtn, affordable ? PanelButtonStyle.Main : PanelButtonStyle.Disabled);
     }
 
     /// <summary>The effect at the current level.</summary>

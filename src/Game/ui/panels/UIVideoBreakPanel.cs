@@ -28,9 +28,9 @@ public sealed class UIVideoBreakPanel : UIPanel
         p.videoBreak = videoBreak;
         p.blackMaskImg!.color = new Color(0f, 0f, 0f, 0.85f);
         var w = p.window;
-        p.window.GetComponent<Image>()!.color = new Color(0.22f, 0.24f, 0.32f);
+        p.window.GetComponent<Image>()!.sprite = PanelArt.DARK_PANEL;
         PanelWidgets.Localized("Title", w, PanelLangKeys.VIDEO_TITLE, 34, Color.white, new Vector2(0f, 206f), new Vector2(400f, 50f), bold: true);
-        var screen = PanelWidgets.Box("Screen", w, new Color(0.1f, 0.14f, 0.26f), new Vector2(0f, 20f), new Vector2(660f, 300f), PanelArt.BUTTON);
+        var screen = PanelWidgets.Box("Screen", w, new Color(0.55f, 0.6f, 0.8f), new Vector2(0f, 20f), new Vector2(660f, 300f), PanelArt.DARK_PANEL);
         p.spinner = PanelWidgets.Image("Rays", screen.transform, PanelArt.GLOW, new Color(1f, 0.85f, 0.4f, 0.9f), new Vector2(0f, 10f), new Vector2(260f, 260f)).rectTransform;
         PanelWidgets.Image("Star", p.spinner, PanelArt.STAR, new Color(1f, 1f, 1f, 0.35f), Vector2.Zero, new Vector2(230f, 230f));
         p.gem = PanelWidgets.Image("Gem", screen.transform, PanelArt.GEM, Color.white, new Vector2(0f, 10f), new Vector2(120f, 120f));
@@ -75,7 +75,7 @@ public sealed class UIVideoBreakPanel : UIPanel
             messageTf.Set(PanelLangKeys.VIDEO_DONE);
             messageTf.GetComponent<Text>()!.color = new Color(0.55f, 1f, 0.55f);
             progressFill.color = PanelWidgets.GREEN;
-            closeBtn.targetGraphic!.color = PanelWidgets.GREEN;
+            PanelWidgets.SetStyle(closeBtn, PanelButtonStyle.Main);
         }
         else messageTf.Set(PanelLangKeys.VIDEO_COUNTDOWN, seconds);
     }

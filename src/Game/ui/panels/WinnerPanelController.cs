@@ -56,17 +56,17 @@ public sealed class WinnerPanelController : UIPanel
         PanelWidgets.Image("EarnCoin", w, PanelArt.COIN, Color.white, new Vector2(40f, -84f), new Vector2(34f, 34f));
         p.earnTf = PanelWidgets.Label("Earn", w, "0", 30, ink, new Vector2(110f, -84f), new Vector2(200f, 40f), TextAnchor.MiddleRight, bold: true);
 
-        p.continueBtn = PanelWidgets.Button("Continue", w, PanelWidgets.GREEN, new Vector2(-150f, -176f), new Vector2(250f, 76f));
+        p.continueBtn = PanelWidgets.Button("Continue", w, PanelButtonStyle.Secondary, new Vector2(-150f, -176f), new Vector2(250f, 76f));
         PanelWidgets.Localized("Label", p.continueBtn.transform, LangKeys.CONTINUE, 26, Color.white, new Vector2(0f, 14f), new Vector2(240f, 36f), bold: true);
-        PanelWidgets.Image("Coin", p.continueBtn.transform, PanelArt.COIN, Color.white, new Vector2(-36f, -16f), new Vector2(26f, 26f));
-        p.continueEarnTf = PanelWidgets.Label("Amount", p.continueBtn.transform, "", 24, Color.white, new Vector2(20f, -16f), new Vector2(120f, 30f), TextAnchor.MiddleLeft);
+        PanelWidgets.Image("Coin", p.continueBtn.transform, PanelArt.COIN, Color.white, new Vector2(-40f, -16f), new Vector2(26f, 26f));
+        p.continueEarnTf = PanelWidgets.Label("Amount", p.continueBtn.transform, "", 24, Color.white, new Vector2(46f, -16f), new Vector2(120f, 30f), TextAnchor.MiddleLeft);
 
-        p.doubleContinueBtn = PanelWidgets.Button("DoubleContinue", w, PanelWidgets.ORANGE, new Vector2(150f, -176f), new Vector2(250f, 76f));
+        p.doubleContinueBtn = PanelWidgets.Button("DoubleContinue", w, PanelButtonStyle.Main, new Vector2(150f, -176f), new Vector2(250f, 76f));
         PanelWidgets.Localized("Label", p.doubleContinueBtn.transform, LangKeys.DOUBLE_REWARD, 26, Color.white, new Vector2(0f, 14f), new Vector2(240f, 36f), bold: true);
-        PanelWidgets.Image("Coin", p.doubleContinueBtn.transform, PanelArt.COIN, Color.white, new Vector2(-36f, -16f), new Vector2(26f, 26f));
-        p.doubleEarnTf = PanelWidgets.Label("DoubleEarn", p.doubleContinueBtn.transform, "0", 24, Color.white, new Vector2(20f, -16f), new Vector2(120f, 30f), TextAnchor.MiddleLeft);
+        PanelWidgets.Image("Coin", p.doubleContinueBtn.transform, PanelArt.COIN, Color.white, new Vector2(-40f, -16f), new Vector2(26f, 26f));
+        p.doubleEarnTf = PanelWidgets.Label("DoubleEarn", p.doubleContinueBtn.transform, "0", 24, Color.white, new Vector2(46f, -16f), new Vector2(120f, 30f), TextAnchor.MiddleLeft);
 
-        p.reportBtn = PanelWidgets.Button("Report", w, PanelWidgets.BLUE, new Vector2(-238f, 196f), new Vector2(120f, 48f), PanelLangKeys.FIGHT_REPORT, 22);
+        p.reportBtn = PanelWidgets.Button("Report", w, PanelButtonStyle.Secondary, new Vector2(-238f, 196f), new Vector2(120f, 48f), PanelLangKeys.FIGHT_REPORT, 22);
         return p;
     }
 

@@ -164,8 +164,8 @@ public class ScreenEffectTests : IDisposable
     // quality level, the effects that are on
     [InlineData(0, new string[0])]
     [InlineData(2, new string[0])]
-    [InlineData(3, new[] { "BloomEffect" })]
-    [InlineData(4, new[] { "StrokeEdgeEffect", "BloomEffect" })]
+    [InlineData(3, new string[0])]
+    [InlineData(4, new[] { "BloomEffect" })]
     [InlineData(5, new[] { "StrokeEdgeEffect", "BloomEffect", "ColorAbberationEffect", "RandomParticleEffect" })]
     public void TheQualityLevelChoosesTheEffects(int level, string[] on)
     {
@@ -176,6 +176,17 @@ public class ScreenEffectTests : IDisposable
         // Changing the level later switches them again.
         QualityLevels.SetLevel(level == 5 ? 0 : 5);
         Assert.Equal(level == 5 ? 0 : 4, controller.effects.Count(e => e.enabled));
+    }
+
+    [Theory]
+    [InlineData(QualityLevels.DEFAULT_LEVEL)]
+    [InlineData(MergeLegion.Game.GameController.QUALITY_MIN)]
+    public void TheLevelsAGameStartsAtDrawNoEffect(int level)
+    {
+        QualityLevels.SetLevel(level);
+        var controller = _camera.AddComponent<ScreenEffectsController>();
+        _host.RunFrame();
+        Assert.DoesNotContain(controller.effects, e => e.enabled);
     }
 
     [Fact]

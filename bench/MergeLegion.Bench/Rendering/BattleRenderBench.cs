@@ -1,0 +1,173 @@
+using System.Diagnostics;
+using System.Numerics;
+using MergeLegion.Engine;
+using MergeLegion.Engine.Raylib;
+using MergeLegion.Entities;
+using MergeLegion.Game;
+using MergeLegion.Presentation;
+using MergeLegion.Progression;
+using utils;
+
+namespace MergeLegion.Bench.Rendering;
+
+/// <summary>
+/// <c>render --battle [--units N] [--seconds S]</c>: the real game scene in the window at 1280 × 720, uncapped,
+/// with two armies fighting in front of the camera: by default the designed maximum, 36 full deployment slots
+/// a side (every troop type in turn), otherwise slots until N units a side. Fallen units are topped up so
+/// the count stays at the mark while shots and effects fly. Prints frames per second and frame times.
+/// <c>render --startup</c>: the time from the process start to the first drawn frame of the game scene.
+/// </summary>
+static class BattleRenderBench
+{
+    const int DESIGNED_SLOTS = 36;
+    const int SLOT_ROWS = 6;
+    const float GAP = 12f;
+
+    public static int Battle(int unitsPerSide, int seconds)
+    {
+        Application.targetFrameRate = -1;
+        using var host = new RaylibHost(new RaylibHostOptions { Title = "Merge Legion battle benchmark" });
+        var scene = GameSceneBuilder.Build();
+        host.RunFrames(3);
+        if (Environment.GetEnvironmentVariable("BENCH_MESH_STATS") == "1")
+            foreach (var (name, baked) in MergeLegion.Art.GameArt.troops)
+                Console.WriteLine($"{name}: {baked.mesh.vertexCount} vertices, {baked.mesh.triangleCount} triangles");
+
+        var config = scene.gameController.gameConfig;
+        var sides = new[] { Formation(config.TroopsA, 0, unitsPerSide), Formation(config.TroopsB, 1, unitsPerSide) };
+        var target = sides.Select(s => s.Sum(slot => slot.troop.DeployCols * slot.troop.DeployRows)).ToArray();
+        Loom.InvokeAsync(() =>
+        {
+            DotsUtils.ClearScene();
+            foreach (var side in sides)
+                foreach (var (troop, pos, faction) in side)
+                    DotsUtils.SpawnTroopGroup(troop, 0, pos, faction, false);
+        });
+        Loom.InvokeAsync(scene.gameController.DotsRequestBattle);
+        Frame(scene);
+
+        // Fallen units come back from behind their lines, so the count holds while the fight goes on.
+        var lastTopUp = 0.0;
+        void TopUp()
+        {
+            if (Time.realtimeSinceStartup - lastTopUp < 0.5) return;
+            lastTopUp = Time.realtimeSinceStartup;
+            Loom.InvokeAsync(() =>
+            {
+                var game = Contexts.sharedInstance.game;
+                for (var faction = 0; faction < 2; faction++)
+                {
+                    var alive = game.GetEntitiesWithFaction(faction).Count(e => !e.isDying);
+                    foreach (var (troop, pos, f) in sides[faction])
+                    {
+                        if (alive >= target[faction]) break;
+                        var back = pos with { X = pos.X + (f == 0 ? -8f : 8f) };
+                        DotsUtils.SpawnTroopGroup(troop, 0, back, f, true);
+                        alive += troop.DeployCols * troop.DeployRows;
+                    }
+                }
+            });
+        }
+
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 3 && !host.ShouldStop) { TopUp(); host.RunFrame(); }
+
+        var times = new List<double>();
+        var watch = Stopwatch.StartNew();
+        var drawCalls = 0L;
+        var units = 0L;
+        var shots = 0L;
+        var effects = 0L;
+        var last = watch.Elapsed.TotalSeconds;
+        var hide = Environment.GetEnvironmentVariable("BENCH_HIDE") ?? "";
+        while (watch.Elapsed.TotalSeconds < seconds && !host.ShouldStop)
+        {
+            TopUp();
+            if (hide.Length > 0)
+                foreach (var r in MergeLegion.Engine.Rendering.Renderer.enabledRenderers.ToList())
+                {
+                    var isFx = r is MergeLegion.Engine.Rendering.ParticleSystem or MergeLegion.Engine.Rendering.TrailRenderer;
+                    var troop = r.transform.parent?.GetComponent<TroopController>() != null;
+                    if ((hide.Contains("fx") && isFx) || (hide.Contains("troops") && troop) || (hide.Contains("rest") && !isFx && !troop)) r.enabled = false;
+                }
+            host.RunFrame();
+            var now = watch.Elapsed.TotalSeconds;
+            times.Add((now - last) * 1000);
+            last = now;
+            drawCalls += host.DrawCalls;
+            var (u, s, fx) = Count();
+            units += u;
+            shots += s;
+            effects += fx;
+        }
+        var n = Math.Max(1, times.Count);
+        times.Sort();
+        Console.WriteLine(
+            $"render --battle: {target[0]} + {target[1]} units in {sides[0].Count} + {sides[1].Count} slots, {Screen.width} x {Screen.height}: " +
+            $"{times.Count / watch.Elapsed.TotalSeconds:F1} frames/s, {times.Average():F2} ms a frame (median {times[n / 2]:F2}, " +
+            $"95th {times[(int)(n * 0.95)]:F2}); on average {units / n} troop objects, {shots / n} shots, {effects / n} effects, " +
+            $"{drawCalls / n} draw calls a frame");
+        return 0;
+    }
+
+    /// <summary>Slots of one side, every troop type in turn, in rows of six in front of the side's spawn point.</summary>
+    static List<(TroopConfig troop, Vector3 pos, int faction)> Formation(List<TroopConfig> troops, int faction, int unitsPerSide)
+    {
+        var slots = new List<(TroopConfig, Vector3, int)>();
+        var units = 0;
+        for (var i = 0; unitsPerSide > 0 ? units < unitsPerSide : i < DESIGNED_SLOTS; i++)
+        {
+            var troop = troops[i % troops.Count];
+            var row = i / SLOT_ROWS;
+            var col = i % SLOT_ROWS;
+            var x = GameSceneBuilder.FIELD_CENTRE.X + (faction == 0 ? -1 : 1) * (GAP / 2 + ConfigService.DEPLOY_SLOT_H_ROW * row);
+            var z = GameSceneBuilder.FIELD_CENTRE.Z + ConfigService.DEPLOY_SLOT_W_COL * (col - (SLOT_ROWS - 1) / 2f);
+            slots.Add((troop, new Vector3(x, 0f, z), faction));
+            units += troop.DeployCols * troop.DeployRows;
+        }
+        return slots;
+    }
+
+    /// <summary>The camera over the fight, its controls held still so every run sees the same.</summary>
+    static void Frame(GameSceneBuilder scene)
+    {
+        var camera = scene.mainCamera;
+        foreach (var b in camera.gameObject.GetComponents<Behaviour>())
+            if (b is not Camera) b.enabled = false;
+        var rotation = EngineMath.Euler(48f, 0f, 0f);
+        camera.transform.SetPositionAndRotation(GameSceneBuilder.FIELD_CENTRE - Vector3.Transform(Vector3.UnitZ, rotation) * 42f, rotation);
+    }
+
+    static (int units, int shots, int effects) Count()
+    {
+        int units = 0, shots = 0, effects = 0;
+        foreach (var r in MergeLegion.Engine.Rendering.Renderer.enabledRenderers)
+            if (r is MergeLegion.Engine.Rendering.ParticleSystem or MergeLegion.Engine.Rendering.TrailRenderer) effects++;
+        foreach (var o in Scene.Current.rootObjects)
+        {
+            if (o.IsDestroyed) continue;
+            if (o.GetComponent<TroopController>() is { isDying: false }) units++;
+            else if (o.GetComponent<ProjectileController>() != null) shots++;
+        }
+        return (units, shots, effects);
+    }
+
+    public static int Startup()
+    {
+        var start = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        var sinceStart = () => (DateTime.UtcNow - start).TotalMilliseconds;
+        var inMain = sinceStart();
+        using var host = new RaylibHost(new RaylibHostOptions { Title = "Merge Legion start-up benchmark" });
+        var windowOpen = sinceStart();
+        var scene = GameSceneBuilder.Build();
+        var built = sinceStart();
+        host.RunFrame();
+        var firstFrame = sinceStart();
+        Console.WriteLine(
+            $"render --startup: first drawn frame of the game scene {firstFrame:F0} ms after launch " +
+            $"(runtime until Main {inMain:F0} ms, window {windowOpen - inMain:F0} ms, scene with art, sounds and save " +
+            $"{built - windowOpen:F0} ms of which art {MergeLegion.Art.GameArt.lastRegisterMilliseconds:F0} ms, first frame {firstFrame - built:F0} ms)");
+        _ = scene;
+        return 0;
+    }
+}

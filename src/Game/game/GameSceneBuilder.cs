@@ -1,0 +1,157 @@
+using System.Numerics;
+using MergeLegion.Art;
+using MergeLegion.Engine;
+using MergeLegion.Engine.Ads;
+using MergeLegion.Engine.Rendering;
+using MergeLegion.Engine.UI;
+using MergeLegion.Presentation;
+using MergeLegion.Progression;
+using MergeLegion.Threading;
+using MergeLegion.UI;
+
+namespace MergeLegion.Game;
+
+/// <summary>
+/// Builds the game's scene in the current scene, in the order the game controller expects to find it: main
+/// camera, light, the ground with its collider, the event system, the canvas, the language provider, the ads
+/// service, the terrain, the grid overlay slot, the frame-rate label, and last the game controller with its
+/// services (its start-up runs when it is activated, at the end).
+/// </summary>
+/// <remarks>
+/// The same scene runs in the window and headless. Pieces that other parts of the game supply (the camera
+/// controls, the screens, the grid overlay) are wired in the method that makes their object; until then the
+/// controller gets the plain stand-ins (<see cref="NullMainCamera"/>, <see cref="NullUICanvas"/>, no grid).
+/// </remarks>
+public sealed class GameSceneBuilder
+{
+    /// <summary>Side of the square battlefield, world units; its centre is (150, 0, 150).</summary>
+    public const float GROUND_SIZE = 300f;
+
+    public static readonly Vector3 FIELD_CENTRE = new(GROUND_SIZE / 2f, 0f, GROUND_SIZE / 2f);
+
+    public static readonly Color SKY_COLOR = new(0.58f, 0.74f, 0.9f);
+    public static readonly Color GRASS_COLOR = new(0.4f, 0.6f, 0.3f);
+
+    public Camera mainCamera { get; private set; } = null!;
+    public IMainCamera mainCamController { get; private set; } = null!;
+    public Light sun { get; private set; } = null!;
+    public MeshRenderer ground { get; private set; } = null!;
+    public EventSystem eventSystem { get; private set; } = null!;
+    public Canvas canvas { get; private set; } = null!;
+    public IUICanvas uiCanvas { get; private set; } = null!;
+    public IGameHud hud { get; private set; } = null!;
+    public LanguageProvider languageProvider { get; private set; } = null!;
+    public LevelTerrainController terrain { get; private set; } = null!;
+    public IVisualGridController? gridController { get; private set; }
+    public FPSShow fpsLabel { get; private set; } = null!;
+    public GameController gameController { get; private set; } = null!;
+
+    GameSceneBuilder() { }
+
+    /// <summary>Builds the scene and starts the game controller (the welcome battle begins with the next frame).</summary>
+    /// <param name="content">the game's content; the build output's when none</param>
+    public static GameSceneBuilder Build(GameContent? content = null)
+    {
+        var b = new GameSceneBuilder();
+        content ??= GameContent.Shared;
+        RegisterArt(content.gameConfig);
+        b.CreateMainCamera();
+        b.CreateLight();
+        b.CreateGround();
+        b.CreateEventSystem();
+        b.CreateCanvas();
+        b.CreateLanguageProvider(content);
+        b.CreateAdsController();
+        b.CreateTerrainController();
+        b.CreateGridController();
+        b.CreateFrameRateLabel();
+        b.CreateGameController(content.gameConfig);
+        return b;
+    }
+
+    /// <summary>Every template the scene makes objects from.</summary>
+    static void RegisterArt(GameConfig config)
+    {
+        GameArt.RegisterAll(config);
+        OverlayBarFactory.RegisterTemplates();
+        TreeArt.Register();
+    }
+
+    void CreateMainCamera()
+    {
+        var go = new GameObject("Main Camera") { tag = Camera.MAIN_CAMERA_TAG };
+        mainCamera = go.AddComponent<Camera>();
+        mainCamera.fieldOfView = 45f;
+        mainCamera.nearClipPlane = 0.3f;
+        mainCamera.farClipPlane = 600f;
+        mainCamera.backgroundColor = SKY_COLOR;
+        // Over the middle of the field, where the two sides meet, until the camera controls take over.
+        var rotation = EngineMath.Euler(38f, 0f, 0f);
+        go.transform.SetPositionAndRotation(FIELD_CENTRE - Vector3.Transform(Vector3.UnitZ, rotation) * 38f, rotation);
+        mainCamController = go.AddComponent<MainCamController>();
+        go.AddComponent<ScreenEffectsController>();
+    }
+
+    void CreateLight()
+    {
+        sun = new GameObject("Directional Light").AddComponent<Light>();
+        sun.transform.rotation = EngineMath.Euler(52f, -35f, 0f);
+        sun.color = new Color(1f, 0.96f, 0.88f);
+        sun.intensity = 0.9f;
+        RenderSettings.ambientLight = new Color(0.45f, 0.48f, 0.55f);
+    }
+
+    void CreateGround()
+    {
+        var go = new GameObject("Ground");
+        go.transform.position = FIELD_CENTRE;
+        ground = go.AddComponent<MeshRenderer>().Set(PrimitiveMeshes.Plane(GROUND_SIZE, GROUND_SIZE, 1), Material.Lit(GRASS_COLOR));
+        ground.shadowCastingMode = ShadowCastingMode.Off;
+        go.AddComponent<PlaneCollider>().size = new Vector2(GROUND_SIZE, GROUND_SIZE);
+        var shadows = go.AddComponent<TilemapLightingHelper>();
+        shadows.shadowCastingMode = ShadowCastingMode.Off;
+        shadows.receiveShadows = true;
+    }
+
+    void CreateEventSystem() => eventSystem = new GameObject("EventSystem").AddComponent<EventSystem>();
+
+    void CreateCanvas()
+    {
+        canvas = RectTransform.Create("Canvas").gameObject.AddComponent<Canvas>();
+        uiCanvas = new NullUICanvas();
+        hud = NullGameHud.Instance;
+    }
+
+    void CreateLanguageProvider(GameContent content) => languageProvider = new LanguageProvider(content.langPack);
+
+    /// <summary>Rewarded videos: the offline service unless a platform build set one.</summary>
+    void CreateAdsController() => _ = RewardedAds.service;
+
+    void CreateTerrainController()
+    {
+        terrain = new GameObject("LevelTerrain").AddComponent<LevelTerrainController>();
+        terrain.TreePrefabs = TreeArt.Register();
+        terrain.scatterTreesOnClear = true;
+    }
+
+    /// <summary>The deployment grid's tiles and markers.</summary>
+    void CreateGridController() => gridController = new GameObject("VisualGridController").AddComponent<VisualGridController>();
+
+    void CreateFrameRateLabel() => fpsLabel = new GameObject("FPS").AddComponent<FPSShow>();
+
+    void CreateGameController(GameConfig gameConfig)
+    {
+        var go = new GameObject("GameController");
+        go.SetActive(false);
+        gameController = go.AddComponent<GameController>();
+        gameController.gameConfig = gameConfig;
+        gameController.theEventSystem = eventSystem;
+        gameController.uiController = uiCanvas;
+        gameController.hudController = hud;
+        gameController.levelTerrainController = terrain;
+        gameController.VisualGridController = gridController;
+        gameController.MainCamController = mainCamController;
+        gameController.viewFactory = new GameViewControllerFactory();
+        go.SetActive(true);
+    }
+}

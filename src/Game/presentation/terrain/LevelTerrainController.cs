@@ -1,0 +1,70 @@
+using System.Numerics;
+using MergeLegion.Engine;
+using MergeLegion.Entities;
+using MergeLegion.Progression;
+
+namespace MergeLegion.Presentation;
+
+/// <summary>
+/// Owns the level's temporary container: everything that belongs to one level only (dead bodies, trees) goes
+/// under it, and the whole container goes when the next level or the welcome screen is prepared. It can also
+/// scatter trees over the nature area from the level service's noise grid.
+/// </summary>
+public sealed class LevelTerrainController : Behaviour, ILevelTerrain
+{
+    public const string CONTAINER_NAME = "sceneTempContainer";
+
+    /// <summary>Scattering steps over the nature area, map units.</summary>
+    public const int TREE_STEP = 4;
+
+    // Tree jitter is cosmetic: it must never draw from the simulation's seedable source.
+    static readonly Random _cosmetic = new();
+
+    /// <summary>Tree templates, one picked at random for each tree.</summary>
+    public List<VisualTemplate> TreePrefabs = new();
+
+    /// <summary>Whether every level preparation scatters a new grove (the noise is drawn anew each time).</summary>
+    public bool scatterTreesOnClear;
+
+    public Transform? _sceneTempContainer;
+
+    public Transform? SceneTempContainer => _sceneTempContainer;
+
+    public void ClearLevel()
+    {
+        if (_sceneTempContainer != null) Destroy(_sceneTempContainer.gameObject);
+        var container = new GameObject(CONTAINER_NAME);
+        container.transform.SetParent(transform, worldPositionStays: false);
+        _sceneTempContainer = container.transform;
+        if (scatterTreesOnClear && Contexts.sharedInstance.meta.hasLevelService)
+        {
+            Contexts.sharedInstance.meta.levelService.instance.Generate();
+            MakeTrees();
+        }
+    }
+
+    /// <summary>Trees where the noise says so; the level service must have generated its noise first.</summary>
+    public void MakeTrees()
+    {
+        if (TreePrefabs.Count == 0 || _sceneTempContainer == null) return;
+        var level = Contexts.sharedInstance.meta.levelService.instance;
+        var area = LevelService.RandomNatureArea;
+        for (var posX = area.x; posX < area.x + area.width; posX += TREE_STEP)
+            for (var posY = area.y; posY < area.y + area.height; posY += TREE_STEP)
+            {
+                if (!level.IsTree(posX, posY)) continue;
+                var position = new Vector3(posX + Jitter(), 0f, posY + Jitter());
+                var rotation = EngineMath.Euler(0f, (float)_cosmetic.NextDouble() * 359f, 0f);
+                var template = TreePrefabs[_cosmetic.Next(TreePrefabs.Count)];
+                if (!template.IsAvailable) continue;
+                var tree = template.Instantiate(position, rotation, _sceneTempContainer);
+                tree.transform.SetPositionAndRotation(position, rotation);
+                float a = Between(1f, 2.5f), b = Between(1f, 2.5f);
+                tree.transform.localScale = new Vector3(a, b, a);
+            }
+    }
+
+    static float Jitter() => Between(-1f, 1f);
+
+    static float Between(float min, float max) => min + (float)_cosmetic.NextDouble() * (max - min);
+}

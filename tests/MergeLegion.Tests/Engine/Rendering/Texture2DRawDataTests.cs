@@ -1,0 +1,31 @@
+using MergeLegion.Engine;
+using MergeLegion.Engine.Rendering;
+
+namespace MergeLegion.Tests.Engine.Rendering;
+
+public class Texture2DRawDataTests
+{
+    [Fact]
+    public void RawDataFillsPixelsRowByRowAndKeepsFloatsExact()
+    {
+        var texture = new Texture2D(2, 2, TextureFormat.RGBAFloat);
+        float[] channels = [0.1f, -2f, 3.5f, 1f, 0, 0, 0, 0, 0, 0, 0, 0, 9f, 8f, 7f, 6f];
+        texture.SetRawData(channels);
+        Assert.Equal(new Color(0.1f, -2f, 3.5f, 1f), texture.GetPixel(0, 0));
+        Assert.Equal(new Color(9f, 8f, 7f, 6f), texture.GetPixel(1, 1));
+    }
+
+    [Fact]
+    public void EightBitTexturesHoldWhatSetPixelWouldHaveStored()
+    {
+        var raw = new Texture2D(1, 1);
+        raw.SetRawData([0.3f, 1.4f, -0.2f, 0.5f]);
+        var byPixel = new Texture2D(1, 1);
+        byPixel.SetPixel(0, 0, new Color(0.3f, 1.4f, -0.2f, 0.5f));
+        Assert.Equal(byPixel.GetPixel(0, 0), raw.GetPixel(0, 0));
+    }
+
+    [Fact]
+    public void AWrongLengthIsRefused() =>
+        Assert.Throws<ArgumentException>(() => new Texture2D(2, 2).SetRawData(new float[15]));
+}

@@ -1,0 +1,58 @@
+using MergeLegion.Engine;
+using MergeLegion.Entities;
+using MergeLegion.Presentation;
+
+namespace MergeLegion.Tests.Presentation;
+
+[Collection(EngineStateCollection.Name)]
+public sealed class LevelTerrainTests : IDisposable
+{
+    readonly PresenterScene _scene = new();
+
+    public void Dispose() => _scene.Dispose();
+
+    [Fact]
+    public void PreparingTwoLevelsInARowLeavesNothingOfTheFirst()
+    {
+        var first = _scene.terrain.SceneTempContainer!;
+        var body = new GameObject("body");
+        Contexts.sharedInstance.meta.levelService.instance.ThrowToSceneTempContainer(body.transform);
+        Assert.Same(first, body.transform.parent);
+        _scene.terrain.ClearLevel();
+        _scene.terrain.ClearLevel();
+        _scene.Frames();
+        Assert.True(body.IsDestroyed);
+        Assert.True(first.IsDestroyed);
+        Assert.Equal(LevelTerrainController.CONTAINER_NAME, _scene.terrain.SceneTempContainer!.name);
+        Assert.Single(PresenterScene.AllObjects(), o => o.name == LevelTerrainController.CONTAINER_NAME);
+    }
+
+    [Fact]
+    public void TreesGrowOnlyInTheNatureAreaOutsideTheBattleLaneWithTheirJitterAndSize()
+    {
+        _scene.terrain.TreePrefabs = TreeArt.Register();
+        var level = Contexts.sharedInstance.meta.levelService.instance;
+        var grown = 0;
+        // The noise is drawn anew each time; a few groves make an empty one very unlikely to pass unseen.
+        for (var i = 0; i < 4; i++)
+        {
+            _scene.terrain.ClearLevel();
+            level.Generate();
+            _scene.terrain.MakeTrees();
+            var trees = _scene.terrain.SceneTempContainer!.GetChildren();
+            grown += trees.Length;
+            Assert.All(trees, t =>
+            {
+                var p = t.position;
+                Assert.InRange(p.X, 119f, 180f);
+                Assert.InRange(p.Z, 99f, 200f);
+                // Rows 148 and 152 lie in the lane kept free for the battle.
+                Assert.False(p.Z is > 146.9f and < 153.1f, $"a tree at z {p.Z} stands in the battle lane");
+                Assert.InRange(t.localScale.X, 1f, 2.5f);
+                Assert.Equal(t.localScale.X, t.localScale.Z);
+                Assert.True(level.IsTree((int)MathF.Round((p.X - 120) / 4) * 4 + 120, (int)MathF.Round((p.Z - 100) / 4) * 4 + 100));
+            });
+        }
+        Assert.True(grown > 0);
+    }
+}
