@@ -3,6 +3,7 @@ using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
 using MergeLegion.Entities;
 using MergeLegion.Game;
+using MergeLegion.Presentation;
 using MergeLegion.Progression;
 using MergeLegion.UI.Panels;
 using States = MergeLegion.Entities.BattlefieldStateComponent.States;
@@ -32,6 +33,9 @@ public sealed class UIController : Behaviour, IUICanvas
 
     /// <summary>The container of the life and star bars over the troops.</summary>
     public RectTransform LifeBars = null!;
+    /// <summary>The bar templates; none uses the standard ones.</summary>
+    public VisualTemplate? LifeBarPrefab;
+    public VisualTemplate? StarBarPrefab;
     public GameObject stalementUI = null!;
     /// <summary>The layer the panels open in, over everything else of the canvas.</summary>
     public RectTransform panelsLayer = null!;
@@ -132,6 +136,12 @@ public sealed class UIController : Behaviour, IUICanvas
     public void ShowStalementUI() => stalementUI.SetActive(true);
 
     public void HideStalementUI() => stalementUI.SetActive(false);
+
+    // ---- bars over the troops ----
+
+    public LifeBar? CreateLifeBar(TroopController troopController) => OverlayBarFactory.CreateLifeBar(LifeBars, troopController, LifeBarPrefab);
+
+    public StarBar? CreateStarBar(TroopController troopController) => OverlayBarFactory.CreateStarBar(LifeBars, troopController, StarBarPrefab);
 
     // ---- panels ----
 
