@@ -59,7 +59,7 @@ public sealed class GameSceneBuilder
         b.CreateLight();
         b.CreateGround();
         b.CreateEventSystem();
-        b.CreateCanvas();
+        b.CreateCanvas(content.gameConfig);
         b.CreateLanguageProvider(content);
         b.CreateAdsController();
         b.CreateTerrainController();
@@ -141,11 +141,13 @@ public sealed class GameSceneBuilder
 
     void CreateEventSystem() => eventSystem = new GameObject("EventSystem").AddComponent<EventSystem>();
 
-    void CreateCanvas()
+    /// <summary>The screens: the canvas with its controller, the head-up display and the panels' layer.</summary>
+    void CreateCanvas(GameConfig gameConfig)
     {
-        canvas = RectTransform.Create("Canvas").gameObject.AddComponent<Canvas>();
-        uiCanvas = new NullUICanvas();
-        hud = NullGameHud.Instance;
+        var ui = UICanvasBuilder.Build(gameConfig);
+        canvas = ui.GetComponent<Canvas>()!;
+        uiCanvas = ui;
+        hud = new UIHud();
     }
 
     void CreateLanguageProvider(GameContent content) => languageProvider = new LanguageProvider(content.langPack);

@@ -1,3 +1,4 @@
+using MergeLegion.Engine;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.RegularExpressions;
@@ -375,11 +376,10 @@ public static partial class ContentLoader
             var vo = ReadTranslations(e, key ?? "");
             e.Finish();
             if (key == null) continue;
-            if (!keys.TryAdd(key, i))
-            {
-                e.FailField("key", $"repeats the entry dict[{keys[key]}]");
-                continue;
-            }
+            // A repeated key is allowed: the later entry wins when the provider fills its map, as a later edit should.
+            if (keys.TryGetValue(key, out var first))
+                Debug.LogWarning($"ContentLoader/{file}: dict[{i}] repeats the key \"{key}\" of dict[{first}]; the later entry is used");
+            keys[key] = i;
             if (vo != null) pack.dict.Add(vo);
         }
         return pack;
@@ -390,19 +390,22 @@ public static partial class ContentLoader
     {
         var vals = e.Array("val");
         if (!e.Has("val") || e.HasProblems) return null;
-        if (vals.Count != LanguageProvider.LANG_COUNT)
+        if (vals.Count < LanguageProvider.LANG_COUNT)
         {
             e.FailField("val", $"must hold {LanguageProvider.LANG_COUNT} translations, Chinese then English (got {vals.Count})");
             return null;
         }
+        // Texts beyond the languages the game speaks are kept out of the lookups.
+        if (vals.Count > LanguageProvider.LANG_COUNT)
+            Debug.LogWarning($"ContentLoader/{e.File}: {e.Entry} holds {vals.Count} texts; only the first {LanguageProvider.LANG_COUNT} are read");
         var vo = new LangVO { key = key };
-        for (var k = 0; k < vals.Count; k++)
+        for (var k = 0; k < LanguageProvider.LANG_COUNT; k++)
         {
             if (vals[k].ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(vals[k].GetString()))
                 e.FailField($"val[{k}]", "must be a non-empty string");
             else vo.val.Add(vals[k].GetString()!);
         }
-        if (vo.val.Count != vals.Count) return null;
+        if (vo.val.Count != LanguageProvider.LANG_COUNT) return null;
         var zh = Placeholders(vo.val[0], e, "val[0]");
         var other = Placeholders(vo.val[1], e, "val[1]");
         if (zh == null || other == null) return null;

@@ -100,7 +100,6 @@ public class ContentLoaderTests
         { "lang.json", "dict[0].val[1]=\"\"", "dict[0] \"金币不足\"", "field \"val[1]\" must be a non-empty string" },
         { "lang.json", "dict[2].val=[\"第{0}关\",\"Level\"]", "dict[2] \"第n关\"", "translations use different placeholders ({0} and none)" },
         { "lang.json", "dict[2].val=[\"第{0}关\",\"Level {0\"]", "dict[2] \"第n关\"", "field \"val[1]\" is not a valid format text" },
-        { "lang.json", "dict[1].key=\"金币不足\"", "dict[1] \"金币不足\"", "field \"key\" repeats the entry dict[0]" },
         { "lang.json", "dict[-0]", "dict", "has no entry for \"金币不足\", which the game's code shows" },
         { "lang.json", "dict[2].val=[\"第{0}{1}关\",\"Level {0}{1}\"]", "entry \"第n关\"", "uses {1}, but only 1 value(s) are filled in" },
     };
