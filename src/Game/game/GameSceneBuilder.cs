@@ -2,6 +2,7 @@ using System.Numerics;
 using MergeLegion.Art;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Ads;
+using MergeLegion.UI.Panels;
 using MergeLegion.Engine.Rendering;
 using MergeLegion.Engine.UI;
 using MergeLegion.Presentation;
@@ -41,6 +42,7 @@ public sealed class GameSceneBuilder
     public IUICanvas uiCanvas { get; private set; } = null!;
     public IGameHud hud { get; private set; } = null!;
     public LanguageProvider languageProvider { get; private set; } = null!;
+    public UnionRewardedAdController adsController { get; private set; } = null!;
     public LevelTerrainController terrain { get; private set; } = null!;
     public IVisualGridController? gridController { get; private set; }
     public FPSShow fpsLabel { get; private set; } = null!;
@@ -152,8 +154,16 @@ public sealed class GameSceneBuilder
 
     void CreateLanguageProvider(GameContent content) => languageProvider = new LanguageProvider(content.langPack);
 
-    /// <summary>Rewarded videos: the offline service unless a platform build set one.</summary>
-    void CreateAdsController() => _ = RewardedAds.service;
+    /// <summary>
+    /// Rewarded videos: the service the run chose (the local break unless --ads offline) is started once consent is
+    /// settled, and its breaks show on the canvas.
+    /// </summary>
+    void CreateAdsController()
+    {
+        UIPanels.InstallOn(canvas.transform);
+        adsController = new GameObject("UnionRewardedAdController").AddComponent<UnionRewardedAdController>();
+        adsController.canvas = canvas.transform;
+    }
 
     void CreateTerrainController()
     {
