@@ -61,7 +61,7 @@ public sealed class GameSceneBuilder
         b.CreateLight();
         b.CreateGround();
         b.CreateEventSystem();
-        b.CreateCanvas();
+        b.CreateCanvas(content.gameConfig);
         b.CreateLanguageProvider(content);
         b.CreateAdsController();
         b.CreateTerrainController();
@@ -107,7 +107,8 @@ public sealed class GameSceneBuilder
     {
         var go = new GameObject("Ground");
         go.transform.position = FIELD_CENTRE;
-        ground = go.AddComponent<MeshRenderer>().Set(PrimitiveMeshes.Plane(GROUND_SIZE, GROUND_SIZE, 1), Material.Lit(GRASS_COLOR));
+        var grass = new Material(BuiltinShaders.lit) { name = "grass", color = Color.white, mainTexture = GrassTexture() };
+        ground = go.AddComponent<MeshRenderer>().Set(PrimitiveMeshes.Plane(GROUND_SIZE, GROUND_SIZE, 1), grass);
         ground.shadowCastingMode = ShadowCastingMode.Off;
         go.AddComponent<PlaneCollider>().size = new Vector2(GROUND_SIZE, GROUND_SIZE);
         var shadows = go.AddComponent<TilemapLightingHelper>();
@@ -115,13 +116,40 @@ public sealed class GameSceneBuilder
         shadows.receiveShadows = true;
     }
 
+    /// <summary>
+    /// Meadow in patches of lighter and darker grass, with the trodden lane where the armies meet across the
+    /// middle of the field (one texel is a little over two world units).
+    /// </summary>
+    static Texture2D GrassTexture()
+    {
+        const int size = 128;
+        var texture = new Texture2D(size, size) { name = "meadow" };
+        var light = new Color(0.47f, 0.66f, 0.32f);
+        var dark = new Color(0.33f, 0.52f, 0.24f);
+        var trodden = new Color(0.56f, 0.58f, 0.34f);
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var n = 0.65f * EngineMath.PerlinNoise(x * 0.06f, y * 0.06f) + 0.35f * EngineMath.PerlinNoise(x * 0.23f + 17f, y * 0.23f + 5f);
+                var c = Color.Lerp(dark, light, EngineMath.Clamp01(n * 1.3f - 0.15f));
+                // Texture rows run along world z: the lane lies about z = 150, between the two spawn points.
+                var fromLane = MathF.Abs((y + 0.5f) / size * GROUND_SIZE - FIELD_CENTRE.Z);
+                var lane = EngineMath.Clamp01(1f - fromLane / 9f) * (0.55f + 0.45f * EngineMath.PerlinNoise(x * 0.3f, 3f));
+                texture.SetPixel(x, y, Color.Lerp(c, trodden, lane * 0.6f));
+            }
+        texture.Apply();
+        return texture;
+    }
+
     void CreateEventSystem() => eventSystem = new GameObject("EventSystem").AddComponent<EventSystem>();
 
-    void CreateCanvas()
+    /// <summary>The screens: the canvas with its controller, the head-up display and the panels' layer.</summary>
+    void CreateCanvas(GameConfig gameConfig)
     {
-        canvas = RectTransform.Create("Canvas").gameObject.AddComponent<Canvas>();
-        uiCanvas = new NullUICanvas();
-        hud = NullGameHud.Instance;
+        var ui = UICanvasBuilder.Build(gameConfig);
+        canvas = ui.GetComponent<Canvas>()!;
+        uiCanvas = ui;
+        hud = new UIHud();
     }
 
     void CreateLanguageProvider(GameContent content) => languageProvider = new LanguageProvider(content.langPack);
