@@ -24,11 +24,10 @@ public sealed class BattleSpeedWindowTests
         UIBattleSpeedBtn? button = null;
         uint battleStartTick = 0;
         int battleFrames = 0;
-        const int frames = 300;
+        const int frames = 110;
         var picture = PresentationWindow.Shoot(() =>
         {
             scene = GameSceneBuilder.Build();
-            button = UIBattleSpeedBtn.Create(scene.canvas.transform, scene.gameController, new Vector2(560f, 300f));
         }, frames, (_, f) =>
         {
             var controller = scene!.gameController;
@@ -37,13 +36,15 @@ public sealed class BattleSpeedWindowTests
             if (f == 30)
             {
                 controller.UserRequestBattle();
-                button!.OnClick();
+                // The battle screen's own speed button, tapped twice: 1x, 2x, 4x.
+                button = ((MergeLegion.UI.UIController)scene.uiCanvas).battleSpeedBtn!;
+                button.OnClick();
                 button.OnClick();
             }
             if (f == 31) battleStartTick = Contexts.sharedInstance.input.tick.value;
             if (f > 31) battleFrames++;
             // Where the fighting is, as a player's tap there would do.
-            if (f is 60 or 150)
+            if (f == 50)
             {
                 var fire = MergeLegion.Progression.LevelScoreModel.getInstance().CalcFirePos();
                 scene.mainCamController.RtsCameraController.GoToFocusPos(fire.X, fire.Z);

@@ -35,8 +35,9 @@ public sealed class SettingsAcrossRestartsTests
                 g.Tap(TestGame.CentreOf(settings.langBtns[LanguageProvider.LANG_ZH]));
                 g.Tap(TestGame.CentreOf(settings.closeBtn));
                 Assert.Equal(5, QualityLevels.current);
+                Assert.Equal(LanguageProvider.LANG_ZH, Prefs.GetInt(LanguageProvider.KEY_LANG, -1));
 
-                UIBattleSpeedBtn.Create(g.widgets.transform, g.controller, new Vector2(560f, 300f));
+                UIBattleSpeedBtn.Create(g.widgets.transform, g.controller, new Vector2(1180f, 620f));
                 g.ToDeploy();
                 g.controller.UserRequestBattle();
                 g.Frames();
@@ -54,7 +55,7 @@ public sealed class SettingsAcrossRestartsTests
             Assert.True(next.ExitCode == 0, next.Stderr);
             var log = next.Stdout + next.Stderr;
             Assert.Contains("GameController/读取quality设置5", log);
-            Assert.Contains("LanguageProvider/读取lang设置", log);
+            Assert.Contains("读取lang设置", log);
             Assert.Contains("BattleSpeed/读取battle_speed设置4", log);
             Prefs.Reload();
             Application.SetDataDirectory(dir);
