@@ -73,6 +73,8 @@ sealed unsafe partial class SceneRenderer
             Vertex(c + new Vector3(radius, 0f, -radius), 1, 0);
             shadowsDrawn++;
         }
-        EndQuads();
+        // The shadow pass is one batch of its own, reported by shadowsDrawn; drawCalls counts the scene's objects.
+        CloseQuads();
+        drawCalls--;
     }
 }

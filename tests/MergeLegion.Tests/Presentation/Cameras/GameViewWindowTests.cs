@@ -25,6 +25,8 @@ public class GameViewWindowTests
     {
         ProcessState.Reset();
         using var profile = new FreshProfile();
+        // A player who answered the ads question on an earlier start: no notice over the field.
+        Prefs.SetInt(MergeLegion.Engine.Ads.AdConsentStore.CONSENT_KEY, 1);
         GameSceneBuilder? scene = null;
         Process? input = null;
         var picture = PresentationWindow.Shoot(() =>
