@@ -14,7 +14,7 @@ sealed unsafe partial class SceneRenderer
 {
     const float SHADOW_GROUND_Y = 0.03f;
     const float SHADOW_MAX_RADIUS = 5f;
-    const float SHADOW_ALPHA = 0.42f;
+    const float SHADOW_ALPHA = 0.32f;
 
     readonly Dictionary<Transform, (Vector3 min, Vector3 max)> _shadowCasters = new();
     readonly Dictionary<Mesh, (int version, Vector3 min, Vector3 max)> _meshBounds = new();
