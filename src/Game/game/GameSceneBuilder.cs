@@ -2,6 +2,7 @@ using System.Numerics;
 using MergeLegion.Art;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Ads;
+using MergeLegion.UI.Panels;
 using MergeLegion.Engine.Rendering;
 using MergeLegion.Engine.UI;
 using MergeLegion.Presentation;
@@ -41,6 +42,7 @@ public sealed class GameSceneBuilder
     public IUICanvas uiCanvas { get; private set; } = null!;
     public IGameHud hud { get; private set; } = null!;
     public LanguageProvider languageProvider { get; private set; } = null!;
+    public UnionRewardedAdController adsController { get; private set; } = null!;
     public LevelTerrainController terrain { get; private set; } = null!;
     public IVisualGridController? gridController { get; private set; }
     public FPSShow fpsLabel { get; private set; } = null!;
@@ -59,7 +61,7 @@ public sealed class GameSceneBuilder
         b.CreateLight();
         b.CreateGround();
         b.CreateEventSystem();
-        b.CreateCanvas();
+        b.CreateCanvas(content.gameConfig);
         b.CreateLanguageProvider(content);
         b.CreateAdsController();
         b.CreateTerrainController();
@@ -141,17 +143,27 @@ public sealed class GameSceneBuilder
 
     void CreateEventSystem() => eventSystem = new GameObject("EventSystem").AddComponent<EventSystem>();
 
-    void CreateCanvas()
+    /// <summary>The screens: the canvas with its controller, the head-up display and the panels' layer.</summary>
+    void CreateCanvas(GameConfig gameConfig)
     {
-        canvas = RectTransform.Create("Canvas").gameObject.AddComponent<Canvas>();
-        uiCanvas = new NullUICanvas();
-        hud = NullGameHud.Instance;
+        var ui = UICanvasBuilder.Build(gameConfig);
+        canvas = ui.GetComponent<Canvas>()!;
+        uiCanvas = ui;
+        hud = new UIHud();
     }
 
     void CreateLanguageProvider(GameContent content) => languageProvider = new LanguageProvider(content.langPack);
 
-    /// <summary>Rewarded videos: the offline service unless a platform build set one.</summary>
-    void CreateAdsController() => _ = RewardedAds.service;
+    /// <summary>
+    /// Rewarded videos: the service the run chose (the local break unless --ads offline) is started once consent is
+    /// settled, and its breaks show on the canvas.
+    /// </summary>
+    void CreateAdsController()
+    {
+        UIPanels.InstallOn(canvas.transform);
+        adsController = new GameObject("UnionRewardedAdController").AddComponent<UnionRewardedAdController>();
+        adsController.canvas = canvas.transform;
+    }
 
     void CreateTerrainController()
     {
