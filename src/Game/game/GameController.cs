@@ -241,6 +241,16 @@ public sealed class GameController : Behaviour
         Loom.InvokeAsync(() => ReplaceBattlefieldState(state));
     }
 
+    /// <summary>
+    /// Main thread: the side bar's pick of a troop type for the preview sample, set with faction 0 and the zero
+    /// vector. With the battlefield state, the one write of the worker's contexts the design makes from here.
+    /// </summary>
+    public void ReplacePutSample(TroopConfig troopConfig)
+    {
+        var input = _contexts.input;
+        using (input.threadOwner.LockedWrite()) input.ReplacePutSample(troopConfig, 0, Vector3.Zero);
+    }
+
     void FocusOnPlayerSpawn()
     {
         var home = gameConfig.SpawnPoints[0];

@@ -2,6 +2,7 @@ using System.Numerics;
 using MergeLegion.Art;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Ads;
+using MergeLegion.UI.Panels;
 using MergeLegion.Engine.Rendering;
 using MergeLegion.Engine.UI;
 using MergeLegion.Presentation;
@@ -41,6 +42,7 @@ public sealed class GameSceneBuilder
     public IUICanvas uiCanvas { get; private set; } = null!;
     public IGameHud hud { get; private set; } = null!;
     public LanguageProvider languageProvider { get; private set; } = null!;
+    public UnionRewardedAdController adsController { get; private set; } = null!;
     public LevelTerrainController terrain { get; private set; } = null!;
     public IVisualGridController? gridController { get; private set; }
     public FPSShow fpsLabel { get; private set; } = null!;
@@ -105,12 +107,38 @@ public sealed class GameSceneBuilder
     {
         var go = new GameObject("Ground");
         go.transform.position = FIELD_CENTRE;
-        ground = go.AddComponent<MeshRenderer>().Set(PrimitiveMeshes.Plane(GROUND_SIZE, GROUND_SIZE, 1), Material.Lit(GRASS_COLOR));
+        var grass = new Material(BuiltinShaders.lit) { name = "grass", color = Color.white, mainTexture = GrassTexture() };
+        ground = go.AddComponent<MeshRenderer>().Set(PrimitiveMeshes.Plane(GROUND_SIZE, GROUND_SIZE, 1), grass);
         ground.shadowCastingMode = ShadowCastingMode.Off;
         go.AddComponent<PlaneCollider>().size = new Vector2(GROUND_SIZE, GROUND_SIZE);
         var shadows = go.AddComponent<TilemapLightingHelper>();
         shadows.shadowCastingMode = ShadowCastingMode.Off;
         shadows.receiveShadows = true;
+    }
+
+    /// <summary>
+    /// Meadow in patches of lighter and darker grass, with the trodden lane where the armies meet across the
+    /// middle of the field (one texel is a little over two world units).
+    /// </summary>
+    static Texture2D GrassTexture()
+    {
+        const int size = 128;
+        var texture = new Texture2D(size, size) { name = "meadow" };
+        var light = new Color(0.47f, 0.66f, 0.32f);
+        var dark = new Color(0.33f, 0.52f, 0.24f);
+        var trodden = new Color(0.56f, 0.58f, 0.34f);
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var n = 0.65f * EngineMath.PerlinNoise(x * 0.06f, y * 0.06f) + 0.35f * EngineMath.PerlinNoise(x * 0.23f + 17f, y * 0.23f + 5f);
+                var c = Color.Lerp(dark, light, EngineMath.Clamp01(n * 1.3f - 0.15f));
+                // Texture rows run along world z: the lane lies about z = 150, between the two spawn points.
+                var fromLane = MathF.Abs((y + 0.5f) / size * GROUND_SIZE - FIELD_CENTRE.Z);
+                var lane = EngineMath.Clamp01(1f - fromLane / 9f) * (0.55f + 0.45f * EngineMath.PerlinNoise(x * 0.3f, 3f));
+                texture.SetPixel(x, y, Color.Lerp(c, trodden, lane * 0.6f));
+            }
+        texture.Apply();
+        return texture;
     }
 
     void CreateEventSystem() => eventSystem = new GameObject("EventSystem").AddComponent<EventSystem>();
@@ -126,8 +154,16 @@ public sealed class GameSceneBuilder
 
     void CreateLanguageProvider(GameContent content) => languageProvider = new LanguageProvider(content.langPack);
 
-    /// <summary>Rewarded videos: the offline service unless a platform build set one.</summary>
-    void CreateAdsController() => _ = RewardedAds.service;
+    /// <summary>
+    /// Rewarded videos: the service the run chose (the local break unless --ads offline) is started once consent is
+    /// settled, and its breaks show on the canvas.
+    /// </summary>
+    void CreateAdsController()
+    {
+        UIPanels.InstallOn(canvas.transform);
+        adsController = new GameObject("UnionRewardedAdController").AddComponent<UnionRewardedAdController>();
+        adsController.canvas = canvas.transform;
+    }
 
     void CreateTerrainController()
     {
