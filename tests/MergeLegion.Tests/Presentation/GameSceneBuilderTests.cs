@@ -16,17 +16,16 @@ public sealed class GameSceneBuilderTests
     [Fact]
     public void TheSceneIsBuiltInOrderAndItsWelcomeBattleIsDrawnFromTheArt()
     {
+        ProcessState.Reset();
         using var profile = new FreshProfile();
         using var host = new HeadlessHost(lockstep: true);
-        TestGame.game.DestroyAllEntities();
-        MergeLegion.Simulation.SpawnTroopSystem.lastTimeSpawned = -9999f;
         var scene = GameSceneBuilder.Build();
         try
         {
             Assert.Equal(
-                ["Main Camera", "Directional Light", "Ground", "EventSystem", "Canvas", "LevelTerrain", "VisualGridController", "FPS", "GameController"],
+                ["Main Camera", "Directional Light", "Ground", "EventSystem", "Canvas", "UnionRewardedAdController", "LevelTerrain", "VisualGridController", "FPS", "GameController"],
                 Scene.Current.rootObjects.Where(o => !o.IsDestroyed && !o.name.StartsWith("Pool ") && o.name != "Loom")
-                    .Select(o => o.name).Take(9));
+                    .Select(o => o.name).Take(10));
             Assert.Same(Camera.main, scene.mainCamera);
             Assert.NotNull(scene.ground.GetComponent<PlaneCollider>());
             // A tap on the middle of the screen reaches the ground, as the scene click needs.
