@@ -163,6 +163,8 @@ public sealed class GameSceneBuilder
         UIPanels.InstallOn(canvas.transform);
         adsController = new GameObject("UnionRewardedAdController").AddComponent<UnionRewardedAdController>();
         adsController.canvas = canvas.transform;
+        // The consent notice opens in the screens' panels layer, under the alert toast, like every panel.
+        if (uiCanvas is UIController screens) adsController.showPrivacyConsent = screens.ShowPrivacyConsent;
     }
 
     void CreateTerrainController()
