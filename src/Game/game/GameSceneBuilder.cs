@@ -160,8 +160,9 @@ public sealed class GameSceneBuilder
     /// </summary>
     void CreateAdsController()
     {
-        UIPanels.InstallOn(canvas.transform);
         adsController = new GameObject("UnionRewardedAdController").AddComponent<UnionRewardedAdController>();
+        // The notice opens in the canvas's panel layer, where its breaks show too.
+        if (uiCanvas is UIController ui) adsController.showPrivacyConsent = ui.ShowPrivacyConsent;
         adsController.canvas = canvas.transform;
         // The consent notice opens in the screens' panels layer, under the alert toast, like every panel.
         if (uiCanvas is UIController screens) adsController.showPrivacyConsent = screens.ShowPrivacyConsent;
