@@ -164,6 +164,8 @@ public sealed class GameSceneBuilder
         // The notice opens in the canvas's panel layer, where its breaks show too.
         if (uiCanvas is UIController ui) adsController.showPrivacyConsent = ui.ShowPrivacyConsent;
         adsController.canvas = canvas.transform;
+        // The consent notice opens in the screens' panels layer, under the alert toast, like every panel.
+        if (uiCanvas is UIController screens) adsController.showPrivacyConsent = screens.ShowPrivacyConsent;
     }
 
     void CreateTerrainController()
