@@ -74,8 +74,13 @@ public partial class SceneCullingWindowTests
         return new Result(picture, drawCalls);
     }
 
-    static void Cube(Material material, Vector3 position) =>
-        new GameObject("cube").AddComponent<MeshRenderer>().Set(PrimitiveMeshes.Cube(1.5f), material).transform.position = position;
+    static void Cube(Material material, Vector3 position)
+    {
+        var cube = new GameObject("cube").AddComponent<MeshRenderer>().Set(PrimitiveMeshes.Cube(1.5f), material);
+        cube.transform.position = position;
+        // No ground shadows here: only the draws of the meshes and effects are counted.
+        cube.shadowCastingMode = ShadowCastingMode.Off;
+    }
 
     static void Sparks(Material material, Vector3 position)
     {
