@@ -160,8 +160,9 @@ public sealed class GameSceneBuilder
     /// </summary>
     void CreateAdsController()
     {
-        UIPanels.InstallOn(canvas.transform);
         adsController = new GameObject("UnionRewardedAdController").AddComponent<UnionRewardedAdController>();
+        // The notice opens in the canvas's panel layer, where its breaks show too.
+        if (uiCanvas is UIController ui) adsController.showPrivacyConsent = ui.ShowPrivacyConsent;
         adsController.canvas = canvas.transform;
     }
 

@@ -77,9 +77,9 @@ public partial class SceneCullingWindowTests
     static void Cube(Material material, Vector3 position)
     {
         var cube = new GameObject("cube").AddComponent<MeshRenderer>().Set(PrimitiveMeshes.Cube(1.5f), material);
-        cube.transform.position = position;
-        // No ground shadows here: only the draws of the meshes and effects are counted.
+        // Ground shadows are a batch of their own at the higher quality levels; this test counts only the meshes.
         cube.shadowCastingMode = ShadowCastingMode.Off;
+        cube.transform.position = position;
     }
 
     static void Sparks(Material material, Vector3 position)

@@ -16,7 +16,7 @@ public sealed class BattleSpeedBtnTests
     public void TabAndTheButtonStepTheSpeedOnlyWhileABattleRunsAndTheChoiceIsStored()
     {
         using var g = new TestGame();
-        var button = UIBattleSpeedBtn.Create(g.widgets.transform, g.controller, new Vector2(560f, 300f));
+        var button = UIBattleSpeedBtn.Create(g.widgets.transform, g.controller, new Vector2(1180f, 620f));
         g.ToDeploy();
 
         PressTab(g);
