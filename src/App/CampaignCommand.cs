@@ -38,33 +38,10 @@ public sealed class CampaignCommand : ISubCommand
 
     public string Usage => "campaign --levels N [--seed S] [--policy NAME] [--data-dir DIR] [--runs K] [--report FILE.md]";
 
-    public int Run(string[] args)
-    {
-        using var stop = new CancellationTokenSource();
-        // Ctrl-C and a polite kill end the run between two frames; the save is written before the process ends.
-        ConsoleCancelEventHandler onCancel = (_, e) =>
-        {
-            e.Cancel = true;
-            stop.Cancel();
-        };
-        Console.CancelKeyPress += onCancel;
-        using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(
-            System.Runtime.InteropServices.PosixSignal.SIGTERM, c =>
-            {
-                c.Cancel = true;
-                stop.Cancel();
-            });
-        try
-        {
-            return Run(args, Console.Out, Console.Error, stop.Token);
-        }
-        finally
-        {
-            Console.CancelKeyPress -= onCancel;
-        }
-    }
+    public int Run(string[] args) => Run(args, Console.Out, Console.Error, CancellationToken.None);
 
-    /// <summary>Plays what the arguments ask for; 0 when done, 2 for a bad argument, 1 for a failure, 130 when interrupted.</summary>
+    /// <summary>Plays what the arguments ask for; 0 when done or stopped by a signal, 2 for a bad argument, 1 for a failure.</summary>
+    /// <param name="stop">ends the run between two frames, as SIGINT or SIGTERM do</param>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, CancellationToken stop)
     {
         if (!TryParse(args, out var options, out var problem))
@@ -95,17 +72,19 @@ public sealed class CampaignCommand : ISubCommand
 
     static int RunOne(Options options, TextWriter output, TextWriter error, CancellationToken stop)
     {
-        bool temporary = options.DataDir == null;
-        var dataDir = options.DataDir ?? Path.Combine(Path.GetTempPath(), "merge-legion-campaign-" + Guid.NewGuid().ToString("N"));
+        // The profile is held for the whole run (lock, signals, the last write); without --data-dir it is a new
+        // player's in a directory of its own.
+        using var session = ProfileSession.OpenForCommand(NAME, options.DataDir, loopWatchesQuit: true, error);
+        if (session == null) return CommandLine.EXIT_FAILURE;
         MergeLegion.Engine.Debug.writeToConsole = false;
         var watch = Stopwatch.StartNew();
         var battles = new List<CampaignBattle>();
         try
         {
-            Application.SetDataDirectory(dataDir);
+            session.PrintSaveNotices(error);
             // A new player's calendar starts at a fixed moment (same seed, same lines); a continued save lives in
             // real time, so its calendar starts now and its cooldowns stay true for the player who goes on with it.
-            var start = temporary ? CampaignCalendar.NEW_PLAYER_START : TruncateToSeconds(DateTime.Now);
+            var start = session.isTemporary ? CampaignCalendar.NEW_PLAYER_START : TruncateToSeconds(DateTime.Now);
             var policy = CampaignPolicies.Create(options.Policy)!;
             var runOptions = new CampaignOptions(options.Levels, options.Seed, policy, start,
                 options.MaxBattles ?? CampaignOptions.DefaultMaxBattles(options.Levels), options.MaxTries, CheckSave: options.CheckSave);
@@ -124,13 +103,15 @@ public sealed class CampaignCommand : ISubCommand
                 $"({summary.Battles / Math.Max(1e-9, watch.Elapsed.TotalSeconds):F2} battles/s)"));
             if (options.Report != null)
                 CampaignReport.Write(options.Report, options.Policy, options.Levels, [new CampaignReport.Run(options.Seed, battles, summary)]);
+            // The progress is only kept once it is on disk; a write that failed has printed its notice.
+            var saved = session.Finish();
             if (errors.Count > 0)
             {
                 error.WriteLine($"merge-legion campaign: the game logged {errors.Count} error(s); the first:");
                 error.WriteLine(errors[0]);
                 return CommandLine.EXIT_FAILURE;
             }
-            return summary.Stopped == CampaignSummary.STOP_INTERRUPTED ? EXIT_INTERRUPTED : CommandLine.EXIT_OK;
+            return saved ? CommandLine.EXIT_OK : CommandLine.EXIT_FAILURE;
         }
         catch (ContentException e)
         {
@@ -142,14 +123,7 @@ public sealed class CampaignCommand : ISubCommand
             error.WriteLine($"merge-legion campaign: {e.Message}");
             return CommandLine.EXIT_FAILURE;
         }
-        finally
-        {
-            if (temporary) DeleteQuietly(dataDir);
-        }
     }
-
-    /// <summary>Exit code of a run stopped by Ctrl-C or SIGTERM (128 + SIGINT, as shells report it).</summary>
-    public const int EXIT_INTERRUPTED = 130;
 
     static readonly HashSet<int> ProgressBattles = [10, 100, 300];
 
@@ -165,16 +139,6 @@ public sealed class CampaignCommand : ISubCommand
     }
 
     static DateTime TruncateToSeconds(DateTime t) => new(t.Ticks - t.Ticks % TimeSpan.TicksPerSecond, t.Kind);
-
-    internal static void DeleteQuietly(string dir)
-    {
-        try
-        {
-            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
-        }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
 
     /// <summary>Parses the arguments that follow the sub-command's name.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out Options options, out string problem)

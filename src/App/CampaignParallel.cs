@@ -16,8 +16,19 @@ static class CampaignParallel
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     static extern int SysKill(int pid, int sig);
 
-    public static int Run(CampaignCommand.Options options, TextWriter output, TextWriter error, CancellationToken stop)
+    public static int Run(CampaignCommand.Options options, TextWriter output, TextWriter error, CancellationToken outerStop)
     {
+        // This process holds no profile: SIGINT and SIGTERM only stop new runs and are passed on to the running ones,
+        // whose own handlers end them cleanly with their saves.
+        using var stopSource = CancellationTokenSource.CreateLinkedTokenSource(outerStop);
+        var stop = stopSource.Token;
+        void OnSignal(PosixSignalContext c)
+        {
+            c.Cancel = true;
+            stopSource.Cancel();
+        }
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         var watch = Stopwatch.StartNew();
         int parallel = Math.Max(1, Math.Min(Environment.ProcessorCount, options.Runs));
         using var slots = new SemaphoreSlim(parallel);
@@ -68,7 +79,6 @@ static class CampaignParallel
         var done = runs.Where(r => r != null).Select(r => r!).ToList();
         if (options.Report != null && done.Count > 0)
             CampaignReport.Write(options.Report, options.Policy, options.Levels, done);
-        if (stop.IsCancellationRequested) return CampaignCommand.EXIT_INTERRUPTED;
         return failed ? CommandLine.EXIT_FAILURE : CommandLine.EXIT_OK;
     }
 
@@ -108,7 +118,7 @@ static class CampaignParallel
         var stderr = await stderrTask;
         if (summary == null)
             return (null, $"exited with {process.ExitCode} without a summary: {LastLine(stderr)}");
-        string? failure = process.ExitCode is CommandLine.EXIT_OK or CampaignCommand.EXIT_INTERRUPTED ? null
+        string? failure = process.ExitCode == CommandLine.EXIT_OK ? null
             : $"exited with {process.ExitCode}: {LastLine(stderr)}";
         return (new CampaignReport.Run(seed, battles, summary), failure);
     }

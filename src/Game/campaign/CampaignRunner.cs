@@ -94,7 +94,7 @@ public static class CampaignRunner
                 if (level > options.Levels) { stopped = CampaignSummary.STOP_WON; break; }
                 if (battles >= options.MaxBattles) { stopped = CampaignSummary.STOP_BATTLE_LIMIT; break; }
                 if (tries >= options.MaxTries) { stopped = CampaignSummary.STOP_STALLED; break; }
-                if (stop.IsCancellationRequested) { stopped = CampaignSummary.STOP_INTERRUPTED; break; }
+                if (Stopping(stop)) { stopped = CampaignSummary.STOP_INTERRUPTED; break; }
 
                 // The turn: the preparation screen, then the deployment screen where the player spends.
                 controller.UserRequestPrepare();
@@ -124,7 +124,7 @@ public static class CampaignRunner
                 bool cut = false;
                 while (!contexts.game.isLevelOver)
                 {
-                    if (stop.IsCancellationRequested) break;
+                    if (Stopping(stop)) break;
                     host.RunFrame();
                     if (unchecked(contexts.input.tick.value - startTick) >= options.TickLimit) { cut = true; break; }
                 }
@@ -151,6 +151,8 @@ public static class CampaignRunner
                 if (result == RESULT_WIN) wins++;
                 else if (result == RESULT_DRAW) draws++;
                 else if (result == RESULT_CUTOFF) cutoffs++;
+                // The check reads the file, so the writer thread must have finished the battle's snapshot.
+                if (options.CheckSave) save.FinishWrites();
                 bool? saveOk = options.CheckSave ? SaveMatchesGame(gameConfig, save, player, grid) : null;
                 onBattle(new CampaignBattle(battles, level, tries, result, seconds, score.PlayerKills, score.PlayerDies, earn,
                     coins, gems, armyValue, troops, topStar, troopLevel, waves, coinsBefore, saveOk));
@@ -159,11 +161,14 @@ public static class CampaignRunner
         finally
         {
             // However the run ends, what the models hold reaches the file.
-            save.SaveToFileWhenDirty();
+            save.FinishWrites();
         }
         return new CampaignSummary(options.Seed, options.Policy.Name, options.Levels, player.highestLevel, battles, wins, draws,
             cutoffs, simSeconds, calendar.ElapsedSeconds, player.coin, player.gem, stopped);
     }
+
+    // A signal asks the application to quit (the command's handlers); a caller may also pass its own token.
+    static bool Stopping(CancellationToken stop) => stop.IsCancellationRequested || Application.quitRequested;
 
     /// <summary>The highest star on the grid and the upgrade level of the type that holds it.</summary>
     static (int star, int level) Strongest(GroundSlotService grid, UpgradesModel upgrades)

@@ -64,7 +64,7 @@ public sealed class GameSceneBuilder
         b.CreateCanvas(content.gameConfig);
         b.CreateLanguageProvider(content);
         b.CreateAdsController();
-        b.CreateTerrainController();
+        b.CreateTerrainController(content.gameConfig);
         b.CreateGridController();
         b.CreateFrameRateLabel();
         b.CreateGameController(content.gameConfig);
@@ -164,13 +164,39 @@ public sealed class GameSceneBuilder
         // The notice opens in the canvas's panel layer, where its breaks show too.
         if (uiCanvas is UIController ui) adsController.showPrivacyConsent = ui.ShowPrivacyConsent;
         adsController.canvas = canvas.transform;
+        // The consent notice opens in the screens' panels layer, under the alert toast, like every panel.
+        if (uiCanvas is UIController screens) adsController.showPrivacyConsent = screens.ShowPrivacyConsent;
     }
 
-    void CreateTerrainController()
+    void CreateTerrainController(GameConfig config)
     {
         terrain = new GameObject("LevelTerrain").AddComponent<LevelTerrainController>();
         terrain.TreePrefabs = TreeArt.Register();
         terrain.scatterTreesOnClear = true;
+        terrain.keepClear = DeploymentAreas(config);
+    }
+
+    /// <summary>
+    /// The ground the two armies are set up on, with room for a tree's crown: the player's whole grid beside
+    /// the first spawn point and the enemy's front rows from the second (the nature area reaches over both).
+    /// </summary>
+    static List<Rect> DeploymentAreas(GameConfig config)
+    {
+        const float H = ConfigService.DEPLOY_SLOT_H_ROW;
+        const float W = ConfigService.DEPLOY_SLOT_W_COL;
+        const float CROWN = 2f;
+        var areas = new List<Rect>();
+        var player = config.SpawnPoints[0];
+        var width = W * ConfigService.DEPLOY_NUMSLOTS_COL;
+        areas.Add(new Rect(player.X - H / 2 - CROWN, player.Y - width / 2 - W / 2 - CROWN,
+            H * ConfigService.DEPLOY_NUMSLOTS_ROW + 2 * CROWN, width + 2 * CROWN));
+        if (config.SpawnPoints.Count > 1)
+        {
+            var enemy = config.SpawnPoints[1];
+            areas.Add(new Rect(enemy.X - H / 2 - CROWN, enemy.Y - width / 2 - CROWN,
+                H * ConfigService.DEPLOY_NUMSLOTS_ROW + 2 * CROWN, width + 2 * CROWN));
+        }
+        return areas;
     }
 
     /// <summary>The deployment grid's tiles and markers.</summary>

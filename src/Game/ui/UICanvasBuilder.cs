@@ -13,7 +13,7 @@ namespace MergeLegion.UI;
 /// templates, the stalemate prompt, the quit dialog and the layer the panels open in. Returns its controller.
 /// </summary>
 /// <remarks>
-/// Layers from back to front: life bars, ring, screen sets, head-up widgets, stalemate prompt, panels. Every
+/// Layers from back to front: life bars, ring, screen sets, head-up widgets, stalemate prompt, panels, alert toast. Every
 /// label is a <see cref="UILocalizedTf"/> (or a number), so switching the language re-texts the whole canvas.
 /// </remarks>
 public static class UICanvasBuilder
@@ -64,6 +64,8 @@ public static class UICanvasBuilder
         var panels = Fill("Panels", canvasT);
         UIPanels.InstallOn(panels);
         ui.panelsLayer = panels;
+        // Refusals often come from a panel (no video, not finished): the toast shows over the panels.
+        BuildAlert(Fill("Alerts", canvasT));
         templates.SetAsLastSibling();
         root.SetActive(true);
         return ui;
@@ -138,7 +140,6 @@ public static class UICanvasBuilder
         Counter<UIGemTf>(hud, new Vector2(250f, -40f), UISprites.GEM, GemBlue, isGem: true);
         BuildLevelTitle(hud);
         BuildTips(hud);
-        BuildAlert(hud);
     }
 
     static void Counter<T>(RectTransform hud, Vector2 at, string sprite, Color tint, bool isGem) where T : UIAmountTf, new()
@@ -175,7 +176,7 @@ public static class UICanvasBuilder
     static void BuildTips(RectTransform hud)
     {
         // Under the counters, clear of the ring that opens around the middle of the screen.
-        var holder = Rect("Tips", hud, TopCentre, new Vector2(0f, -150f), new Vector2(900f, 60f));
+        var holder = Rect("Tips", hud, TopCentre, new Vector2(0f, -200f), new Vector2(900f, 60f));
         var icon = Image(Rect("Icon", holder, TopCentre, new Vector2(0f, 20f), new Vector2(44f, 44f)), UISprites.CHECK,
             Color.white, catchesPointer: false);
         var textRt = Rect("Text", holder, Centre, Vector2.Zero, new Vector2(880f, 56f));

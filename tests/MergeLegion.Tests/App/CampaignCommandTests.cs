@@ -123,7 +123,7 @@ public class CampaignCommandTests
             Assert.Equal(0, SysKill(process.Id, 2));
             var rest = process.StandardOutput.ReadToEnd();
             Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), "the campaign did not stop");
-            Assert.Equal(CampaignCommand.EXIT_INTERRUPTED, process.ExitCode);
+            Assert.Equal(0, process.ExitCode);
             var lines = Lines(first + "\n" + rest);
             var summary = JsonDocument.Parse(lines[^1]).RootElement;
             Assert.Equal("interrupted", summary.GetProperty("summary").GetString());

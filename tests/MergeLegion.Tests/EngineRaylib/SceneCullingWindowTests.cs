@@ -74,8 +74,13 @@ public partial class SceneCullingWindowTests
         return new Result(picture, drawCalls);
     }
 
-    static void Cube(Material material, Vector3 position) =>
-        new GameObject("cube").AddComponent<MeshRenderer>().Set(PrimitiveMeshes.Cube(1.5f), material).transform.position = position;
+    static void Cube(Material material, Vector3 position)
+    {
+        var cube = new GameObject("cube").AddComponent<MeshRenderer>().Set(PrimitiveMeshes.Cube(1.5f), material);
+        // Ground shadows are a batch of their own at the higher quality levels; this test counts only the meshes.
+        cube.shadowCastingMode = ShadowCastingMode.Off;
+        cube.transform.position = position;
+    }
 
     static void Sparks(Material material, Vector3 position)
     {

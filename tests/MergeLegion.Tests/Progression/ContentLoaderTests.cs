@@ -28,7 +28,8 @@ public class ContentLoaderTests
             Assert.Contains(list, t => t.extraAttackNum > 0);
             Assert.Contains(list, t => t.projectile is { explodeRadius: > 0 });
             Assert.Contains(list, t => t.projectile is { refractTimes: > 0 });
-            Assert.Contains(list, t => t.DeployCols * t.DeployRows == 1 && t.health >= 10 * list[0].health);
+            // The heavy unit: one to a slot, and the most health on its side.
+            Assert.Contains(list, t => t.DeployCols * t.DeployRows == 1 && t.health == list.Max(x => x.health));
         }
         // Every upgrade has exactly one row.
         Assert.Equal(Enum.GetValues<EnumUpgrades>().Where(e => e != EnumUpgrades.UPGRADE_IDX_NONE).Order(),
@@ -132,7 +133,7 @@ public class ContentLoaderTests
     }
 
     [Theory]
-    [InlineData("troops.json", "\"health\": 100,", "TroopsA[0] \"swordsmen\"", "health")]
+    [InlineData("troops.json", "\"DeployCols\": 2,", "TroopsA[0] \"swordsmen\"", "DeployCols")]
     [InlineData("game.json", "\"dramaMaxUnits\": 150,", "game", "dramaMaxUnits")]
     [InlineData("projectiles.json", "\"speed\": 22.0,", "Projectiles[0] \"arrow\"", "speed")]
     public void AFieldGivenTwiceIsRefused(string file, string field, string entry, string name)

@@ -184,6 +184,22 @@ public sealed class HudWidgetTests
     }
 
     [Fact]
+    public void TheToastDrawsOverAnOpenPanel()
+    {
+        using var g = new ScreensGame(LanguageProvider.LANG_OTHER);
+        g.TapScreen(new(640f, 360f));
+        g.TapButton(g.ui.prepareSet, "Shop");
+        var panel = Assert.IsType<MergeLegion.UI.Panels.UIShopPanel>(MergeLegion.UI.Panels.UIPanel.top);
+        g.Frames(30);
+        PlayerAlerts.Show("No video available right now");
+        g.Frames();
+        var items = Canvas.BuildDrawList();
+        var toast = items.FindIndex(i => i.text == "No video available right now");
+        var lastOfPanel = items.FindLastIndex(i => i.source.transform.IsChildOf(panel.transform));
+        Assert.True(toast > lastOfPanel && lastOfPanel >= 0, $"the toast is drawn at {toast}, the panel up to {lastOfPanel}");
+    }
+
+    [Fact]
     public void ADamagedSaveIsToldOnceInThePlayersLanguage()
     {
         using var g = new ScreensGame(profileSetup: dir => File.WriteAllBytes(Path.Combine(dir, "save.asd"), [1, 2, 3, 4, 5]));

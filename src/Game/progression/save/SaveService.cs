@@ -39,6 +39,7 @@ public sealed class SaveService
     // copy of it is kept: a repaired record must not replace that file before its original is safe.
     string? _loadedFrom;
     bool _loadedFromKeptAside;
+    string? _lastRepairCopy;
     bool _writesBlocked;
     bool _reportingFailures;
     long _sequence;
@@ -101,6 +102,7 @@ public sealed class SaveService
         _noticeTexts.Clear();
         _loadedFrom = null;
         _loadedFromKeptAside = false;
+        _lastRepairCopy = null;
         var path = CalcSavePath();
         var bak = BackupPath;
         ClearStaleTemporaryFiles();
@@ -218,14 +220,13 @@ public sealed class SaveService
             copy = KeepAside(_loadedFrom, "before-repair", $"{Path.GetFileName(_loadedFrom)} holds values the game cannot use");
             _loadedFromKeptAside = true;
         }
+        // Later repairs (the troop table's, once the configuration is known) name the same copy.
         copy ??= _lastRepairCopy;
         _lastRepairCopy = copy;
         foreach (var mend in mends)
             Notice(SaveNoticeReasons.REPAIRED, [copy ?? "", mend], copy != null ? $"{mend} (the original is kept as {copy})" : mend);
         isDirty = true; // store the repaired record so the repairs are not made again at every start
     }
-
-    string? _lastRepairCopy;
 
     public void MarkDirty()
     {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using MergeLegion.Engine;
+using MergeLegion.Engine.Ads;
 using MergeLegion.Game;
 using MergeLegion.Presentation;
 using MergeLegion.Tests.EngineRaylib;
@@ -25,8 +26,8 @@ public class GameViewWindowTests
     {
         ProcessState.Reset();
         using var profile = new FreshProfile();
-        // A player who answered the ads question on an earlier start: no notice over the field.
-        Prefs.SetInt(MergeLegion.Engine.Ads.AdConsentStore.CONSENT_KEY, 1);
+        // A player who answered the ads consent notice before: no dialog covers the field.
+        RewardedAds.service.SetUserConsent(true);
         GameSceneBuilder? scene = null;
         Process? input = null;
         var picture = PresentationWindow.Shoot(() =>
