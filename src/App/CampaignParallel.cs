@@ -52,7 +52,10 @@ static class CampaignParallel
                 }
             }, CancellationToken.None));
         }
+        // The command's own thread, no game frame: it has nothing to do until every child campaign is back.
+#pragma warning disable RS0030
         Task.WaitAll(tasks.ToArray(), CancellationToken.None);
+#pragma warning restore RS0030
 
         int battles = 0;
         bool failed = false;

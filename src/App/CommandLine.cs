@@ -25,6 +25,7 @@ public static class CommandLine
             text.AppendLine("  --frames N         quit cleanly after N frames (N >= 1)");
             text.AppendLine("  --screenshot PATH  save the last drawn frame as PNG before quitting (needs a window)");
             text.AppendLine("  --data-dir DIR     keep the save file and preferences in DIR");
+            text.AppendLine("  --ads MODE         rewarded videos: local (a short in-game break, the default) or offline (never a video)");
             text.AppendLine("  --help             show this text");
             return text.ToString();
         }
@@ -72,6 +73,7 @@ public static class CommandLine
                 case "--frames":
                 case "--screenshot":
                 case "--data-dir":
+                case "--ads":
                 {
                     var value = inlineValue;
                     if (value == null)
@@ -87,6 +89,12 @@ public static class CommandLine
                         if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
                             return CommandLineResult.Fail($"--frames needs a whole number of at least 1, not '{value}'");
                         options = options with { Frames = frames };
+                    }
+                    else if (arg == "--ads")
+                    {
+                        if (!MergeLegion.Engine.Ads.RewardedAds.TryParseMode(value, out var mode))
+                            return CommandLineResult.Fail($"--ads needs local or offline, not '{value}'");
+                        options = options with { Ads = mode };
                     }
                     else if (arg == "--screenshot")
                         options = options with { ScreenshotPath = value };

@@ -18,5 +18,8 @@ public sealed record CommandLineOptions
     /// <summary>Overrides the data directory (save file and preferences).</summary>
     public string? DataDir { get; init; }
 
+    /// <summary>Which rewarded-video service the run uses.</summary>
+    public MergeLegion.Engine.Ads.RewardedAdMode Ads { get; init; } = MergeLegion.Engine.Ads.RewardedAdMode.Local;
+
     public bool Help { get; init; }
 }

@@ -33,6 +33,7 @@ public static class Program
             return CommandLine.EXIT_BAD_ARGUMENT;
         }
         Application.SetDataDirectory(options.DataDir);
+        MergeLegion.Engine.Ads.RewardedAds.Use(options.Ads);
         // The game holds its profile for the whole run and quits cleanly on SIGINT/SIGTERM; the demo has no profile.
         using var session = options.Demo ? null : ProfileSession.OpenForGame(Console.Error);
         if (!options.Demo && session == null) return CommandLine.EXIT_FAILURE;

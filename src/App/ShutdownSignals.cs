@@ -50,7 +50,10 @@ public sealed class ShutdownSignals : IDisposable
             while (DateTime.UtcNow < deadline)
             {
                 Application.Quit();
+                // A watchdog thread of its own, outside the game's threads: pausing between requests is its job.
+#pragma warning disable RS0030
                 Thread.Sleep(20);
+#pragma warning restore RS0030
             }
             ExitNow();
         }) { IsBackground = true, Name = "shutdown watchdog" };

@@ -193,10 +193,24 @@ sealed unsafe class CanvasRenderer
         var max = Vector2.Max(Vector2.Max(item.bottomLeft, item.topLeft), Vector2.Max(item.topRight, item.bottomRight));
         // Boxes are placed top-left, y down, like the overlay's.
         var box = new Rect(min.X, ScreenHeight - max.Y, max.X - min.X, max.Y - min.Y);
+        if (item.source is MergeLegion.Engine.UI.Text { effect: not TextEffect.None } label && label.fontSize > 0)
+        {
+            // The effect scales with the text, so a label keeps its look at any window size.
+            var reach = label.effectDistance * item.fontSizePixels / label.fontSize;
+            var effectColor = label.effectColor with { a = label.effectColor.a * item.color.a };
+            DrawTextBox(item.text, box, item.fontSizePixels, item.alignment, effectColor, item.bold,
+                label.effect == TextEffect.Shadow ? ShadowOffsets : OutlineOffsets, reach);
+        }
         DrawTextBox(item.text, box, item.fontSizePixels, item.alignment, item.color, item.bold);
     }
 
-    void DrawTextBox(string text, Rect box, float fontSize, TextAnchor alignment, Color color, bool bold)
+    // Screen offsets (raylib's y down) of the copies drawn behind the glyphs, per unit of reach.
+    static readonly Vector2[] ShadowOffsets = [new(1f, 1f)];
+    static readonly Vector2[] OutlineOffsets =
+        [new(-1f, 0f), new(1f, 0f), new(0f, -1f), new(0f, 1f), new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f)];
+
+    void DrawTextBox(string text, Rect box, float fontSize, TextAnchor alignment, Color color, bool bold,
+        Vector2[]? copies = null, float reach = 0f)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0f || color.a <= 0f) return;
         var font = _font.FontFor(text);
@@ -207,6 +221,15 @@ sealed unsafe class CanvasRenderer
         for (var i = 0; i < lines.Count; i++)
         {
             if (lines[i].Length == 0) continue;
+            if (copies != null)
+            {
+                foreach (var offset in copies)
+                {
+                    RL.DrawTextEx(font, lines[i], origins[i] + offset * reach, fontSize, 0f, tint);
+                    if (bold) RL.DrawTextEx(font, lines[i], origins[i] + offset * reach + new Vector2(1f, 0f), fontSize, 0f, tint);
+                }
+                continue;
+            }
             RL.DrawTextEx(font, lines[i], origins[i], fontSize, 0f, tint);
             // A second pass one pixel over stands in for a bold face.
             if (bold) RL.DrawTextEx(font, lines[i], origins[i] + new Vector2(1f, 0f), fontSize, 0f, tint);

@@ -10,8 +10,8 @@ using RL = Raylib_cs.Raylib;
 namespace MergeLegion.Engine.Raylib;
 
 /// <summary>
-/// The window host: a resizable window drawn with OpenGL through raylib, real frame times, input
-/// from the mouse and keyboard, sound when an audio device exists. Each frame draws the cameras
+/// The window host: a resizable window drawn with OpenGL through raylib (F11 toggles full screen), real
+/// frame times, input from the mouse and keyboard, sound when an audio device exists. Each frame draws the cameras
 /// (with their image effects), then the canvases, then the overlay labels.
 /// </summary>
 /// <remarks>
@@ -95,7 +95,11 @@ public sealed unsafe class RaylibHost : Host
     protected override void PollInput(InputSnapshot snapshot)
     {
         // raylib polled the devices when it showed the last frame; this copies what it saw.
-        if (RL.IsWindowResized()) Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        // F11 is the desktop's full-screen key; borderless keeps the desktop's video mode, so nothing flickers.
+        if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+        // A size change is read every frame: some window managers resize without raylib flagging it.
+        if (RL.GetScreenWidth() != Screen.width || RL.GetScreenHeight() != Screen.height)
+            Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         ApplyFrameRate();
 
         var mouse = RL.GetMousePosition();

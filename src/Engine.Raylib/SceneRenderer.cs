@@ -11,7 +11,7 @@ namespace MergeLegion.Engine.Raylib;
 /// Draws what one camera sees: opaque meshes grouped by shader and material, then particles,
 /// trails and transparent meshes far to near, then the camera's image effects.
 /// </summary>
-sealed unsafe class SceneRenderer
+sealed unsafe partial class SceneRenderer
 {
     const int RL_CULL_FACE_FRONT = 0;
     const int RL_CULL_FACE_BACK = 1;
@@ -170,6 +170,7 @@ sealed unsafe class SceneRenderer
         Rlgl.EnableColorBlend();
 
         Rlgl.DisableDepthMask();
+        DrawShadows();
         foreach (var item in _blended)
         {
             switch (item.renderer)
@@ -369,9 +370,11 @@ sealed unsafe class SceneRenderer
     Material? _openQuads;
 
     /// <summary>Starts (or goes on with) immediate-mode drawing of camera-facing quads with a material; false when its shader cannot draw.</summary>
-    bool BeginQuads(Renderer renderer, Material material)
+    bool BeginQuads(Renderer renderer, Material material) => BeginQuads(renderer.propertyBlock, material);
+
+    bool BeginQuads(PropertySheet? propertyBlock, Material material)
     {
-        var shared = renderer.propertyBlock == null || renderer.propertyBlock.isEmpty;
+        var shared = propertyBlock == null || propertyBlock.isEmpty;
         if (shared && ReferenceEquals(_openQuads, material)) return true;
         CloseQuads();
         var program = _device.ProgramFor(material.shader, 0, screen: false);
@@ -379,9 +382,9 @@ sealed unsafe class SceneRenderer
         SetBlend(material.blendMode == Rendering.BlendMode.Opaque ? Rendering.BlendMode.Transparent : material.blendMode);
         PrepareProgram(program);
         RL.BeginShaderMode(program.shader);
-        program.ApplyProperties(_device, renderer.propertyBlock, material);
-        program.SetVector("colDiffuse", (Lookup(renderer.propertyBlock, material, Material.COLOR, out var c) ? c.colorValue : Color.white).ToVector4());
-        var texture = Lookup(renderer.propertyBlock, material, Material.MAIN_TEX, out var tex) && tex.texture != null
+        program.ApplyProperties(_device, propertyBlock, material);
+        program.SetVector("colDiffuse", (Lookup(propertyBlock, material, Material.COLOR, out var c) ? c.colorValue : Color.white).ToVector4());
+        var texture = Lookup(propertyBlock, material, Material.MAIN_TEX, out var tex) && tex.texture != null
             ? _device.TextureFor(tex.texture).Id
             : Rlgl.GetTextureIdDefault();
         Rlgl.DisableBackfaceCulling();
@@ -421,8 +424,12 @@ sealed unsafe class SceneRenderer
         if (!BeginQuads(ps, ps.sharedMaterial ?? _defaultParticleMaterial)) return;
         var local = ps.simulationSpace == ParticleSimulationSpace.Local;
         var toWorld = local ? ps.transform.localToWorldMatrix : Matrix4x4.Identity;
+        // Lower quality levels draw a share of the particles: every stride-th one.
+        var stride = QualityDrawing.ParticleStride();
+        var index = 0;
         foreach (ref readonly var p in particles)
         {
+            if (index++ % stride != 0) continue;
             if (Rlgl.CheckRenderBatchLimit(4)) { Rlgl.End(); Rlgl.Begin(DrawMode.Quads); }
             var centre = local ? Vector3.Transform(p.position, toWorld) : p.position;
             var half = ps.SizeOf(p) * 0.5f;

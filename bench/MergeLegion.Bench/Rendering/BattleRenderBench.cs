@@ -16,6 +16,8 @@ namespace MergeLegion.Bench.Rendering;
 /// a side (every troop type in turn), otherwise slots until N units a side. Fallen units are topped up so
 /// the count stays at the mark while shots and effects fly. Prints frames per second and frame times.
 /// <c>render --startup</c>: the time from the process start to the first drawn frame of the game scene.
+/// For finding where the time goes: BENCH_HIDE=troops,fx,rest hides those renderers while measuring;
+/// BENCH_MESH_STATS=1 prints the size of each troop mesh.
 /// </summary>
 static class BattleRenderBench
 {
@@ -23,10 +25,11 @@ static class BattleRenderBench
     const int SLOT_ROWS = 6;
     const float GAP = 12f;
 
-    public static int Battle(int unitsPerSide, int seconds)
+    public static int Battle(int unitsPerSide, int seconds, string? screenshot = null)
     {
         Application.targetFrameRate = -1;
-        using var host = new RaylibHost(new RaylibHostOptions { Title = "Merge Legion battle benchmark" });
+        // A screenshot reads every frame back (the last one is kept): for looking, not for the figures.
+        using var host = new RaylibHost(new RaylibHostOptions { Title = "Merge Legion battle benchmark", ScreenshotPath = screenshot });
         var scene = GameSceneBuilder.Build();
         host.RunFrames(3);
         if (Environment.GetEnvironmentVariable("BENCH_MESH_STATS") == "1")

@@ -12,7 +12,8 @@ namespace MergeLegion.Bench.Rendering;
 /// Window benchmarks, run as a program mode (a window does not fit BenchmarkDotNet's harness):
 /// <c>render [--meshes N] [--seconds S]</c> measures frames per second of the window host drawing
 /// N lit meshes with per-renderer shader properties at 1280 × 720, uncapped;
-/// <c>render --idle [--seconds S]</c> measures the CPU the window uses showing a still scene at its
+/// <c>render --battle [--units N] [--seconds S] [--screenshot PATH]</c> and <c>render --startup</c>: see
+/// <see cref="BattleRenderBench"/>; <c>render --idle [--seconds S]</c> measures the CPU the window uses showing a still scene at its
 /// normal 60 frames a second.
 /// </summary>
 public static class RenderBenchmark
@@ -65,7 +66,12 @@ public static class RenderBenchmark
 
     public static int Run(string[] args)
     {
-        if (args.Contains("--battle")) return BattleRenderBench.Battle(Option(args, "--units", 0), Option(args, "--seconds", 10));
+        if (args.Contains("--battle"))
+        {
+            var shot = Array.IndexOf(args, "--screenshot");
+            return BattleRenderBench.Battle(Option(args, "--units", 0), Option(args, "--seconds", 10),
+                shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null);
+        }
         if (args.Contains("--startup")) return BattleRenderBench.Startup();
         var idle = args.Contains("--idle");
         var meshes = Option(args, "--meshes", 500);

@@ -30,7 +30,9 @@ public sealed class BattleSpeed
     /// <summary>The player's stored choice; a value that is not one of the steps falls back to 1× with a warning.</summary>
     public static BattleSpeed FromPrefs()
     {
+        if (!Prefs.HasKey(KEY_BATTLE_SPEED)) return new BattleSpeed(1, persist: true);
         var stored = Prefs.GetInt(KEY_BATTLE_SPEED, 1);
+        Debug.Log("BattleSpeed/读取battle_speed设置" + stored);
         if (!IsStep(stored))
         {
             Debug.LogWarning($"BattleSpeed/stored speed {stored} is not one of 1, 2, 4; using 1");

@@ -241,6 +241,16 @@ public sealed class GameController : Behaviour
         Loom.InvokeAsync(() => ReplaceBattlefieldState(state));
     }
 
+    /// <summary>
+    /// Main thread: the side bar's pick of a troop type for the preview sample, set with faction 0 and the zero
+    /// vector. With the battlefield state, the one write of the worker's contexts the design makes from here.
+    /// </summary>
+    public void ReplacePutSample(TroopConfig troopConfig)
+    {
+        var input = _contexts.input;
+        using (input.threadOwner.LockedWrite()) input.ReplacePutSample(troopConfig, 0, Vector3.Zero);
+    }
+
     void FocusOnPlayerSpawn()
     {
         var home = gameConfig.SpawnPoints[0];
@@ -390,6 +400,13 @@ public sealed class GameController : Behaviour
     public void OnClickUnlockSlot()
     {
         var pos = SelectedSlot;
+        // Only a locked slot next to the bought area is for sale; buying one that holds a troop would empty it in
+        // the grid while its units stay on the field.
+        if (!CanBeBought(pos))
+        {
+            Refuse(nameof(OnClickUnlockSlot), pos);
+            return;
+        }
         if (groundSlotService.BuySlot(pos)) uiController.UpdateGroundSlot(pos);
     }
 
@@ -409,24 +426,55 @@ public sealed class GameController : Behaviour
 
     public void OnClickDepositTroop()
     {
-        var troop = groundSlotService.CurSelSlotTroop;
+        var pos = SelectedSlot;
+        var troop = TroopAtSelectedSlot(nameof(OnClickDepositTroop));
         if (troop == null) return;
-        internalDespawnTroop(troop.SlotPos);
+        if (_warehouseModel.List.Count >= _upgradesModel.numMaxStorage)
+        {
+            PlayerAlerts.Show(this.Lang(UILangKeys.WAREHOUSE_FULL));
+            return;
+        }
+        internalDespawnTroop(pos);
         _warehouseModel.Deposit(troop.TroopConfig.troopIndex, troop.Star);
-        uiController.UpdateGroundSlot(troop.SlotPos);
+        uiController.UpdateGroundSlot(pos);
     }
 
     public void OnClickCombineTroop()
     {
-        var troop = groundSlotService.CurSelSlotTroop;
-        var partner = groundSlotService.CurSelSlotTroopCombineTarget;
-        if (troop == null || partner == null) return;
-        if (!_playerModel.AddGem(-RuleCalculator.CalcCombinePrice(troop.Star))) return;
         var pos = SelectedSlot;
+        var troop = TroopAtSelectedSlot(nameof(OnClickCombineTroop));
+        if (troop == null) return;
+        var partner = groundSlotService.CurSelSlotTroopCombineTarget;
+        if (partner == null)
+        {
+            Refuse(nameof(OnClickCombineTroop), pos);
+            return;
+        }
+        if (!_playerModel.AddGem(-RuleCalculator.CalcCombinePrice(troop.Star))) return;
         internalDespawnTroop(pos);
         internalDespawnTroop(partner.SlotPos);
         internalSpawnTroop(troop.TroopConfig, (byte)(troop.Star + 1), pos);
         uiController.UpdateGroundSlot(pos);
+    }
+
+    bool CanBeBought(Vector3 pos) =>
+        groundSlotService.GetPlayerSlotVal(pos) == GroundSlotService.SLOT_VAL_LOCKED
+        && groundSlotService.nearestLockedSlotsWorldsPos.Contains(groundSlotService.FixedPosition(pos));
+
+    /// <summary>
+    /// The troop the selected slot holds now, with its merge partner worked out again, or none (refused). The
+    /// grid's current-selection fields may be left from an earlier selection; acting on them could store or
+    /// merge a troop that has already gone.
+    /// </summary>
+    TroopSlotVO? TroopAtSelectedSlot(string operation)
+    {
+        var pos = SelectedSlot;
+        if (!HoldsATroop(pos) || !groundSlotService.CalcMatchGroundGrid(pos, out _) || groundSlotService.CurSelSlotTroop == null)
+        {
+            Refuse(operation, pos);
+            return null;
+        }
+        return groundSlotService.CurSelSlotTroop;
     }
 
     void internalSpawnTroop(TroopConfig troopConfig, byte star, Vector3 position)

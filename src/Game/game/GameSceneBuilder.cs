@@ -2,6 +2,7 @@ using System.Numerics;
 using MergeLegion.Art;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Ads;
+using MergeLegion.UI.Panels;
 using MergeLegion.Engine.Rendering;
 using MergeLegion.Engine.UI;
 using MergeLegion.Presentation;
@@ -41,6 +42,7 @@ public sealed class GameSceneBuilder
     public IUICanvas uiCanvas { get; private set; } = null!;
     public IGameHud hud { get; private set; } = null!;
     public LanguageProvider languageProvider { get; private set; } = null!;
+    public UnionRewardedAdController adsController { get; private set; } = null!;
     public LevelTerrainController terrain { get; private set; } = null!;
     public IVisualGridController? gridController { get; private set; }
     public FPSShow fpsLabel { get; private set; } = null!;
@@ -59,10 +61,10 @@ public sealed class GameSceneBuilder
         b.CreateLight();
         b.CreateGround();
         b.CreateEventSystem();
-        b.CreateCanvas();
+        b.CreateCanvas(content.gameConfig);
         b.CreateLanguageProvider(content);
         b.CreateAdsController();
-        b.CreateTerrainController();
+        b.CreateTerrainController(content.gameConfig);
         b.CreateGridController();
         b.CreateFrameRateLabel();
         b.CreateGameController(content.gameConfig);
@@ -105,7 +107,8 @@ public sealed class GameSceneBuilder
     {
         var go = new GameObject("Ground");
         go.transform.position = FIELD_CENTRE;
-        ground = go.AddComponent<MeshRenderer>().Set(PrimitiveMeshes.Plane(GROUND_SIZE, GROUND_SIZE, 1), Material.Lit(GRASS_COLOR));
+        var grass = new Material(BuiltinShaders.lit) { name = "grass", color = Color.white, mainTexture = GrassTexture() };
+        ground = go.AddComponent<MeshRenderer>().Set(PrimitiveMeshes.Plane(GROUND_SIZE, GROUND_SIZE, 1), grass);
         ground.shadowCastingMode = ShadowCastingMode.Off;
         go.AddComponent<PlaneCollider>().size = new Vector2(GROUND_SIZE, GROUND_SIZE);
         var shadows = go.AddComponent<TilemapLightingHelper>();
@@ -113,25 +116,87 @@ public sealed class GameSceneBuilder
         shadows.receiveShadows = true;
     }
 
+    /// <summary>
+    /// Meadow in patches of lighter and darker grass, with the trodden lane where the armies meet across the
+    /// middle of the field (one texel is a little over two world units).
+    /// </summary>
+    static Texture2D GrassTexture()
+    {
+        const int size = 128;
+        var texture = new Texture2D(size, size) { name = "meadow" };
+        var light = new Color(0.47f, 0.66f, 0.32f);
+        var dark = new Color(0.33f, 0.52f, 0.24f);
+        var trodden = new Color(0.56f, 0.58f, 0.34f);
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var n = 0.65f * EngineMath.PerlinNoise(x * 0.06f, y * 0.06f) + 0.35f * EngineMath.PerlinNoise(x * 0.23f + 17f, y * 0.23f + 5f);
+                var c = Color.Lerp(dark, light, EngineMath.Clamp01(n * 1.3f - 0.15f));
+                // Texture rows run along world z: the lane lies about z = 150, between the two spawn points.
+                var fromLane = MathF.Abs((y + 0.5f) / size * GROUND_SIZE - FIELD_CENTRE.Z);
+                var lane = EngineMath.Clamp01(1f - fromLane / 9f) * (0.55f + 0.45f * EngineMath.PerlinNoise(x * 0.3f, 3f));
+                texture.SetPixel(x, y, Color.Lerp(c, trodden, lane * 0.6f));
+            }
+        texture.Apply();
+        return texture;
+    }
+
     void CreateEventSystem() => eventSystem = new GameObject("EventSystem").AddComponent<EventSystem>();
 
-    void CreateCanvas()
+    /// <summary>The screens: the canvas with its controller, the head-up display and the panels' layer.</summary>
+    void CreateCanvas(GameConfig gameConfig)
     {
-        canvas = RectTransform.Create("Canvas").gameObject.AddComponent<Canvas>();
-        uiCanvas = new NullUICanvas();
-        hud = NullGameHud.Instance;
+        var ui = UICanvasBuilder.Build(gameConfig);
+        canvas = ui.GetComponent<Canvas>()!;
+        uiCanvas = ui;
+        hud = new UIHud();
     }
 
     void CreateLanguageProvider(GameContent content) => languageProvider = new LanguageProvider(content.langPack);
 
-    /// <summary>Rewarded videos: the offline service unless a platform build set one.</summary>
-    void CreateAdsController() => _ = RewardedAds.service;
+    /// <summary>
+    /// Rewarded videos: the service the run chose (the local break unless --ads offline) is started once consent is
+    /// settled, and its breaks show on the canvas.
+    /// </summary>
+    void CreateAdsController()
+    {
+        adsController = new GameObject("UnionRewardedAdController").AddComponent<UnionRewardedAdController>();
+        // The notice opens in the canvas's panel layer, where its breaks show too.
+        if (uiCanvas is UIController ui) adsController.showPrivacyConsent = ui.ShowPrivacyConsent;
+        adsController.canvas = canvas.transform;
+        // The consent notice opens in the screens' panels layer, under the alert toast, like every panel.
+        if (uiCanvas is UIController screens) adsController.showPrivacyConsent = screens.ShowPrivacyConsent;
+    }
 
-    void CreateTerrainController()
+    void CreateTerrainController(GameConfig config)
     {
         terrain = new GameObject("LevelTerrain").AddComponent<LevelTerrainController>();
         terrain.TreePrefabs = TreeArt.Register();
         terrain.scatterTreesOnClear = true;
+        terrain.keepClear = DeploymentAreas(config);
+    }
+
+    /// <summary>
+    /// The ground the two armies are set up on, with room for a tree's crown: the player's whole grid beside
+    /// the first spawn point and the enemy's front rows from the second (the nature area reaches over both).
+    /// </summary>
+    static List<Rect> DeploymentAreas(GameConfig config)
+    {
+        const float H = ConfigService.DEPLOY_SLOT_H_ROW;
+        const float W = ConfigService.DEPLOY_SLOT_W_COL;
+        const float CROWN = 2f;
+        var areas = new List<Rect>();
+        var player = config.SpawnPoints[0];
+        var width = W * ConfigService.DEPLOY_NUMSLOTS_COL;
+        areas.Add(new Rect(player.X - H / 2 - CROWN, player.Y - width / 2 - W / 2 - CROWN,
+            H * ConfigService.DEPLOY_NUMSLOTS_ROW + 2 * CROWN, width + 2 * CROWN));
+        if (config.SpawnPoints.Count > 1)
+        {
+            var enemy = config.SpawnPoints[1];
+            areas.Add(new Rect(enemy.X - H / 2 - CROWN, enemy.Y - width / 2 - CROWN,
+                H * ConfigService.DEPLOY_NUMSLOTS_ROW + 2 * CROWN, width + 2 * CROWN));
+        }
+        return areas;
     }
 
     /// <summary>The deployment grid's tiles and markers.</summary>

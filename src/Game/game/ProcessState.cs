@@ -55,5 +55,7 @@ public static class ProcessState
         ProjectileSystem.IsExplodeAffectAllies = false;
         PosDisplaceHelper.getInstance().Reset();
         IdService.nextId = 0;
+        MergeLegion.UI.Panels.UIPanel.ResetOpenPanels();
+        MergeLegion.UI.Panels.MBRadioGroup.Reset();
     }
 }

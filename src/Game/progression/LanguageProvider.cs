@@ -47,7 +47,7 @@ public sealed class LanguageProvider
     {
         if (Prefs.HasKey(KEY_LANG))
         {
-            Debug.Log("LanguageProvider/读取lang设置");
+            Debug.Log("读取lang设置");
             return Math.Clamp(Prefs.GetInt(KEY_LANG, LANG_OTHER), LANG_ZH, LANG_COUNT - 1);
         }
         return IsSystemLanguageChinese() ? LANG_ZH : LANG_OTHER;

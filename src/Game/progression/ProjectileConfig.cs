@@ -22,4 +22,12 @@ public sealed class ProjectileConfig
 
     /// <summary>How many times the projectile bounces on from its impact point to a further enemy (count).</summary>
     public int refractTimes;
+
+    /// <summary>Notes every value the game cannot use.</summary>
+    internal void CheckValues(ContentReader r)
+    {
+        r.Require(speed > 0, nameof(speed), "must be greater than 0 world units per second", speed);
+        r.Require(explodeRadius >= 0, nameof(explodeRadius), "must not be negative", explodeRadius);
+        r.Require(refractTimes >= 0, nameof(refractTimes), "must not be negative", refractTimes);
+    }
 }

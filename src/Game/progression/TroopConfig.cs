@@ -70,4 +70,35 @@ public sealed class TroopConfig
 
     /// <summary>Index of the type inside its own list; assigned by <see cref="ConfigService"/>, never read from content.</summary>
     public int troopIndex;
+
+    /// <summary>Upper bound of DeployCols and DeployRows; a slot is only 2 × 3 world units.</summary>
+    public const int MAX_DEPLOY_UNITS_PER_SIDE = 10;
+
+    /// <summary>Notes every value the game cannot use, with <see cref="projectile"/> already resolved.</summary>
+    internal void CheckValues(ContentReader r)
+    {
+        r.Require(walkSpeed > 0, nameof(walkSpeed), "must be greater than 0 world units per second", walkSpeed);
+        r.Require(visionRange > 0, nameof(visionRange), "must be greater than 0", visionRange);
+        r.Require(attackCastDuration >= 0, nameof(attackCastDuration), "must not be negative", attackCastDuration);
+        r.Require(attackDuration > 0, nameof(attackDuration), "must be greater than 0 seconds", attackDuration);
+        r.Require(attackCastDuration <= attackDuration, nameof(attackCastDuration),
+            $"must not exceed attackDuration {attackDuration}: the hit would come after the attack ended", attackCastDuration);
+        r.Require(attackCd > 0, nameof(attackCd), "must be greater than 0 seconds", attackCd);
+        r.Require(attackRange > 0, nameof(attackRange), "must be greater than 0", attackRange);
+        r.Require(extraAttackNum >= 0, nameof(extraAttackNum), "must not be negative", extraAttackNum);
+        r.Require(hitDamage > 0, nameof(hitDamage), "must be greater than 0", hitDamage);
+        r.Require(health > 0, nameof(health), "must be greater than 0", health);
+        r.Require(AutoSpawnPower >= 0, nameof(AutoSpawnPower), "must not be negative", AutoSpawnPower);
+        r.Require(DeployCols is >= 1 and <= MAX_DEPLOY_UNITS_PER_SIDE, nameof(DeployCols), $"must be between 1 and {MAX_DEPLOY_UNITS_PER_SIDE}", DeployCols);
+        r.Require(DeployRows is >= 1 and <= MAX_DEPLOY_UNITS_PER_SIDE, nameof(DeployRows), $"must be between 1 and {MAX_DEPLOY_UNITS_PER_SIDE}", DeployRows);
+        r.Require(SpawnPrice >= 0, nameof(SpawnPrice), "must not be negative", SpawnPrice);
+        if (useProjectile && projectile == null && !r.Has(nameof(projectile)))
+            r.FailField(nameof(projectile), "is missing although useProjectile is true");
+        if (!useProjectile && projectile != null)
+            r.FailField(nameof(projectile), "is given although useProjectile is false");
+        if (isHealer && extraAttackNum > 0)
+            r.FailField(nameof(extraAttackNum), "must be 0 for a healer: its extra hits would heal enemies");
+        if (isHealer && projectile is { explodeRadius: > 0 })
+            r.FailField(nameof(projectile), $"\"{projectile.id}\" explodes, and a healer's blast would heal enemies");
+    }
 }

@@ -44,4 +44,16 @@ public sealed class UpgradeConfig
 
     /// <summary>Level of the prerequisite needed for the row's first level.</summary>
     public int requireUpgradeLevelB;
+
+    /// <summary>Notes every value the game cannot use.</summary>
+    internal void CheckValues(ContentReader r)
+    {
+        r.Require(upgradeIdx != EnumUpgrades.UPGRADE_IDX_NONE, nameof(upgradeIdx), "must name an upgrade", upgradeIdx.ToString());
+        r.Require(availableLevelA >= 0, nameof(availableLevelA), "must not be negative", availableLevelA);
+        r.Require(availableLevelB >= 0, nameof(availableLevelB), "must not be negative", availableLevelB);
+        r.Require(requireUpgradeLevelA >= 0, nameof(requireUpgradeLevelA), "must not be negative", requireUpgradeLevelA);
+        r.Require(requireUpgradeLevelB >= 0, nameof(requireUpgradeLevelB), "must not be negative", requireUpgradeLevelB);
+        if (upgradeIdx != EnumUpgrades.UPGRADE_IDX_NONE)
+            r.Require(requireUpgradeIdx != upgradeIdx, nameof(requireUpgradeIdx), "must name another upgrade", requireUpgradeIdx.ToString());
+    }
 }

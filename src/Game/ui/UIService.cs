@@ -35,6 +35,9 @@ public sealed class UIService : ISimulationClock
     /// <summary>Where the tracked press began; <see cref="NO_PRESS"/> when none is recorded.</summary>
     public Vector2 pressingBeginPos = NO_PRESS;
 
+    /// <summary>Where the last click or tap was let go (the point the scene click acts on).</summary>
+    public Vector2 clickPos = NO_PRESS;
+
     public bool IsMouseoverGUI;
     public bool IsMouseDown;
     public bool IsMouseClick;
@@ -148,6 +151,7 @@ public sealed class UIService : ISimulationClock
 
     float EndPress(Vector2 releasePos)
     {
+        clickPos = releasePos;
         float distance = Vector2.Distance(releasePos, pressingBeginPos);
         pressingBeginPos = NO_PRESS;
         return distance;

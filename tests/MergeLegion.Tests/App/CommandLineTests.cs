@@ -18,6 +18,8 @@ public class CommandLineTests
     [InlineData("stray")]
     [InlineData("--headless")]
     [InlineData("--headless", "--frames", "5", "--screenshot", "shot.png")]
+    [InlineData("--ads", "network")]
+    [InlineData("--ads")]
     public void BadArgumentsAreRefusedWithAReason(params string[] args)
     {
         var result = CommandLine.Parse(args);
@@ -37,6 +39,8 @@ public class CommandLineTests
         Assert.Equal(120, options.Frames);
         Assert.Equal(dir, options.DataDir);
         Assert.Equal(Path.GetFullPath(Path.Combine(dir, "shot.png")), options.ScreenshotPath);
+        Assert.Equal(MergeLegion.Engine.Ads.RewardedAdMode.Local, options.Ads);
+        Assert.Equal(MergeLegion.Engine.Ads.RewardedAdMode.Offline, CommandLine.Parse(["--ads=offline"]).Options!.Ads);
     }
 
     [Fact]
@@ -52,7 +56,7 @@ public class CommandLineTests
     {
         var result = CommandLine.Parse(["--frames", "3", "--help"]);
         Assert.True(result.Options!.Help);
-        foreach (var option in new[] { "--demo", "--headless", "--frames", "--screenshot", "--data-dir", "--help" })
+        foreach (var option in new[] { "--demo", "--headless", "--frames", "--screenshot", "--data-dir", "--ads", "--help" })
             Assert.Contains(option, CommandLine.Usage);
     }
 

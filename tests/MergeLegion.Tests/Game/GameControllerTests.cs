@@ -251,7 +251,9 @@ public sealed class GameControllerTests
 
     public static TheoryData<string> RefusedClicks => ["unlock without coins", "combine without gems", "combine without a partner",
         "store an empty slot", "recruit onto a troop", "recruit onto a locked slot", "restore onto a troop",
-        "restore onto a locked slot", "remove from a locked slot"];
+        "restore onto a locked slot", "remove from a locked slot", "unlock a slot holding a troop", "unlock an empty slot",
+        "unlock a far locked slot", "store again with a stale selection", "merge again with a stale selection",
+        "store into a full warehouse", "merge onto a partner that has gone"];
 
     [Theory]
     [MemberData(nameof(RefusedClicks))]
@@ -302,6 +304,57 @@ public sealed class GameControllerTests
             case "remove from a locked slot":
                 g.TapSlot(22, 0);
                 click = g.controller.OnClickDespawnTroop;
+                break;
+            case "unlock a slot holding a troop":
+                g.TapSlot(23, 0);
+                click = g.controller.OnClickUnlockSlot;
+                break;
+            case "unlock an empty slot":
+                g.TapSlot(23, 0);
+                g.controller.OnClickDespawnTroop();
+                g.Frames();
+                g.TapSlot(23, 0);
+                click = g.controller.OnClickUnlockSlot;
+                break;
+            case "unlock a far locked slot":
+                // A selection the grid would refuse (not next to the bought area), as a stale one could be.
+                g.canvas.selected = TestGame.grid.SlotXYToWorldPos(5, 3);
+                Assert.Equal(GroundSlotService.SLOT_VAL_LOCKED, TestGame.grid.GetPlayerSlotVal(5, 3));
+                Assert.DoesNotContain(g.canvas.selected, TestGame.grid.nearestLockedSlotsWorldsPos);
+                click = g.controller.OnClickUnlockSlot;
+                break;
+            case "store again with a stale selection":
+                UpgradesModel.getInstance().SetUpgradeLevel(EnumUpgrades.UPGRADE_IDX_STORAGE, 5);
+                g.TapSlot(23, 0);
+                g.controller.OnClickDepositTroop();
+                g.Frames();
+                Assert.Single(warehouse.List);
+                click = g.controller.OnClickDepositTroop;
+                break;
+            case "merge again with a stale selection":
+                player.AddGem(100);
+                g.TapSlot(23, 0);
+                g.controller.OnClickCombineTroop();
+                g.Frames();
+                Assert.Equal(GroundSlotService.CalcSlotValForTroopStar(0, 1), TestGame.grid.GetPlayerSlotVal(23, 0));
+                click = g.controller.OnClickCombineTroop;
+                break;
+            case "merge onto a partner that has gone":
+                player.AddGem(100);
+                g.TapSlot(23, 0);
+                Assert.NotNull(TestGame.grid.CurSelSlotTroopCombineTarget);
+                // The partner leaves through another selection; the grid's fields still name it until a new tap.
+                g.TapSlot(24, 0);
+                g.controller.OnClickDespawnTroop();
+                g.Frames();
+                g.canvas.selected = TestGame.grid.SlotXYToWorldPos(23, 0);
+                click = g.controller.OnClickCombineTroop;
+                break;
+            case "store into a full warehouse":
+                UpgradesModel.getInstance().SetUpgradeLevel(EnumUpgrades.UPGRADE_IDX_STORAGE, 1);
+                warehouse.Deposit(2, 1);
+                g.TapSlot(23, 0);
+                click = g.controller.OnClickDepositTroop;
                 break;
             default:
                 g.TapSlot(23, 0);
@@ -357,6 +410,7 @@ public sealed class GameControllerTests
     {
         using var g = new TestGame();
         g.ToDeploy();
+        UpgradesModel.getInstance().SetUpgradeLevel(EnumUpgrades.UPGRADE_IDX_STORAGE, 1);
         g.TapSlot(25, 0);
         var calls = g.canvas.calls.Count;
         g.controller.OnClickDepositTroop();

@@ -136,6 +136,20 @@ public sealed class SceneHarnessTests
     }
 
     [Fact]
+    public void ThePreviewSampleIsSetFromTheMainThreadThroughTheLockedPathOnly()
+    {
+        using var g = new TestGame();
+        var troop = TestGame.config.TroopsA[1];
+        Assert.Throws<EcsException>(() => TestGame.contexts.input.ReplacePutSample(troop, 0, Vector3.Zero));
+        Assert.False(TestGame.contexts.input.hasPutSample);
+
+        g.controller.ReplacePutSample(troop);
+        Assert.Same(troop, TestGame.contexts.input.putSample.TroopConfig);
+        g.Frames();
+        Assert.True(TestGame.contexts.meta.uIService.instance.IsPutSample);
+    }
+
+    [Fact]
     public void EachGameStartsAsInAFreshProcess()
     {
         GroundSlotService firstGrid;

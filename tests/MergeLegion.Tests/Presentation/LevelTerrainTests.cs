@@ -55,4 +55,21 @@ public sealed class LevelTerrainTests : IDisposable
         }
         Assert.True(grown > 0);
     }
+
+    [Fact]
+    public void NoTreeStandsOnGroundKeptClear()
+    {
+        _scene.terrain.TreePrefabs = TreeArt.Register();
+        var clear = new Rect(118f, 98f, 28f, 104f);
+        _scene.terrain.keepClear = [clear];
+        var level = Contexts.sharedInstance.meta.levelService.instance;
+        for (var i = 0; i < 4; i++)
+        {
+            _scene.terrain.ClearLevel();
+            level.Generate();
+            _scene.terrain.MakeTrees();
+            Assert.All(_scene.terrain.SceneTempContainer!.GetChildren(),
+                t => Assert.False(clear.Contains(new System.Numerics.Vector2(t.position.X, t.position.Z)), $"a tree at {t.position}"));
+        }
+    }
 }

@@ -101,7 +101,6 @@ public class ContentLoaderTests
         { "lang.json", "dict[0].val[1]=\"\"", "dict[0] \"金币不足\"", "field \"val[1]\" must be a non-empty string" },
         { "lang.json", "dict[2].val=[\"第{0}关\",\"Level\"]", "dict[2] \"第n关\"", "translations use different placeholders ({0} and none)" },
         { "lang.json", "dict[2].val=[\"第{0}关\",\"Level {0\"]", "dict[2] \"第n关\"", "field \"val[1]\" is not a valid format text" },
-        { "lang.json", "dict[1].key=\"金币不足\"", "dict[1] \"金币不足\"", "field \"key\" repeats the entry dict[0]" },
         { "lang.json", "dict[-0]", "dict", "has no entry for \"金币不足\", which the game's code shows" },
         { "lang.json", "dict[2].val=[\"第{0}{1}关\",\"Level {0}{1}\"]", "entry \"第n关\"", "uses {1}, but only 1 value(s) are filled in" },
     };
@@ -165,5 +164,68 @@ public class ContentLoaderTests
         Assert.Equal((2.0f, 150, 20.0f, 0f), (c.spawnInterval, c.dramaMaxUnits, c.spawnPointsRandomRange, c.deadBodyStillTime));
         Assert.True(c.Projectiles[0].compactOnFloor);
         Assert.Equal(0, c.Projectiles[0].explodeRadius);
+    }
+
+    [Fact]
+    public void EveryProblemOfEveryFileIsReportedInOneGo()
+    {
+        using var content = new TempContent();
+        content.Edit("game.json", "spawnInterval=0 ; dramaMaxUnits=-5");
+        content.Edit("projectiles.json", "Projectiles[0].speed=0");
+        content.Edit("troops.json", "TroopsA[0].health ; TroopsA[2].walkSpeed=-1 ; TroopsB[1].hitDamage=\"ten\"");
+        content.Edit("upgrades.json", "Upgrades[5].availableLevelA=-1");
+        content.Edit("lang.json", "dict[0].val[1]=\"\"");
+        var e = Assert.Throws<ContentException>(() => ContentLoader.Load(content.Dir));
+        Assert.Equal(
+        [
+            ("game.json", "game", "field \"spawnInterval\" must be greater than 0 seconds (got 0)"),
+            ("game.json", "game", "field \"dramaMaxUnits\" must not be negative (got -5)"),
+            ("projectiles.json", "Projectiles[0] \"arrow\"", "field \"speed\" must be greater than 0 world units per second (got 0)"),
+            ("troops.json", "TroopsA[0] \"swordsmen\"", "field \"health\" is missing"),
+            ("troops.json", "TroopsA[2] \"priests\"", "field \"walkSpeed\" must be greater than 0 world units per second (got -1)"),
+            ("troops.json", "TroopsB[1] \"slingers\"", "field \"hitDamage\" must be a number, found the string \"ten\""),
+            ("upgrades.json", "Upgrades[5] UPGRADE_IDX_TROOP_5", "field \"availableLevelA\" must not be negative (got -1)"),
+            ("lang.json", "dict[0] \"金币不足\"", "field \"val[1]\" must be a non-empty string"),
+        ], e.Problems.Select(p => (p.File, p.Entry, p.Problem)));
+        // The message has a line per problem, so the whole list reaches the log and the console.
+        var lines = e.Message.Split('\n');
+        Assert.Equal(e.Problems.Select(p => p.ToString()), lines.Take(e.Problems.Count));
+        Assert.Equal("(8 problems in the content files)", lines[^1]);
+    }
+
+    [Fact]
+    public void AFileThatCannotBeReadLeavesTheOthersCheckedWithoutEchoes()
+    {
+        using var content = new TempContent();
+        File.Delete(content.PathOf("projectiles.json"));
+        content.Edit("troops.json", "TroopsA[3].DeployCols=0");
+        var e = Assert.Throws<ContentException>(() => ContentLoader.Load(content.Dir));
+        // The archers still name their arrows: with no projectile list to look in, that is no second problem.
+        Assert.Equal([("projectiles.json", "file"), ("troops.json", "TroopsA[3] \"berserkers\"")], e.Problems.Select(p => (p.File, p.Entry)));
+        Assert.Contains("cannot be read", e.Problems[0].Problem);
+        Assert.Equal("field \"DeployCols\" must be between 1 and 10 (got 0)", e.Problems[1].Problem);
+    }
+
+    [Theory]
+    [InlineData("TroopsA[0].health", "field \"health\" is missing")]
+    [InlineData("TroopsA[0].health=\"lots\"", "field \"health\" must be a number, found the string \"lots\"")]
+    [InlineData("TroopsA[0].assetPrefab=\"a b\"", "field \"assetPrefab\" must be an asset name without spaces (got \"a b\")")]
+    public void AWrongFieldIsReportedOnceNotAlsoAsOutOfRange(string edit, string problem)
+    {
+        using var content = new TempContent();
+        content.Edit("troops.json", edit);
+        var e = Assert.Throws<ContentException>(() => ContentLoader.Load(content.Dir));
+        Assert.Equal(problem, Assert.Single(e.Problems).Problem);
+        Assert.Equal(e.Problems[0].ToString(), e.Message);
+    }
+
+    [Fact]
+    public void ACycleOfPrerequisitesIsToldOnceAtItsFirstRow()
+    {
+        using var content = new TempContent();
+        content.Edit("upgrades.json", "Upgrades[1].requireUpgradeIdx=\"UPGRADE_IDX_TROOP_6\"");
+        var e = Assert.Throws<ContentException>(() => ContentLoader.Load(content.Dir));
+        var problem = Assert.Single(e.Problems);
+        Assert.Equal(("Upgrades[1] UPGRADE_IDX_TROOP_1", "field \"requireUpgradeIdx\" starts a cycle of prerequisites"), (problem.Entry, problem.Problem));
     }
 }

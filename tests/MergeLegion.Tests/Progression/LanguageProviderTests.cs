@@ -103,4 +103,50 @@ public sealed class LanguageProviderTests : IDisposable
         p.SetLang(1);
         Assert.Equal("Level 7", string.Format(p.GetLang(LangKeys.LEVEL_TITLE), 7));
     }
+
+    [Fact]
+    public void ADictionaryTextWithARepeatedKeyAndExtraTextsLoadsWithTheLastEntryAndTheFirstTwoTexts()
+    {
+        var warnings = new List<string>();
+        void Listen(LogType type, string message)
+        {
+            if (type == LogType.Warning) warnings.Add(message);
+        }
+        Debug.messageLogged += Listen;
+        try
+        {
+            Prefs.SetInt(LanguageProvider.KEY_LANG, 1);
+            var p = new LanguageProvider("""
+                {"dict": [
+                  {"key": "k", "val": ["一", "one"]},
+                  {"key": "x", "val": ["甲", "first", "erste"]},
+                  {"key": "k", "val": ["二", "two"]}
+                ]}
+                """);
+            Assert.Equal("two", p.GetLang("k"));
+            Assert.Equal(["甲", "first"], p.parsedDic["x"]);
+            p.SetLang(0);
+            Assert.Equal("二", p.GetLang("k"));
+        }
+        finally
+        {
+            Debug.messageLogged -= Listen;
+        }
+        Assert.Contains(warnings, w => w.Contains("repeats the key \"k\""));
+        Assert.Contains(warnings, w => w.Contains("only the first 2 are read"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AStoredChoiceIsLoggedInTheGamesOwnWords(bool stored)
+    {
+        var lines = new List<string>();
+        void Listen(LogType type, string message) => lines.Add(message);
+        if (stored) Prefs.SetInt(LanguageProvider.KEY_LANG, 1);
+        Debug.messageLogged += Listen;
+        try { Provider(); }
+        finally { Debug.messageLogged -= Listen; }
+        Assert.Equal(stored, lines.Contains("读取lang设置"));
+    }
 }

@@ -28,6 +28,9 @@ public sealed class LevelTerrainController : Behaviour, ILevelTerrain
 
     public Transform? _sceneTempContainer;
 
+    /// <summary>Ground rectangles (x, z) where no tree may stand: the deployment grids, so trees never hide a slot.</summary>
+    public List<Rect> keepClear = new();
+
     public Transform? SceneTempContainer => _sceneTempContainer;
 
     public void ClearLevel()
@@ -54,6 +57,7 @@ public sealed class LevelTerrainController : Behaviour, ILevelTerrain
             {
                 if (!level.IsTree(posX, posY)) continue;
                 var position = new Vector3(posX + Jitter(), 0f, posY + Jitter());
+                if (InKeepClear(position)) continue;
                 var rotation = EngineMath.Euler(0f, (float)_cosmetic.NextDouble() * 359f, 0f);
                 var template = TreePrefabs[_cosmetic.Next(TreePrefabs.Count)];
                 if (!template.IsAvailable) continue;
@@ -62,6 +66,13 @@ public sealed class LevelTerrainController : Behaviour, ILevelTerrain
                 float a = Between(1f, 2.5f), b = Between(1f, 2.5f);
                 tree.transform.localScale = new Vector3(a, b, a);
             }
+    }
+
+    bool InKeepClear(Vector3 position)
+    {
+        foreach (var r in keepClear)
+            if (r.Contains(new System.Numerics.Vector2(position.X, position.Z))) return true;
+        return false;
     }
 
     static float Jitter() => Between(-1f, 1f);

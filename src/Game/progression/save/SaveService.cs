@@ -1,4 +1,5 @@
 using MergeLegion.Engine;
+using MergeLegion.Threading;
 
 namespace MergeLegion.Progression;
 
@@ -30,6 +31,7 @@ public sealed class SaveService
     /// <summary>Directory holding the save file.</summary>
     public readonly string directory;
 
+    readonly MainThreadGuard _mainThread = new(nameof(SaveService));
     readonly List<SaveNotice> _notices = new();
     readonly List<string> _noticeTexts = new();
     readonly SaveWriter _writer;
@@ -37,6 +39,7 @@ public sealed class SaveService
     // copy of it is kept: a repaired record must not replace that file before its original is safe.
     string? _loadedFrom;
     bool _loadedFromKeptAside;
+    string? _lastRepairCopy;
     bool _writesBlocked;
     bool _reportingFailures;
     long _sequence;
@@ -94,10 +97,12 @@ public sealed class SaveService
     /// </summary>
     public SaveVO? LoadFromFile()
     {
+        _mainThread.Ensure(nameof(LoadFromFile));
         _notices.Clear();
         _noticeTexts.Clear();
         _loadedFrom = null;
         _loadedFromKeptAside = false;
+        _lastRepairCopy = null;
         var path = CalcSavePath();
         var bak = BackupPath;
         ClearStaleTemporaryFiles();
@@ -199,6 +204,7 @@ public sealed class SaveService
     /// </summary>
     public IReadOnlyList<string> MendTroopReferences(int numTroopTypes)
     {
+        _mainThread.Ensure(nameof(MendTroopReferences));
         var mends = new List<string>();
         SaveRecordChecks.MendTroopReferences(saveVO, numTroopTypes, mends);
         if (mends.Count > 0) ReportMends(mends);
@@ -214,6 +220,7 @@ public sealed class SaveService
             copy = KeepAside(_loadedFrom, "before-repair", $"{Path.GetFileName(_loadedFrom)} holds values the game cannot use");
             _loadedFromKeptAside = true;
         }
+        // Later repairs (the troop table's, once the configuration is known) name the same copy.
         copy ??= _lastRepairCopy;
         _lastRepairCopy = copy;
         foreach (var mend in mends)
@@ -221,9 +228,11 @@ public sealed class SaveService
         isDirty = true; // store the repaired record so the repairs are not made again at every start
     }
 
-    string? _lastRepairCopy;
-
-    public void MarkDirty() => isDirty = true;
+    public void MarkDirty()
+    {
+        _mainThread.Ensure(nameof(MarkDirty));
+        isDirty = true;
+    }
 
     /// <summary>
     /// End of a frame: a dirty record becomes a snapshot for the writer thread. A write that failed since makes
@@ -231,6 +240,7 @@ public sealed class SaveService
     /// </summary>
     public void SaveToFileWhenDirty()
     {
+        _mainThread.Ensure(nameof(SaveToFileWhenDirty));
         TakeWriteFailures();
         if (!isDirty || _writesBlocked) return;
         isDirty = false;
@@ -241,6 +251,7 @@ public sealed class SaveService
     /// <summary>Writes <paramref name="vo"/> as the save file now, after any waiting write. False when the write failed.</summary>
     public bool SaveToFile(SaveVO vo)
     {
+        _mainThread.Ensure(nameof(SaveToFile));
         // Before the path is logged: a blocked save is asked for every frame.
         if (_writesBlocked) return false;
         CalcSavePath();
@@ -258,6 +269,7 @@ public sealed class SaveService
     /// </summary>
     public bool FinishWrites()
     {
+        _mainThread.Ensure(nameof(FinishWrites));
         SaveToFileWhenDirty();
         var ok = _writer.Flush();
         TakeWriteFailures();
@@ -269,9 +281,6 @@ public sealed class SaveService
 
     /// <summary>Whether no snapshot waits or is being written.</summary>
     public bool writesIdle => _writer.IsIdle;
-
-    /// <summary>Finishes the writes of the process-wide service, if there is one (the quit paths).</summary>
-    public static void FinishWritesOfInstance() => _instance?.FinishWrites();
 
     byte[] Snapshot(SaveVO vo)
     {

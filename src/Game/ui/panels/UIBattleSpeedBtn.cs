@@ -19,10 +19,13 @@ public sealed class UIBattleSpeedBtn : Behaviour
 
     BattleSpeed? speed => controller?.battleSpeed;
 
-    /// <summary>A round button at <paramref name="pos"/> in <paramref name="parent"/> (the battle screen's widgets).</summary>
+    /// <summary>The button centred at <paramref name="pos"/>, measured from the lower left of <paramref name="parent"/> (the battle screen's widgets).</summary>
     public static UIBattleSpeedBtn Create(Transform parent, GameController? controller, Vector2 pos)
     {
         var face = PanelWidgets.Box("BattleSpeed", parent, Color.white, pos, new Vector2(112f, 64f), PanelArt.BUTTON_BLUE);
+        var rt = face.rectTransform;
+        rt.anchorMin = rt.anchorMax = Vector2.Zero;
+        rt.anchoredPosition = pos;
         var b = face.gameObject.AddComponent<UIBattleSpeedBtn>();
         b.controller = controller;
         b.button = face.gameObject.AddComponent<Button>();

@@ -82,16 +82,16 @@ public sealed class UIUpgradesPanel : Behaviour
         p.detailNameTf = PanelWidgets.Localized("Name", detail, "", 38, ink, new Vector2(70f, 222f), new Vector2(400f, 50f), TextAnchor.MiddleLeft, bold: true);
         p.detailSubNameTf = PanelWidgets.Localized("SubName", detail, "", 24, PanelWidgets.SOFT_INK, new Vector2(70f, 176f), new Vector2(400f, 34f), TextAnchor.MiddleLeft);
         p.detailDescTf = PanelWidgets.Localized("Desc", detail, "", 22, ink, new Vector2(0f, 60f), new Vector2(560f, 110f), TextAnchor.UpperLeft);
-        PanelWidgets.Localized("CurrentLabel", detail, PanelLangKeys.CURRENT, 22, PanelWidgets.SOFT_INK, new Vector2(-220f, -32f), new Vector2(120f, 34f), TextAnchor.MiddleLeft, bold: true);
-        p.detailEffectDescTf = PanelWidgets.Label("Effect", detail, "", 24, ink, new Vector2(60f, -32f), new Vector2(440f, 34f), TextAnchor.MiddleLeft);
-        PanelWidgets.Localized("NextLabel", detail, PanelLangKeys.NEXT_LEVEL, 22, PanelWidgets.SOFT_INK, new Vector2(-220f, -76f), new Vector2(120f, 34f), TextAnchor.MiddleLeft, bold: true);
-        p.detailEffectDescNextTf = PanelWidgets.Label("EffectNext", detail, "", 24, PanelWidgets.GREEN, new Vector2(60f, -76f), new Vector2(440f, 34f), TextAnchor.MiddleLeft, bold: true);
+        PanelWidgets.Localized("CurrentLabel", detail, PanelLangKeys.CURRENT, 22, PanelWidgets.SOFT_INK, new Vector2(-230f, -32f), new Vector2(100f, 34f), TextAnchor.MiddleLeft, bold: true);
+        p.detailEffectDescTf = PanelWidgets.Label("Effect", detail, "", 21, ink, new Vector2(90f, -32f), new Vector2(500f, 34f), TextAnchor.MiddleLeft);
+        PanelWidgets.Localized("NextLabel", detail, PanelLangKeys.NEXT_LEVEL, 22, PanelWidgets.SOFT_INK, new Vector2(-230f, -76f), new Vector2(100f, 34f), TextAnchor.MiddleLeft, bold: true);
+        p.detailEffectDescNextTf = PanelWidgets.Label("EffectNext", detail, "", 21, PanelWidgets.GREEN, new Vector2(90f, -76f), new Vector2(500f, 34f), TextAnchor.MiddleLeft, bold: true);
 
         p.buyUpgradeBtn = PanelWidgets.Button("Buy", detail, PanelButtonStyle.Main, new Vector2(0f, -200f), new Vector2(320f, 86f));
         PanelWidgets.Localized("Label", p.buyUpgradeBtn.transform, LangKeys.BUY, 26, Color.white, new Vector2(0f, 17f), new Vector2(300f, 36f), bold: true);
         p.buyCoinIcon = PanelWidgets.Image("Coin", p.buyUpgradeBtn.transform, PanelArt.COIN, Color.white, new Vector2(-40f, -18f), new Vector2(30f, 30f));
         p.buyGemIcon = PanelWidgets.Image("Gem", p.buyUpgradeBtn.transform, PanelArt.GEM, Color.white, new Vector2(-40f, -18f), new Vector2(30f, 30f));
-        p.buyPriceTf = PanelWidgets.Label("Price", p.buyUpgradeBtn.transform, "", 26, Color.white, new Vector2(30f, -18f), new Vector2(120f, 34f), TextAnchor.MiddleLeft, bold: true);
+        p.buyPriceTf = PanelWidgets.Label("Price", p.buyUpgradeBtn.transform, "", 26, Color.white, new Vector2(52f, -18f), new Vector2(120f, 34f), TextAnchor.MiddleLeft, bold: true);
 
         p.clearUpgradeCdBtn = PanelWidgets.Button("ClearCd", detail, PanelButtonStyle.Secondary, new Vector2(0f, -200f), new Vector2(320f, 86f));
         PanelWidgets.Localized("Label", p.clearUpgradeCdBtn.transform, PanelLangKeys.COOLDOWN, 22, Color.white, new Vector2(-70f, 20f), new Vector2(160f, 30f), bold: true);

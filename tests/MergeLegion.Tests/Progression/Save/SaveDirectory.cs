@@ -71,6 +71,17 @@ public sealed class SaveDirectory : IDisposable
         return vo;
     }
 
+    /// <summary>A deep copy of <paramref name="vo"/>, as it stands now.</summary>
+    public static SaveVO Copy(SaveVO vo) => new()
+    {
+        coin = vo.coin,
+        gem = vo.gem,
+        highestLevel = vo.highestLevel,
+        playerUpgrades = vo.playerUpgrades is { } u ? u with { } : null,
+        playerSlotsRawData = vo.playerSlotsRawData.Select(s => s with { }).ToList(),
+        WarehouseRawData = vo.WarehouseRawData.Select(w => w with { }).ToList(),
+    };
+
     public static void AssertSameRecord(SaveVO expected, SaveVO actual)
     {
         Assert.Equal(expected.coin, actual.coin);

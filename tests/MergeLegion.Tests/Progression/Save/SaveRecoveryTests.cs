@@ -162,17 +162,20 @@ public sealed class SaveRecoveryTests : IDisposable
         var kindBefore = FileKinds.Of(odd);
         Assert.NotEqual(FileKind.Regular, kindBefore);
 
-        var service = WithinTimeOut(() => new SaveService(dir.Path));
-
-        SaveDirectory.AssertSameRecord(SaveDirectory.FullRecord(salt: 3), service.saveVO);
-        Assert.Contains(service.notices, n => n.reason == SaveNoticeReasons.NOT_A_FILE && n.args[0] == odd);
-        service.saveVO.coin = 7;
-        service.MarkDirty();
-        WithinTimeOut(() =>
+        // One thread for the start and the first save, as in the game.
+        SaveVO? loaded = null;
+        var service = WithinTimeOut(() =>
         {
-            service.SaveToFileWhenDirty();
-            return 0;
+            var started = new SaveService(dir.Path);
+            loaded = SaveDirectory.Copy(started.saveVO);
+            started.saveVO.coin = 7;
+            started.MarkDirty();
+            started.SaveToFileWhenDirty();
+            return started;
         });
+
+        SaveDirectory.AssertSameRecord(SaveDirectory.FullRecord(salt: 3), loaded!);
+        Assert.Contains(service.notices, n => n.reason == SaveNoticeReasons.NOT_A_FILE && n.args[0] == odd);
         Assert.Equal(kindBefore, FileKinds.Of(odd)); // left as it was
 
         if (file == SaveService.savefileName)

@@ -93,6 +93,22 @@ public sealed class WinnerPanelTests : IDisposable
         Assert.Null(offline.breakPanel);
     }
 
+    [Fact]
+    public void TheReportButtonOpensTheFightReportOverTheResultAndClosingItLeavesTheResult()
+    {
+        var panel = Open401();
+        _s.Tap(panel.reportBtn);
+        var report = _s.canvas.GetComponentsInChildren<UIFightReportPanel>().Single();
+        Assert.Same(report, UIPanel.top);
+        _s.Frames(3);
+        _s.Tap(report.closeBtn);
+        Assert.True(report.isClosing, $"close at {PanelScene.CentreOf(report.closeBtn)}");
+        _s.Seconds(UIPanel.DESTROY_AFTER_SECONDS + 0.1f);
+        Assert.True(report.IsDestroyed);
+        Assert.Same(panel, UIPanel.top);
+        Assert.False(panel.isPaid);
+    }
+
     [Theory]
     [InlineData(true, "战斗胜利", PanelArt.STAR, "you_win")]
     [InlineData(false, "战斗失败", PanelArt.STAR_EMPTY, "game_over")]

@@ -1,0 +1,266 @@
+using System.Numerics;
+using MergeLegion.Engine;
+using MergeLegion.Engine.UI;
+using MergeLegion.Entities;
+using MergeLegion.Game;
+using MergeLegion.Presentation;
+using MergeLegion.Progression;
+using MergeLegion.UI.Panels;
+using States = MergeLegion.Entities.BattlefieldStateComponent.States;
+
+namespace MergeLegion.UI;
+
+/// <summary>
+/// The script on the game's canvas: switches the screen sets, turns a tap on the battlefield into a slot
+/// selection (deploying) or a camera move (preparing, fighting), shows the recruit ring for the selected slot,
+/// opens the panels and the quit dialog, and shows the stalemate prompt.
+/// </summary>
+/// <remarks>
+/// Main thread only. The slot requests of the game controller act at <see cref="groundSlotSelected"/> and call
+/// <see cref="UpdateGroundSlot"/> with it again afterwards, so the ring shows the slot's new options.
+/// </remarks>
+public sealed class UIController : Behaviour, IUICanvas
+{
+    public static readonly Vector3 NO_SLOT = NullUICanvas.NO_SLOT;
+    static readonly Vector2 UPGRADES_BACK_POS = new(-120f, 312f);
+
+    public GameObject welcomeSet = null!;
+    public GameObject prepareSet = null!;
+    public GameObject upgradeSet = null!;
+    public GameObject deploySet = null!;
+    public GameObject battleSet = null!;
+    public UIRecruitRing recruitUI = null!;
+
+    /// <summary>The container of the life and star bars over the troops.</summary>
+    public RectTransform LifeBars = null!;
+    /// <summary>The bar templates; none uses the standard ones.</summary>
+    public VisualTemplate? LifeBarPrefab;
+    public VisualTemplate? StarBarPrefab;
+    public GameObject stalementUI = null!;
+    /// <summary>The layer the panels open in, over everything else of the canvas.</summary>
+    public RectTransform panelsLayer = null!;
+    public GameContext gameContext = null!;
+
+    Vector3 _groundSlotSelected = NO_SLOT;
+    public Vector3 groundSlotSelected => _groundSlotSelected;
+
+    /// <summary>The battlefield state of the screen shown: taps are routed by what the player sees.</summary>
+    public States screen { get; private set; } = States.Drama;
+
+    /// <summary>The upgrades panel made inside the upgrades screen set, once it has been opened.</summary>
+    public UIUpgradesPanel? upgradesPanel { get; private set; }
+
+    /// <summary>The battle speed button of the battle screen, made with the first battle.</summary>
+    public UIBattleSpeedBtn? battleSpeedBtn { get; private set; }
+
+    static GroundSlotService grid => Contexts.sharedInstance.meta.groundSlotService.instance;
+    static UIService? uiService => Contexts.sharedInstance.meta.hasUIService ? Contexts.sharedInstance.meta.uIService.instance : null;
+    static GameController? game => GameController.instance;
+
+    protected override void Awake()
+    {
+        gameContext = Contexts.sharedInstance.game;
+        HideRecruitUI();
+    }
+
+    protected override void Update()
+    {
+        UpdateSceneClick();
+        if (Input.GetKeyDown(KeyCode.Escape)) OnEscape();
+    }
+
+    // ---- screens ----
+
+    void ShowSets(bool welcome, bool prepare, bool upgrade, bool deploy, bool battle)
+    {
+        welcomeSet.SetActive(welcome);
+        prepareSet.SetActive(prepare);
+        upgradeSet.SetActive(upgrade);
+        deploySet.SetActive(deploy);
+        battleSet.SetActive(battle);
+    }
+
+    public void Welcome()
+    {
+        screen = States.Drama;
+        ShowSets(true, false, false, false, false);
+        stalementUI.SetActive(false);
+        RemoveGroundSlotSelected();
+    }
+
+    public void Prepare()
+    {
+        screen = States.Prepare;
+        ShowSets(false, true, false, false, false);
+        stalementUI.SetActive(false);
+        RemoveGroundSlotSelected();
+        grid.DeployEnd();
+    }
+
+    public void Upgrades()
+    {
+        ShowSets(false, false, true, false, false);
+        stalementUI.SetActive(false);
+        UILevelTitle.instance?.Hide();
+        if (upgradesPanel != null) return;
+        upgradesPanel = UIPanels.CreateUpgradesPanel(upgradeSet.transform);
+        upgradesPanel.backBtn.onClick.Add(BackFromUpgrades);
+        // Beside the head-up counters rather than under them.
+        ((RectTransform)upgradesPanel.backBtn.transform).anchoredPosition = UPGRADES_BACK_POS;
+    }
+
+    /// <summary>From the upgrades screen back to preparing, with the level title again.</summary>
+    public void BackFromUpgrades()
+    {
+        Prepare();
+        UILevelTitle.instance?.Show(PlayerModel.getInstance().highestLevel);
+    }
+
+    public void Deploy()
+    {
+        screen = States.Deploy;
+        ShowSets(false, false, false, true, false);
+        stalementUI.SetActive(false);
+        RemoveGroundSlotSelected();
+    }
+
+    public void Battle()
+    {
+        screen = States.Battle;
+        ShowSets(false, false, false, false, true);
+        RemoveGroundSlotSelected();
+        // The speed button drives the game controller's battle speed, so it is made once the controller runs.
+        battleSpeedBtn ??= UIBattleSpeedBtn.Create(battleSet.transform, game, new Vector2(1180f, 580f));
+    }
+
+    public void ShowStalementUI() => stalementUI.SetActive(true);
+
+    public void HideStalementUI() => stalementUI.SetActive(false);
+
+    // ---- bars over the troops ----
+
+    public LifeBar? CreateLifeBar(TroopController troopController) => OverlayBarFactory.CreateLifeBar(LifeBars, troopController, LifeBarPrefab);
+
+    public StarBar? CreateStarBar(TroopController troopController) => OverlayBarFactory.CreateStarBar(LifeBars, troopController, StarBarPrefab);
+
+    // ---- panels ----
+
+    public void ShowShopPanel() => UIPanels.ShowShopPanel(panelsLayer);
+
+    public void ShowSettingsUI() => UIPanels.ShowSettingsUI(panelsLayer);
+
+    public void ShowPrivacyConsent(Action<bool> onConsentCb) => UIPanels.ShowPrivacyConsent(panelsLayer, onConsentCb);
+
+    /// <summary>The result panel, with the win or loss sound.</summary>
+    public void ShowWinnerPanel(bool isWin) => UIPanels.ShowWinnerPanel(panelsLayer, isWin, game);
+
+    /// <summary>Escape: the open panel goes first, then the upgrades screen; otherwise the quit question.</summary>
+    void OnEscape()
+    {
+        if (UIPanel.EscapeTopPanel()) return;
+        if (upgradeSet.activeSelf)
+        {
+            BackFromUpgrades();
+            return;
+        }
+        UIPanels.ShowQuitConfirm(panelsLayer);
+    }
+
+    // ---- taps on the battlefield ----
+
+    public void UpdateSceneClick()
+    {
+        var ui = uiService;
+        if (ui == null || !ui.IsMouseClick) return;
+        var cam = Camera.main;
+        if (cam == null) return;
+        if (!Physics.Raycast(cam.ScreenPointToRay(ui.clickPos), out var hit)) return;
+        switch (screen)
+        {
+            case States.Deploy:
+                UpdateGroundSlot(hit.point);
+                break;
+            case States.Prepare or States.Battle:
+                game?.MainCamController.RtsCameraController.GotoSmartFocusPos(hit.point.X, hit.point.Z);
+                break;
+        }
+    }
+
+    public void UpdateGroundSlot(Vector3 hitInfoPoint)
+    {
+        if (grid.CalcMatchGroundGrid(hitInfoPoint, out var fixedPoint))
+        {
+            ReplaceGroundSlotSelected(fixedPoint);
+            return;
+        }
+        if (!IsSelected(_groundSlotSelected)) return;
+        Debug.Log("UIController/点的空地");
+        RemoveGroundSlotSelected();
+    }
+
+    static bool IsSelected(Vector3 pos) => !float.IsNegativeInfinity(pos.X);
+
+    public void ReplaceGroundSlotSelected(Vector3 fixedHitPos)
+    {
+        _groundSlotSelected = fixedHitPos;
+        var g = grid;
+        g.ShowSelect(fixedHitPos);
+        game?.MainCamController.RtsCameraController.GoToFocusPos2(fixedHitPos.X, fixedHitPos.Z);
+        if (g.CurSelSlotIsLocked)
+        {
+            Debug.Log("UIController/ 显示解锁槽按钮");
+            ShowUnlockSlotUI(fixedHitPos);
+            return;
+        }
+        var troop = g.CurSelSlotTroop;
+        if (troop == null)
+        {
+            if (g.IsTroopMax())
+            {
+                Debug.Log("UIController/招募名额已用完");
+                HideRecruitUI();
+                UIAlert.Create(this.Lang(UILangKeys.GRID_FULL));
+                return;
+            }
+            Debug.Log("UIController/可以招募");
+            ShowRecruitUI(fixedHitPos);
+            return;
+        }
+        Debug.Log("UIController/ 显示删除按钮");
+        var canStore = WarehouseModel.getInstance().List.Count < UpgradesModel.getInstance().numMaxStorage;
+        var canCombine = g.CurSelSlotTroopCombineTarget != null;
+        ShowEditTroopUI(troop, canStore, canCombine);
+        if (canCombine) g.ShowCombineSelect();
+    }
+
+    public void RemoveGroundSlotSelected()
+    {
+        _groundSlotSelected = NO_SLOT;
+        HideRecruitUI();
+        grid.HideSelect();
+    }
+
+    // ---- the ring ----
+
+    void ShowRing(int mode, Vector3 pos)
+    {
+        recruitUI.gameObject.SetActive(true);
+        recruitUI.FlyInMode(mode, pos);
+        recruitUI.SyncTransform();
+    }
+
+    public void ShowRecruitUI(Vector3 pos) => ShowRing(UIRecruitRing.MODE_RECRUIT, pos);
+
+    public void ShowUnlockSlotUI(Vector3 pos) => ShowRing(UIRecruitRing.MODE_UNLOCK, pos);
+
+    public void ShowEditTroopUI(TroopSlotVO curSelSlotTroop, bool canStore, bool canCombine)
+    {
+        recruitUI.SetEditOptions(canStore, canCombine, curSelSlotTroop.Star, curSelSlotTroop.TroopConfig);
+        ShowRing(UIRecruitRing.MODE_EDIT_TROOP, curSelSlotTroop.SlotPos);
+    }
+
+    public void HideRecruitUI()
+    {
+        if (recruitUI != null) recruitUI.gameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using MergeLegion.Engine;
+using MergeLegion.Engine.Raylib;
+using MergeLegion.Engine.Rendering;
+
+namespace MergeLegion.Tests.EngineRaylib;
+
+/// <summary>
+/// What the window host leaves out and what it draws together: meshes the camera cannot see cost no draw,
+/// one just inside the edge still shows, and the effects of one material go out as one batch.
+/// </summary>
+[Collection(EngineStateCollection.Name)]
+public partial class SceneCullingWindowTests
+{
+    const int WIDTH = 320;
+    const int HEIGHT = 180;
+    const float ORTHO_SIZE = 5f;
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int unsetenv(string name);
+
+    sealed record Result(PngImage picture, int drawCalls);
+
+    static readonly Lazy<Result> _shot = new(() =>
+    {
+        var before = Environment.GetEnvironmentVariable("DISPLAY");
+        var display = DisplayFixture.Shared.Display;
+        setenv("DISPLAY", display, 1);
+        Environment.SetEnvironmentVariable("DISPLAY", display);
+        try
+        {
+            return Draw();
+        }
+        finally
+        {
+            if (before == null) unsetenv("DISPLAY");
+            else setenv("DISPLAY", before, 1);
+            Environment.SetEnvironmentVariable("DISPLAY", before);
+        }
+    });
+
+    static Result Draw()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"merge-legion-cull-{Guid.NewGuid():N}.png");
+        int drawCalls;
+        using (var host = new RaylibHost(new RaylibHostOptions { Width = WIDTH, Height = HEIGHT, ScreenshotPath = path, ScreenshotFrame = 4 }))
+        {
+            var camera = new GameObject("Main Camera") { tag = Camera.MAIN_CAMERA_TAG }.AddComponent<Camera>();
+            camera.orthographic = true;
+            camera.orthographicSize = ORTHO_SIZE;
+            camera.backgroundColor = Color.black;
+            camera.transform.position = new Vector3(0, 0, -10);
+
+            var red = Material.Unlit(new Color(1f, 0f, 0f));
+            Cube(red, new Vector3(-3f, 0f, 0f));        // in view
+            Cube(red, new Vector3(40f, 0f, 0f));        // far to the right
+            Cube(red, new Vector3(0f, 0f, -30f));       // behind the camera
+            // Its centre is off the picture, its near half on it: it must still be drawn.
+            Cube(red, new Vector3(-(ORTHO_SIZE * WIDTH / HEIGHT) - 0.4f, 2f, 0f));
+
+            var glow = new Material(BuiltinShaders.particles) { blendMode = BlendMode.Additive };
+            var other = new Material(BuiltinShaders.particles) { blendMode = BlendMode.Additive };
+            for (var i = 0; i < 3; i++) Sparks(glow, new Vector3(1f + i * 1.5f, -2f, 0f));
+            Sparks(other, new Vector3(3f, 2.5f, 0f));
+            host.RunFrames(4);
+            drawCalls = host.DrawCalls;
+        }
+        var picture = PngImage.Load(path);
+        File.Delete(path);
+        return new Result(picture, drawCalls);
+    }
+
+    static void Cube(Material material, Vector3 position)
+    {
+        var cube = new GameObject("cube").AddComponent<MeshRenderer>().Set(PrimitiveMeshes.Cube(1.5f), material);
+        // Ground shadows are a batch of their own at the higher quality levels; this test counts only the meshes.
+        cube.shadowCastingMode = ShadowCastingMode.Off;
+        cube.transform.position = position;
+    }
+
+    static void Sparks(Material material, Vector3 position)
+    {
+        var ps = new GameObject("sparks").AddComponent<ParticleSystem>();
+        ps.sharedMaterial = material;
+        ps.transform.position = position;
+        ps.startSpeed = 0f;
+        ps.startSize = 0.8f;
+        ps.rateOverTime = 60f;
+        ps.startLifetime = 5f;
+        ps.randomSeed = 3;
+    }
+
+    static (int x, int y) Pixel(float worldX, float worldY)
+    {
+        var unitsPerPixel = 2f * ORTHO_SIZE / HEIGHT;
+        return ((int)MathF.Round(WIDTH / 2f + worldX / unitsPerPixel), (int)MathF.Round(HEIGHT / 2f - worldY / unitsPerPixel));
+    }
+
+    [DisplayFact]
+    public void UnseenMeshesAreNotDrawnAndEffectsOfOneMaterialShareOneBatch()
+    {
+        var shot = _shot.Value;
+        // Two cubes in view, one batch for the three effects of one material, one for the other effect.
+        Assert.Equal(4, shot.drawCalls);
+        var (x, y) = Pixel(-3f, 0f);
+        Assert.True(shot.picture[x, y].R > 200, "the cube in view is not drawn");
+        Assert.True(shot.picture[1, Pixel(0f, 2f).y].R > 200, "the cube half inside the left edge is not drawn");
+        foreach (var px in new[] { 1f, 2.5f, 4f })
+        {
+            var (sx, sy) = Pixel(px, -2f);
+            var p = shot.picture[sx, sy];
+            Assert.True(p.R + p.G + p.B > 100, $"the effect at x {px} is not drawn");
+        }
+    }
+}

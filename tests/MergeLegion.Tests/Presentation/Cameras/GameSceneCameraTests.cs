@@ -1,0 +1,57 @@
+using System.Numerics;
+using MergeLegion.Engine;
+using MergeLegion.Engine.Hosting;
+using MergeLegion.Game;
+using MergeLegion.Presentation;
+using MergeLegion.Tests.Game;
+
+namespace MergeLegion.Tests.Presentation.Cameras;
+
+/// <summary>The camera in the game's own scene, headless: the welcome tour runs, and the prepare screen takes the camera home.</summary>
+[Collection(EngineStateCollection.Name)]
+public class GameSceneCameraTests : IDisposable
+{
+    readonly FreshProfile _profile;
+    readonly HeadlessHost _host;
+    readonly GameSceneBuilder _scene;
+
+    public GameSceneCameraTests()
+    {
+        ProcessState.Reset();
+        _profile = new FreshProfile();
+        _host = new HeadlessHost(lockstep: true);
+        _scene = GameSceneBuilder.Build();
+        _host.RunFrame();
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _scene.gameController.allSystems.DeactivateReactiveSystems();
+        _profile.Dispose();
+    }
+
+    [Fact]
+    public void TheWelcomeTourFliesAndThePrepareScreenBringsTheCameraHome()
+    {
+        var main = Assert.IsType<MainCamController>(_scene.mainCamController);
+        var tour = _scene.mainCamera.GetComponent<GodEyeCameraController>()!;
+        Assert.True(main.IsGodEye);
+        // From the builder's view over the middle the first leg turns 90 degrees at 10 a second: nine seconds.
+        Assert.Equal(9f, tour._curDuration, 2);
+        _host.RunFrames(9 * 60 + 6);
+        // Then the second leg flies east along the front, low and looking east.
+        Assert.Equal(new Vector3(150f, 1f, 140f), tour._curOrbitPointVO!.Pos);
+        Assert.Equal(90f, _scene.mainCamera.transform.eulerAngles.Y, 0);
+        Assert.InRange(_scene.mainCamera.transform.position.Y, 2f, 4f);
+
+        _scene.gameController.UserRequestPrepare();
+        Assert.False(main.IsGodEye);
+        Assert.False(tour.enabled);
+        _host.RunFrames(30);
+        var home = _scene.gameController.gameConfig.SpawnPoints[0];
+        CameraRig.Near(new Vector3(home.X - 7f, 6f, home.Y), _scene.mainCamera.transform.position, 1e-2f);
+        Assert.Equal(35f, _scene.mainCamera.transform.eulerAngles.X, 1);
+        Assert.NotNull(_scene.gridController);
+    }
+}
