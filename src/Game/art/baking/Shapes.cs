@@ -22,4 +22,21 @@ public static class Shapes
 
     /// <summary>Sphere of radius 0.5, five segments by three rings, for small round things.</summary>
     public static readonly Mesh Bead = PrimitiveMeshes.Sphere(0.5f, 5, 3);
+
+    // Far versions: what the same parts become in the low-detail mesh of a troop seen small.
+
+    /// <summary>Four-sided rod: limbs and hafts seen from afar.</summary>
+    public static readonly Mesh FarCylinder = PrimitiveMeshes.Cylinder(0.5f, 1f, 4);
+
+    /// <summary>Six-sided disc: shields and brims keep a round look.</summary>
+    public static readonly Mesh FarDisc = PrimitiveMeshes.Cylinder(0.5f, 1f, 6);
+
+    /// <summary>Four-sided cone.</summary>
+    public static readonly Mesh FarCone = PrimitiveMeshes.Cone(0.5f, 1f, 4);
+
+    /// <summary>Sphere of five segments by three rings: heads and round bodies.</summary>
+    public static readonly Mesh FarBall = PrimitiveMeshes.Sphere(0.5f, 5, 3);
+
+    /// <summary>Sphere of four segments by two rings, for small round things.</summary>
+    public static readonly Mesh FarBead = PrimitiveMeshes.Sphere(0.5f, 4, 2);
 }
