@@ -257,6 +257,14 @@ public sealed class GameController : Behaviour
         MainCamController.RtsCameraController.GoToFocusPos(home.X, home.Y);
     }
 
+    /// <summary>The armies march from their spawn points towards each other: the camera rises to hold both.</summary>
+    void FocusOnBattle()
+    {
+        var ours = gameConfig.SpawnPoints[0];
+        var theirs = gameConfig.SpawnPoints[1];
+        MainCamController.RtsCameraController.GoToBattleView(ours.X, ours.Y, theirs.X, theirs.Y);
+    }
+
     public void UserRequestWelcome()
     {
         isBattleRunning = false;
@@ -307,6 +315,7 @@ public sealed class GameController : Behaviour
         Loom.InvokeAsync(DotsRequestBattle);
         isBattleRunning = true;
         MainCamController.IsGodEye = false;
+        FocusOnBattle();
         uiController.Battle();
         levelService.LevelBegin();
         groundSlotService.DeployEnd();
