@@ -1,3 +1,4 @@
+using MergeLegion.Engine;
 using System.Runtime.InteropServices;
 using System.Text;
 using MergeLegion.Progression;

@@ -105,35 +105,20 @@ public sealed class ProfileSession : IDisposable
             error.WriteLine($"{name}: {problem}");
             return null;
         }
-        if (!PreferencesCanBeRead(name, dir, error))
-        {
-            held.Dispose();
-            signals.Dispose();
-            return null;
-        }
+        ReportOddPreferences(name, dir, error);
         return new ProfileSession(name, dir, temporary, held, signals);
     }
 
     /// <summary>
-    /// The stored preferences are read with the platform's file API, which would wait for ever on a named pipe
-    /// and read a device without end; such a "prefs.json" stops the start with one line instead. A directory or
-    /// a link to nothing only means default settings, and is said so.
+    /// Says on <paramref name="error"/> when "prefs.json" is not a regular file: the preferences never open such a
+    /// thing (a named pipe would wait for ever), they leave it in place and run on defaults.
     /// </summary>
-    static bool PreferencesCanBeRead(string name, string dir, TextWriter error)
+    static void ReportOddPreferences(string name, string dir, TextWriter error)
     {
         var path = Path.Combine(dir, Prefs.FILE_NAME);
         var kind = FileKinds.Of(path);
-        switch (kind)
-        {
-            case FileKind.Missing or FileKind.Regular or FileKind.Unknown:
-                return true;
-            case FileKind.Directory or FileKind.BrokenLink:
-                error.WriteLine($"{name}: {path} is {FileKinds.Describe(kind)}, not a regular file: it is left in place and the settings are the defaults");
-                return true;
-            default:
-                error.WriteLine($"{name}: {path} is {FileKinds.Describe(kind)}, not a regular file; reading it would never end, so remove it and start again");
-                return false;
-        }
+        if (kind is FileKind.Missing or FileKind.Regular or FileKind.Unknown) return;
+        error.WriteLine($"{name}: {path} is {FileKinds.Describe(kind)}, not a regular file: it is left in place and the settings are the defaults");
     }
 
     /// <summary>

@@ -10,6 +10,9 @@ namespace MergeLegion.Engine;
 /// <remarks>
 /// A file that cannot be read is moved aside under a time-stamped name and reported once; the
 /// game then runs on defaults. Entries that are not whole 32-bit numbers are skipped and reported.
+/// Something at the path that is not a regular file (a named pipe, a device, a directory) is never
+/// opened, since reading it could wait or run for ever: it is reported once and left in place, and
+/// the settings of this run are kept in memory only.
 /// </remarks>
 public static class Prefs
 {
@@ -18,6 +21,7 @@ public static class Prefs
     static readonly object _gate = new();
     static Dictionary<string, int>? _values;
     static string? _loadedFrom;
+    static bool _keepInMemory;
 
     /// <summary>Messages about a damaged file from the last load (empty when it was fine).</summary>
     public static IReadOnlyList<string> LoadProblems { get; private set; } = [];
@@ -85,6 +89,7 @@ public static class Prefs
         {
             _values = null;
             _loadedFrom = null;
+            _keepInMemory = false;
             LoadProblems = [];
         }
     }
@@ -94,7 +99,18 @@ public static class Prefs
         var values = new Dictionary<string, int>();
         var problems = new List<string>();
         LoadProblems = problems;
-        if (!File.Exists(path)) return values;
+        _keepInMemory = false;
+        var kind = FileKinds.Of(path);
+        if (kind == FileKind.Missing) return values;
+        if (kind is not (FileKind.Regular or FileKind.Unknown))
+        {
+            _keepInMemory = true;
+            problems.Add($"Prefs: {path} is {FileKinds.Describe(kind)}, not a regular file; it is left in place, " +
+                "the settings are the defaults and changes last until the game closes.");
+            // A warning: the game runs as it should, on defaults, and nothing was lost.
+            foreach (var p in problems) Debug.LogWarning(p);
+            return values;
+        }
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
@@ -133,6 +149,8 @@ public static class Prefs
 
     static void Save(Dictionary<string, int> values)
     {
+        // Writing would replace what the player keeps there (or fail on a directory).
+        if (_keepInMemory) return;
         var path = FilePath;
         var json = JsonSerializer.Serialize(new SortedDictionary<string, int>(values, StringComparer.Ordinal), new JsonSerializerOptions { WriteIndented = true });
         AtomicFile.WriteAllBytes(path, Encoding.UTF8.GetBytes(json));

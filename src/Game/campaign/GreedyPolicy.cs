@@ -1,4 +1,5 @@
 using MergeLegion.Progression;
+using MergeLegion.UI.Panels;
 
 namespace MergeLegion.Campaign;
 
@@ -174,20 +175,22 @@ public sealed class GreedyPolicy : ICampaignPolicy
         foreach (var row in config.Upgrades)
         {
             var offer = s.Offer(row);
-            if (offer.Kind is UpgradeOfferKind.NeedsLevel or UpgradeOfferKind.NeedsUpgrade) continue;
-            double gain = Gain(s, row.upgradeIdx, offer.Level, army, main);
+            if (offer.kind == UpgradeBtnKind.Notice) continue;
+            int level = up.GetUpgradeLevel(row.upgradeIdx);
+            int price = up.CalcUpgradePrice(row.upgradeIdx, level);
+            double gain = Gain(s, row.upgradeIdx, level, army, main);
             if (gain <= 0) continue;
-            double coins = row.isGemPrice ? offer.Price * coinsPerGem : offer.Price;
+            double coins = row.isGemPrice ? price * coinsPerGem : price;
             var r = row;
-            if (row.isGemPrice && s.Player.gem < offer.Price)
+            if (row.isGemPrice && s.Player.gem < price)
             {
                 // Short of gems: the shop first, the upgrade on a later step.
                 list.Add(new Option("gems for " + row.upgradeIdx, gain / Math.Max(1, coins), s.Player.coin >= packPrice,
                     DateTime.MinValue, s.BuyGemPack));
                 continue;
             }
-            bool affordable = row.isGemPrice || s.Player.coin >= offer.Price;
-            list.Add(new Option(row.upgradeIdx.ToString(), gain / Math.Max(1, coins), affordable, offer.CooldownEnd,
+            bool affordable = row.isGemPrice || s.Player.coin >= price;
+            list.Add(new Option(row.upgradeIdx.ToString(), gain / Math.Max(1, coins), affordable, offer.cdEndTime,
                 () => s.BuyUpgrade(r)));
         }
 

@@ -148,10 +148,10 @@ public sealed class ProfileLockTests : IDisposable
     }
 
     [SkippableTheory]
-    [InlineData("named pipe", 1)]
-    [InlineData("link to a device", 1)]
-    [InlineData("directory", 0)]
-    public void PreferencesThatAreNotARegularFileNeverBlockTheStart(string thing, int exit)
+    [InlineData("named pipe")]
+    [InlineData("link to a device")]
+    [InlineData("directory")]
+    public void PreferencesThatAreNotARegularFileNeverBlockTheStart(string thing)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "named pipes are made the Linux way");
         var prefs = Path.Combine(dir.Path, MergeLegion.Engine.Prefs.FILE_NAME);
@@ -166,7 +166,7 @@ public sealed class ProfileLockTests : IDisposable
 
         var run = AppProcess.Run(["battle", "--level", "1", "--seed", "2", "--data-dir", dir.Path], timeoutSeconds: 120);
 
-        Assert.True(run.ExitCode == exit, run.Stderr);
+        Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains(prefs) && l.Contains("not a regular file"));
         Assert.True(Directory.Exists(prefs) || File.Exists(prefs) || new FileInfo(prefs).LinkTarget != null); // left in place
     }

@@ -1,5 +1,6 @@
 using MergeLegion.Campaign;
 using MergeLegion.Progression;
+using MergeLegion.UI.Panels;
 
 namespace MergeLegion.Tests.Campaign;
 
@@ -80,7 +81,7 @@ public sealed class GreedyPolicyTests
         up.SetUpgradeLevel(EnumUpgrades.UPGRADE_IDX_TROOP_0, 10);
         var end = up.GetUpgradeCdEndTime(EnumUpgrades.UPGRADE_IDX_TROOP_0);
         Assert.Equal(f.calendar.Now.AddMinutes(5), end, TimeSpan.FromSeconds(1));
-        Assert.Equal(UpgradeOfferKind.CoolingDown, f.session.Offer(TroopRow()).Kind);
+        Assert.Equal(UpgradeBtnKind.Countdown, f.session.Offer(TroopRow()).kind);
         CampaignFixture.player.coin = 1000;
 
         Assert.True(GreedyPolicy.BuyBestValue(f.session));

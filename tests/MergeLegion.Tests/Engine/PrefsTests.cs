@@ -7,6 +7,7 @@ public class PrefsTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "ml-prefs-" + Guid.NewGuid().ToString("N"));
     readonly List<string> _errors = new();
+    readonly List<string> _warnings = new();
 
     public PrefsTests()
     {
@@ -19,6 +20,7 @@ public class PrefsTests : IDisposable
     void OnLog(LogType type, string text)
     {
         if (type == LogType.Error) _errors.Add(text);
+        if (type == LogType.Warning) _warnings.Add(text);
     }
 
     public void Dispose()
@@ -77,5 +79,39 @@ public class PrefsTests : IDisposable
         Assert.False(Prefs.HasKey("big"));
         Assert.False(Prefs.HasKey("half"));
         Assert.Equal(3, _errors.Count);
+    }
+
+    [SkippableTheory]
+    [InlineData("named pipe")]
+    [InlineData("link to a device")]
+    [InlineData("directory")]
+    public void SomethingThatIsNotARegularFileIsNeverOpenedNorReplaced(string thing)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "named pipes are made the Linux way");
+        Directory.CreateDirectory(_dir);
+        switch (thing)
+        {
+            case "named pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [PrefsFile])) mkfifo.WaitForExit();
+                break;
+            case "link to a device": File.CreateSymbolicLink(PrefsFile, "/dev/zero"); break;
+            default: Directory.CreateDirectory(PrefsFile); break;
+        }
+        var kindBefore = FileKinds.Of(PrefsFile);
+
+        var read = Task.Run(() =>
+        {
+            var quality = Prefs.GetInt("quality", 2);
+            Prefs.SetInt("quality", 4);
+            return (quality, after: Prefs.GetInt("quality"));
+        });
+        Assert.True(read.Wait(TimeSpan.FromSeconds(20)), "blocked on the file");
+
+        Assert.Equal((2, 4), read.Result); // defaults, then the change for this run
+        Assert.Empty(_errors);
+        var message = Assert.Single(_warnings);
+        Assert.Contains("not a regular file", message);
+        Assert.Equal(kindBefore, FileKinds.Of(PrefsFile)); // left in place, never replaced
+        Assert.Empty(Directory.GetFiles(_dir, "prefs.json.damaged-*"));
     }
 }

@@ -1,3 +1,4 @@
+using MergeLegion.Engine;
 using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Text;

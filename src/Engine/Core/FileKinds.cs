@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace MergeLegion.Progression;
+namespace MergeLegion.Engine;
 
 /// <summary>
 /// Tells what a path is without opening it. The platform's file API cannot tell a named pipe or a device from

@@ -1,4 +1,4 @@
-namespace MergeLegion.Progression;
+namespace MergeLegion.Engine;
 
 /// <summary>What stands at a path, with symbolic links followed to their end.</summary>
 public enum FileKind
