@@ -145,7 +145,7 @@ public static class TroopBaker
     }
 
     /// <summary>Largest part, in troop units, that the far mesh leaves out: rivets, buttons, eyes, buckles.</summary>
-    public const float FAR_DETAIL_SIZE = 0.09f;
+    public const float FAR_DETAIL_SIZE = 0.1f;
 
     /// <summary>
     /// The shape a part takes in the far mesh: round shapes with fewer sides, and nothing for parts too small
