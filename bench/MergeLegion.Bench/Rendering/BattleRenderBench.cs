@@ -25,7 +25,30 @@ static class BattleRenderBench
     const int SLOT_ROWS = 6;
     const float GAP = 12f;
 
+    /// <summary>A profile of the benchmark's own, so a run never reads or writes the player's save and settings.</summary>
+    static string UseScratchProfile()
+    {
+        var dir = Directory.CreateTempSubdirectory("merge-legion-render-").FullName;
+        Application.SetDataDirectory(dir);
+        return dir;
+    }
+
     public static int Battle(int unitsPerSide, int seconds, string? screenshot = null)
+    {
+        var profile = UseScratchProfile();
+        try
+        {
+            // A returning player: no consent notice covers the battle.
+            MergeLegion.Engine.Ads.RewardedAds.service.SetUserConsent(true);
+            return RunBattle(unitsPerSide, seconds, screenshot);
+        }
+        finally
+        {
+            Directory.Delete(profile, recursive: true);
+        }
+    }
+
+    static int RunBattle(int unitsPerSide, int seconds, string? screenshot)
     {
         Application.targetFrameRate = -1;
         // A screenshot reads every frame back (the last one is kept): for looking, not for the figures.
@@ -158,6 +181,7 @@ static class BattleRenderBench
     public static int Startup()
     {
         var start = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        UseScratchProfile();
         var sinceStart = () => (DateTime.UtcNow - start).TotalMilliseconds;
         var inMain = sinceStart();
         using var host = new RaylibHost(new RaylibHostOptions { Title = "Merge Legion start-up benchmark" });
