@@ -196,9 +196,7 @@ public sealed class GameController : Behaviour
             {
                 t += step;
                 _uiService.SetRunTime((float)t);
-                allSystems.Execute();
-                allSystems.Cleanup();
-                PosDisplaceHelper.getInstance().Update();
+                RunSystemsOnce();
             }
         }
         finally
@@ -215,10 +213,15 @@ public sealed class GameController : Behaviour
     public void SystemsUpdate()
     {
         if (!HasAsyncTask.val) return;
+        RunSystemsOnce();
+        HasAsyncTask.val = false;
+    }
+
+    void RunSystemsOnce()
+    {
         allSystems.Execute();
         allSystems.Cleanup();
         PosDisplaceHelper.getInstance().Update();
-        HasAsyncTask.val = false;
     }
 
     GameContext game => _contexts.game;
@@ -255,6 +258,14 @@ public sealed class GameController : Behaviour
     {
         var home = gameConfig.SpawnPoints[0];
         MainCamController.RtsCameraController.GoToFocusPos(home.X, home.Y);
+    }
+
+    /// <summary>The armies march from their spawn points towards each other: the camera rises to hold both.</summary>
+    void FocusOnBattle()
+    {
+        var ours = gameConfig.SpawnPoints[0];
+        var theirs = gameConfig.SpawnPoints[1];
+        MainCamController.RtsCameraController.GoToBattleView(ours.X, ours.Y, theirs.X, theirs.Y);
     }
 
     public void UserRequestWelcome()
@@ -307,6 +318,7 @@ public sealed class GameController : Behaviour
         Loom.InvokeAsync(DotsRequestBattle);
         isBattleRunning = true;
         MainCamController.IsGodEye = false;
+        FocusOnBattle();
         uiController.Battle();
         levelService.LevelBegin();
         groundSlotService.DeployEnd();

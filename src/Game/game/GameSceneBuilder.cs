@@ -174,6 +174,7 @@ public sealed class GameSceneBuilder
         terrain.TreePrefabs = TreeArt.Register();
         terrain.scatterTreesOnClear = true;
         terrain.keepClear = DeploymentAreas(config);
+        terrain.flightPath = GodEyeCameraController.TourPath();
     }
 
     /// <summary>

@@ -12,4 +12,5 @@ public sealed class NullMainCamera : IMainCamera, IRTSCameraController
     public void GoToFocusPos(float posx, float posz) { }
     public void GoToFocusPos2(float posx, float posz) { }
     public void GotoSmartFocusPos(float posx, float posz) { }
+    public void GoToBattleView(float ourX, float ourZ, float theirX, float theirZ) { }
 }

@@ -4,7 +4,10 @@ using MergeLegion.Engine.Rendering;
 
 namespace MergeLegion.Threading;
 
-/// <summary>Draws the frame rate (and, if asked, the number of live particles) as a label in a corner of the screen.</summary>
+/// <summary>
+/// Draws the frame rate (and, if asked, the number of live particles) as a small label at the bottom centre of the
+/// screen, the one strip no screen puts a counter, bar or button in; it follows the window as it is resized.
+/// </summary>
 public sealed class FPSShow : Behaviour
 {
     public float timerInterval = 0.5f;
@@ -14,8 +17,11 @@ public sealed class FPSShow : Behaviour
     public float accum;
     public string? textData;
     public LabelStyle guiStyle = new() { textColor = Color.red, fontSize = 12 };
-    /// <summary>Label box in screen pixels, origin top-left.</summary>
-    public Rect posSize = new(200, 0, 70, 50);
+    /// <summary>Label box in screen pixels, origin top-left; placed again every frame by <see cref="BoxFor"/>.</summary>
+    public Rect posSize = BoxFor(Screen.width, Screen.height);
+
+    const float BOX_WIDTH = 200f;
+    const float BOX_HEIGHT = 16f;
     public bool statsParticles;
 
     public FPSShow() => leftTimer = timerInterval;
@@ -26,8 +32,13 @@ public sealed class FPSShow : Behaviour
         leftTimer = timerInterval;
         guiStyle.textColor = Color.red;
         guiStyle.fontSize = 12;
-        posSize = new Rect(200, 0, 70, 50);
+        guiStyle.alignment = TextAnchor.LowerCenter;
+        posSize = BoxFor(Screen.width, Screen.height);
     }
+
+    /// <summary>The label's box on a screen of the given size: centred on the bottom edge.</summary>
+    public static Rect BoxFor(int screenWidth, int screenHeight) =>
+        new((screenWidth - BOX_WIDTH) / 2f, screenHeight - BOX_HEIGHT - 2f, BOX_WIDTH, BOX_HEIGHT);
 
     protected override void Update()
     {
@@ -59,6 +70,8 @@ public sealed class FPSShow : Behaviour
 
     protected override void OnGUI()
     {
-        if (isShow) Overlay.Label(posSize, textData, guiStyle);
+        if (!isShow) return;
+        posSize = BoxFor(Screen.width, Screen.height);
+        Overlay.Label(posSize, textData, guiStyle);
     }
 }

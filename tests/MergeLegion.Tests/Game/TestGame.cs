@@ -135,6 +135,7 @@ sealed class RecordingCamera : IMainCamera, IRTSCameraController
     public void GoToFocusPos(float posx, float posz) => calls.Add($"GoToFocusPos({posx}, {posz})");
     public void GoToFocusPos2(float posx, float posz) => calls.Add($"GoToFocusPos2({posx}, {posz})");
     public void GotoSmartFocusPos(float posx, float posz) => calls.Add($"GotoSmartFocusPos({posx}, {posz})");
+    public void GoToBattleView(float ourX, float ourZ, float theirX, float theirZ) => calls.Add($"GoToBattleView({ourX}, {ourZ}, {theirX}, {theirZ})");
 }
 
 sealed class RecordingHud : IGameHud

@@ -57,6 +57,45 @@ public sealed class LevelTerrainTests : IDisposable
     }
 
     [Fact]
+    public void TheWelcomeTourFliesClearOfEveryTreeOfEvenTheDensestGrove()
+    {
+        _scene.terrain.TreePrefabs = TreeArt.Register();
+        var level = Contexts.sharedInstance.meta.levelService.instance;
+        var noise = new float[15, 25];
+        for (var x = 0; x < 15; x++)
+            for (var y = 0; y < 25; y++) noise[x, y] = 1f;   // a tree wherever the lane allows one
+        int Grow(List<System.Numerics.Vector3> path)
+        {
+            _scene.terrain.flightPath = path;
+            _scene.terrain.ClearLevel();
+            level.perlinNoise = noise;
+            _scene.terrain.MakeTrees();
+            return _scene.terrain.SceneTempContainer!.GetChildren().Length;
+        }
+        var everywhere = Grow([]);
+        var grown = Grow(GodEyeCameraController.TourPath());
+        Assert.InRange(grown, 1, everywhere - 1);             // the tour clears its way and leaves a grove
+        var trees = _scene.terrain.SceneTempContainer!.GetChildren().Select(t => t.position).ToList();
+
+        var tour = _scene.camera.gameObject.AddComponent<GodEyeCameraController>();
+        var low = 0;
+        for (var frame = 0; frame < 200 * 60 && (frame == 0 || tour.isTouring); frame++)
+        {
+            _scene.Frames();
+            var cam = _scene.camera.transform.position;
+            if (cam.Y > LevelTerrainController.TREE_TOP + 1f) continue;
+            low++;
+            foreach (var tree in trees)
+            {
+                var gap = new System.Numerics.Vector2(cam.X - tree.X, cam.Z - tree.Z).Length();
+                Assert.True(gap > LevelTerrainController.CROWN_REACH + 1f, $"frame {frame}: the camera at {cam} flies through the tree at {tree}");
+            }
+        }
+        Assert.False(tour.isTouring);
+        Assert.True(low > 60, "the tour never flew low");
+    }
+
+    [Fact]
     public void NoTreeStandsOnGroundKeptClear()
     {
         _scene.terrain.TreePrefabs = TreeArt.Register();

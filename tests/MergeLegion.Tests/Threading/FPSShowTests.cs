@@ -21,7 +21,7 @@ public class FPSShowTests
         Assert.Equal(green, show.guiStyle.textColor.g, 4);
         host.RunFrame();
         var label = Assert.Single(Overlay.labels);
-        Assert.Equal(new Rect(200, 0, 70, 50), label.box);
+        Assert.Equal(FPSShow.BoxFor(Screen.width, Screen.height), label.box);
         Assert.Equal(12, label.fontSize);
         show.isShow = false;
         host.RunFrame();
@@ -41,8 +41,21 @@ public class FPSShowTests
         Assert.Null(show.textData);
         Assert.Equal(Color.red, show.guiStyle.textColor);
         Assert.Equal(12, show.guiStyle.fontSize);
-        Assert.Equal(new Rect(200, 0, 70, 50), show.posSize);
+        Assert.Equal(FPSShow.BoxFor(Screen.width, Screen.height), show.posSize);
         Assert.False(show.statsParticles);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(320, 180)]
+    [InlineData(1920, 1080)]
+    public void TheLabelSitsCentredOnTheBottomEdgeAwayFromTheCountersAndButtons(int width, int height)
+    {
+        var box = FPSShow.BoxFor(width, height);
+        Assert.Equal(width / 2f, box.x + box.width / 2f, 3);
+        Assert.True(box.yMax <= height && box.y >= height - 20f, $"{box} is not on the bottom edge of {width}x{height}");
+        // The coin and gem counters take the top left; the screens' buttons the bottom corners (a sixth of the width each).
+        Assert.True(box.x >= width / 6f - 40f && box.xMax <= width - width / 6f + 40f, $"{box} reaches a corner");
     }
 
     [Fact]

@@ -39,6 +39,35 @@ public sealed class GodEyeCameraController : Behaviour
         new() { Pos = new Vector3(150f, 1f, 120f), Yaw = yawWhenQueued + 360f, Pitch = 30f, Distance = 20f },
     ];
 
+    /// <summary>
+    /// Camera positions along the whole tour as it is flown from the default orbit, <paramref name="samplesPerLeg"/>
+    /// to a leg: the legs interpolate their orbits linearly, so the path does not depend on the frame rate. The
+    /// terrain keeps its trees off it.
+    /// </summary>
+    public static List<Vector3> TourPath(int samplesPerLeg = 64)
+    {
+        var start = new GodEyeCameraController();
+        var (pos, yaw, pitch, distance) = (start.RotationTargetPos, start.RotationY, start.RotationX, start.RotateTargetDistance);
+        var path = new List<Vector3>();
+        foreach (var point in TourPoints(yaw))
+        {
+            while (yaw > 360f) yaw -= 360f;
+            while (pitch > 360f) pitch -= 360f;
+            for (var i = 0; i <= samplesPerLeg; i++)
+            {
+                var u = i / (float)samplesPerLeg;
+                path.Add(OrbitPosition(Vector3.Lerp(pos, point.Pos, u), EngineMath.LerpUnclamped(yaw, point.Yaw, u),
+                    EngineMath.LerpUnclamped(pitch, point.Pitch, u), EngineMath.LerpUnclamped(distance, point.Distance, u)));
+            }
+            (pos, yaw, pitch, distance) = (point.Pos, point.Yaw, point.Pitch, point.Distance);
+        }
+        return path;
+    }
+
+    /// <summary>Where an orbit puts the camera: <paramref name="distance"/> back from the target along its view.</summary>
+    public static Vector3 OrbitPosition(Vector3 target, float yaw, float pitch, float distance) =>
+        target + Vector3.Transform(new Vector3(0f, 0f, -distance), EngineMath.Euler(pitch, yaw, 0f));
+
     /// <summary>True while a leg is being flown or waits in the queue.</summary>
     public bool isTouring => _curOrbitPointVO != null || _queue.Count > 0;
 

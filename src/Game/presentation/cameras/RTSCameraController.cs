@@ -26,6 +26,14 @@ public abstract class RTSCameraController : Behaviour, IRTSCameraController
     /// <summary>A smart focus looks back at the fighting from this far behind the clicked point.</summary>
     public const float SMART_FOCUS_STEP_BACK = 3f;
 
+    /// <summary>Height and pitch of the battle view: high and steep enough to hold both spawn points in a 45° view.</summary>
+    public const float BATTLE_VIEW_HEIGHT = 16f;
+    public const float BATTLE_VIEW_PITCH = 32f;
+
+    /// <summary>How far behind our spawn point the battle view stands, so our army's start is at the bottom edge.</summary>
+    public const float BATTLE_VIEW_BACK = 14f;
+    public const float BATTLE_VIEW_DURATION = 1.2f;
+
     /// <summary>Pivot of orbiting, on the ground.</summary>
     public Vector3 curLookAtPos;
     public float moveSpeed;
@@ -94,6 +102,27 @@ public abstract class RTSCameraController : Behaviour, IRTSCameraController
 
     public void GoToFocusPos2(float posx, float posz) =>
         FocusMove(new Vector3(posx - 5f, 6f, posz), new Vector3(45f, 90f, 0f), FOCUS_DURATION);
+
+    public void GoToBattleView(float ourX, float ourZ, float theirX, float theirZ)
+    {
+        var (position, euler) = BattleView(ourX, ourZ, theirX, theirZ);
+        FocusMove(RTSCameraMath.ClampTarget(position, minHeight, maxHeight, moveRect), euler, BATTLE_VIEW_DURATION);
+    }
+
+    /// <summary>
+    /// Where the battle view stands and how it turns: behind our spawn on the line to the enemy's, looking along it,
+    /// so the armies' march and their meeting in the middle are in view. The home angle when the points coincide.
+    /// </summary>
+    public static (Vector3 position, Vector3 euler) BattleView(float ourX, float ourZ, float theirX, float theirZ)
+    {
+        var towards = new Vector2(theirX - ourX, theirZ - ourZ);
+        towards = towards.LengthSquared() > EngineMath.Epsilon ? Vector2.Normalize(towards) : Vector2.UnitX;
+        // A yaw of 0 looks along +z and 90 along +x.
+        var yaw = MathF.Atan2(towards.X, towards.Y) * (180f / MathF.PI);
+        if (yaw < 0f) yaw += 360f;
+        var position = new Vector3(ourX - towards.X * BATTLE_VIEW_BACK, BATTLE_VIEW_HEIGHT, ourZ - towards.Y * BATTLE_VIEW_BACK);
+        return (position, new Vector3(BATTLE_VIEW_PITCH, yaw, 0f));
+    }
 
     void FocusMove(Vector3 position, Vector3 euler, float duration)
     {

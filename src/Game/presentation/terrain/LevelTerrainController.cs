@@ -31,6 +31,16 @@ public sealed class LevelTerrainController : Behaviour, ILevelTerrain
     /// <summary>Ground rectangles (x, z) where no tree may stand: the deployment grids, so trees never hide a slot.</summary>
     public List<Rect> keepClear = new();
 
+    /// <summary>Camera positions of a flight over the field (the welcome tour); no tree stands where it flies low.</summary>
+    public List<Vector3> flightPath = new();
+
+    /// <summary>The tallest tree's top (a pine at the largest scale) and the widest crown's reach, in units.</summary>
+    public const float TREE_TOP = 7f;
+    public const float CROWN_REACH = 2.5f;
+
+    /// <summary>Room left between a low-flying camera and a tree's crown or top, so the lens never enters one.</summary>
+    public const float FLIGHT_MARGIN = 2f;
+
     public Transform? SceneTempContainer => _sceneTempContainer;
 
     public void ClearLevel()
@@ -57,7 +67,7 @@ public sealed class LevelTerrainController : Behaviour, ILevelTerrain
             {
                 if (!level.IsTree(posX, posY)) continue;
                 var position = new Vector3(posX + Jitter(), 0f, posY + Jitter());
-                if (InKeepClear(position)) continue;
+                if (InKeepClear(position) || UnderFlight(position)) continue;
                 var rotation = EngineMath.Euler(0f, (float)_cosmetic.NextDouble() * 359f, 0f);
                 var template = TreePrefabs[_cosmetic.Next(TreePrefabs.Count)];
                 if (!template.IsAvailable) continue;
@@ -72,6 +82,20 @@ public sealed class LevelTerrainController : Behaviour, ILevelTerrain
     {
         foreach (var r in keepClear)
             if (r.Contains(new System.Numerics.Vector2(position.X, position.Z))) return true;
+        return false;
+    }
+
+    /// <summary>Whether a tree at <paramref name="position"/> would reach a point of the flight path.</summary>
+    public bool UnderFlight(Vector3 position)
+    {
+        const float reach = CROWN_REACH + FLIGHT_MARGIN;
+        foreach (var p in flightPath)
+        {
+            if (p.Y > TREE_TOP + FLIGHT_MARGIN) continue;
+            var dx = p.X - position.X;
+            var dz = p.Z - position.Z;
+            if (dx * dx + dz * dz < reach * reach) return true;
+        }
         return false;
     }
 

@@ -42,6 +42,33 @@ public class FocusMoveTests : IDisposable
     }
 
     [Theory]
+    // our spawn, the enemy's: the battle view holds both in the game's 45° view, from behind ours
+    [InlineData(false, 120f, 150f, 180f, 150f)]
+    [InlineData(true, 120f, 150f, 180f, 150f)]
+    [InlineData(false, 150f, 110f, 150f, 180f)]
+    public void TheBattleViewHoldsBothArmiesAndTheirMeeting(bool touch, float ourX, float ourZ, float theirX, float theirZ)
+    {
+        var rts = Make(touch);
+        _rig.cameraObject.GetComponent<Camera>()!.fieldOfView = 45f;
+        _rig.Frames(1);
+        rts.GoToBattleView(ourX, ourZ, theirX, theirZ);
+        Assert.False(rts._isInteractive);
+        _rig.Frames(80);                       // past 1.2 s
+        Assert.True(rts._isInteractive);
+        Assert.Equal(RTSCameraController.BATTLE_VIEW_PITCH, rts.rotationX);
+        var camera = _rig.cameraObject.GetComponent<Camera>()!;
+        var middle = new Vector3((ourX + theirX) / 2f, 0f, (ourZ + theirZ) / 2f);
+        foreach (var (what, point) in new[] { ("our spawn", new Vector3(ourX, 0f, ourZ)), ("their spawn", new Vector3(theirX, 0f, theirZ)), ("the middle", middle) })
+        {
+            var v = camera.WorldToViewportPoint(point);
+            Assert.True(v.Z > 0f && v.X is > 0.05f and < 0.95f && v.Y is > 0f and < 1f, $"{what} at viewport {v}");
+        }
+        // Still the strategy camera: a tap afterwards glides as ever.
+        rts.GotoSmartFocusPos(middle.X, middle.Z);
+        Assert.False(rts._isInteractive);
+    }
+
+    [Theory]
     // distance of the click from the fighting, height before the step back
     [InlineData(0f, 2.6f)]
     [InlineData(37.5f, 4.1f)]

@@ -65,7 +65,8 @@ public class GameViewWindowTests
     static string[] Wheel(int button) =>
     [
         "search", "--sync", "--name", "Merge Legion",
-        "mousemove", "--window", "%1", (WIDTH / 2).ToString(), (HEIGHT / 2).ToString(), "sleep", "0.2",
+        // The battle begins with the camera's glide to the battle view; the wheel turns once it has landed.
+        "mousemove", "--window", "%1", (WIDTH / 2).ToString(), (HEIGHT / 2).ToString(), "sleep", "1.0",
         "click", "--repeat", "60", "--delay", "15", button.ToString(),
     ];
 
@@ -96,7 +97,7 @@ public class GameViewWindowTests
     [InlineData(4, 20f, "game-battle-farthest")]     // away: back out to the highest
     public void ABattleSeenFromTheNearestAndFarthestZoom(int wheelButton, float height, string keepAs)
     {
-        var shot = Play(ToBattle, Wheel(wheelButton), keepAs);
+        var shot = Play(ToBattle, Wheel(wheelButton), keepAs, frames: 260);
         Assert.Equal(height, shot.cameraPosition.Y, 1);
     }
 }
