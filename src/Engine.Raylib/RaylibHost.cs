@@ -29,6 +29,9 @@ public sealed unsafe class RaylibHost : Host
     readonly FontAtlas _font;
     readonly RaylibAudio? _audio;
     readonly FrameChangeDetector _changes = new();
+    readonly X11RawButtons? _rawButtons;
+    readonly ButtonLatch[] _buttonLatches = [new(), new(), new()];
+    readonly int[] _pressesSince = new int[3];
     readonly List<Camera> _cameras = new();
     readonly List<UIDrawItem> _widgets = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -74,6 +77,8 @@ public sealed unsafe class RaylibHost : Host
         _device.scene = _scene;
         _canvas = new CanvasRenderer(_device, _font);
         _audio = RaylibAudio.TryOpen();
+        // Every press the X server saw, so a click quicker than a frame is not lost between two polls.
+        _rawButtons = X11RawButtons.TryOpen();
         AudioManager.output = _audio;
         _lastFrame = _clock.Elapsed.TotalSeconds;
     }
@@ -104,9 +109,7 @@ public sealed unsafe class RaylibHost : Host
 
         var mouse = RL.GetMousePosition();
         snapshot.mousePosition = new Vector2(mouse.X, Screen.height - mouse.Y);
-        snapshot.mouseButtons[0] = RL.IsMouseButtonDown(MouseButton.Left);
-        snapshot.mouseButtons[1] = RL.IsMouseButtonDown(MouseButton.Right);
-        snapshot.mouseButtons[2] = RL.IsMouseButtonDown(MouseButton.Middle);
+        ReadMouseButtons(snapshot);
         snapshot.wheel = RL.GetMouseWheelMoveV();
         snapshot.keysHeld.Clear();
         foreach (var (key, raylibKey) in KeyMap.Keys)
@@ -123,6 +126,21 @@ public sealed unsafe class RaylibHost : Host
                 var finger = RL.GetTouchPosition(i);
                 snapshot.contacts.Add((RL.GetTouchPointId(i), new Vector2(finger.X, Screen.height - finger.Y)));
             }
+        }
+    }
+
+    static readonly MouseButton[] RaylibButtons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+
+    /// <summary>Held buttons, with each press the window system saw since the last frame made visible for a frame.</summary>
+    void ReadMouseButtons(InputSnapshot snapshot)
+    {
+        Array.Clear(_pressesSince);
+        // Raw presses come from the whole display: only those made over this window count.
+        _rawButtons?.Drain(RL.IsCursorOnScreen(), _pressesSince);
+        for (var i = 0; i < RaylibButtons.Length; i++)
+        {
+            var held = RL.IsMouseButtonDown(RaylibButtons[i]);
+            snapshot.mouseButtons[i] = _rawButtons == null ? held : _buttonLatches[i].Next(held, _pressesSince[i]);
         }
     }
 
@@ -220,6 +238,7 @@ public sealed unsafe class RaylibHost : Host
             ScreenshotError = "no frame was drawn";
         AudioManager.output = null;
         _audio?.Dispose();
+        _rawButtons?.Dispose();
         Graphics.device = NullGraphicsDevice.Instance;
         RenderTexture.ReleaseUnusedTemporaries();
         _device.Dispose();
