@@ -42,22 +42,14 @@ public sealed class BattleCommand : ISubCommand
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         if (!TryParse(args, out var options, out var problem))
-        {
-            error.WriteLine($"merge-legion battle: {problem}");
-            error.WriteLine(USAGE);
-            return CommandLine.EXIT_BAD_ARGUMENT;
-        }
+            return CommandLine.BadArgument(error, "merge-legion battle", problem, USAGE);
         if (options.Help)
         {
             output.WriteLine(USAGE);
             return CommandLine.EXIT_OK;
         }
         if (options.DataDir != null && !DataDirectory.TryPrepare(options.DataDir, out problem))
-        {
-            error.WriteLine($"merge-legion battle: {problem}");
-            error.WriteLine(USAGE);
-            return CommandLine.EXIT_BAD_ARGUMENT;
-        }
+            return CommandLine.BadArgument(error, "merge-legion battle", problem, USAGE);
         // Without a seed the run picks one and prints it, so any battle can be played again.
         int seed = options.Seed ?? Random.Shared.Next();
         // The profile is held for the whole run; without --data-dir it is a new player's in a directory of its own.

@@ -45,28 +45,16 @@ public sealed class CampaignCommand : ISubCommand
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, CancellationToken stop)
     {
         if (!TryParse(args, out var options, out var problem))
-        {
-            error.WriteLine($"merge-legion campaign: {problem}");
-            error.WriteLine(USAGE);
-            return CommandLine.EXIT_BAD_ARGUMENT;
-        }
+            return CommandLine.BadArgument(error, "merge-legion campaign", problem, USAGE);
         if (options.Help)
         {
             output.WriteLine(USAGE);
             return CommandLine.EXIT_OK;
         }
         if (options.DataDir != null && !DataDirectory.TryPrepare(options.DataDir, out problem))
-        {
-            error.WriteLine($"merge-legion campaign: {problem}");
-            error.WriteLine(USAGE);
-            return CommandLine.EXIT_BAD_ARGUMENT;
-        }
+            return CommandLine.BadArgument(error, "merge-legion campaign", problem, USAGE);
         if (options.Report != null && !CampaignReport.TryCheckPath(options.Report, out problem))
-        {
-            error.WriteLine($"merge-legion campaign: {problem}");
-            error.WriteLine(USAGE);
-            return CommandLine.EXIT_BAD_ARGUMENT;
-        }
+            return CommandLine.BadArgument(error, "merge-legion campaign", problem, USAGE);
         return options.Runs > 1 ? CampaignParallel.Run(options, output, error, stop) : RunOne(options, output, error, stop);
     }
 

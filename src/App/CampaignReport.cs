@@ -62,7 +62,7 @@ public static class CampaignReport
     {
         var rows = Rows(runs, levels);
         var plot = PlotPath(path);
-        DrawPlot(plot, policy, runs.Count, rows);
+        DrawPlot(plot, policy, runs.Count, levels, rows);
         File.WriteAllText(path, Markdown(policy, levels, runs, rows, Path.GetFileName(plot)));
     }
 
@@ -116,7 +116,7 @@ public static class CampaignReport
         return string.Join(", ", parts);
     }
 
-    static void DrawPlot(string path, string policy, int runs, List<LevelRow> rows)
+    static void DrawPlot(string path, string policy, int runs, int levels, List<LevelRow> rows)
     {
         var plot = new Plot();
         void Series(IEnumerable<(double x, double y)> points, string label, bool right, Color color)
@@ -129,8 +129,9 @@ public static class CampaignReport
             s.MarkerSize = 4;
             if (right) s.Axes.YAxis = plot.Axes.Right;
         }
-        Series(rows.Where(r => r.MedianTries != null).Select(r => ((double)r.Level, r.MedianTries!.Value)), "median tries to win", false, Colors.Blue);
+        // The most tries first, so the median stays visible where the two agree.
         Series(rows.Where(r => r.MaxTries != null).Select(r => ((double)r.Level, (double)r.MaxTries!.Value)), "most tries to win", false, Colors.LightBlue);
+        Series(rows.Where(r => r.MedianTries != null).Select(r => ((double)r.Level, r.MedianTries!.Value)), "median tries to win", false, Colors.Blue);
         Series(rows.Where(r => r.MedianSeconds != null).Select(r => ((double)r.Level, r.MedianSeconds!.Value)), "median battle length (s)", true, Colors.OrangeRed);
         foreach (var goal in new[] { GOAL_MIN_SECONDS, GOAL_MAX_SECONDS })
         {
@@ -142,6 +143,16 @@ public static class CampaignReport
         var goalTries = plot.Add.HorizontalLine(GOAL_TRIES);
         goalTries.Color = Colors.Blue.WithAlpha(0.3);
         goalTries.LinePattern = LinePattern.Dotted;
+        // Where the runs stop keeping up: the first level some run did not win within the goal's tries.
+        var behind = rows.FirstOrDefault(r => r.Won < runs || r.MaxTries > GOAL_TRIES);
+        if (behind != null)
+        {
+            var stall = plot.Add.VerticalLine(behind.Level);
+            stall.Color = Colors.Gray;
+            stall.LinePattern = LinePattern.Dashed;
+            stall.LegendText = $"level {behind.Level}: first not won by every run within {GOAL_TRIES} tries";
+        }
+        plot.Axes.SetLimitsX(0, levels + 1);
         plot.Title($"Campaign balance: {policy}, {runs} run(s)");
         plot.Axes.Bottom.Label.Text = "level";
         plot.Axes.Left.Label.Text = "tries to win";

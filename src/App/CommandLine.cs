@@ -10,6 +10,14 @@ public static class CommandLine
     public const int EXIT_FAILURE = 1;
     public const int EXIT_BAD_ARGUMENT = 2;
 
+    /// <summary>A command's bad argument: one line naming it, then the command's usage; the exit code to return.</summary>
+    public static int BadArgument(TextWriter error, string command, string problem, string usage)
+    {
+        error.WriteLine($"{command}: {problem}");
+        error.WriteLine(usage);
+        return EXIT_BAD_ARGUMENT;
+    }
+
     public static string Usage
     {
         get

@@ -223,6 +223,7 @@ sealed unsafe partial class SceneRenderer
                     culled++;
                     continue;
                 }
+                if (mr.lodMesh != null && LowDetail(camera, gpu, item.model, mr.lodPixelHeight) && _device.MeshFor(mr.lodMesh) is { } low) gpu = low;
                 item.gpu = gpu;
                 item.meshKey = gpu.GetHashCode();
                 if (material == null || material.blendMode == Rendering.BlendMode.Opaque)
@@ -288,14 +289,26 @@ sealed unsafe partial class SceneRenderer
         return length > 0f ? plane / length : plane;
     }
 
+    static float LargestScale(in Matrix4x4 model) => MathF.Sqrt(MathF.Max(MathF.Max(
+        new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
+        new Vector3(model.M21, model.M22, model.M23).LengthSquared()),
+        new Vector3(model.M31, model.M32, model.M33).LengthSquared()));
+
+    /// <summary>Whether the full mesh's bounding sphere shows too small on screen for its detail to matter.</summary>
+    bool LowDetail(Camera camera, GpuMesh gpu, in Matrix4x4 model, float lodPixelHeight)
+    {
+        var centre = Vector3.Transform(gpu.boundsCentre, model);
+        var size = 2f * gpu.boundsRadius * LargestScale(model);
+        var depth = Vector3.Dot(centre - _cameraPosition, _cameraForward);
+        var pixels = MeshLod.ScreenHeight(size, depth, camera.orthographic, camera.fieldOfView, camera.orthographicSize, camera.pixelHeight);
+        return MeshLod.UseLowDetail(pixels, lodPixelHeight);
+    }
+
     /// <summary>Whether the mesh's bounding sphere, placed by <paramref name="model"/>, reaches into the view volume.</summary>
     bool Visible(GpuMesh gpu, in Matrix4x4 model)
     {
         var centre = Vector3.Transform(gpu.boundsCentre, model);
-        var scale = MathF.Sqrt(MathF.Max(MathF.Max(
-            new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
-            new Vector3(model.M21, model.M22, model.M23).LengthSquared()),
-            new Vector3(model.M31, model.M32, model.M33).LengthSquared()));
+        var scale = LargestScale(model);
         // Vertex shaders may move vertices (baked animation lays a body down): leave room beyond the rest pose.
         var radius = gpu.boundsRadius * scale * CULL_MARGIN + CULL_SLACK;
         var p = new Vector4(centre, 1f);

@@ -34,7 +34,7 @@ static class BattleRenderBench
         host.RunFrames(3);
         if (Environment.GetEnvironmentVariable("BENCH_MESH_STATS") == "1")
             foreach (var (name, baked) in MergeLegion.Art.GameArt.troops)
-                Console.WriteLine($"{name}: {baked.mesh.vertexCount} vertices, {baked.mesh.triangleCount} triangles");
+                Console.WriteLine($"{name}: {baked.mesh.vertexCount} vertices, {baked.mesh.triangleCount} triangles; far {baked.lodMesh.vertexCount}, {baked.lodMesh.triangleCount}");
 
         var config = scene.gameController.gameConfig;
         var sides = new[] { Formation(config.TroopsA, 0, unitsPerSide), Formation(config.TroopsB, 1, unitsPerSide) };

@@ -2,6 +2,7 @@ using System.Numerics;
 using MergeLegion.Entities;
 using MergeLegion.Game;
 using MergeLegion.Progression;
+using MergeLegion.UI.Panels;
 
 namespace MergeLegion.Campaign;
 
@@ -121,14 +122,14 @@ public sealed class CampaignSession
         return Done(Warehouse.List.Count == stored - 1);
     }
 
-    /// <summary>What the upgrades panel shows for the row now.</summary>
-    public UpgradeOffer Offer(UpgradeConfig row) => UpgradeOffer.For(row, Upgrades, Player.highestLevel);
+    /// <summary>What the upgrades panel shows for the row now (its own rule: level gate, prerequisite, cooldown, price).</summary>
+    public UpgradeBtnState Offer(UpgradeConfig row) =>
+        UpgradeBtnState.Decide(row, Upgrades.GetUpgradeLevel(row.upgradeIdx), Player.highestLevel, Upgrades, _ => null);
 
     /// <summary>The upgrades panel's buy button: only when the panel shows it; false when refused.</summary>
     public bool BuyUpgrade(UpgradeConfig row)
     {
-        var offer = Offer(row);
-        if (offer.Kind != UpgradeOfferKind.Buyable) return Done(false);
+        if (Offer(row).kind != UpgradeBtnKind.Buy) return Done(false);
         return Done(Upgrades.BuyUpgrade(row.upgradeIdx, row.isGemPrice, Player));
     }
 

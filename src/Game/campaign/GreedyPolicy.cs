@@ -1,4 +1,5 @@
 using MergeLegion.Progression;
+using MergeLegion.UI.Panels;
 
 namespace MergeLegion.Campaign;
 
@@ -96,37 +97,65 @@ public sealed class GreedyPolicy : ICampaignPolicy
 
     /// <summary>
     /// Two equal troops that could merge but stand apart: one goes through the warehouse to an empty slot beside the
-    /// other (buying that slot when needed).
+    /// other. When no slot beside it is free, a locked one there is bought, or else a neighbour that has no partner
+    /// of its own is moved out of the way first (to a free or newly bought slot elsewhere).
     /// </summary>
     public static bool BringPartnersTogether(CampaignSession s)
     {
-        var grid = s.Grid;
         if (s.Player.gem < RuleCalculator.CalcCombinePrice(0)) return false;
         if (s.Warehouse.List.Count >= s.Upgrades.numMaxStorage) return false;
-        var pair = FindApartPair(s);
-        if (pair == null) return false;
-        var (from, to) = pair.Value;
-        (int col, int row)? dest = null;
-        foreach (var n in GridPicks.Neighbours(to.col, to.row))
-            if (n != from && GridPicks.IsEmpty(grid, n.col, n.row)) { dest = n; break; }
-        if (dest == null)
+        foreach (var (from, to) in ApartPairs(s))
         {
-            foreach (var n in GridPicks.Neighbours(to.col, to.row))
-            {
-                if (grid.GetPlayerSlotVal(n.col, n.row) != GroundSlotService.SLOT_VAL_LOCKED) continue;
-                if (s.Player.coin < grid.CalcUnlockPrice()) return false;
-                if (s.Unlock(n.col, n.row)) { dest = n; break; }
-            }
+            var dest = RoomBeside(s, to, from);
+            if (dest == null) continue;
+            if (!s.Deposit(from.col, from.row)) return false;
+            return s.Restore(dest.Value.col, dest.Value.row, s.Warehouse.List.Count - 1);
         }
-        if (dest == null) return false;
-        if (!s.Deposit(from.col, from.row)) return false;
-        return s.Restore(dest.Value.col, dest.Value.row, s.Warehouse.List.Count - 1);
+        return false;
     }
 
-    /// <summary>The first two troops (grid order) of one type and star below the merge limit that have no equal neighbour.</summary>
-    static ((int col, int row) from, (int col, int row) to)? FindApartPair(CampaignSession s)
+    /// <summary>An empty slot beside <paramref name="to"/> (other than <paramref name="from"/>), made when needed; none when it cannot be.</summary>
+    static (int col, int row)? RoomBeside(CampaignSession s, (int col, int row) to, (int col, int row) from)
     {
         var grid = s.Grid;
+        var around = GridPicks.Neighbours(to.col, to.row).Where(n => n != from).ToList();
+        foreach (var n in around)
+            if (GridPicks.IsEmpty(grid, n.col, n.row)) return n;
+        foreach (var n in around)
+        {
+            if (grid.GetPlayerSlotVal(n.col, n.row) != GroundSlotService.SLOT_VAL_LOCKED) continue;
+            if (s.Player.coin < grid.CalcUnlockPrice()) break;
+            if (s.Unlock(n.col, n.row)) return n;
+        }
+        // Every slot around is taken: a neighbour steps aside. It has no partner beside it (those merged first),
+        // so moving it loses nothing.
+        foreach (var n in around)
+        {
+            var val = grid.GetPlayerSlotVal(n.col, n.row);
+            if (val < GroundSlotService.SLOT_VAL_TROOP_BEGIN) continue;
+            (int col, int row) elsewhere = GridPicks.EmptySlots(grid).FirstOrDefault(e => !around.Contains(e) && e != to && e != from, (-1, -1));
+            if (elsewhere == (-1, -1))
+            {
+                if (s.Player.coin < grid.CalcUnlockPrice()) return null;
+                var bought = GridPicks.UnlockSlot(grid, s.Choices);
+                if (bought == null || around.Contains(bought.Value) || !s.Unlock(bought.Value.col, bought.Value.row)) return null;
+                elsewhere = bought.Value;
+            }
+            if (!s.Deposit(n.col, n.row)) return null;
+            if (!s.Restore(elsewhere.col, elsewhere.row, s.Warehouse.List.Count - 1)) return null;
+            return n;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Pairs of troops of one type and star below the merge limit that have no equal neighbour, in grid order: the
+    /// later one of each pair moves next to the earlier one.
+    /// </summary>
+    static List<((int col, int row) from, (int col, int row) to)> ApartPairs(CampaignSession s)
+    {
+        var grid = s.Grid;
+        var pairs = new List<((int col, int row), (int col, int row))>();
         var lonely = new Dictionary<int, (int col, int row)>();
         foreach (var slot in grid.TroopSlotsWorldsPos)
         {
@@ -135,11 +164,10 @@ public sealed class GreedyPolicy : ICampaignPolicy
             var xy = slot.SlotXY;
             if (GridPicks.HasPartnerAround(grid, xy.col, xy.row, t, slot.Star, (-1, -1))) continue;
             var key = GroundSlotService.CalcSlotValForTroopStar(t, slot.Star);
-            // The later one moves next to the earlier one.
-            if (lonely.TryGetValue(key, out var other)) return (xy, other);
-            lonely[key] = xy;
+            if (lonely.Remove(key, out var other)) pairs.Add((xy, other));
+            else lonely[key] = xy;
         }
-        return null;
+        return pairs;
     }
 
     /// <summary>One purchase of the thing with the best gain per coin: an upgrade, a gem pack for merges, or an enabling upgrade.</summary>
@@ -174,20 +202,22 @@ public sealed class GreedyPolicy : ICampaignPolicy
         foreach (var row in config.Upgrades)
         {
             var offer = s.Offer(row);
-            if (offer.Kind is UpgradeOfferKind.NeedsLevel or UpgradeOfferKind.NeedsUpgrade) continue;
-            double gain = Gain(s, row.upgradeIdx, offer.Level, army, main);
+            if (offer.kind == UpgradeBtnKind.Notice) continue;
+            int level = up.GetUpgradeLevel(row.upgradeIdx);
+            int price = up.CalcUpgradePrice(row.upgradeIdx, level);
+            double gain = Gain(s, row.upgradeIdx, level, army, main);
             if (gain <= 0) continue;
-            double coins = row.isGemPrice ? offer.Price * coinsPerGem : offer.Price;
+            double coins = row.isGemPrice ? price * coinsPerGem : price;
             var r = row;
-            if (row.isGemPrice && s.Player.gem < offer.Price)
+            if (row.isGemPrice && s.Player.gem < price)
             {
                 // Short of gems: the shop first, the upgrade on a later step.
                 list.Add(new Option("gems for " + row.upgradeIdx, gain / Math.Max(1, coins), s.Player.coin >= packPrice,
                     DateTime.MinValue, s.BuyGemPack));
                 continue;
             }
-            bool affordable = row.isGemPrice || s.Player.coin >= offer.Price;
-            list.Add(new Option(row.upgradeIdx.ToString(), gain / Math.Max(1, coins), affordable, offer.CooldownEnd,
+            bool affordable = row.isGemPrice || s.Player.coin >= price;
+            list.Add(new Option(row.upgradeIdx.ToString(), gain / Math.Max(1, coins), affordable, offer.cdEndTime,
                 () => s.BuyUpgrade(r)));
         }
 

@@ -196,9 +196,7 @@ public sealed class GameController : Behaviour
             {
                 t += step;
                 _uiService.SetRunTime((float)t);
-                allSystems.Execute();
-                allSystems.Cleanup();
-                PosDisplaceHelper.getInstance().Update();
+                RunSystemsOnce();
             }
         }
         finally
@@ -215,10 +213,15 @@ public sealed class GameController : Behaviour
     public void SystemsUpdate()
     {
         if (!HasAsyncTask.val) return;
+        RunSystemsOnce();
+        HasAsyncTask.val = false;
+    }
+
+    void RunSystemsOnce()
+    {
         allSystems.Execute();
         allSystems.Cleanup();
         PosDisplaceHelper.getInstance().Update();
-        HasAsyncTask.val = false;
     }
 
     GameContext game => _contexts.game;

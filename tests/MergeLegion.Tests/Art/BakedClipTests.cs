@@ -25,7 +25,7 @@ public class BakedClipTests
     static float Top(BakedTroop baked, int row)
     {
         var top = float.MinValue;
-        for (var i = 0; i < baked.mesh.vertexCount; i++) top = Math.Max(top, baked.animation.GetPixel(i * 2, row).g);
+        for (var i = 0; i < baked.mesh.vertexCount; i++) top = Math.Max(top, baked.PositionAt(i, row).Y);
         return top;
     }
 
@@ -63,7 +63,7 @@ public class BakedClipTests
         {
             var (first, last) = baked.rows[act];
             for (var i = 0; i < baked.mesh.vertexCount; i++)
-                Assert.True(Vector4.Distance(baked.animation.GetPixel(i * 2, first).ToVector4(), baked.animation.GetPixel(i * 2, last).ToVector4()) < 1e-4f,
+                Assert.True(Vector4.Distance(baked.animation.GetPixel(i, first).ToVector4(), baked.animation.GetPixel(i, last).ToVector4()) < 1e-4f,
                     $"{name} act {act} jumps when it loops (vertex {i})");
         }
     }
@@ -86,7 +86,7 @@ public class BakedClipTests
             var most = 0f;
             for (var i = 0; i < baked.mesh.vertexCount; i++)
                 for (var row = first; row <= last; row++)
-                    most = Math.Max(most, Vector4.Distance(baked.animation.GetPixel(i * 2, first).ToVector4(), baked.animation.GetPixel(i * 2, row).ToVector4()));
+                    most = Math.Max(most, Vector3.Distance(baked.PositionAt(i, first), baked.PositionAt(i, row)));
             return most;
         }
         Assert.True(Spread(TroopActDefines.Attack) > 0.5f);
@@ -101,5 +101,40 @@ public class BakedClipTests
         recipe.Box(Bone.Torso, Vector3.Zero, Vector3.One, MergeLegion.Engine.Color.white);
         var error = Assert.Throws<InvalidOperationException>(() => TroopBaker.Bake(recipe));
         Assert.Contains("incomplete", error.Message);
+    }
+
+    [Theory]
+    [MemberData(nameof(Troops))]
+    public void TheFarMeshIsSmallerAndReadsItsOwnColumnsAfterTheFullMesh(string name)
+    {
+        var baked = Baked(name);
+        var full = baked.mesh.vertexCount;
+        var far = baked.lodMesh.vertexCount;
+        Assert.True(far < full * 0.8f, $"{name}: far mesh has {far} vertices against {full}");
+        Assert.True(baked.lodMesh.triangleCount < baked.mesh.triangleCount * 0.8f);
+        Assert.Equal(full + far, baked.animation.width);
+        Assert.Equal(full, (int)baked.lodMesh.uv[0].X);
+        Assert.Equal(full + far - 1, (int)baked.lodMesh.uv[far - 1].X);
+        // Both stand in the first idle frame, so the far figure is as tall as the near one.
+        var idle = baked.rows[TroopActDefines.Idle].first;
+        float Top(int from, int to) => Enumerable.Range(from, to - from).Max(i => baked.PositionAt(i, idle).Y);
+        Assert.Equal(Top(0, full), Top(full, full + far), 1);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(0f, -1f, 0f)]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(0f, 0f, -1f)]
+    [InlineData(0.3f, -0.5f, -0.8f)]
+    [InlineData(-0.7f, 0.2f, 0.6f)]
+    public void PackedNormalsComeBackWithinAFractionOfADegree(float x, float y, float z)
+    {
+        var n = Vector3.Normalize(new Vector3(x, y, z));
+        var packed = TroopBaker.PackNormal(n);
+        Assert.Equal(packed, MathF.Round(packed));
+        Assert.InRange(packed, 0f, 1 << 24);
+        var back = TroopBaker.UnpackNormal(packed);
+        Assert.True(Vector3.Dot(n, back) > MathF.Cos(0.2f * MathF.PI / 180f), $"{n} came back as {back}");
     }
 }

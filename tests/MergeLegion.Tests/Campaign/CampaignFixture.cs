@@ -24,6 +24,9 @@ sealed class CampaignFixture : IDisposable
     public void Dispose()
     {
         GameCalendar.Use(null);
+        // One more lockstep frame lets the worker finish every job the test's taps queued: a job still running
+        // after the profile is reset would make the next test's models on the worker thread.
+        game.Frames();
         game.Dispose();
     }
 

@@ -1,5 +1,6 @@
 using MergeLegion.Campaign;
 using MergeLegion.Progression;
+using MergeLegion.UI.Panels;
 
 namespace MergeLegion.Tests.Campaign;
 
@@ -71,6 +72,23 @@ public sealed class GreedyPolicyTests
     }
 
     [Fact]
+    public void APartnerHemmedInByOtherTroopsGetsANeighbourMovedAsideFirst()
+    {
+        using var f = new CampaignFixture();
+        // The star-0 troop in the corner has only taken slots around it; its partner stands three columns away.
+        CampaignFixture.Layout(0, "02_0", "13__");
+        CampaignFixture.upgrades.SetUpgradeLevel(EnumUpgrades.UPGRADE_IDX_COMBINE_0, 1);
+        CampaignFixture.upgrades.SetUpgradeLevel(EnumUpgrades.UPGRADE_IDX_STORAGE, 1);
+        CampaignFixture.player.gem = 1;
+        Assert.False(GreedyPolicy.MergeAny(f.session));
+        Assert.True(GreedyPolicy.BringPartnersTogether(f.session));
+        Assert.Equal(["021_", "03__"], CampaignFixture.Picture(0, 4, 2));
+        Assert.Empty(CampaignFixture.warehouse.List);
+        Assert.True(GreedyPolicy.MergeAny(f.session));
+        Assert.Equal(4, CampaignFixture.grid.NumTroopSlots);
+    }
+
+    [Fact]
     public void ACoolingDownUpgradeIsWaitedOutOnTheCampaignCalendarThenBought()
     {
         using var f = new CampaignFixture();
@@ -80,7 +98,7 @@ public sealed class GreedyPolicyTests
         up.SetUpgradeLevel(EnumUpgrades.UPGRADE_IDX_TROOP_0, 10);
         var end = up.GetUpgradeCdEndTime(EnumUpgrades.UPGRADE_IDX_TROOP_0);
         Assert.Equal(f.calendar.Now.AddMinutes(5), end, TimeSpan.FromSeconds(1));
-        Assert.Equal(UpgradeOfferKind.CoolingDown, f.session.Offer(TroopRow()).Kind);
+        Assert.Equal(UpgradeBtnKind.Countdown, f.session.Offer(TroopRow()).kind);
         CampaignFixture.player.coin = 1000;
 
         Assert.True(GreedyPolicy.BuyBestValue(f.session));

@@ -8,7 +8,8 @@ namespace MergeLegion.Tests.EngineRaylib;
 
 /// <summary>
 /// What the window host leaves out and what it draws together: meshes the camera cannot see cost no draw,
-/// one just inside the edge still shows, and the effects of one material go out as one batch.
+/// one just inside the edge still shows, one that shows small draws its low-detail mesh, and the effects of one
+/// material go out as one batch.
 /// </summary>
 [Collection(EngineStateCollection.Name)]
 public partial class SceneCullingWindowTests
@@ -62,6 +63,10 @@ public partial class SceneCullingWindowTests
             // Its centre is off the picture, its near half on it: it must still be drawn.
             Cube(red, new Vector3(-(ORTHO_SIZE * WIDTH / HEIGHT) - 0.4f, 2f, 0f));
 
+            // A cube about 47 pixels high with a small stand-in: drawn small below its threshold, whole above it.
+            Cube(red, new Vector3(-5f, -2.5f, 0f), lodPixelHeight: 100f);
+            Cube(red, new Vector3(-1f, 2.5f, 0f), lodPixelHeight: 20f);
+
             var glow = new Material(BuiltinShaders.particles) { blendMode = BlendMode.Additive };
             var other = new Material(BuiltinShaders.particles) { blendMode = BlendMode.Additive };
             for (var i = 0; i < 3; i++) Sparks(glow, new Vector3(1f + i * 1.5f, -2f, 0f));
@@ -74,9 +79,16 @@ public partial class SceneCullingWindowTests
         return new Result(picture, drawCalls);
     }
 
-    static void Cube(Material material, Vector3 position)
+    static readonly Mesh _standIn = PrimitiveMeshes.Cube(0.5f);
+
+    static void Cube(Material material, Vector3 position, float? lodPixelHeight = null)
     {
         var cube = new GameObject("cube").AddComponent<MeshRenderer>().Set(PrimitiveMeshes.Cube(1.5f), material);
+        if (lodPixelHeight is { } threshold)
+        {
+            cube.lodMesh = _standIn;
+            cube.lodPixelHeight = threshold;
+        }
         // Ground shadows are a batch of their own at the higher quality levels; this test counts only the meshes.
         cube.shadowCastingMode = ShadowCastingMode.Off;
         cube.transform.position = position;
@@ -101,11 +113,24 @@ public partial class SceneCullingWindowTests
     }
 
     [DisplayFact]
+    public void AMeshThatShowsSmallDrawsItsStandInAndABigOneItself()
+    {
+        var shot = _shot.Value;
+        // 0.6 from the centre lies inside the full cube (half-size 0.75) and outside the stand-in (0.25).
+        var (cx, cy) = Pixel(-5f, -2.5f);
+        var (ex, ey) = Pixel(-5f + 0.6f, -2.5f);
+        Assert.True(shot.picture[cx, cy].R > 200, "the small cube's stand-in is not drawn");
+        Assert.True(shot.picture[ex, ey].R < 50, "the small cube drew its full mesh");
+        (ex, ey) = Pixel(-1f + 0.6f, 2.5f);
+        Assert.True(shot.picture[ex, ey].R > 200, "the big cube drew its stand-in");
+    }
+
+    [DisplayFact]
     public void UnseenMeshesAreNotDrawnAndEffectsOfOneMaterialShareOneBatch()
     {
         var shot = _shot.Value;
-        // Two cubes in view, one batch for the three effects of one material, one for the other effect.
-        Assert.Equal(4, shot.drawCalls);
+        // Four cubes in view, one batch for the three effects of one material, one for the other effect.
+        Assert.Equal(6, shot.drawCalls);
         var (x, y) = Pixel(-3f, 0f);
         Assert.True(shot.picture[x, y].R > 200, "the cube in view is not drawn");
         Assert.True(shot.picture[1, Pixel(0f, 2f).y].R > 200, "the cube half inside the left edge is not drawn");

@@ -4,7 +4,7 @@ namespace MergeLegion.Art;
 
 /// <summary>
 /// The troops' vertex-animation shader: the vertex stage reads each vertex's baked position and
-/// normal for the playing clip from the animation texture, blending neighbouring frames; the fragment
+/// normal for the playing clip from the animation texture (one texel a frame), blending neighbouring frames; the fragment
 /// stage is lit like the engine's lit surfaces, with a sky-to-ground ambient and a soft rim so the
 /// small figures keep their outline against the grass.
 /// </summary>
@@ -37,6 +37,17 @@ public static class BakedAnimationShader
         out vec3 fragPosition;
         out vec4 fragColor;
         out vec3 fragNormal;
+        // The normal rides in the texel's w as two 11-bit octahedral coordinates, a * 2048 + b (a whole number a
+        // float holds exactly), so one fetch a frame brings position and normal.
+        vec3 unpackNormal(float code)
+        {
+            float hi = floor(code / 2048.0);
+            vec2 e = vec2(hi, code - hi * 2048.0) / 2047.0 * 2.0 - 1.0;
+            vec3 n = vec3(e, 1.0 - abs(e.x) - abs(e.y));
+            float fold = max(-n.z, 0.0);
+            n.xy += vec2(n.x >= 0.0 ? -fold : fold, n.y >= 0.0 ? -fold : fold);
+            return n;
+        }
         void main()
         {
             float rows = float(textureSize(_AnimTex, 0).y);
@@ -49,9 +60,11 @@ public static class BakedAnimationShader
             int r0 = int(first + f0);
             int r1 = int(min(first + f0 + 1.0, last));
             float w = f - f0;
-            int column = int(vertexTexCoord.x + 0.5) * 2;
-            vec3 p = mix(texelFetch(_AnimTex, ivec2(column, r0), 0).xyz, texelFetch(_AnimTex, ivec2(column, r1), 0).xyz, w);
-            vec3 n = mix(texelFetch(_AnimTex, ivec2(column + 1, r0), 0).xyz, texelFetch(_AnimTex, ivec2(column + 1, r1), 0).xyz, w);
+            int column = int(vertexTexCoord.x + 0.5);
+            vec4 a = texelFetch(_AnimTex, ivec2(column, r0), 0);
+            vec4 b = texelFetch(_AnimTex, ivec2(column, r1), 0);
+            vec3 p = mix(a.xyz, b.xyz, w);
+            vec3 n = mix(unpackNormal(a.w), unpackNormal(b.w), w);
             fragPosition = vec3(matModel * vec4(p, 1.0));
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(n, 0.0)));

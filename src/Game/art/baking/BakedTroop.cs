@@ -1,3 +1,4 @@
+using System.Numerics;
 using MergeLegion.Engine.Rendering;
 
 namespace MergeLegion.Art;
@@ -8,7 +9,10 @@ public sealed class BakedTroop
     public required string name { get; init; }
     public required Mesh mesh { get; init; }
 
-    /// <summary>Float texture: two texels per vertex (position, normal) across, one baked frame per row.</summary>
+    /// <summary>The same troop with fewer vertices, for units that show small; its columns follow the full mesh's in <see cref="animation"/>.</summary>
+    public required Mesh lodMesh { get; init; }
+
+    /// <summary>Float texture: a texel per vertex across (position, packed normal), one baked frame per row.</summary>
     public required Texture2D animation { get; init; }
 
     /// <summary>The four clips by act, rows of <see cref="animation"/> as vertical texture coordinates.</summary>
@@ -21,4 +25,14 @@ public sealed class BakedTroop
 
     /// <summary>First and last row of each clip, by act.</summary>
     public required IReadOnlyList<(int first, int last)> rows { get; init; }
+
+    /// <summary>Where vertex <paramref name="column"/> stands in baked frame <paramref name="row"/>.</summary>
+    public Vector3 PositionAt(int column, int row)
+    {
+        var t = animation.GetPixel(column, row);
+        return new Vector3(t.r, t.g, t.b);
+    }
+
+    /// <summary>Vertex <paramref name="column"/>'s normal in baked frame <paramref name="row"/>.</summary>
+    public Vector3 NormalAt(int column, int row) => TroopBaker.UnpackNormal(animation.GetPixel(column, row).a);
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using MergeLegion.Engine.Rendering;
 
 namespace MergeLegion.Art;
@@ -22,4 +23,44 @@ public static class Shapes
 
     /// <summary>Sphere of radius 0.5, five segments by three rings, for small round things.</summary>
     public static readonly Mesh Bead = PrimitiveMeshes.Sphere(0.5f, 5, 3);
+
+    // Far versions: what the same parts become in the low-detail mesh of a troop seen small.
+
+    /// <summary>
+    /// Four-sided rod without end caps: limbs and hafts seen from afar, whose ends hide in the joints or are
+    /// a pixel across.
+    /// </summary>
+    public static readonly Mesh FarCylinder = Tube(4);
+
+    /// <summary>Six-sided disc: shields and brims keep a round look.</summary>
+    public static readonly Mesh FarDisc = PrimitiveMeshes.Cylinder(0.5f, 1f, 6);
+
+    /// <summary>Four-sided cone.</summary>
+    public static readonly Mesh FarCone = PrimitiveMeshes.Cone(0.5f, 1f, 4);
+
+    /// <summary>Sphere of four segments by two rings: heads and round bodies a few pixels across.</summary>
+    public static readonly Mesh FarBall = PrimitiveMeshes.Sphere(0.5f, 4, 2);
+
+    /// <summary>Sphere of three segments by two rings, for hands and shoulders.</summary>
+    public static readonly Mesh FarBead = PrimitiveMeshes.Sphere(0.5f, 3, 2);
+
+    /// <summary>The side of an upright cylinder of radius 0.5 and height 1, smooth-shaded, open at both ends.</summary>
+    static Mesh Tube(int segments)
+    {
+        var b = new MeshBuilder();
+        for (var s = 0; s <= segments; s++)
+        {
+            var u = s / (float)segments;
+            var angle = u * MathF.Tau;
+            var dir = new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle));
+            b.AddVertex(dir * 0.5f - new Vector3(0, 0.5f, 0), dir, new Vector2(u, 0));
+            b.AddVertex(dir * 0.5f + new Vector3(0, 0.5f, 0), dir, new Vector2(u, 1));
+        }
+        for (var s = 0; s < segments; s++)
+        {
+            var i = s * 2;
+            b.AddQuad(i, i + 2, i + 3, i + 1);
+        }
+        return b.ToMesh("Tube");
+    }
 }

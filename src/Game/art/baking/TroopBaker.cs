@@ -10,7 +10,8 @@ namespace MergeLegion.Art;
 /// baked frame, so the vertex stage plays the clips with no work on the main thread.
 /// </summary>
 /// <remarks>
-/// Vertex i stores its index in uv.x; its position is texel (2i, row) and its normal texel (2i + 1, row).
+/// Vertex i stores its column in uv.x; texel (i, row) holds its position in xyz and its normal, packed, in w. The
+/// low-detail mesh is baked from the same parts into the columns after the full mesh, so both share texture and clips.
 /// Frames are baked at <see cref="FRAMES_PER_SECOND"/>; the shader blends between neighbouring rows.
 /// A looping clip's last row repeats its first, so the blend wraps without a jump.
 /// </remarks>
@@ -18,7 +19,7 @@ public static class TroopBaker
 {
     public const float FRAMES_PER_SECOND = 15f;
 
-    /// <summary>Widest animation texture we make (two texels a vertex); every GL 3.3 driver takes 8192.</summary>
+    /// <summary>Widest animation texture we make (a texel a vertex); every GL 3.3 driver takes 8192.</summary>
     public const int MAX_TEXTURE_WIDTH = 8192;
 
     // Runs once at start-up, before the runtime has tiered anything up: compile it optimised straight away.
@@ -28,38 +29,17 @@ public static class TroopBaker
         for (var act = 0; act < TroopActDefines.Count; act++)
             if (recipe.clips[act] == null) throw new InvalidOperationException($"Troop \"{recipe.name}\" has no clip for act {act}.");
 
-        // Gather every vertex in its bone's frame, with its colour.
+        // Gather every vertex in its bone's frame, with its colour: the full mesh first, then the low-detail one.
         var bones = new List<byte>();
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
         var colors = new List<Color>();
         var triangles = new List<int>();
-        foreach (var part in recipe.parts)
-        {
-            var first = positions.Count;
-            var normalMatrix = Matrix4x4.Invert(part.place, out var inverse) ? Matrix4x4.Transpose(inverse) : part.place;
-            var mirrored = part.place.GetDeterminant() < 0;
-            var v = part.shape.vertexData;
-            var n = part.shape.normalData;
-            for (var i = 0; i < v.Length; i++)
-            {
-                bones.Add((byte)part.bone);
-                positions.Add(Vector3.Transform(v[i], part.place));
-                normals.Add(EngineMath.SafeNormalize(Vector3.TransformNormal(n.Length > 0 ? n[i] : Vector3.UnitY, normalMatrix)));
-                colors.Add(part.color);
-            }
-            var t = part.shape.triangleData;
-            for (var i = 0; i + 2 < t.Length; i += 3)
-            {
-                triangles.Add(first + t[i]);
-                triangles.Add(first + (mirrored ? t[i + 2] : t[i + 1]));
-                triangles.Add(first + (mirrored ? t[i + 1] : t[i + 2]));
-            }
-        }
+        var lodTriangles = new List<int>();
+        Gather(recipe.parts, null, bones, positions, normals, colors, triangles);
+        var fullCount = positions.Count;
+        Gather(recipe.parts, LowDetailShape, bones, positions, normals, colors, lodTriangles);
         var count = positions.Count;
-        if (count * 2 > MAX_TEXTURE_WIDTH)
-            throw new InvalidOperationException($"Troop \"{recipe.name}\" has {count} vertices; the animation texture holds at most {MAX_TEXTURE_WIDTH / 2}.");
-
         // Rows of each clip.
         var rows = new (int first, int last)[TroopActDefines.Count];
         var totalRows = 0;
@@ -70,12 +50,12 @@ public static class TroopBaker
             totalRows += frames;
         }
 
-        var texture = new Texture2D(count * 2, totalRows, TextureFormat.RGBAFloat)
+        var texture = new Texture2D(count, totalRows, TextureFormat.RGBAFloat)
         {
             name = recipe.name + " animation",
             filterMode = FilterMode.Point,
         };
-        var texels = new float[count * 2 * totalRows * 4];
+        var texels = new float[count * totalRows * 4];
         var world = new Matrix4x4[Skeleton.BONE_COUNT];
         var normalWorld = new Matrix4x4[Skeleton.BONE_COUNT];
         var restPositions = new Vector3[count];
@@ -94,14 +74,11 @@ public static class TroopBaker
                 {
                     var p = Vector3.Transform(positions[i], world[bones[i]]);
                     var nrm = Vector3.Normalize(Vector3.TransformNormal(normals[i], normalWorld[bones[i]]));
-                    var at = (row * count * 2 + i * 2) * 4;
+                    var at = (row * count + i) * 4;
                     texels[at] = p.X;
                     texels[at + 1] = p.Y;
                     texels[at + 2] = p.Z;
-                    texels[at + 3] = 1f;
-                    texels[at + 4] = nrm.X;
-                    texels[at + 5] = nrm.Y;
-                    texels[at + 6] = nrm.Z;
+                    texels[at + 3] = PackNormal(nrm);
                     if (act == TroopActDefines.Idle && row == first)
                     {
                         restPositions[i] = p;
@@ -113,14 +90,8 @@ public static class TroopBaker
         texture.SetRawData(texels);
         texture.Apply();
 
-        var uv = new Vector2[count];
-        for (var i = 0; i < count; i++) uv[i] = new Vector2(i, 0f);
-        // The mesh itself stands in the first idle frame: what shows before any clip plays, and its bounds.
-        var mesh = new Mesh { name = recipe.name, vertices = restPositions };
-        mesh.normals = restNormals;
-        mesh.colors = colors.ToArray();
-        mesh.uv = uv;
-        mesh.triangles = triangles.ToArray();
+        var mesh = MakeMesh(recipe.name, 0, fullCount, restPositions, restNormals, colors, triangles);
+        var lodMesh = MakeMesh(recipe.name + " far", fullCount, count - fullCount, restPositions, restNormals, colors, lodTriangles);
 
         var clips = new MBBakedClipsMeta[TroopActDefines.Count];
         for (var act = 0; act < TroopActDefines.Count; act++)
@@ -137,6 +108,104 @@ public static class TroopBaker
 
         var material = new Material(BakedAnimationShader.shader) { name = recipe.name };
         material.SetTexture(BakedAnimationShader.ANIM_TEX, texture);
-        return new BakedTroop { name = recipe.name, mesh = mesh, animation = texture, clips = clips, material = material, recipe = recipe, rows = rows };
+        return new BakedTroop { name = recipe.name, mesh = mesh, lodMesh = lodMesh, animation = texture, clips = clips, material = material, recipe = recipe, rows = rows };
+    }
+
+    /// <summary>
+    /// Adds the parts' vertices and triangles (indices into the whole vertex list), each part's shape first
+    /// passed through <paramref name="substitute"/>, which may drop it by returning null.
+    /// </summary>
+    static void Gather(IReadOnlyList<RecipePart> parts, Func<RecipePart, Mesh?>? substitute,
+        List<byte> bones, List<Vector3> positions, List<Vector3> normals, List<Color> colors, List<int> triangles)
+    {
+        foreach (var part in parts)
+        {
+            var shape = substitute == null ? part.shape : substitute(part);
+            if (shape == null) continue;
+            var first = positions.Count;
+            var normalMatrix = Matrix4x4.Invert(part.place, out var inverse) ? Matrix4x4.Transpose(inverse) : part.place;
+            var mirrored = part.place.GetDeterminant() < 0;
+            var v = shape.vertexData;
+            var n = shape.normalData;
+            for (var i = 0; i < v.Length; i++)
+            {
+                bones.Add((byte)part.bone);
+                positions.Add(Vector3.Transform(v[i], part.place));
+                normals.Add(EngineMath.SafeNormalize(Vector3.TransformNormal(n.Length > 0 ? n[i] : Vector3.UnitY, normalMatrix)));
+                colors.Add(part.color);
+            }
+            var t = shape.triangleData;
+            for (var i = 0; i + 2 < t.Length; i += 3)
+            {
+                triangles.Add(first + t[i]);
+                triangles.Add(first + (mirrored ? t[i + 2] : t[i + 1]));
+                triangles.Add(first + (mirrored ? t[i + 1] : t[i + 2]));
+            }
+        }
+    }
+
+    /// <summary>Largest part, in troop units, that the far mesh leaves out: rivets, buttons, eyes, buckles.</summary>
+    public const float FAR_DETAIL_SIZE = 0.1f;
+
+    /// <summary>
+    /// The shape a part takes in the far mesh: round shapes with fewer sides, and nothing for parts too small
+    /// to cover a pixel or two at battle zoom. Boxes and shapes of a recipe's own stay as they are.
+    /// </summary>
+    static Mesh? LowDetailShape(RecipePart part)
+    {
+        var p = part.place;
+        var size = MathF.Max(MathF.Max(new Vector3(p.M11, p.M12, p.M13).Length(), new Vector3(p.M21, p.M22, p.M23).Length()), new Vector3(p.M31, p.M32, p.M33).Length());
+        if (size < FAR_DETAIL_SIZE) return null;
+        if (ReferenceEquals(part.shape, Shapes.Cylinder)) return Shapes.FarCylinder;
+        if (ReferenceEquals(part.shape, Shapes.Disc)) return Shapes.FarDisc;
+        if (ReferenceEquals(part.shape, Shapes.Cone)) return Shapes.FarCone;
+        if (ReferenceEquals(part.shape, Shapes.Ball)) return Shapes.FarBall;
+        if (ReferenceEquals(part.shape, Shapes.Bead)) return Shapes.FarBead;
+        return part.shape;
+    }
+
+    /// <summary>One of the baked meshes: <paramref name="length"/> vertices from <paramref name="start"/>, standing in the first idle frame.</summary>
+    static Mesh MakeMesh(string name, int start, int length, Vector3[] restPositions, Vector3[] restNormals, List<Color> colors, List<int> triangles)
+    {
+        var uv = new Vector2[length];
+        // uv.x is the vertex's column in the animation texture, shared by both meshes.
+        for (var i = 0; i < length; i++) uv[i] = new Vector2(start + i, 0f);
+        var local = new int[triangles.Count];
+        for (var i = 0; i < local.Length; i++) local[i] = triangles[i] - start;
+        // The mesh itself stands in the first idle frame: what shows before any clip plays, and its bounds.
+        var mesh = new Mesh { name = name, vertices = restPositions[start..(start + length)] };
+        mesh.normals = restNormals[start..(start + length)];
+        mesh.colors = colors.GetRange(start, length).ToArray();
+        mesh.uv = uv;
+        mesh.triangles = local;
+        return mesh;
+    }
+
+    const float NORMAL_STEPS = 2047f;
+
+    /// <summary>
+    /// A unit normal as one float: octahedral coordinates in 11 bits each, a * 2048 + b. A whole number below
+    /// 2^24 survives a float texture exactly, with none of the bit patterns a driver might tidy away.
+    /// </summary>
+    public static float PackNormal(Vector3 n)
+    {
+        n /= MathF.Abs(n.X) + MathF.Abs(n.Y) + MathF.Abs(n.Z) + 1e-20f;
+        var e = new Vector2(n.X, n.Y);
+        if (n.Z < 0f) e = new Vector2((1f - MathF.Abs(e.Y)) * (e.X >= 0f ? 1f : -1f), (1f - MathF.Abs(e.X)) * (e.Y >= 0f ? 1f : -1f));
+        var a = MathF.Round(Math.Clamp(e.X * 0.5f + 0.5f, 0f, 1f) * NORMAL_STEPS);
+        var b = MathF.Round(Math.Clamp(e.Y * 0.5f + 0.5f, 0f, 1f) * NORMAL_STEPS);
+        return a * 2048f + b;
+    }
+
+    /// <summary>The normal <see cref="PackNormal"/> packed, as the shader unpacks it.</summary>
+    public static Vector3 UnpackNormal(float packed)
+    {
+        var hi = MathF.Floor(packed / 2048f);
+        var e = new Vector2(hi, packed - hi * 2048f) / NORMAL_STEPS * 2f - Vector2.One;
+        var n = new Vector3(e, 1f - MathF.Abs(e.X) - MathF.Abs(e.Y));
+        var fold = MathF.Max(-n.Z, 0f);
+        n.X += n.X >= 0f ? -fold : fold;
+        n.Y += n.Y >= 0f ? -fold : fold;
+        return Vector3.Normalize(n);
     }
 }

@@ -9,7 +9,7 @@ namespace MergeLegion.UI.Panels;
 /// <summary>The shop: 10 gems for coins, or 10 gems for a watched video.</summary>
 public sealed class UIShopPanel : UIPanel
 {
-    public const int GEMS_PER_PACK = 10;
+    public const int GEMS_PER_PACK = GemShop.GEM_PACK_SIZE;
 
     public Button buyBtn = null!;
     public Text buyPriceTf = null!;
@@ -65,7 +65,7 @@ public sealed class UIShopPanel : UIPanel
     /// <summary>The pack's coin price; the button greys out while the purse is short.</summary>
     public void RefreshPrice()
     {
-        var price = RuleCalculator.CalcGemPackPrice(player.highestLevel);
+        var price = GemShop.Price(player);
         buyPriceTf.text = price.ToString(CultureInfo.InvariantCulture);
         PanelWidgets.SetStyle(buyBtn, player.coin >= price ? PanelButtonStyle.Main : PanelButtonStyle.Disabled);
     }
@@ -73,8 +73,7 @@ public sealed class UIShopPanel : UIPanel
     public void OnClickBuy()
     {
         if (isClosing) return;
-        if (!player.AddCash(-RuleCalculator.CalcGemPackPrice(player.highestLevel))) return;
-        player.AddGem(GEMS_PER_PACK);
+        if (!GemShop.BuyGemPack(player)) return;
         CloseAnimated();
     }
 
