@@ -32,6 +32,8 @@ public sealed unsafe class RaylibHost : Host
     readonly X11RawButtons? _rawButtons;
     readonly ButtonLatch[] _buttonLatches = [new(), new(), new()];
     readonly int[] _pressesSince = new int[3];
+    readonly Dictionary<KeyboardKey, int> _keyPresses = new();
+    readonly Dictionary<KeyboardKey, ButtonLatch> _keyLatches = new();
     readonly List<Camera> _cameras = new();
     readonly List<UIDrawItem> _widgets = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -100,8 +102,6 @@ public sealed unsafe class RaylibHost : Host
     protected override void PollInput(InputSnapshot snapshot)
     {
         // raylib polled the devices when it showed the last frame; this copies what it saw.
-        // F11 is the desktop's full-screen key; borderless keeps the desktop's video mode, so nothing flickers.
-        if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
         // A size change is read every frame: some window managers resize without raylib flagging it.
         if (RL.GetScreenWidth() != Screen.width || RL.GetScreenHeight() != Screen.height)
             Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
@@ -111,9 +111,10 @@ public sealed unsafe class RaylibHost : Host
         snapshot.mousePosition = new Vector2(mouse.X, Screen.height - mouse.Y);
         ReadMouseButtons(snapshot);
         snapshot.wheel = RL.GetMouseWheelMoveV();
-        snapshot.keysHeld.Clear();
-        foreach (var (key, raylibKey) in KeyMap.Keys)
-            if (RL.IsKeyDown(raylibKey)) snapshot.keysHeld.Add(key);
+        ReadKeys(snapshot);
+        // F11 is the desktop's full-screen key; borderless keeps the desktop's video mode, so nothing flickers.
+        // Counted from the frame's queue of presses, so a quick tap counts too.
+        for (var i = _keyPresses.GetValueOrDefault(KeyboardKey.F11); i > 0; i--) RL.ToggleBorderlessWindowed();
         // raylib reports the mouse as a finger on desktops, and the engine reads the mouse itself; only a
         // touch device's fingers are real contacts.
         snapshot.contacts.Clear();
@@ -141,6 +142,26 @@ public sealed unsafe class RaylibHost : Host
         {
             var held = RL.IsMouseButtonDown(RaylibButtons[i]);
             snapshot.mouseButtons[i] = _rawButtons == null ? held : _buttonLatches[i].Next(held, _pressesSince[i]);
+        }
+    }
+
+    /// <summary>
+    /// Held keys. raylib queues every key press of the frame, so a key pressed and released between two frames
+    /// (a quick tap, or a script's key) still shows: down one frame, up the next.
+    /// </summary>
+    void ReadKeys(InputSnapshot snapshot)
+    {
+        _keyPresses.Clear();
+        for (var pressed = RL.GetKeyPressed(); pressed != 0; pressed = RL.GetKeyPressed())
+        {
+            var key = (KeyboardKey)pressed;
+            _keyPresses[key] = _keyPresses.GetValueOrDefault(key) + 1;
+        }
+        snapshot.keysHeld.Clear();
+        foreach (var (key, raylibKey) in KeyMap.Keys)
+        {
+            if (!_keyLatches.TryGetValue(raylibKey, out var latch)) _keyLatches[raylibKey] = latch = new ButtonLatch();
+            if (latch.Next(RL.IsKeyDown(raylibKey), _keyPresses.GetValueOrDefault(raylibKey))) snapshot.keysHeld.Add(key);
         }
     }
 
