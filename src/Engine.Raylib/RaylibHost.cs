@@ -29,6 +29,11 @@ public sealed unsafe class RaylibHost : Host
     readonly FontAtlas _font;
     readonly RaylibAudio? _audio;
     readonly FrameChangeDetector _changes = new();
+    readonly X11RawButtons? _rawButtons;
+    readonly ButtonLatch[] _buttonLatches = [new(), new(), new()];
+    readonly int[] _pressesSince = new int[3];
+    readonly Dictionary<KeyboardKey, int> _keyPresses = new();
+    readonly Dictionary<KeyboardKey, ButtonLatch> _keyLatches = new();
     readonly List<Camera> _cameras = new();
     readonly List<UIDrawItem> _widgets = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -74,6 +79,8 @@ public sealed unsafe class RaylibHost : Host
         _device.scene = _scene;
         _canvas = new CanvasRenderer(_device, _font);
         _audio = RaylibAudio.TryOpen();
+        // Every press the X server saw, so a click quicker than a frame is not lost between two polls.
+        _rawButtons = X11RawButtons.TryOpen();
         AudioManager.output = _audio;
         _lastFrame = _clock.Elapsed.TotalSeconds;
     }
@@ -95,8 +102,6 @@ public sealed unsafe class RaylibHost : Host
     protected override void PollInput(InputSnapshot snapshot)
     {
         // raylib polled the devices when it showed the last frame; this copies what it saw.
-        // F11 is the desktop's full-screen key; borderless keeps the desktop's video mode, so nothing flickers.
-        if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
         // A size change is read every frame: some window managers resize without raylib flagging it.
         if (RL.GetScreenWidth() != Screen.width || RL.GetScreenHeight() != Screen.height)
             Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
@@ -104,13 +109,12 @@ public sealed unsafe class RaylibHost : Host
 
         var mouse = RL.GetMousePosition();
         snapshot.mousePosition = new Vector2(mouse.X, Screen.height - mouse.Y);
-        snapshot.mouseButtons[0] = RL.IsMouseButtonDown(MouseButton.Left);
-        snapshot.mouseButtons[1] = RL.IsMouseButtonDown(MouseButton.Right);
-        snapshot.mouseButtons[2] = RL.IsMouseButtonDown(MouseButton.Middle);
+        ReadMouseButtons(snapshot);
         snapshot.wheel = RL.GetMouseWheelMoveV();
-        snapshot.keysHeld.Clear();
-        foreach (var (key, raylibKey) in KeyMap.Keys)
-            if (RL.IsKeyDown(raylibKey)) snapshot.keysHeld.Add(key);
+        ReadKeys(snapshot);
+        // F11 is the desktop's full-screen key; borderless keeps the desktop's video mode, so nothing flickers.
+        // Counted from the frame's queue of presses, so a quick tap counts too.
+        for (var i = _keyPresses.GetValueOrDefault(KeyboardKey.F11); i > 0; i--) RL.ToggleBorderlessWindowed();
         // raylib reports the mouse as a finger on desktops, and the engine reads the mouse itself; only a
         // touch device's fingers are real contacts.
         snapshot.contacts.Clear();
@@ -123,6 +127,41 @@ public sealed unsafe class RaylibHost : Host
                 var finger = RL.GetTouchPosition(i);
                 snapshot.contacts.Add((RL.GetTouchPointId(i), new Vector2(finger.X, Screen.height - finger.Y)));
             }
+        }
+    }
+
+    static readonly MouseButton[] RaylibButtons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+
+    /// <summary>Held buttons, with each press the window system saw since the last frame made visible for a frame.</summary>
+    void ReadMouseButtons(InputSnapshot snapshot)
+    {
+        Array.Clear(_pressesSince);
+        // Raw presses come from the whole display: only those made over this window count.
+        _rawButtons?.Drain(RL.IsCursorOnScreen(), _pressesSince);
+        for (var i = 0; i < RaylibButtons.Length; i++)
+        {
+            var held = RL.IsMouseButtonDown(RaylibButtons[i]);
+            snapshot.mouseButtons[i] = _rawButtons == null ? held : _buttonLatches[i].Next(held, _pressesSince[i]);
+        }
+    }
+
+    /// <summary>
+    /// Held keys. raylib queues every key press of the frame, so a key pressed and released between two frames
+    /// (a quick tap, or a script's key) still shows: down one frame, up the next.
+    /// </summary>
+    void ReadKeys(InputSnapshot snapshot)
+    {
+        _keyPresses.Clear();
+        for (var pressed = RL.GetKeyPressed(); pressed != 0; pressed = RL.GetKeyPressed())
+        {
+            var key = (KeyboardKey)pressed;
+            _keyPresses[key] = _keyPresses.GetValueOrDefault(key) + 1;
+        }
+        snapshot.keysHeld.Clear();
+        foreach (var (key, raylibKey) in KeyMap.Keys)
+        {
+            if (!_keyLatches.TryGetValue(raylibKey, out var latch)) _keyLatches[raylibKey] = latch = new ButtonLatch();
+            if (latch.Next(RL.IsKeyDown(raylibKey), _keyPresses.GetValueOrDefault(raylibKey))) snapshot.keysHeld.Add(key);
         }
     }
 
@@ -220,6 +259,7 @@ public sealed unsafe class RaylibHost : Host
             ScreenshotError = "no frame was drawn";
         AudioManager.output = null;
         _audio?.Dispose();
+        _rawButtons?.Dispose();
         Graphics.device = NullGraphicsDevice.Instance;
         RenderTexture.ReleaseUnusedTemporaries();
         _device.Dispose();

@@ -26,12 +26,17 @@ public abstract class RTSCameraController : Behaviour, IRTSCameraController
     /// <summary>A smart focus looks back at the fighting from this far behind the clicked point.</summary>
     public const float SMART_FOCUS_STEP_BACK = 3f;
 
-    /// <summary>Height and pitch of the battle view: high and steep enough to hold both spawn points in a 45° view.</summary>
-    public const float BATTLE_VIEW_HEIGHT = 16f;
-    public const float BATTLE_VIEW_PITCH = 32f;
+    /// <summary>
+    /// The battle view: from the side of the line between the spawn points, high enough for the touch camera's
+    /// limit, at a pitch that holds both spawn points across a 45° view, ours on the left like the balance bar.
+    /// </summary>
+    public const float BATTLE_VIEW_PITCH = 22f;
 
-    /// <summary>How far behind our spawn point the battle view stands, so our army's start is at the bottom edge.</summary>
-    public const float BATTLE_VIEW_BACK = 14f;
+    /// <summary>Room kept beyond each spawn point at the sides of the view, in units.</summary>
+    public const float BATTLE_VIEW_MARGIN = 4f;
+
+    /// <summary>Tangent of half the width of the game's 45° view on a 16:9 screen.</summary>
+    const float HALF_WIDTH_TAN = 0.73f;
     public const float BATTLE_VIEW_DURATION = 1.2f;
 
     /// <summary>Pivot of orbiting, on the ground.</summary>
@@ -110,18 +115,24 @@ public abstract class RTSCameraController : Behaviour, IRTSCameraController
     }
 
     /// <summary>
-    /// Where the battle view stands and how it turns: behind our spawn on the line to the enemy's, looking along it,
-    /// so the armies' march and their meeting in the middle are in view. The home angle when the points coincide.
+    /// Where the battle view stands and how it turns: level with the middle of the two spawn points, off to the side
+    /// of their line so that ours is on the left and theirs on the right, looking down at the middle where the
+    /// armies meet. Along +x when the points coincide.
     /// </summary>
     public static (Vector3 position, Vector3 euler) BattleView(float ourX, float ourZ, float theirX, float theirZ)
     {
         var towards = new Vector2(theirX - ourX, theirZ - ourZ);
         towards = towards.LengthSquared() > EngineMath.Epsilon ? Vector2.Normalize(towards) : Vector2.UnitX;
-        // A yaw of 0 looks along +z and 90 along +x.
-        var yaw = MathF.Atan2(towards.X, towards.Y) * (180f / MathF.PI);
+        // The view's right is the way to the enemy: a quarter turn back from it (a yaw of 0 looks along +z).
+        var view = new Vector2(-towards.Y, towards.X);
+        var yaw = MathF.Atan2(view.X, view.Y) * (180f / MathF.PI);
         if (yaw < 0f) yaw += 360f;
-        var position = new Vector3(ourX - towards.X * BATTLE_VIEW_BACK, BATTLE_VIEW_HEIGHT, ourZ - towards.Y * BATTLE_VIEW_BACK);
-        return (position, new Vector3(BATTLE_VIEW_PITCH, yaw, 0f));
+        // Far enough that the view's width holds the line between the points and a margin past each end.
+        var halfLine = Vector2.Distance(new Vector2(ourX, ourZ), new Vector2(theirX, theirZ)) / 2f;
+        var range = (halfLine + BATTLE_VIEW_MARGIN) / HALF_WIDTH_TAN;
+        var pitch = BATTLE_VIEW_PITCH * (MathF.PI / 180f);
+        var middle = new Vector2((ourX + theirX) / 2f, (ourZ + theirZ) / 2f) - view * (range * MathF.Cos(pitch));
+        return (new Vector3(middle.X, range * MathF.Sin(pitch), middle.Y), new Vector3(BATTLE_VIEW_PITCH, yaw, 0f));
     }
 
     void FocusMove(Vector3 position, Vector3 euler, float duration)

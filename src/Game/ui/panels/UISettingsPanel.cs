@@ -115,16 +115,27 @@ public sealed class UISettingsPanel : UIPanel
         ShowQualityName();
     }
 
+    /// <summary>Dictionary keys of the engine's quality names, by level, so the name follows the language.</summary>
+    static readonly Dictionary<string, string> QualityNameKeys = new()
+    {
+        ["Very Low"] = "画质极低", ["Low"] = "画质低", ["Medium"] = "画质中",
+        ["High"] = "画质高", ["Very High"] = "画质极高", ["Ultra"] = "画质超高",
+    };
+
     void ShowQualityName()
     {
         var names = QualityLevels.names;
-        qualityNameTf.text = curQualityLevel >= 0 && curQualityLevel < names.Count ? names[curQualityLevel] : curQualityLevel.ToString();
+        var name = curQualityLevel >= 0 && curQualityLevel < names.Count ? names[curQualityLevel] : curQualityLevel.ToString();
+        if (QualityNameKeys.TryGetValue(name, out var key) && LanguageProvider.instance is { } lang && lang.parsedDic.ContainsKey(key))
+            name = lang.GetLang(key);
+        qualityNameTf.text = name;
     }
 
     public void OnClickLang(int langIdx)
     {
         LanguageProvider.instance?.SetLang(langIdx);
         ValidateLang(langIdx);
+        ShowQualityName();
         Prefs.SetInt(KEY_LANG, langIdx);
     }
 

@@ -42,7 +42,7 @@ public class FocusMoveTests : IDisposable
     }
 
     [Theory]
-    // our spawn, the enemy's: the battle view holds both in the game's 45° view, from behind ours
+    // our spawn, the enemy's: the battle view holds both in the game's 45° view, ours on the left
     [InlineData(false, 120f, 150f, 180f, 150f)]
     [InlineData(true, 120f, 150f, 180f, 150f)]
     [InlineData(false, 150f, 110f, 150f, 180f)]
@@ -61,8 +61,9 @@ public class FocusMoveTests : IDisposable
         foreach (var (what, point) in new[] { ("our spawn", new Vector3(ourX, 0f, ourZ)), ("their spawn", new Vector3(theirX, 0f, theirZ)), ("the middle", middle) })
         {
             var v = camera.WorldToViewportPoint(point);
-            Assert.True(v.Z > 0f && v.X is > 0.05f and < 0.95f && v.Y is > 0f and < 1f, $"{what} at viewport {v}");
+            Assert.True(v.Z > 0f && v.X is > 0.02f and < 0.98f && v.Y is > 0.1f and < 0.9f, $"{what} at viewport {v}");
         }
+        Assert.True(camera.WorldToViewportPoint(new Vector3(ourX, 0f, ourZ)).X < 0.5f, "our army starts on the left");
         // Still the strategy camera: a tap afterwards glides as ever.
         rts.GotoSmartFocusPos(middle.X, middle.Z);
         Assert.False(rts._isInteractive);

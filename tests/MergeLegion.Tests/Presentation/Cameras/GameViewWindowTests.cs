@@ -20,7 +20,7 @@ public class GameViewWindowTests
     const int WIDTH = 960;
     const int HEIGHT = 540;
 
-    sealed record Shot(PngImage picture, Vector3 cameraPosition, VisualGridController? grid);
+    sealed record Shot(PngImage picture, Vector3 cameraPosition, VisualGridController? grid, MergeLegion.Entities.BattlefieldStateComponent.States state);
 
     static Shot Play(Action<GameController> toScreen, string[]? xdotool, string keepAs, int frames = 150)
     {
@@ -39,7 +39,8 @@ public class GameViewWindowTests
             if (frame == 40 && xdotool != null) input = PresentationWindow.XDoTool(xdotool);
             if (frame == frames - 20) input?.WaitForExit(10000);
         });
-        var result = new Shot(picture, scene!.mainCamera.transform.position, scene.gridController as VisualGridController);
+        var result = new Shot(picture, scene!.mainCamera.transform.position, scene.gridController as VisualGridController,
+            MergeLegion.Entities.Contexts.sharedInstance.game.battlefieldState.value);
         scene.gameController.allSystems.DeactivateReactiveSystems();
         return result;
     }
@@ -67,7 +68,7 @@ public class GameViewWindowTests
         "search", "--sync", "--name", "Merge Legion",
         // The battle begins with the camera's glide to the battle view; the wheel turns once it has landed.
         "mousemove", "--window", "%1", (WIDTH / 2).ToString(), (HEIGHT / 2).ToString(), "sleep", "1.0",
-        "click", "--repeat", "60", "--delay", "15", button.ToString(),
+        "click", "--repeat", "100", "--delay", "15", button.ToString(),
     ];
 
     static int Count(PngImage picture, Func<(byte R, byte G, byte B, byte A), bool> match)
@@ -99,5 +100,15 @@ public class GameViewWindowTests
     {
         var shot = Play(ToBattle, Wheel(wheelButton), keepAs, frames: 260);
         Assert.Equal(height, shot.cameraPosition.Y, 1);
+    }
+
+    [DisplayFact]
+    public void AClickQuickerThanAFrameStillStartsTheGame()
+    {
+        // xdotool's click presses and releases at once: both fall between two frames of the window.
+        var shot = Play(game => game.UserRequestWelcome(),
+            ["search", "--sync", "--name", "Merge Legion", "mousemove", "--window", "%1", (WIDTH / 2).ToString(), (HEIGHT * 3 / 4).ToString(),
+             "sleep", "0.3", "click", "1"], "game-quick-click");
+        Assert.Equal(MergeLegion.Entities.BattlefieldStateComponent.States.Prepare, shot.state);
     }
 }

@@ -55,7 +55,7 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal(4, QualityLevels.current);
         Assert.Equal(4, Prefs.GetInt(UISettingsPanel.KEY_QUALITY));
         Assert.Equal(2f / 3f, panel.qualitySlider.value, 3);
-        Assert.Equal("Very High", panel.qualityNameTf.text);
+        Assert.Equal("极高", panel.qualityNameTf.text);   // the level's name in the player's language
     }
 
     [Fact]
@@ -76,12 +76,14 @@ public sealed class SettingsPanelTests : IDisposable
         _s.Frames(2);
         var title = panel.window.Find("Title")!.GetComponent<Text>()!;
         Assert.Equal("设置", title.text);
+        Assert.Equal("高", panel.qualityNameTf.text);
         var check = panel.langCheckerImg.transform.localPosition;
 
         _s.Tap(panel.langBtns[1]);
 
         Assert.Equal(LanguageProvider.LANG_OTHER, _s.lang.langIndex);
         Assert.Equal("Settings", title.text);
+        Assert.Equal("High", panel.qualityNameTf.text);
         Assert.Equal(panel.langBtns[1].transform.localPosition + UISettingsPanel.CHECK_OFFSET, panel.langCheckerImg.transform.localPosition);
         Assert.NotEqual(check, panel.langCheckerImg.transform.localPosition);
         Assert.Equal(1, Prefs.GetInt(UISettingsPanel.KEY_LANG));
