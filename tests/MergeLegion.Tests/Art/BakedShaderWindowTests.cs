@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using MergeLegion.Art;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Raylib;
@@ -16,39 +15,16 @@ namespace MergeLegion.Tests.Art;
 /// drawn from the meshes into their textures.
 /// </summary>
 [Collection(EngineStateCollection.Name)]
-public partial class BakedShaderWindowTests
+public class BakedShaderWindowTests
 {
     const int WIDTH = 320;
     const int HEIGHT = 240;
     const int FRAMES = 8;
 
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int setenv(string name, string value, int overwrite);
-
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int unsetenv(string name);
 
     sealed record Shot(PngImage picture, bool compiled, string? error, int iconsWaiting);
 
-    static readonly Lazy<(Shot early, Shot late)> _shots = new(() => WithDisplay(() => (Draw(0f), Draw(1f))));
-
-    static T WithDisplay<T>(Func<T> run)
-    {
-        var before = Environment.GetEnvironmentVariable("DISPLAY");
-        var display = DisplayFixture.Shared.Display;
-        setenv("DISPLAY", display, 1);
-        Environment.SetEnvironmentVariable("DISPLAY", display);
-        try
-        {
-            return run();
-        }
-        finally
-        {
-            if (before == null) unsetenv("DISPLAY");
-            else setenv("DISPLAY", before, 1);
-            Environment.SetEnvironmentVariable("DISPLAY", before);
-        }
-    }
+    static readonly Lazy<(Shot early, Shot late)> _shots = new(() => TestDisplay.Run(() => (Draw(0f), Draw(1f))));
 
     /// <summary>A swordsman walking, drawn as if <paramref name="secondsLater"/> more of its clip had played.</summary>
     static Shot Draw(float secondsLater)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Raylib;
 using MergeLegion.Engine.Rendering;
@@ -12,37 +11,16 @@ namespace MergeLegion.Tests.EngineRaylib;
 /// material go out as one batch.
 /// </summary>
 [Collection(EngineStateCollection.Name)]
-public partial class SceneCullingWindowTests
+public class SceneCullingWindowTests
 {
     const int WIDTH = 320;
     const int HEIGHT = 180;
     const float ORTHO_SIZE = 5f;
 
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int setenv(string name, string value, int overwrite);
-
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int unsetenv(string name);
 
     sealed record Result(PngImage picture, int drawCalls);
 
-    static readonly Lazy<Result> _shot = new(() =>
-    {
-        var before = Environment.GetEnvironmentVariable("DISPLAY");
-        var display = DisplayFixture.Shared.Display;
-        setenv("DISPLAY", display, 1);
-        Environment.SetEnvironmentVariable("DISPLAY", display);
-        try
-        {
-            return Draw();
-        }
-        finally
-        {
-            if (before == null) unsetenv("DISPLAY");
-            else setenv("DISPLAY", before, 1);
-            Environment.SetEnvironmentVariable("DISPLAY", before);
-        }
-    });
+    static readonly Lazy<Result> _shot = new(() => TestDisplay.Run(Draw));
 
     static Result Draw()
     {

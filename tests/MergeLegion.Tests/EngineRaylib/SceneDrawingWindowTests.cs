@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Raylib;
 using MergeLegion.Engine.Rendering;
@@ -12,17 +11,12 @@ namespace MergeLegion.Tests.EngineRaylib;
 /// image effect that picks passes by index through a smaller temporary bound as a texture property.
 /// </summary>
 [Collection(EngineStateCollection.Name)]
-public partial class SceneDrawingWindowTests
+public class SceneDrawingWindowTests
 {
     const int WIDTH = 320;
     const int HEIGHT = 180;
     const float ORTHO_SIZE = 5f;
 
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int setenv(string name, string value, int overwrite);
-
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int unsetenv(string name);
 
     const string PICK_FRAGMENT = """
         #version 330
@@ -74,25 +68,7 @@ public partial class SceneDrawingWindowTests
 
     static readonly Lazy<(PngImage picture, int temporariesLeft)> _shot = new(Draw);
 
-    static (PngImage, int) Draw()
-    {
-        // The window library reads the native environment, the host's probe the managed copy;
-        // both go back as they were, so later tests see the run's own environment.
-        var before = Environment.GetEnvironmentVariable("DISPLAY");
-        var display = DisplayFixture.Shared.Display;
-        setenv("DISPLAY", display, 1);
-        Environment.SetEnvironmentVariable("DISPLAY", display);
-        try
-        {
-            return DrawScene();
-        }
-        finally
-        {
-            if (before == null) unsetenv("DISPLAY");
-            else setenv("DISPLAY", before, 1);
-            Environment.SetEnvironmentVariable("DISPLAY", before);
-        }
-    }
+    static (PngImage, int) Draw() => TestDisplay.Run(DrawScene);
 
     static (PngImage, int) DrawScene()
     {

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Raylib;
 using MergeLegion.Engine.Rendering;
@@ -12,28 +11,22 @@ namespace MergeLegion.Tests.Presentation;
 /// Real windows for the presentation's window tests, on the test run's display: build a scene, run some frames,
 /// and get the last one back as a picture.
 /// </summary>
-static partial class PresentationWindow
+static class PresentationWindow
 {
     public const int WIDTH = 480;
     public const int HEIGHT = 270;
 
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int setenv(string name, string value, int overwrite);
-
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int unsetenv(string name);
 
     /// <summary>
     /// Opens a window, lets <paramref name="build"/> make the scene, runs <paramref name="frames"/> frames (calling
     /// <paramref name="everyFrame"/> before each) and returns the last one.
     /// </summary>
     /// <remarks>With MERGE_LEGION_SHOT_DIR set, a copy named <paramref name="keepAs"/> is kept there for a look.</remarks>
-    public static PngImage Shoot(Action build, int frames = 4, Action<RaylibHost, int>? everyFrame = null, int width = WIDTH, int height = HEIGHT, string? keepAs = null)
+    public static PngImage Shoot(Action build, int frames = 4, Action<RaylibHost, int>? everyFrame = null, int width = WIDTH, int height = HEIGHT, string? keepAs = null) =>
+        TestDisplay.Run(() => ShootOnDisplay(build, frames, everyFrame, width, height, keepAs));
+
+    static PngImage ShootOnDisplay(Action build, int frames, Action<RaylibHost, int>? everyFrame, int width, int height, string? keepAs)
     {
-        var before = Environment.GetEnvironmentVariable("DISPLAY");
-        var display = DisplayFixture.Shared.Display;
-        setenv("DISPLAY", display, 1);
-        Environment.SetEnvironmentVariable("DISPLAY", display);
         var path = Path.Combine(Path.GetTempPath(), $"merge-legion-presentation-{Guid.NewGuid():N}.png");
         try
         {
@@ -55,9 +48,6 @@ static partial class PresentationWindow
         finally
         {
             if (File.Exists(path)) File.Delete(path);
-            if (before == null) unsetenv("DISPLAY");
-            else setenv("DISPLAY", before, 1);
-            Environment.SetEnvironmentVariable("DISPLAY", before);
         }
     }
 
