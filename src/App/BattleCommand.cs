@@ -25,6 +25,8 @@ public sealed class BattleCommand : ISubCommand
     /// <summary>Above this level the enemy formation rule no longer fits 36 slots.</summary>
     public const int MAX_LEVEL = 6144;
 
+    static readonly string[] KNOWN = ["--level", "--seed", "--data-dir"];
+
     /// <summary>What the command line asked for.</summary>
     /// <param name="Level">level to play</param>
     /// <param name="Seed">seed of the random source, or none to pick one</param>
@@ -100,29 +102,7 @@ public sealed class BattleCommand : ISubCommand
                 options = new Options(0, null, null, Help: true);
                 return true;
             }
-            string name = arg;
-            string? value = null;
-            int eq = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
-            {
-                name = arg[..eq];
-                value = arg[(eq + 1)..];
-            }
-            if (name is not ("--level" or "--seed" or "--data-dir"))
-            {
-                problem = $"unknown argument \"{arg}\"";
-                return false;
-            }
-            if (value == null)
-            {
-                // The next option is not a value: "--data-dir --level 3" would make a directory named "--level".
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                {
-                    problem = $"{name} needs a value";
-                    return false;
-                }
-                value = args[++i];
-            }
+            if (!CommandOptions.TryTake(args, ref i, KNOWN, out var name, out var value, out problem)) return false;
             switch (name)
             {
                 case "--level":
@@ -135,13 +115,7 @@ public sealed class BattleCommand : ISubCommand
                     level = lv;
                     break;
                 case "--seed":
-                    if (seed != null) { problem = "--seed given twice"; return false; }
-                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s))
-                    {
-                        problem = $"--seed must be a 32-bit whole number, not \"{value}\"";
-                        return false;
-                    }
-                    seed = s;
+                    if (!CommandOptions.TrySeed(value, ref seed, out problem)) return false;
                     break;
                 default:
                     if (dataDir != null) { problem = "--data-dir given twice"; return false; }

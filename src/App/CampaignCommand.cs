@@ -28,6 +28,8 @@ public sealed class CampaignCommand : ISubCommand
         "  --check-save      read the save back after every battle and say in the line whether it matched";
 
     public const int MAX_LEVEL = 6144;
+
+    static readonly string[] KNOWN = ["--levels", "--seed", "--policy", "--data-dir", "--runs", "--report", "--max-battles", "--max-tries"];
     public const int MAX_RUNS = 4096;
 
     /// <summary>What the command line asked for.</summary>
@@ -150,28 +152,7 @@ public sealed class CampaignCommand : ISubCommand
                 checkSave = true;
                 continue;
             }
-            string name = arg;
-            string? value = null;
-            int eq = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
-            {
-                name = arg[..eq];
-                value = arg[(eq + 1)..];
-            }
-            if (name is not ("--levels" or "--seed" or "--policy" or "--data-dir" or "--runs" or "--report" or "--max-battles" or "--max-tries"))
-            {
-                problem = $"unknown argument \"{arg}\"";
-                return false;
-            }
-            if (value == null)
-            {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                {
-                    problem = $"{name} needs a value";
-                    return false;
-                }
-                value = args[++i];
-            }
+            if (!CommandOptions.TryTake(args, ref i, KNOWN, out var name, out var value, out problem)) return false;
             switch (name)
             {
                 case "--levels":
@@ -187,13 +168,7 @@ public sealed class CampaignCommand : ISubCommand
                     if (!Whole(name, value, 1, int.MaxValue, maxTries, out maxTries, out problem)) return false;
                     break;
                 case "--seed":
-                    if (seed != null) { problem = "--seed given twice"; return false; }
-                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s))
-                    {
-                        problem = $"--seed must be a 32-bit whole number, not \"{value}\"";
-                        return false;
-                    }
-                    seed = s;
+                    if (!CommandOptions.TrySeed(value, ref seed, out problem)) return false;
                     break;
                 case "--policy":
                     if (policy != null) { problem = "--policy given twice"; return false; }
