@@ -28,7 +28,8 @@ public sealed class ScoreBar : Behaviour
     int _player;
     int _enemy;
     int _countPending;
-    string _shown = "";
+    (int player, int enemy) _shown = (-1, -1);
+    Action? _countUnits;
 
     public (int player, int enemy) counts => (Volatile.Read(ref _player), Volatile.Read(ref _enemy));
 
@@ -43,7 +44,8 @@ public sealed class ScoreBar : Behaviour
 
     protected override void Update()
     {
-        if (Interlocked.CompareExchange(ref _countPending, 1, 0) == 0) Loom.InvokeAsync(CountUnits);
+        // One count in flight at a time, through one delegate: nothing is made per frame.
+        if (Interlocked.CompareExchange(ref _countPending, 1, 0) == 0) Loom.InvokeAsync(_countUnits ??= CountUnits);
         var (p, e) = counts;
         var share = p + e == 0 ? 0.5f : (float)p / (p + e);
         var target = barWidth * share;
@@ -51,9 +53,9 @@ public sealed class ScoreBar : Behaviour
         var step = Time.deltaTime * GLIDE_PER_SECOND;
         width = MathF.Abs(target - width) <= step ? target : width + MathF.Sign(target - width) * step;
         Green.sizeDelta = new Vector2(width, barHeight);
-        if (text == null) return;
-        var label = p + ":" + e;
-        if (label != _shown) text.text = _shown = label;
+        if (text == null || _shown == (p, e)) return;
+        _shown = (p, e);
+        text.text = p + ":" + e;
     }
 
     // Worker thread.
