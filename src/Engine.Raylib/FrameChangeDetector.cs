@@ -41,6 +41,13 @@ public sealed class FrameChangeDetector
     /// </summary>
     public bool FrameDue(List<UIDrawItem> widgets, IReadOnlyList<OverlayLabel> labels, double realtime)
     {
+        if (_hasDrawn && animating)
+        {
+            // Drawn anyway: hashing a busy battle every frame would cost more than it could ever save. The
+            // first still frame after this compares with what was last hashed; whatever changed since shows there.
+            _lastDrawn = realtime;
+            return true;
+        }
         var hash = SceneHash(out var movesByItself);
         var due = !_hasDrawn || animating || movesByItself || hash != _lastHash
                   || realtime - _lastDrawn >= REFRESH_SECONDS

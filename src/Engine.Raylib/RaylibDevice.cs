@@ -14,6 +14,7 @@ namespace MergeLegion.Engine.Raylib;
 public sealed unsafe class RaylibDevice : IGraphicsDevice, IDisposable
 {
     readonly Dictionary<(Rendering.Shader shader, int pass, bool screen), ShaderProgram?> _programs = new();
+    readonly Dictionary<(Rendering.Shader shader, int pass), ShaderProgram?> _instancedPrograms = new();
     readonly List<Rendering.Mesh> _meshes = new();
     readonly List<Texture> _textures = new();
     bool _disposed;
@@ -92,11 +93,27 @@ public sealed unsafe class RaylibDevice : IGraphicsDevice, IDisposable
         return program;
     }
 
+    /// <summary>The pass's instanced variant, or null when it has none or it cannot be compiled here.</summary>
+    internal ShaderProgram? InstancedProgramFor(Rendering.Shader shader, int pass)
+    {
+        if (!shader.isSupported || pass < 0 || pass >= shader.passCount) return null;
+        var key = (shader, pass);
+        if (!_instancedPrograms.TryGetValue(key, out var program))
+        {
+            program = ShaderProgram.CompileInstanced(shader, shader.passes[pass]);
+            _instancedPrograms[key] = program;
+        }
+        return program;
+    }
+
     /// <summary>Compiles every pass of <paramref name="shader"/> now; false when one fails.</summary>
     public bool Warm(Rendering.Shader shader, bool screen = false)
     {
         for (var i = 0; i < shader.passCount; i++)
+        {
             if (ProgramFor(shader, i, screen) == null) return false;
+            if (!screen) InstancedProgramFor(shader, i);
+        }
         return true;
     }
 
@@ -202,6 +219,8 @@ public sealed unsafe class RaylibDevice : IGraphicsDevice, IDisposable
         _disposed = true;
         foreach (var program in _programs.Values) program?.Dispose();
         _programs.Clear();
+        foreach (var program in _instancedPrograms.Values) program?.Dispose();
+        _instancedPrograms.Clear();
         foreach (var mesh in _meshes)
         {
             (mesh.deviceHandle as GpuMesh)?.Dispose();

@@ -51,6 +51,16 @@ public sealed unsafe class RaylibHost : Host
     /// <summary>Draw calls of the last frame (meshes, particle systems, trails), for benchmarks.</summary>
     public int DrawCalls => _scene.drawCalls;
 
+    /// <summary>Whether renderers of one mesh and material share a draw where their shader allows it (on by default; off for comparing).</summary>
+    public bool Instancing
+    {
+        get => _scene.instancing;
+        set => _scene.instancing = value;
+    }
+
+    /// <summary>Renderers drawn through shared draws in the last frame.</summary>
+    public int InstancedRenderers => _scene.instancedRenderers;
+
     public bool HasAudio => _audio != null;
 
     public RaylibHost(RaylibHostOptions? options = null)
@@ -173,6 +183,12 @@ public sealed unsafe class RaylibHost : Host
         return delta > 0f ? delta : 1f / 60f;
     }
 
+    /// <summary>Where the last drawn frame's drawing time went, in milliseconds: the cameras' views, the canvas, and presenting (the software renderer finishes the picture there).</summary>
+    public readonly record struct DrawTimes(double scene, double canvas, double present);
+
+    /// <summary>The last drawn frame's <see cref="DrawTimes"/>, for benchmarks.</summary>
+    public DrawTimes LastDrawTimes { get; private set; }
+
     /// <summary>Frames not drawn again because nothing on screen changed.</summary>
     public int SkippedFrames => _changes.skipped;
 
@@ -188,6 +204,7 @@ public sealed unsafe class RaylibHost : Host
             SkipFrame();
             return;
         }
+        var started = _clock.Elapsed.TotalMilliseconds;
         _scene.BeginFrame();
         _device.usedTime = false;
         RL.BeginDrawing();
@@ -198,9 +215,12 @@ public sealed unsafe class RaylibHost : Host
             if (!_cameras[i].isActiveAndEnabled) continue;
             _scene.Render(_cameras[i], clear: i == 0);
         }
+        var sceneDrawn = _clock.Elapsed.TotalMilliseconds;
         _canvas.Draw(widgets);
         if (capture) Capture();
+        var canvasDrawn = _clock.Elapsed.TotalMilliseconds;
         RL.EndDrawing();
+        LastDrawTimes = new DrawTimes(sceneDrawn - started, canvasDrawn - sceneDrawn, _clock.Elapsed.TotalMilliseconds - canvasDrawn);
         _changes.animating = _scene.usedTime || _device.usedTime;
     }
 

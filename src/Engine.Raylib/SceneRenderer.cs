@@ -44,6 +44,7 @@ sealed unsafe partial class SceneRenderer
     Vector3 _cameraUp;
     Vector3 _cameraForward;
     (Vector3 direction, Color color) _sun;
+    Matrix4x4 _view, _projection, _viewProjection;
 
     /// <summary>Draw calls issued in the last frame, for the benchmark.</summary>
     public int drawCalls { get; private set; }
@@ -56,6 +57,7 @@ sealed unsafe partial class SceneRenderer
     public void BeginFrame()
     {
         drawCalls = 0;
+        instancedRenderers = 0;
         usedTime = false;
     }
 
@@ -150,7 +152,10 @@ sealed unsafe partial class SceneRenderer
 
         var view = GlMatrix.View(_cameraPosition, t.rotation);
         var projection = GlMatrix.Projection(camera, aspect);
-        SetFrustum(view * projection);
+        _view = view;
+        _projection = projection;
+        _viewProjection = view * projection;
+        SetFrustum(_viewProjection);
         Collect(camera);
 
         Rlgl.DrawRenderBatchActive();
@@ -166,7 +171,12 @@ sealed unsafe partial class SceneRenderer
         Rlgl.SetCullFace(RL_CULL_FACE_FRONT);
 
         Rlgl.DisableColorBlend();
-        foreach (var item in _opaque) DrawMeshRenderer(item);
+        for (var i = 0; i < _opaque.Count;)
+        {
+            var run = InstancedRun(i);
+            if (run > 1 && DrawInstanced(i, run)) i += run;
+            else DrawMeshRenderer(_opaque[i++]);
+        }
         Rlgl.EnableColorBlend();
 
         Rlgl.DisableDepthMask();
@@ -223,7 +233,7 @@ sealed unsafe partial class SceneRenderer
                     culled++;
                     continue;
                 }
-                if (mr.lodMesh != null && LowDetail(camera, gpu, item.model, mr.lodPixelHeight) && _device.MeshFor(mr.lodMesh) is { } low) gpu = low;
+                if (mr.lodMesh != null || mr.tinyMesh != null) gpu = DetailFor(camera, mr, gpu, item.model);
                 item.gpu = gpu;
                 item.meshKey = gpu.GetHashCode();
                 if (material == null || material.blendMode == Rendering.BlendMode.Opaque)
@@ -294,14 +304,17 @@ sealed unsafe partial class SceneRenderer
         new Vector3(model.M21, model.M22, model.M23).LengthSquared()),
         new Vector3(model.M31, model.M32, model.M33).LengthSquared()));
 
-    /// <summary>Whether the full mesh's bounding sphere shows too small on screen for its detail to matter.</summary>
-    bool LowDetail(Camera camera, GpuMesh gpu, in Matrix4x4 model, float lodPixelHeight)
+    /// <summary>The mesh to draw for how tall the full mesh's bounding sphere shows on screen: the full one, the far one or the tiny one.</summary>
+    GpuMesh DetailFor(Camera camera, MeshRenderer renderer, GpuMesh full, in Matrix4x4 model)
     {
-        var centre = Vector3.Transform(gpu.boundsCentre, model);
-        var size = 2f * gpu.boundsRadius * LargestScale(model);
+        var centre = Vector3.Transform(full.boundsCentre, model);
+        var size = 2f * full.boundsRadius * LargestScale(model);
         var depth = Vector3.Dot(centre - _cameraPosition, _cameraForward);
-        var pixels = MeshLod.ScreenHeight(size, depth, camera.orthographic, camera.fieldOfView, camera.orthographicSize, camera.pixelHeight);
-        return MeshLod.UseLowDetail(pixels, lodPixelHeight);
+        var pixels = MeshLod.ScreenHeight(size, depth, camera.orthographic, camera.fieldOfView, camera.orthographicSize, camera.pixelHeight)
+            / MathF.Max(renderer.lodBias, 1e-3f);
+        if (renderer.tinyMesh != null && MeshLod.UseLowDetail(pixels, renderer.tinyPixelHeight) && _device.MeshFor(renderer.tinyMesh) is { } tiny) return tiny;
+        if (renderer.lodMesh != null && MeshLod.UseLowDetail(pixels, renderer.lodPixelHeight) && _device.MeshFor(renderer.lodMesh) is { } far) return far;
+        return full;
     }
 
     /// <summary>Whether the mesh's bounding sphere, placed by <paramref name="model"/>, reaches into the view volume.</summary>

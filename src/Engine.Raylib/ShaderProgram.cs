@@ -48,21 +48,43 @@ sealed unsafe partial class ShaderProgram : IDisposable
 
     public bool ok => _loaded;
 
+    /// <summary>First attribute location of the instanced stage's model matrix (four in a row), or -1.</summary>
+    public int instanceTransformLocation { get; private set; } = -1;
+
+    /// <summary>Attribute locations of the instanced stage's <c>instanceData</c> vectors, in order.</summary>
+    public int[] instanceDataLocations { get; private set; } = Array.Empty<int>();
+
     /// <summary>Compiles a pass; null (after marking the shader unsupported) when it does not compile.</summary>
-    public static ShaderProgram? Compile(Rendering.Shader owner, ShaderPass pass, bool screenPass)
+    public static ShaderProgram? Compile(Rendering.Shader owner, ShaderPass pass, bool screenPass) =>
+        Compile(owner, pass, pass.vertexSource ?? (screenPass ? BuiltinShaders.SCREEN_VERTEX : BuiltinShaders.SURFACE_VERTEX), instanced: false);
+
+    /// <summary>
+    /// Compiles a pass's instanced variant; null when it has none or it does not compile here, in which case
+    /// the renderers draw one by one with the ordinary pass and the shader stays supported.
+    /// </summary>
+    public static ShaderProgram? CompileInstanced(Rendering.Shader owner, ShaderPass pass) =>
+        pass.instancedVertexSource is { } vs ? Compile(owner, pass, vs, instanced: true) : null;
+
+    static ShaderProgram? Compile(Rendering.Shader owner, ShaderPass pass, string vs, bool instanced)
     {
-        var vs = pass.vertexSource ?? (screenPass ? BuiltinShaders.SCREEN_VERTEX : BuiltinShaders.SURFACE_VERTEX);
         var fs = pass.fragmentSource ?? BuiltinShaders.UNLIT_FRAGMENT;
         var shader = RL.LoadShaderFromMemory(vs, fs);
         // raylib falls back to its default program when compiling or linking fails.
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
-            owner.MarkUnsupported("a pass did not compile or link with this OpenGL (the compiler's message is in the log above)");
+            if (instanced) Debug.LogWarning($"Shader/\"{owner.name}\" draws renderer by renderer: its instanced stage did not compile or link here");
+            else owner.MarkUnsupported("a pass did not compile or link with this OpenGL (the compiler's message is in the log above)");
             return null;
         }
         var program = new ShaderProgram { shader = shader, _loaded = true };
         program._material = RL.LoadMaterialDefault();
         program._material.Shader = shader;
+        if (instanced && !program.FindInstanceAttributes(pass))
+        {
+            Debug.LogWarning($"Shader/\"{owner.name}\" draws renderer by renderer: its instanced stage lacks instanceTransform or an instanceData vector");
+            program.Dispose();
+            return null;
+        }
         foreach (var (name, type) in DeclaredUniforms(vs + "\n" + fs))
         {
             var location = RL.GetShaderLocation(shader, name);
@@ -83,7 +105,19 @@ sealed unsafe partial class ShaderProgram : IDisposable
             if (seen.Add(m.Groups[2].Value)) yield return (m.Groups[2].Value, m.Groups[1].Value);
     }
 
+    bool FindInstanceAttributes(ShaderPass pass)
+    {
+        instanceTransformLocation = RL.GetShaderLocationAttrib(shader, "instanceTransform");
+        instanceDataLocations = new int[pass.instanceDataVectors];
+        for (var i = 0; i < instanceDataLocations.Length; i++)
+            instanceDataLocations[i] = RL.GetShaderLocationAttrib(shader, $"instanceData{i}");
+        return instanceTransformLocation >= 0 && Array.TrueForAll(instanceDataLocations, l => l >= 0);
+    }
+
     public bool Has(string uniform) => _locations.ContainsKey(uniform);
+
+    /// <summary>The uniform's location, or -1 when the program does not use it.</summary>
+    public int LocationOf(string uniform) => _locations.TryGetValue(uniform, out var location) ? location : -1;
 
     public void SetFloat(string uniform, float value)
     {

@@ -24,6 +24,7 @@ static class BattleRenderBench
     const int DESIGNED_SLOTS = 36;
     const int SLOT_ROWS = 6;
     const float GAP = 12f;
+    const int COUNT_EVERY = 10;
 
     /// <summary>A profile of the benchmark's own, so a run never reads or writes the player's save and settings.</summary>
     static string UseScratchProfile()
@@ -53,11 +54,21 @@ static class BattleRenderBench
         Application.targetFrameRate = -1;
         // A screenshot reads every frame back (the last one is kept): for looking, not for the figures.
         using var host = new RaylibHost(new RaylibHostOptions { Title = "Merge Legion battle benchmark", ScreenshotPath = screenshot });
+        host.Instancing = Environment.GetEnvironmentVariable("BENCH_INSTANCING") != "off";
         var scene = GameSceneBuilder.Build();
         host.RunFrames(3);
         if (Environment.GetEnvironmentVariable("BENCH_MESH_STATS") == "1")
             foreach (var (name, baked) in MergeLegion.Art.GameArt.troops)
-                Console.WriteLine($"{name}: {baked.mesh.vertexCount} vertices, {baked.mesh.triangleCount} triangles; far {baked.lodMesh.vertexCount}, {baked.lodMesh.triangleCount}");
+            {
+                Console.WriteLine($"{name}: {baked.mesh.vertexCount} vertices, {baked.mesh.triangleCount} triangles; far {baked.lodMesh.vertexCount}, {baked.lodMesh.triangleCount}; tiny {baked.tinyMesh.vertexCount}, {baked.tinyMesh.triangleCount}");
+                if (name.Contains("swords") || name.Contains("brutes"))
+                    foreach (var part in baked.recipe.parts)
+                    {
+                        var pl = part.place;
+                        var size = MathF.Max(MathF.Max(new Vector3(pl.M11, pl.M12, pl.M13).Length(), new Vector3(pl.M21, pl.M22, pl.M23).Length()), new Vector3(pl.M31, pl.M32, pl.M33).Length());
+                        Console.WriteLine($"   {part.bone} {part.shape.name} {part.shape.triangleCount} size {size:F2}");
+                    }
+            }
 
         var config = scene.gameController.gameConfig;
         var sides = new[] { Formation(config.TroopsA, 0, unitsPerSide), Formation(config.TroopsB, 1, unitsPerSide) };
@@ -69,7 +80,8 @@ static class BattleRenderBench
                 foreach (var (troop, pos, faction) in side)
                     DotsUtils.SpawnTroopGroup(troop, 0, pos, faction, false);
         });
-        Loom.InvokeAsync(scene.gameController.DotsRequestBattle);
+        // BENCH_IDLE=1 leaves the armies standing: the same load every run, for comparing troop drawing.
+        if (Environment.GetEnvironmentVariable("BENCH_IDLE") != "1") Loom.InvokeAsync(scene.gameController.DotsRequestBattle);
         Frame(scene);
 
         // Fallen units come back from behind their lines, so the count holds while the fight goes on.
@@ -98,17 +110,23 @@ static class BattleRenderBench
         var warm = Stopwatch.StartNew();
         while (warm.Elapsed.TotalSeconds < 3 && !host.ShouldStop) { TopUp(); host.RunFrame(); }
 
+        // For comparing two builds: the same moment of the fight drawn over and over.
+        var freeze = Environment.GetEnvironmentVariable("BENCH_FREEZE") == "1";
+        if (freeze) Time.timeScale = 0f;
         var times = new List<double>();
         var watch = Stopwatch.StartNew();
+        var counted = 0L;
         var drawCalls = 0L;
+        var instanced = 0L;
         var units = 0L;
         var shots = 0L;
         var effects = 0L;
+        double sceneMs = 0, canvasMs = 0, presentMs = 0;
         var last = watch.Elapsed.TotalSeconds;
         var hide = Environment.GetEnvironmentVariable("BENCH_HIDE") ?? "";
         while (watch.Elapsed.TotalSeconds < seconds && !host.ShouldStop)
         {
-            TopUp();
+            if (!freeze) TopUp();
             if (hide.Length > 0)
                 foreach (var r in MergeLegion.Engine.Rendering.Renderer.enabledRenderers.ToList())
                 {
@@ -121,18 +139,29 @@ static class BattleRenderBench
             times.Add((now - last) * 1000);
             last = now;
             drawCalls += host.DrawCalls;
-            var (u, s, fx) = Count();
-            units += u;
-            shots += s;
-            effects += fx;
+            instanced += host.InstancedRenderers;
+            var phases = host.LastDrawTimes;
+            sceneMs += phases.scene;
+            canvasMs += phases.canvas;
+            presentMs += phases.present;
+            // Counting walks the whole scene: a sample every tenth frame keeps it out of the frame times.
+            if (times.Count % COUNT_EVERY == 1)
+            {
+                var (u, s, fx) = Count();
+                units += u;
+                shots += s;
+                effects += fx;
+                counted++;
+            }
         }
         var n = Math.Max(1, times.Count);
         times.Sort();
         Console.WriteLine(
             $"render --battle: {target[0]} + {target[1]} units in {sides[0].Count} + {sides[1].Count} slots, {Screen.width} x {Screen.height}: " +
             $"{times.Count / watch.Elapsed.TotalSeconds:F1} frames/s, {times.Average():F2} ms a frame (median {times[n / 2]:F2}, " +
-            $"95th {times[(int)(n * 0.95)]:F2}); on average {units / n} troop objects, {shots / n} shots, {effects / n} effects, " +
-            $"{drawCalls / n} draw calls a frame");
+            $"95th {times[(int)(n * 0.95)]:F2}); on average {units / Math.Max(1, counted)} troop objects, {shots / Math.Max(1, counted)} shots, {effects / Math.Max(1, counted)} effects, " +
+            $"{drawCalls / n} draw calls a frame ({instanced / n} renderers in shared draws); drawing the scene {sceneMs / n:F2} ms, the canvas {canvasMs / n:F2} ms, presenting {presentMs / n:F2} ms, " +
+            $"the rest of the frame (game update) {times.Average() - (sceneMs + canvasMs + presentMs) / n:F2} ms; particles {particles / Math.Max(1, counted)} in {busySystems / Math.Max(1, counted)} systems");
         return 0;
     }
 
@@ -164,11 +193,15 @@ static class BattleRenderBench
         camera.transform.SetPositionAndRotation(GameSceneBuilder.FIELD_CENTRE - Vector3.Transform(Vector3.UnitZ, rotation) * 42f, rotation);
     }
 
+    public static long particles, busySystems;
     static (int units, int shots, int effects) Count()
     {
         int units = 0, shots = 0, effects = 0;
         foreach (var r in MergeLegion.Engine.Rendering.Renderer.enabledRenderers)
+        {
             if (r is MergeLegion.Engine.Rendering.ParticleSystem or MergeLegion.Engine.Rendering.TrailRenderer) effects++;
+            if (r is MergeLegion.Engine.Rendering.ParticleSystem ps) { particles += ps.particles.Length; if (ps.particles.Length > 0) busySystems++; }
+        }
         foreach (var o in Scene.Current.rootObjects)
         {
             if (o.IsDestroyed) continue;

@@ -32,6 +32,44 @@ public static class BuiltinShaders
         }
         """;
 
+    /// <summary>
+    /// GLSL for instanced vertex stages: the matrix that turns normals for a model matrix made of a move, a turn
+    /// and a scale along the object's own axes (no shear), whose columns are then at right angles: each column
+    /// over its squared length is the inverse transpose, at three dot products a vertex instead of an inverse.
+    /// </summary>
+    public const string INSTANCE_NORMAL_MATRIX = """
+        mat3 instanceNormalMatrix(mat4 model)
+        {
+            mat3 m = mat3(model);
+            return mat3(m[0] / dot(m[0], m[0]), m[1] / dot(m[1], m[1]), m[2] / dot(m[2], m[2]));
+        }
+        """;
+
+    /// <summary>The standard surface stage for many renderers of one mesh and material in one draw (see <see cref="ShaderPass.instancedVertexSource"/>).</summary>
+    public const string INSTANCED_SURFACE_VERTEX = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        """ + "\n" + INSTANCE_NORMAL_MATRIX + "\n" + """
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(instanceNormalMatrix(instanceTransform) * vertexNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
     /// <summary>Diffuse light from the sun plus ambient; colour = _Color × vertex colour × _MainTex.</summary>
     public const string LIT_FRAGMENT = """
         #version 330
@@ -108,8 +146,8 @@ public static class BuiltinShaders
         {
             if (_registered) return;
             _registered = true;
-            Shader.Register(LIT, SURFACE_VERTEX, LIT_FRAGMENT);
-            Shader.Register(UNLIT, SURFACE_VERTEX, UNLIT_FRAGMENT);
+            Shader.Register(LIT, new ShaderPass(SURFACE_VERTEX, LIT_FRAGMENT) { instancedVertexSource = INSTANCED_SURFACE_VERTEX });
+            Shader.Register(UNLIT, new ShaderPass(SURFACE_VERTEX, UNLIT_FRAGMENT) { instancedVertexSource = INSTANCED_SURFACE_VERTEX });
             Shader.Register(PARTICLES, SURFACE_VERTEX, UNLIT_FRAGMENT);
             Shader.Register(BLIT, SCREEN_VERTEX, BLIT_FRAGMENT);
         }

@@ -12,6 +12,18 @@ public class MeshRenderer : Renderer
     /// <summary>Below this height on screen, in pixels of the object's bounding sphere, <see cref="lodMesh"/> draws.</summary>
     public float lodPixelHeight { get; set; } = 120f;
 
+    /// <summary>The cheapest look-alike, drawn instead of either while the object shows tiny; null for none.</summary>
+    public Mesh? tinyMesh { get; set; }
+
+    /// <summary>Below this height on screen, in pixels of the full mesh's bounding sphere, <see cref="tinyMesh"/> draws.</summary>
+    public float tinyPixelHeight { get; set; } = 60f;
+
+    /// <summary>
+    /// How many times smaller than it shows the object counts when its mesh is picked: above 1 the cheaper meshes
+    /// take over sooner, for what needs its detail less, such as a body lying in the grass.
+    /// </summary>
+    public float lodBias { get; set; } = 1f;
+
     /// <summary>Sets up mesh and material in one go, the usual way art builds an object.</summary>
     public MeshRenderer Set(Mesh mesh, Material material)
     {

@@ -85,7 +85,10 @@ public static class PrimitiveMeshes
             {
                 var i = r * (segments + 1) + s;
                 var above = i + segments + 1;
-                b.AddQuad(i, i + 1, above + 1, above);
+                // At a pole two corners of the quad meet: only one triangle has an area. A degenerate one
+                // would still cost the renderer its setup, and crowds of small spheres are drawn.
+                if (r > 0) b.AddTriangle(i, i + 1, above + 1);
+                if (r < rings - 1) b.AddTriangle(i, above + 1, above);
             }
         return b.ToMesh("Sphere");
     }
@@ -117,7 +120,9 @@ public static class PrimitiveMeshes
         for (var s = 0; s < segments; s++)
         {
             var i = s * 2;
-            b.AddQuad(i, i + 2, i + 3, i + 1);
+            // A cone's tip is one point: the quad's upper triangle would have no area.
+            b.AddTriangle(i, i + 2, i + 3);
+            if (topRadius > 0f) b.AddTriangle(i, i + 3, i + 1);
         }
         Cap(b, bottomRadius, -half, -Vector3.UnitY, segments);
         if (topRadius > 0f) Cap(b, topRadius, half, Vector3.UnitY, segments);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MergeLegion.Art;
 using MergeLegion.Engine;
+using MergeLegion.Engine.Rendering;
 using MergeLegion.Engine.Tweening;
 using MergeLegion.Entities;
 using MergeLegion.Progression;
@@ -183,6 +184,9 @@ public sealed class TroopController : Behaviour
         if (_lifeBar != null) _lifeBar.health = value;
     }
 
+    /// <summary>How much smaller than it shows a dead body counts when its mesh is picked.</summary>
+    public const float DEAD_BODY_LOD_BIAS = 2.5f;
+
     public void OnDyingInternal(TroopConfig? troopConfig)
     {
         if (_rvoController != null)
@@ -192,6 +196,8 @@ public sealed class TroopController : Behaviour
         }
         ChildrenPlayAnim(TroopActDefines.Die, false, 0f);
         isDying = true;
+        // A body on the ground needs little detail, and a long battle leaves many.
+        foreach (var renderer in GetComponentsInChildren<MeshRenderer>(includeInactive: true)) renderer.lodBias = DEAD_BODY_LOD_BIAS;
         // A troop that dies while still growing in lies down at its full size.
         if (_growIn is { isActive: true }) _growIn.Complete(withCallbacks: false);
         if (isAutoDestroyDeadBody)

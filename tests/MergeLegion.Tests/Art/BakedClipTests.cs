@@ -105,20 +105,25 @@ public class BakedClipTests
 
     [Theory]
     [MemberData(nameof(Troops))]
-    public void TheFarMeshIsSmallerAndReadsItsOwnColumnsAfterTheFullMesh(string name)
+    public void TheFarAndTinyMeshesAreSmallerAndReadTheirOwnColumnsAfterTheFullMesh(string name)
     {
         var baked = Baked(name);
         var full = baked.mesh.vertexCount;
         var far = baked.lodMesh.vertexCount;
+        var tiny = baked.tinyMesh.vertexCount;
         Assert.True(far < full * 0.8f, $"{name}: far mesh has {far} vertices against {full}");
         Assert.True(baked.lodMesh.triangleCount < baked.mesh.triangleCount * 0.8f);
-        Assert.Equal(full + far, baked.animation.width);
+        Assert.True(tiny < far && baked.tinyMesh.triangleCount < baked.lodMesh.triangleCount, $"{name}: tiny mesh has {tiny} vertices against {far}");
+        Assert.Equal(full + far + tiny, baked.animation.width);
         Assert.Equal(full, (int)baked.lodMesh.uv[0].X);
         Assert.Equal(full + far - 1, (int)baked.lodMesh.uv[far - 1].X);
-        // Both stand in the first idle frame, so the far figure is as tall as the near one.
+        Assert.Equal(full + far, (int)baked.tinyMesh.uv[0].X);
+        Assert.Equal(full + far + tiny - 1, (int)baked.tinyMesh.uv[tiny - 1].X);
+        // All stand in the first idle frame, so the cheaper figures are as tall as the near one.
         var idle = baked.rows[TroopActDefines.Idle].first;
         float Top(int from, int to) => Enumerable.Range(from, to - from).Max(i => baked.PositionAt(i, idle).Y);
         Assert.Equal(Top(0, full), Top(full, full + far), 1);
+        Assert.Equal(Top(0, full), Top(full + far, full + far + tiny), 1);
     }
 
     [Theory]

@@ -4,9 +4,9 @@ namespace MergeLegion.Art;
 
 /// <summary>
 /// The troops' vertex-animation shader: the vertex stage reads each vertex's baked position and
-/// normal for the playing clip from the animation texture (one texel a frame), blending neighbouring frames; the fragment
-/// stage is lit like the engine's lit surfaces, with a sky-to-ground ambient and a soft rim so the
-/// small figures keep their outline against the grass.
+/// normal for the playing clip from the animation texture (one texel a frame), blending neighbouring frames, and lights
+/// it like the engine's lit surfaces, with a sky-to-ground ambient and a soft rim so the small figures keep their
+/// outline against the grass; the fragment stage only fills in the colour.
 /// </summary>
 /// <remarks>
 /// The clip comes from the per-renderer properties the baked animator sets ("_ClipBeginV", "_ClipEndV",
@@ -18,25 +18,26 @@ public static class BakedAnimationShader
     public const string NAME = "MergeLegion/BakedTroop";
     public const string ANIM_TEX = "_AnimTex";
 
-    public const string VERTEX = """
+    // What both vertex stages share: the inputs, the normal's unpacking and the clip's playback. Each stage
+    // defines MODEL, NORMAL_MODEL, CLIP_POSITION and the five clip values before it.
+    const string VERTEX_HEADER = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform float _Time;
         uniform sampler2D _AnimTex;
-        uniform float _ClipBeginV;
-        uniform float _ClipEndV;
-        uniform float _ClipDuration;
-        uniform float _ClipBeginTime;
-        uniform int _ClipIsLoop;
-        out vec3 fragPosition;
+        uniform vec4 colDiffuse;
+        uniform vec3 _LightDir;
+        uniform vec4 _LightColor;
+        uniform vec4 _AmbientColor;
+        uniform vec3 _WorldSpaceCameraPos;
         out vec4 fragColor;
-        out vec3 fragNormal;
+        """;
+
+    const string VERTEX_BODY = """
         // The normal rides in the texel's w as two 11-bit octahedral coordinates, a * 2048 + b (a whole number a
         // float holds exactly), so one fetch a frame brings position and normal.
         vec3 unpackNormal(float code)
@@ -65,37 +66,67 @@ public static class BakedAnimationShader
             vec4 b = texelFetch(_AnimTex, ivec2(column, r1), 0);
             vec3 p = mix(a.xyz, b.xyz, w);
             vec3 n = mix(unpackNormal(a.w), unpackNormal(b.w), w);
-            fragPosition = vec3(matModel * vec4(p, 1.0));
-            fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(n, 0.0)));
-            gl_Position = mvp * vec4(p, 1.0);
+            vec3 position = vec3(MODEL * vec4(p, 1.0));
+            vec3 normal = normalize(NORMAL_MODEL * n);
+            // Lit here, not per pixel: the faces are flat, so a vertex's light is its face's, and the software
+            // renderer sets up and fills one colour a triangle instead of position, normal and colour.
+            vec3 albedo = colDiffuse.rgb * vertexColor.rgb;
+            float diffuse = max(dot(normal, -normalize(_LightDir)), 0.0);
+            float sky = 0.75 + 0.35 * normal.y;
+            vec3 toEye = normalize(_WorldSpaceCameraPos - position);
+            float rim = pow(1.0 - max(dot(normal, toEye), 0.0), 3.0) * 0.25;
+            vec3 light = _AmbientColor.rgb * sky + _LightColor.rgb * diffuse;
+            fragColor = vec4(albedo * light + albedo * rim, 1.0);
+            gl_Position = CLIP_POSITION(p);
         }
         """;
 
+    /// <summary>One renderer a draw: model and normal matrices and the clip are uniforms.</summary>
+    public const string VERTEX = VERTEX_HEADER + "\n" + """
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform float _ClipBeginV;
+        uniform float _ClipEndV;
+        uniform float _ClipDuration;
+        uniform float _ClipBeginTime;
+        uniform int _ClipIsLoop;
+        #define MODEL matModel
+        // mvp holds the model matrix here.
+        #define CLIP_POSITION(p) (mvp * vec4(p, 1.0))
+        #define NORMAL_MODEL mat3(matNormal)
+        """ + "\n" + VERTEX_BODY;
+
+    /// <summary>Every unit of a troop type in one draw: the model matrix and the clip come with each instance.</summary>
+    public const string INSTANCED_VERTEX = VERTEX_HEADER + "\n" + """
+        in mat4 instanceTransform;
+        in vec4 instanceData0;
+        in vec4 instanceData1;
+        """ + "\n" + BuiltinShaders.INSTANCE_NORMAL_MATRIX + "\n" + """
+        #define MODEL instanceTransform
+        // mvp is view × projection here.
+        #define CLIP_POSITION(p) (mvp * (instanceTransform * vec4(p, 1.0)))
+        #define NORMAL_MODEL instanceNormalMatrix(instanceTransform)
+        #define _ClipBeginV instanceData0.x
+        #define _ClipEndV instanceData0.y
+        #define _ClipDuration instanceData0.z
+        #define _ClipBeginTime instanceData0.w
+        #define _ClipIsLoop int(instanceData1.x)
+        """ + "\n" + VERTEX_BODY;
+
+    /// <summary>The per-renderer clip properties, in the order the instanced stage reads them.</summary>
+    public static readonly string[] INSTANCE_PROPERTIES = [MBAnimator.CLIP_BEGIN_V, MBAnimator.CLIP_END_V, MBAnimator.CLIP_DURATION, MBAnimator.CLIP_BEGIN_TIME, MBAnimator.CLIP_IS_LOOP];
+
     public const string FRAGMENT = """
         #version 330
-        in vec3 fragPosition;
         in vec4 fragColor;
-        in vec3 fragNormal;
-        uniform vec4 colDiffuse;
-        uniform vec3 _LightDir;
-        uniform vec4 _LightColor;
-        uniform vec4 _AmbientColor;
-        uniform vec3 _WorldSpaceCameraPos;
         out vec4 finalColor;
         void main()
         {
-            vec3 albedo = colDiffuse.rgb * fragColor.rgb;
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -normalize(_LightDir)), 0.0);
-            float sky = 0.75 + 0.35 * n.y;
-            vec3 toEye = normalize(_WorldSpaceCameraPos - fragPosition);
-            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.25;
-            vec3 light = _AmbientColor.rgb * sky + _LightColor.rgb * diffuse;
-            finalColor = vec4(albedo * light + albedo * rim, 1.0);
+            finalColor = fragColor;
         }
         """;
 
     /// <summary>The shader, registered on first use.</summary>
-    public static Shader shader => Shader.Find(NAME) ?? Shader.Register(NAME, VERTEX, FRAGMENT);
+    public static Shader shader => Shader.Find(NAME) ?? Shader.Register(NAME,
+        new ShaderPass(VERTEX, FRAGMENT) { instancedVertexSource = INSTANCED_VERTEX, instanceProperties = INSTANCE_PROPERTIES });
 }

@@ -12,6 +12,9 @@ public sealed class BakedTroop
     /// <summary>The same troop with fewer vertices, for units that show small; its columns follow the full mesh's in <see cref="animation"/>.</summary>
     public required Mesh lodMesh { get; init; }
 
+    /// <summary>The fewest vertices that still read as this troop, for units a few dozen pixels high; its columns follow the far mesh's.</summary>
+    public required Mesh tinyMesh { get; init; }
+
     /// <summary>Float texture: a texel per vertex across (position, packed normal), one baked frame per row.</summary>
     public required Texture2D animation { get; init; }
 

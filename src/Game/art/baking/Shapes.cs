@@ -44,6 +44,46 @@ public static class Shapes
     /// <summary>Sphere of three segments by two rings, for hands and shoulders.</summary>
     public static readonly Mesh FarBead = PrimitiveMeshes.Sphere(0.5f, 3, 2);
 
+    // Tiny versions: for units a few dozen pixels high, where a shape is a handful of pixels.
+
+    /// <summary>
+    /// Unit box without its underside, which faces the ground while a unit stands; on a body lying down it is a
+    /// pixel or two of a figure this small.
+    /// </summary>
+    public static readonly Mesh TinyBox = OpenBox();
+
+    /// <summary>Three-sided rod without end caps.</summary>
+    public static readonly Mesh TinyCylinder = Tube(3);
+
+    /// <summary>Five-sided disc.</summary>
+    public static readonly Mesh TinyDisc = PrimitiveMeshes.Cylinder(0.5f, 1f, 5);
+
+    /// <summary>Three-sided cone.</summary>
+    public static readonly Mesh TinyCone = PrimitiveMeshes.Cone(0.5f, 1f, 3);
+
+    static Mesh OpenBox()
+    {
+        var box = PrimitiveMeshes.Cube(1f);
+        var b = new MeshBuilder();
+        var v = box.vertexData.ToArray();
+        var n = box.normalData.ToArray();
+        var uv = box.uvData.ToArray();
+        var t = box.triangleData.ToArray();
+        var kept = new Dictionary<int, int>();
+        for (var i = 0; i + 2 < t.Length; i += 3)
+        {
+            if (n[t[i]].Y < -0.5f) continue;
+            b.AddTriangle(Keep(t[i]), Keep(t[i + 1]), Keep(t[i + 2]));
+        }
+        return b.ToMesh("Open box");
+
+        int Keep(int index)
+        {
+            if (!kept.TryGetValue(index, out var at)) kept[index] = at = b.AddVertex(v[index], n[index], uv[index]);
+            return at;
+        }
+    }
+
     /// <summary>The side of an upright cylinder of radius 0.5 and height 1, smooth-shaded, open at both ends.</summary>
     static Mesh Tube(int segments)
     {

@@ -11,7 +11,7 @@ namespace MergeLegion.Art;
 /// </summary>
 /// <remarks>
 /// Vertex i stores its column in uv.x; texel (i, row) holds its position in xyz and its normal, packed, in w. The
-/// low-detail mesh is baked from the same parts into the columns after the full mesh, so both share texture and clips.
+/// far and tiny meshes are baked from the same parts into the columns after the full mesh, so all three share texture and clips.
 /// Frames are baked at <see cref="FRAMES_PER_SECOND"/>; the shader blends between neighbouring rows.
 /// A looping clip's last row repeats its first, so the blend wraps without a jump.
 /// </remarks>
@@ -36,9 +36,12 @@ public static class TroopBaker
         var colors = new List<Color>();
         var triangles = new List<int>();
         var lodTriangles = new List<int>();
+        var tinyTriangles = new List<int>();
         Gather(recipe.parts, null, bones, positions, normals, colors, triangles);
         var fullCount = positions.Count;
         Gather(recipe.parts, LowDetailShape, bones, positions, normals, colors, lodTriangles);
+        var farEnd = positions.Count;
+        Gather(recipe.parts, TinyShape, bones, positions, normals, colors, tinyTriangles);
         var count = positions.Count;
         // Rows of each clip.
         var rows = new (int first, int last)[TroopActDefines.Count];
@@ -91,7 +94,8 @@ public static class TroopBaker
         texture.Apply();
 
         var mesh = MakeMesh(recipe.name, 0, fullCount, restPositions, restNormals, colors, triangles);
-        var lodMesh = MakeMesh(recipe.name + " far", fullCount, count - fullCount, restPositions, restNormals, colors, lodTriangles);
+        var lodMesh = MakeMesh(recipe.name + " far", fullCount, farEnd - fullCount, restPositions, restNormals, colors, lodTriangles);
+        var tinyMesh = MakeMesh(recipe.name + " tiny", farEnd, count - farEnd, restPositions, restNormals, colors, tinyTriangles);
 
         var clips = new MBBakedClipsMeta[TroopActDefines.Count];
         for (var act = 0; act < TroopActDefines.Count; act++)
@@ -108,7 +112,7 @@ public static class TroopBaker
 
         var material = new Material(BakedAnimationShader.shader) { name = recipe.name };
         material.SetTexture(BakedAnimationShader.ANIM_TEX, texture);
-        return new BakedTroop { name = recipe.name, mesh = mesh, lodMesh = lodMesh, animation = texture, clips = clips, material = material, recipe = recipe, rows = rows };
+        return new BakedTroop { name = recipe.name, mesh = mesh, lodMesh = lodMesh, tinyMesh = tinyMesh, animation = texture, clips = clips, material = material, recipe = recipe, rows = rows };
     }
 
     /// <summary>
@@ -153,9 +157,7 @@ public static class TroopBaker
     /// </summary>
     static Mesh? LowDetailShape(RecipePart part)
     {
-        var p = part.place;
-        var size = MathF.Max(MathF.Max(new Vector3(p.M11, p.M12, p.M13).Length(), new Vector3(p.M21, p.M22, p.M23).Length()), new Vector3(p.M31, p.M32, p.M33).Length());
-        if (size < FAR_DETAIL_SIZE) return null;
+        if (LargestSide(part.place) < FAR_DETAIL_SIZE) return null;
         if (ReferenceEquals(part.shape, Shapes.Cylinder)) return Shapes.FarCylinder;
         if (ReferenceEquals(part.shape, Shapes.Disc)) return Shapes.FarDisc;
         if (ReferenceEquals(part.shape, Shapes.Cone)) return Shapes.FarCone;
@@ -163,6 +165,28 @@ public static class TroopBaker
         if (ReferenceEquals(part.shape, Shapes.Bead)) return Shapes.FarBead;
         return part.shape;
     }
+
+    /// <summary>Largest part, in troop units, that the tiny mesh leaves out: small horns, pommels, thin trims.</summary>
+    public const float TINY_DETAIL_SIZE = 0.18f;
+
+    /// <summary>
+    /// The shape a part takes in the tiny mesh, for units a few dozen pixels high and bodies in the grass: the
+    /// fewest sides that still read as round, and nothing below <see cref="TINY_DETAIL_SIZE"/>.
+    /// </summary>
+    static Mesh? TinyShape(RecipePart part)
+    {
+        if (LargestSide(part.place) < TINY_DETAIL_SIZE) return null;
+        if (ReferenceEquals(part.shape, Shapes.Cylinder)) return Shapes.TinyCylinder;
+        if (ReferenceEquals(part.shape, Shapes.Disc)) return Shapes.TinyDisc;
+        if (ReferenceEquals(part.shape, Shapes.Cone)) return Shapes.TinyCone;
+        if (ReferenceEquals(part.shape, Shapes.Ball)) return Shapes.FarBall;
+        if (ReferenceEquals(part.shape, Shapes.Bead)) return Shapes.FarBead;
+        if (ReferenceEquals(part.shape, Shapes.Box)) return Shapes.TinyBox;
+        return part.shape;
+    }
+
+    static float LargestSide(in Matrix4x4 p) =>
+        MathF.Max(MathF.Max(new Vector3(p.M11, p.M12, p.M13).Length(), new Vector3(p.M21, p.M22, p.M23).Length()), new Vector3(p.M31, p.M32, p.M33).Length());
 
     /// <summary>One of the baked meshes: <paramref name="length"/> vertices from <paramref name="start"/>, standing in the first idle frame.</summary>
     static Mesh MakeMesh(string name, int start, int length, Vector3[] restPositions, Vector3[] restNormals, List<Color> colors, List<int> triangles)

@@ -16,7 +16,9 @@ public static class TroopTemplates
         var root = new GameObject(baked.name);
         var body = new GameObject(BODY);
         body.transform.SetParent(root.transform, worldPositionStays: false);
-        body.AddComponent<MeshRenderer>().Set(baked.mesh, baked.material).lodMesh = baked.lodMesh;
+        var renderer = body.AddComponent<MeshRenderer>().Set(baked.mesh, baked.material);
+        renderer.lodMesh = baked.lodMesh;
+        renderer.tinyMesh = baked.tinyMesh;
         body.AddComponent<MBAnimator>().clips = new List<MBBakedClipsMeta>(baked.clips);
 
         var controller = root.AddComponent<TroopController>();

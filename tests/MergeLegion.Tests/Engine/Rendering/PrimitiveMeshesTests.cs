@@ -35,7 +35,7 @@ public class PrimitiveMeshesTests
         for (var t = 0; t < tris.Length; t += 3)
         {
             var face = FaceNormal(mesh, t);
-            if (face.LengthSquared() < 1e-12f) continue;  // degenerate slivers at the sphere's poles
+            Assert.True(face.LengthSquared() > 1e-12f, $"{shape}: triangle {t / 3} has no area");
             for (var k = 0; k < 3; k++)
                 Assert.True(Vector3.Dot(face, mesh.normalData[tris[t + k]]) > 0,
                     $"{shape}: triangle {t / 3} faces away from the normal of its vertex {tris[t + k]}");
