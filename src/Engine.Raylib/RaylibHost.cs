@@ -282,6 +282,7 @@ public sealed unsafe class RaylibHost : Host
         _rawButtons?.Dispose();
         Graphics.device = NullGraphicsDevice.Instance;
         RenderTexture.ReleaseUnusedTemporaries();
+        _scene.Dispose();
         _device.Dispose();
         _font.Dispose();
         RL.CloseWindow();

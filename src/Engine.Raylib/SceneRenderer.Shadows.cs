@@ -54,7 +54,7 @@ sealed unsafe partial class SceneRenderer
         }
         if (_shadowCasters.Count == 0) return;
         if (!BeginQuads((PropertySheet?)null, _shadowMaterial)) return;
-        Rlgl.Color4ub(0, 0, 0, (byte)(SHADOW_ALPHA * 255));
+        _quads.Color(0, 0, 0, (byte)(SHADOW_ALPHA * 255));
         // Away from the sun along the ground, further for taller objects.
         var away = new Vector2(_sun.direction.X, _sun.direction.Z);
         if (away.LengthSquared() > 1e-6f) away = Vector2.Normalize(away);
@@ -65,12 +65,11 @@ sealed unsafe partial class SceneRenderer
             // Flat things (the ground, tiles) and very large ones cast nothing a blob could show.
             if (height < 0.15f || radius > SHADOW_MAX_RADIUS || min.Y > 2f) continue;
             var c = new Vector3((min.X + max.X) * 0.5f + away.X * height * 0.35f, SHADOW_GROUND_Y, (min.Z + max.Z) * 0.5f + away.Y * height * 0.35f);
-            if (Rlgl.CheckRenderBatchLimit(4)) { Rlgl.End(); Rlgl.Begin(DrawMode.Quads); }
-            Rlgl.Color4ub(0, 0, 0, (byte)(SHADOW_ALPHA * 255));
-            Vertex(c + new Vector3(-radius, 0f, -radius), 0, 0);
-            Vertex(c + new Vector3(-radius, 0f, radius), 0, 1);
-            Vertex(c + new Vector3(radius, 0f, radius), 1, 1);
-            Vertex(c + new Vector3(radius, 0f, -radius), 1, 0);
+            MakeRoomForQuad();
+            _quads.Corner(c + new Vector3(-radius, 0f, -radius), 0, 0);
+            _quads.Corner(c + new Vector3(-radius, 0f, radius), 0, 1);
+            _quads.Corner(c + new Vector3(radius, 0f, radius), 1, 1);
+            _quads.Corner(c + new Vector3(radius, 0f, -radius), 1, 0);
             shadowsDrawn++;
         }
         // The shadow pass is one batch of its own, reported by shadowsDrawn; drawCalls counts the scene's objects.

@@ -11,7 +11,7 @@ namespace MergeLegion.Engine.Raylib;
 /// Draws what one camera sees: opaque meshes grouped by shader and material, then particles,
 /// trails and transparent meshes far to near, then the camera's image effects.
 /// </summary>
-sealed unsafe partial class SceneRenderer
+sealed unsafe partial class SceneRenderer : IDisposable
 {
     const int RL_CULL_FACE_FRONT = 0;
     const int RL_CULL_FACE_BACK = 1;
@@ -50,6 +50,9 @@ sealed unsafe partial class SceneRenderer
     public int drawCalls { get; private set; }
 
     public SceneRenderer(RaylibDevice device) => _device = device;
+
+    /// <summary>Frees the GPU buffers of its own; before the window closes.</summary>
+    public void Dispose() => _quads.Dispose();
 
     /// <summary>Whether a shader drawn this frame reads <c>_Time</c>, so the picture changes by itself.</summary>
     public bool usedTime { get; private set; }
@@ -407,21 +410,21 @@ sealed unsafe partial class SceneRenderer
         if (program == null) return false;
         SetBlend(material.blendMode == Rendering.BlendMode.Opaque ? Rendering.BlendMode.Transparent : material.blendMode);
         PrepareProgram(program);
-        RL.BeginShaderMode(program.shader);
         program.ApplyProperties(_device, propertyBlock, material);
         program.SetVector("colDiffuse", (Lookup(propertyBlock, material, Material.COLOR, out var c) ? c.colorValue : Color.white).ToVector4());
-        var texture = Lookup(propertyBlock, material, Material.MAIN_TEX, out var tex) && tex.texture != null
+        _quadTexture = Lookup(propertyBlock, material, Material.MAIN_TEX, out var tex) && tex.texture != null
             ? _device.TextureFor(tex.texture).Id
             : Rlgl.GetTextureIdDefault();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Quads);
+        _quadProgram = program;
         _quadsOpen = true;
         _openQuads = shared ? material : null;
         return true;
     }
 
     bool _quadsOpen;
+    ShaderProgram? _quadProgram;
+    uint _quadTexture;
+    readonly QuadBatch _quads = new();
 
     /// <summary>Ends one effect; its quads stay open for the next effect of the same material.</summary>
     void EndQuads()
@@ -429,18 +432,38 @@ sealed unsafe partial class SceneRenderer
         if (_openQuads == null) CloseQuads();
     }
 
+    /// <summary>Room for one more quad: a full batch is drawn first, with the same setup.</summary>
+    void MakeRoomForQuad()
+    {
+        if (_quads.isFull) DrawQuads();
+    }
+
+    void DrawQuads()
+    {
+        if (_quadProgram == null || _quads.quads == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(_quadTexture);
+        if (_quadProgram.LocationOf("texture0") is var texture0 and >= 0)
+        {
+            var unit = 0;
+            Rlgl.EnableShader(_quadProgram.shader.Id);
+            Rlgl.SetUniform(texture0, &unit, (int)ShaderUniformDataType.Int, 1);
+        }
+        _quads.Draw(_quadProgram, _viewProjection);
+        Rlgl.DisableTexture();
+        Rlgl.EnableBackfaceCulling();
+        drawCalls++;
+    }
+
     void CloseQuads()
     {
         if (!_quadsOpen) return;
         _quadsOpen = false;
         _openQuads = null;
-        Rlgl.End();
-        // Flush now: the uniforms set for this batch must reach its vertices, not the next one's.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
-        RL.EndShaderMode();
-        Rlgl.EnableBackfaceCulling();
-        drawCalls++;
+        DrawQuads();
+        _quadProgram = null;
+        Rlgl.DisableShader();
     }
 
     void DrawParticles(ParticleSystem ps)
@@ -456,17 +479,17 @@ sealed unsafe partial class SceneRenderer
         foreach (ref readonly var p in particles)
         {
             if (index++ % stride != 0) continue;
-            if (Rlgl.CheckRenderBatchLimit(4)) { Rlgl.End(); Rlgl.Begin(DrawMode.Quads); }
+            MakeRoomForQuad();
             var centre = local ? Vector3.Transform(p.position, toWorld) : p.position;
             var half = ps.SizeOf(p) * 0.5f;
             var (r, g, b, a) = ps.ColorOf(p).ToBytes();
-            Rlgl.Color4ub(r, g, b, a);
+            _quads.Color(r, g, b, a);
             var right = _cameraRight * half;
             var up = _cameraUp * half;
-            Vertex(centre - right - up, 0, 0);
-            Vertex(centre + right - up, 1, 0);
-            Vertex(centre + right + up, 1, 1);
-            Vertex(centre - right + up, 0, 1);
+            _quads.Corner(centre - right - up, 0, 0);
+            _quads.Corner(centre + right - up, 1, 0);
+            _quads.Corner(centre + right + up, 1, 1);
+            _quads.Corner(centre - right + up, 0, 1);
         }
         EndQuads();
     }
@@ -483,7 +506,7 @@ sealed unsafe partial class SceneRenderer
         float Age(int i) => i < count ? trail.GetAge01(i) : 0f;
         for (var i = 0; i + 1 < total; i++)
         {
-            if (Rlgl.CheckRenderBatchLimit(4)) { Rlgl.End(); Rlgl.Begin(DrawMode.Quads); }
+            MakeRoomForQuad();
             // Where emission resumed the ribbon breaks: no segment back to the older piece.
             if (i + 1 < count && trail.StartsPiece(i + 1)) continue;
             Vector3 a = Point(i), b = Point(i + 1);
@@ -497,12 +520,12 @@ sealed unsafe partial class SceneRenderer
             var wb = EngineMath.LerpUnclamped(trail.startWidth, trail.endWidth, ageB) * 0.5f;
             var ca = Color.Lerp(trail.startColor, trail.endColor, ageA).ToBytes();
             var cb = Color.Lerp(trail.startColor, trail.endColor, ageB).ToBytes();
-            Rlgl.Color4ub(ca.r, ca.g, ca.b, ca.a);
-            Vertex(a - side * wa, 0, 0);
-            Vertex(a + side * wa, 0, 1);
-            Rlgl.Color4ub(cb.r, cb.g, cb.b, cb.a);
-            Vertex(b + side * wb, 1, 1);
-            Vertex(b - side * wb, 1, 0);
+            _quads.Color(ca.r, ca.g, ca.b, ca.a);
+            _quads.Corner(a - side * wa, 0, 0);
+            _quads.Corner(a + side * wa, 0, 1);
+            _quads.Color(cb.r, cb.g, cb.b, cb.a);
+            _quads.Corner(b + side * wb, 1, 1);
+            _quads.Corner(b - side * wb, 1, 0);
         }
         EndQuads();
     }
@@ -520,12 +543,6 @@ sealed unsafe partial class SceneRenderer
             }
         texture.Apply();
         return texture;
-    }
-
-    static void Vertex(Vector3 p, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     public static Raylib_cs.Color ToRaylib(Color c)

@@ -116,6 +116,16 @@ sealed unsafe partial class ShaderProgram : IDisposable
 
     public bool Has(string uniform) => _locations.ContainsKey(uniform);
 
+    readonly Dictionary<string, int> _attributes = new(StringComparer.Ordinal);
+
+    /// <summary>The vertex input's location, or -1 when the program does not use it.</summary>
+    public int AttributeLocation(string attribute)
+    {
+        if (!_attributes.TryGetValue(attribute, out var location))
+            _attributes[attribute] = location = RL.GetShaderLocationAttrib(shader, attribute);
+        return location;
+    }
+
     /// <summary>The uniform's location, or -1 when the program does not use it.</summary>
     public int LocationOf(string uniform) => _locations.TryGetValue(uniform, out var location) ? location : -1;
 

@@ -15,8 +15,9 @@ namespace MergeLegion.Bench.Rendering;
 /// with two armies fighting in front of the camera: by default the designed maximum, 36 full deployment slots
 /// a side (every troop type in turn), otherwise slots until N units a side. Fallen units are topped up so
 /// the count stays at the mark while shots and effects fly. Prints frames per second and frame times.
+/// With <c>--bars</c> every unit has a star and shows its life bar and star bar from the start.
 /// <c>render --startup</c>: the time from the process start to the first drawn frame of the game scene.
-/// For finding where the time goes: BENCH_HIDE=troops,fx,rest hides those renderers while measuring;
+/// For finding where the time goes: BENCH_HIDE=troops,dead,fx,rest hides those renderers while measuring;
 /// BENCH_MESH_STATS=1 prints the size of each troop mesh.
 /// </summary>
 static class BattleRenderBench
@@ -34,14 +35,14 @@ static class BattleRenderBench
         return dir;
     }
 
-    public static int Battle(int unitsPerSide, int seconds, string? screenshot = null)
+    public static int Battle(int unitsPerSide, int seconds, string? screenshot = null, bool bars = false)
     {
         var profile = UseScratchProfile();
         try
         {
             // A returning player: no consent notice covers the battle.
             MergeLegion.Engine.Ads.RewardedAds.service.SetUserConsent(true);
-            return RunBattle(unitsPerSide, seconds, screenshot);
+            return RunBattle(unitsPerSide, seconds, screenshot, bars);
         }
         finally
         {
@@ -49,7 +50,7 @@ static class BattleRenderBench
         }
     }
 
-    static int RunBattle(int unitsPerSide, int seconds, string? screenshot)
+    static int RunBattle(int unitsPerSide, int seconds, string? screenshot, bool bars)
     {
         Application.targetFrameRate = -1;
         // A screenshot reads every frame back (the last one is kept): for looking, not for the figures.
@@ -60,7 +61,7 @@ static class BattleRenderBench
         if (Environment.GetEnvironmentVariable("BENCH_MESH_STATS") == "1")
             foreach (var (name, baked) in MergeLegion.Art.GameArt.troops)
             {
-                Console.WriteLine($"{name}: {baked.mesh.vertexCount} vertices, {baked.mesh.triangleCount} triangles; far {baked.lodMesh.vertexCount}, {baked.lodMesh.triangleCount}; tiny {baked.tinyMesh.vertexCount}, {baked.tinyMesh.triangleCount}");
+                Console.WriteLine($"{name}: {baked.mesh.vertexCount} vertices, {baked.mesh.triangleCount} triangles; far {baked.lodMesh.vertexCount}, {baked.lodMesh.triangleCount}; tiny {baked.tinyMesh.vertexCount}, {baked.tinyMesh.triangleCount}; lying {baked.lyingMesh.vertexCount}, {baked.lyingMesh.triangleCount}");
                 if (name.Contains("swords") || name.Contains("brutes"))
                     foreach (var part in baked.recipe.parts)
                     {
@@ -72,13 +73,15 @@ static class BattleRenderBench
 
         var config = scene.gameController.gameConfig;
         var sides = new[] { Formation(config.TroopsA, 0, unitsPerSide), Formation(config.TroopsB, 1, unitsPerSide) };
+        // A star gives every unit its star bar.
+        var star = (byte)(bars ? 1 : 0);
         var target = sides.Select(s => s.Sum(slot => slot.troop.DeployCols * slot.troop.DeployRows)).ToArray();
         Loom.InvokeAsync(() =>
         {
             DotsUtils.ClearScene();
             foreach (var side in sides)
                 foreach (var (troop, pos, faction) in side)
-                    DotsUtils.SpawnTroopGroup(troop, 0, pos, faction, false);
+                    DotsUtils.SpawnTroopGroup(troop, star, pos, faction, false);
         });
         // BENCH_IDLE=1 leaves the armies standing: the same load every run, for comparing troop drawing.
         if (Environment.GetEnvironmentVariable("BENCH_IDLE") != "1") Loom.InvokeAsync(scene.gameController.DotsRequestBattle);
@@ -100,15 +103,28 @@ static class BattleRenderBench
                     {
                         if (alive >= target[faction]) break;
                         var back = pos with { X = pos.X + (f == 0 ? -8f : 8f) };
-                        DotsUtils.SpawnTroopGroup(troop, 0, back, f, true);
+                        DotsUtils.SpawnTroopGroup(troop, star, back, f, true);
                         alive += troop.DeployCols * troop.DeployRows;
                     }
                 }
             });
         }
 
+        // Every unit shows its life bar, as if it had been hurt already.
+        var unbarred = new List<TroopController>();
+        void ShowLifeBars()
+        {
+            if (!bars) return;
+            // A bar is an object of its own: find the troops first, then give them bars.
+            unbarred.Clear();
+            foreach (var o in Scene.Current.rootObjects)
+                if (!o.IsDestroyed && o.GetComponent<TroopController>() is { isDying: false, _lifeBar: null, health: > 0 } troop)
+                    unbarred.Add(troop);
+            foreach (var troop in unbarred) troop.OnHealthInternal(null, troop.health * 0.999f);
+        }
+
         var warm = Stopwatch.StartNew();
-        while (warm.Elapsed.TotalSeconds < 3 && !host.ShouldStop) { TopUp(); host.RunFrame(); }
+        while (warm.Elapsed.TotalSeconds < 3 && !host.ShouldStop) { TopUp(); ShowLifeBars(); host.RunFrame(); }
 
         // For comparing two builds: the same moment of the fight drawn over and over.
         var freeze = Environment.GetEnvironmentVariable("BENCH_FREEZE") == "1";
@@ -127,12 +143,14 @@ static class BattleRenderBench
         while (watch.Elapsed.TotalSeconds < seconds && !host.ShouldStop)
         {
             if (!freeze) TopUp();
+            ShowLifeBars();
             if (hide.Length > 0)
                 foreach (var r in MergeLegion.Engine.Rendering.Renderer.enabledRenderers.ToList())
                 {
                     var isFx = r is MergeLegion.Engine.Rendering.ParticleSystem or MergeLegion.Engine.Rendering.TrailRenderer;
-                    var troop = r.transform.parent?.GetComponent<TroopController>() != null;
-                    if ((hide.Contains("fx") && isFx) || (hide.Contains("troops") && troop) || (hide.Contains("rest") && !isFx && !troop)) r.enabled = false;
+                    var presenter = r.transform.parent?.GetComponent<TroopController>();
+                    var troop = presenter != null;
+                    if ((hide.Contains("dead") && presenter is { isDying: true }) || (hide.Contains("fx") && isFx) || (hide.Contains("troops") && troop) || (hide.Contains("rest") && !isFx && !troop)) r.enabled = false;
                 }
             host.RunFrame();
             var now = watch.Elapsed.TotalSeconds;
@@ -157,7 +175,7 @@ static class BattleRenderBench
         var n = Math.Max(1, times.Count);
         times.Sort();
         Console.WriteLine(
-            $"render --battle: {target[0]} + {target[1]} units in {sides[0].Count} + {sides[1].Count} slots, {Screen.width} x {Screen.height}: " +
+            $"render --battle{(bars ? " --bars" : "")}: {target[0]} + {target[1]} units in {sides[0].Count} + {sides[1].Count} slots, {Screen.width} x {Screen.height}: " +
             $"{times.Count / watch.Elapsed.TotalSeconds:F1} frames/s, {times.Average():F2} ms a frame (median {times[n / 2]:F2}, " +
             $"95th {times[(int)(n * 0.95)]:F2}); on average {units / Math.Max(1, counted)} troop objects, {shots / Math.Max(1, counted)} shots, {effects / Math.Max(1, counted)} effects, " +
             $"{drawCalls / n} draw calls a frame ({instanced / n} renderers in shared draws); drawing the scene {sceneMs / n:F2} ms, the canvas {canvasMs / n:F2} ms, presenting {presentMs / n:F2} ms, " +

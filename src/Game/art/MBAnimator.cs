@@ -26,7 +26,20 @@ public sealed class MBAnimator : Behaviour
     /// <summary>The clips by act number (<see cref="TroopActDefines"/>), set in the template.</summary>
     public List<MBBakedClipsMeta> clips = new();
 
+    /// <summary>The cheapest mesh once the death clip has played out and the body lies still; null keeps the tiny mesh.</summary>
+    public Mesh? lyingMesh;
+
     MeshRenderer? _renderer;
+
+    /// <summary>Seconds the clip of <paramref name="animId"/> lasts, 0 when there is none.</summary>
+    public float ClipDuration(int animId) => animId >= 0 && animId < clips.Count ? clips[animId].clipDuration : 0f;
+
+    /// <summary>The body lies in its last pose for good: it draws what of it still faces the sky.</summary>
+    public void LieStill()
+    {
+        if (IsDestroyed || lyingMesh == null) return;
+        if ((_renderer ??= GetComponent<MeshRenderer>()) is { } renderer) renderer.tinyMesh = lyingMesh;
+    }
 
     protected override void Awake()
     {

@@ -187,6 +187,20 @@ public sealed class TroopController : Behaviour
     /// <summary>How much smaller than it shows a dead body counts when its mesh is picked.</summary>
     public const float DEAD_BODY_LOD_BIAS = 2.5f;
 
+    void LieStillAfterDeath()
+    {
+        _childrenAnimators ??= GetComponentsInChildren<MBAnimator>(includeInactive: true);
+        var fall = 0f;
+        foreach (var animator in _childrenAnimators) fall = MathF.Max(fall, animator.ClipDuration(TroopActDefines.Die));
+        var animators = _childrenAnimators;
+        Tweens.Sequence().SetTarget(transform)
+            .AppendInterval(fall)
+            .AppendCallback(() =>
+            {
+                foreach (var animator in animators) animator.LieStill();
+            });
+    }
+
     public void OnDyingInternal(TroopConfig? troopConfig)
     {
         if (_rvoController != null)
@@ -198,6 +212,7 @@ public sealed class TroopController : Behaviour
         isDying = true;
         // A body on the ground needs little detail, and a long battle leaves many.
         foreach (var renderer in GetComponentsInChildren<MeshRenderer>(includeInactive: true)) renderer.lodBias = DEAD_BODY_LOD_BIAS;
+        LieStillAfterDeath();
         // A troop that dies while still growing in lies down at its full size.
         if (_growIn is { isActive: true }) _growIn.Complete(withCallbacks: false);
         if (isAutoDestroyDeadBody)

@@ -127,6 +127,26 @@ public class BakedClipTests
     }
 
     [Theory]
+    [MemberData(nameof(Troops))]
+    public void ALyingBodyKeepsTheTinyFacesThatDoNotTurnToTheGround(string name)
+    {
+        var baked = Baked(name);
+        var lying = baked.lyingMesh;
+        var last = baked.rows[TroopActDefines.Die].last;
+        var tinyFirst = baked.mesh.vertexCount + baked.lodMesh.vertexCount;
+        Assert.InRange(lying.triangleCount, baked.tinyMesh.triangleCount / 3, baked.tinyMesh.triangleCount - 1);
+        Assert.True(lying.vertexCount < baked.tinyMesh.vertexCount, $"{name}: {lying.vertexCount} vertices against {baked.tinyMesh.vertexCount}");
+        var tris = lying.triangleData;
+        for (var i = 0; i < tris.Length; i += 3)
+        {
+            var columns = new[] { tris[i], tris[i + 1], tris[i + 2] }.Select(v => (int)lying.uv[v].X).ToArray();
+            Assert.All(columns, c => Assert.InRange(c, tinyFirst, baked.animation.width - 1));
+            var up = columns.Average(c => baked.NormalAt(c, last).Y);
+            Assert.True(up >= -0.2f, $"{name}: triangle {i / 3} faces the ground ({up:F2})");
+        }
+    }
+
+    [Theory]
     [InlineData(0f, 1f, 0f)]
     [InlineData(0f, -1f, 0f)]
     [InlineData(1f, 0f, 0f)]

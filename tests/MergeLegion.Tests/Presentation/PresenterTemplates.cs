@@ -26,6 +26,9 @@ static class PresenterTemplates
     public const float TRAIL_TIME = 0.4f;
 
     static readonly Mesh Cube = PrimitiveMeshes.Cube(0.5f);
+
+    /// <summary>What a baked test troop draws once its body lies still.</summary>
+    public static readonly Mesh Lying = PrimitiveMeshes.Quad(0.5f);
     static readonly Material Body = Material.Lit(Color.white);
 
     public static VisualTemplate Of(string name)
@@ -61,6 +64,7 @@ static class PresenterTemplates
         if (baked)
         {
             var animator = body.AddComponent<MBAnimator>();
+            animator.lyingMesh = Lying;
             for (var act = 0; act < TroopActDefines.Count; act++)
                 animator.clips.Add(new MBBakedClipsMeta { name = "act" + act, beginV = act / 4f, endV = (act + 1) / 4f - 0.01f, clipDuration = 0.5f + act * 0.25f });
         }

@@ -77,6 +77,36 @@ public sealed class TroopControllerTests : IDisposable
     }
 
     [Fact]
+    public void ADeadBodyDrawsCheaperAndOnceItsDeathHasPlayedOutOnlyWhatStillFacesTheSky()
+    {
+        var (_, troop) = _scene.Troop(PresenterTemplates.MELEE);
+        troop.isAutoDestroyDeadBody = false;
+        var renderer = troop.GetComponentInChildren<MBAnimator>()!.GetComponent<MeshRenderer>()!;
+        _scene.Frames();
+        Assert.Equal(1f, renderer.lodBias);
+
+        troop.OnDyingInternal(Config());
+        Assert.Equal(TroopController.DEAD_BODY_LOD_BIAS, renderer.lodBias);
+        // The test troop's death clip lasts 1.25 s: still falling after one second, lying after a second and a half.
+        _scene.Frames(60);
+        Assert.NotSame(PresenterTemplates.Lying, renderer.tinyMesh);
+        _scene.Frames(30);
+        Assert.Same(PresenterTemplates.Lying, renderer.tinyMesh);
+    }
+
+    [Fact]
+    public void ABodyClearedWhileItFallsIsNotTouchedLater()
+    {
+        var (_, troop) = _scene.Troop(PresenterTemplates.MELEE);
+        troop.isAutoDestroyDeadBody = false;
+        _scene.Frames();
+        troop.OnDyingInternal(Config());
+        troop.ClearIgnoreDying();
+        _scene.Frames(90);
+        Assert.True(troop.IsDestroyed || troop.gameObject.IsDestroyed);
+    }
+
+    [Fact]
     public void TheActsPlayTheirClipsAndAnAttackFacesTheTargetAtOnceOnlyInItsFirstTwoPhases()
     {
         var (_, troop) = _scene.Troop(PresenterTemplates.MELEE);

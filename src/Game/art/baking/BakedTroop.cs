@@ -15,6 +15,9 @@ public sealed class BakedTroop
     /// <summary>The fewest vertices that still read as this troop, for units a few dozen pixels high; its columns follow the far mesh's.</summary>
     public required Mesh tinyMesh { get; init; }
 
+    /// <summary>The tiny mesh without the faces a body lying at the end of its death turns to the ground.</summary>
+    public required Mesh lyingMesh { get; init; }
+
     /// <summary>Float texture: a texel per vertex across (position, packed normal), one baked frame per row.</summary>
     public required Texture2D animation { get; init; }
 

@@ -96,6 +96,8 @@ public static class TroopBaker
         var mesh = MakeMesh(recipe.name, 0, fullCount, restPositions, restNormals, colors, triangles);
         var lodMesh = MakeMesh(recipe.name + " far", fullCount, farEnd - fullCount, restPositions, restNormals, colors, lodTriangles);
         var tinyMesh = MakeMesh(recipe.name + " tiny", farEnd, count - farEnd, restPositions, restNormals, colors, tinyTriangles);
+        var lyingTriangles = FacingUp(tinyTriangles, texels, count, rows[TroopActDefines.Die].last);
+        var lyingMesh = MakeCompactMesh(recipe.name + " lying", restPositions, restNormals, colors, lyingTriangles);
 
         var clips = new MBBakedClipsMeta[TroopActDefines.Count];
         for (var act = 0; act < TroopActDefines.Count; act++)
@@ -112,7 +114,7 @@ public static class TroopBaker
 
         var material = new Material(BakedAnimationShader.shader) { name = recipe.name };
         material.SetTexture(BakedAnimationShader.ANIM_TEX, texture);
-        return new BakedTroop { name = recipe.name, mesh = mesh, lodMesh = lodMesh, tinyMesh = tinyMesh, animation = texture, clips = clips, material = material, recipe = recipe, rows = rows };
+        return new BakedTroop { name = recipe.name, mesh = mesh, lodMesh = lodMesh, tinyMesh = tinyMesh, lyingMesh = lyingMesh, animation = texture, clips = clips, material = material, recipe = recipe, rows = rows };
     }
 
     /// <summary>
@@ -166,6 +168,26 @@ public static class TroopBaker
         return part.shape;
     }
 
+    /// <summary>Lowest upward lean of a face a lying body keeps: flat on the ground or turned down, no camera above the field sees it.</summary>
+    const float LYING_FACE_MIN_UP = -0.2f;
+
+    /// <summary>The triangles that still face up, or to the side, in baked frame <paramref name="row"/>.</summary>
+    static List<int> FacingUp(List<int> triangles, float[] texels, int columns, int row)
+    {
+        var kept = new List<int>(triangles.Count);
+        for (var i = 0; i + 2 < triangles.Count; i += 3)
+        {
+            // Faces are flat: their corners share the face's normal.
+            var up = 0f;
+            for (var k = 0; k < 3; k++) up += UnpackNormal(texels[(row * columns + triangles[i + k]) * 4 + 3]).Y;
+            if (up / 3f < LYING_FACE_MIN_UP) continue;
+            kept.Add(triangles[i]);
+            kept.Add(triangles[i + 1]);
+            kept.Add(triangles[i + 2]);
+        }
+        return kept;
+    }
+
     /// <summary>Largest part, in troop units, that the tiny mesh leaves out: small horns, pommels, thin trims.</summary>
     public const float TINY_DETAIL_SIZE = 0.18f;
 
@@ -189,19 +211,31 @@ public static class TroopBaker
         MathF.Max(MathF.Max(new Vector3(p.M11, p.M12, p.M13).Length(), new Vector3(p.M21, p.M22, p.M23).Length()), new Vector3(p.M31, p.M32, p.M33).Length());
 
     /// <summary>One of the baked meshes: <paramref name="length"/> vertices from <paramref name="start"/>, standing in the first idle frame.</summary>
-    static Mesh MakeMesh(string name, int start, int length, Vector3[] restPositions, Vector3[] restNormals, List<Color> colors, List<int> triangles)
+    static Mesh MakeMesh(string name, int start, int length, Vector3[] restPositions, Vector3[] restNormals, List<Color> colors, List<int> triangles) =>
+        MakeMesh(name, Enumerable.Range(start, length).ToArray(), restPositions, restNormals, colors, triangles);
+
+    /// <summary>A baked mesh of just the vertices <paramref name="triangles"/> use, each still reading its own column.</summary>
+    static Mesh MakeCompactMesh(string name, Vector3[] restPositions, Vector3[] restNormals, List<Color> colors, List<int> triangles) =>
+        MakeMesh(name, triangles.Distinct().Order().ToArray(), restPositions, restNormals, colors, triangles);
+
+    static Mesh MakeMesh(string name, int[] columns, Vector3[] restPositions, Vector3[] restNormals, List<Color> colors, List<int> triangles)
     {
-        var uv = new Vector2[length];
-        // uv.x is the vertex's column in the animation texture, shared by both meshes.
-        for (var i = 0; i < length; i++) uv[i] = new Vector2(start + i, 0f);
-        var local = new int[triangles.Count];
-        for (var i = 0; i < local.Length; i++) local[i] = triangles[i] - start;
+        // uv.x is the vertex's column in the animation texture, shared by all the meshes.
+        var uv = new Vector2[columns.Length];
+        var local = new Dictionary<int, int>(columns.Length);
+        for (var i = 0; i < columns.Length; i++)
+        {
+            uv[i] = new Vector2(columns[i], 0f);
+            local[columns[i]] = i;
+        }
+        var indices = new int[triangles.Count];
+        for (var i = 0; i < indices.Length; i++) indices[i] = local[triangles[i]];
         // The mesh itself stands in the first idle frame: what shows before any clip plays, and its bounds.
-        var mesh = new Mesh { name = name, vertices = restPositions[start..(start + length)] };
-        mesh.normals = restNormals[start..(start + length)];
-        mesh.colors = colors.GetRange(start, length).ToArray();
+        var mesh = new Mesh { name = name, vertices = columns.Select(c => restPositions[c]).ToArray() };
+        mesh.normals = columns.Select(c => restNormals[c]).ToArray();
+        mesh.colors = columns.Select(c => colors[c]).ToArray();
         mesh.uv = uv;
-        mesh.triangles = local;
+        mesh.triangles = indices;
         return mesh;
     }
 

@@ -19,7 +19,9 @@ public static class TroopTemplates
         var renderer = body.AddComponent<MeshRenderer>().Set(baked.mesh, baked.material);
         renderer.lodMesh = baked.lodMesh;
         renderer.tinyMesh = baked.tinyMesh;
-        body.AddComponent<MBAnimator>().clips = new List<MBBakedClipsMeta>(baked.clips);
+        var animator = body.AddComponent<MBAnimator>();
+        animator.clips = new List<MBBakedClipsMeta>(baked.clips);
+        animator.lyingMesh = baked.lyingMesh;
 
         var controller = root.AddComponent<TroopController>();
         controller.height = recipe.height;
