@@ -25,23 +25,30 @@ sealed class PresenterScene : IDisposable
 
     public PresenterScene()
     {
-        PresenterTemplates.RegisterOwn();
         camera = new GameObject("Main Camera") { tag = Camera.MAIN_CAMERA_TAG }.AddComponent<Camera>();
         camera.transform.position = new Vector3(0f, 0f, -20f);
         camera.transform.LookAt(Vector3.Zero);
+        (canvas, terrain) = SetUpServices(fps);
+    }
+
+    /// <summary>What presenters need around them, in whatever host runs the scene: templates, bar canvas, services, terrain.</summary>
+    public static (BarCanvas canvas, LevelTerrainController terrain) SetUpServices(FpsService fps)
+    {
+        PresenterTemplates.RegisterOwn();
         var root = RectTransform.Create("Canvas").gameObject.AddComponent<Canvas>();
         var bars = RectTransform.Create("LifeBars", root.transform);
         bars.anchorMin = Vector2.Zero;
         bars.anchorMax = Vector2.One;
         bars.sizeDelta = Vector2.Zero;
-        canvas = new BarCanvas(bars);
-        terrain = new GameObject("LevelTerrain").AddComponent<LevelTerrainController>();
+        var canvas = new BarCanvas(bars);
+        var terrain = new GameObject("LevelTerrain").AddComponent<LevelTerrainController>();
         var meta = Contexts.sharedInstance.meta;
         meta.ReplaceUIService(new UIService(canvas, null));
         meta.ReplaceFpsService(fps);
         meta.ReplaceConfigService(new ConfigService(GameContent.Shared.gameConfig));
         meta.ReplaceLevelService(new LevelService(terrain));
         terrain.ClearLevel();
+        return (canvas, terrain);
     }
 
     public void Dispose() => host.Dispose();
@@ -50,6 +57,9 @@ sealed class PresenterScene : IDisposable
 
     /// <summary>A troop made the way its view makes it, at <paramref name="pos"/>.</summary>
     public (TroopViewController view, TroopController presenter) Troop(string template, byte star = 0, int faction = 0,
+        float health = 100f, Vector3 pos = default, bool autoDestroy = true) => MakeTroop(template, star, faction, health, pos, autoDestroy);
+
+    public static (TroopViewController view, TroopController presenter) MakeTroop(string template, byte star = 0, int faction = 0,
         float health = 100f, Vector3 pos = default, bool autoDestroy = true)
     {
         var view = new TroopViewController();
