@@ -1,5 +1,6 @@
 using System.Numerics;
 using MergeLegion.Art;
+using MergeLegion.Engine.Rendering;
 using MergeLegion.Progression;
 
 namespace MergeLegion.Tests.Art;
@@ -111,19 +112,43 @@ public class BakedClipTests
         var full = baked.mesh.vertexCount;
         var far = baked.lodMesh.vertexCount;
         var tiny = baked.tinyMesh.vertexCount;
-        Assert.True(far < full * 0.8f, $"{name}: far mesh has {far} vertices against {full}");
+        Assert.True(far < full * 0.5f, $"{name}: far mesh has {far} vertices against {full}");
         Assert.True(baked.lodMesh.triangleCount < baked.mesh.triangleCount * 0.8f);
         Assert.True(tiny < far && baked.tinyMesh.triangleCount < baked.lodMesh.triangleCount, $"{name}: tiny mesh has {tiny} vertices against {far}");
-        Assert.Equal(full + far + tiny, baked.animation.width);
-        Assert.Equal(full, (int)baked.lodMesh.uv[0].X);
-        Assert.Equal(full + far - 1, (int)baked.lodMesh.uv[far - 1].X);
-        Assert.Equal(full + far, (int)baked.tinyMesh.uv[0].X);
-        Assert.Equal(full + far + tiny - 1, (int)baked.tinyMesh.uv[tiny - 1].X);
+        var farColumns = Columns(baked.lodMesh);
+        var tinyColumns = Columns(baked.tinyMesh);
+        Assert.Equal(full - 1, Columns(baked.mesh).Max());
+        Assert.True(farColumns.Min() >= full && farColumns.Max() < tinyColumns.Min() && tinyColumns.Max() < baked.animation.width);
         // All stand in the first idle frame, so the cheaper figures are as tall as the near one.
         var idle = baked.rows[TroopActDefines.Idle].first;
-        float Top(int from, int to) => Enumerable.Range(from, to - from).Max(i => baked.PositionAt(i, idle).Y);
-        Assert.Equal(Top(0, full), Top(full, full + far), 1);
-        Assert.Equal(Top(0, full), Top(full + far, full + far + tiny), 1);
+        float Top(Mesh mesh) => Columns(mesh).Max(c => baked.PositionAt(c, idle).Y);
+        Assert.Equal(Top(baked.mesh), Top(baked.lodMesh), 1);
+        Assert.Equal(Top(baked.mesh), Top(baked.tinyMesh), 1);
+    }
+
+    static int[] Columns(Mesh mesh) => mesh.uv.Select(uv => (int)uv.X).ToArray();
+
+    [Theory]
+    [MemberData(nameof(Troops))]
+    public void FacesThatShareCornersStillShowTheirOwnSideFromTheirLastCorner(string name)
+    {
+        var baked = Baked(name);
+        var idle = baked.rows[TroopActDefines.Idle].first;
+        foreach (var mesh in new[] { baked.lodMesh, baked.tinyMesh })
+        {
+            Assert.True(mesh.vertexCount < mesh.triangleCount * 1.3f, $"{mesh.name}: {mesh.vertexCount} vertices for {mesh.triangleCount} triangles");
+            var tris = mesh.triangleData;
+            for (var i = 0; i < tris.Length; i += 3)
+            {
+                var c = new[] { tris[i], tris[i + 1], tris[i + 2] }.Select(v => (int)mesh.uv[v].X).ToArray();
+                var a = baked.PositionAt(c[0], idle);
+                var face = Vector3.Normalize(Vector3.Cross(baked.PositionAt(c[1], idle) - a, baked.PositionAt(c[2], idle) - a));
+                // A neighbouring face of a box would be lit from right angles; the corner of a round shape leans
+                // up to about 75 degrees from one of its faces.
+                var lean = MathF.Abs(Vector3.Dot(face, baked.NormalAt(c[2], idle)));
+                Assert.True(lean > 0.2f, $"{mesh.name}: triangle {i / 3} is lit as a face turned {MathF.Acos(lean) * 180f / MathF.PI:F0} degrees away");
+            }
+        }
     }
 
     [Theory]
@@ -141,7 +166,8 @@ public class BakedClipTests
         {
             var columns = new[] { tris[i], tris[i + 1], tris[i + 2] }.Select(v => (int)lying.uv[v].X).ToArray();
             Assert.All(columns, c => Assert.InRange(c, tinyFirst, baked.animation.width - 1));
-            var up = columns.Average(c => baked.NormalAt(c, last).Y);
+            // A face shows its last corner's normal.
+            var up = baked.NormalAt(columns[2], last).Y;
             Assert.True(up >= -0.2f, $"{name}: triangle {i / 3} faces the ground ({up:F2})");
         }
     }

@@ -34,7 +34,8 @@ public static class BakedAnimationShader
         uniform vec4 _LightColor;
         uniform vec4 _AmbientColor;
         uniform vec3 _WorldSpaceCameraPos;
-        out vec4 fragColor;
+        // Each face takes its last corner's light: the cheaper meshes share corners between faces.
+        flat out vec4 fragColor;
         """;
 
     const string VERTEX_BODY = """
@@ -68,8 +69,8 @@ public static class BakedAnimationShader
             vec3 n = mix(unpackNormal(a.w), unpackNormal(b.w), w);
             vec3 position = vec3(MODEL * vec4(p, 1.0));
             vec3 normal = normalize(NORMAL_MODEL * n);
-            // Lit here, not per pixel: the faces are flat, so a vertex's light is its face's, and the software
-            // renderer sets up and fills one colour a triangle instead of position, normal and colour.
+            // Lit here, not per pixel, and one colour a face: the software renderer sets up and fills one flat
+            // colour a triangle instead of interpolating position, normal and colour.
             vec3 albedo = colDiffuse.rgb * vertexColor.rgb;
             float diffuse = max(dot(normal, -normalize(_LightDir)), 0.0);
             float sky = 0.75 + 0.35 * normal.y;
@@ -118,7 +119,7 @@ public static class BakedAnimationShader
 
     public const string FRAGMENT = """
         #version 330
-        in vec4 fragColor;
+        flat in vec4 fragColor;
         out vec4 finalColor;
         void main()
         {

@@ -94,8 +94,10 @@ public static class TroopBaker
         texture.Apply();
 
         var mesh = MakeMesh(recipe.name, 0, fullCount, restPositions, restNormals, colors, triangles);
-        var lodMesh = MakeMesh(recipe.name + " far", fullCount, farEnd - fullCount, restPositions, restNormals, colors, lodTriangles);
-        var tinyMesh = MakeMesh(recipe.name + " tiny", farEnd, count - farEnd, restPositions, restNormals, colors, tinyTriangles);
+        lodTriangles = ShareCorners(lodTriangles, bones, restPositions, restNormals, colors);
+        tinyTriangles = ShareCorners(tinyTriangles, bones, restPositions, restNormals, colors);
+        var lodMesh = MakeCompactMesh(recipe.name + " far", restPositions, restNormals, colors, lodTriangles);
+        var tinyMesh = MakeCompactMesh(recipe.name + " tiny", restPositions, restNormals, colors, tinyTriangles);
         var lyingTriangles = FacingUp(tinyTriangles, texels, count, rows[TroopActDefines.Die].last);
         var lyingMesh = MakeCompactMesh(recipe.name + " lying", restPositions, restNormals, colors, lyingTriangles);
 
@@ -168,6 +170,66 @@ public static class TroopBaker
         return part.shape;
     }
 
+    /// <summary>
+    /// The same triangles with corners shared wherever they meet on one bone, so far fewer vertices go through the
+    /// vertex stage. Faces are coloured flat from their last corner (OpenGL's provoking vertex), so each triangle is
+    /// turned until a corner whose normal and colour are its own comes last; where none is free, that corner keeps
+    /// a vertex of its own. Returns the triangles as columns of the animation texture.
+    /// </summary>
+    public static List<int> ShareCorners(IReadOnlyList<int> triangles, IReadOnlyList<byte> bones, Vector3[] restPositions, Vector3[] restNormals, IReadOnlyList<Color> colors)
+    {
+        // Every vertex already placed at a corner: the first serves any triangle as a plain corner.
+        var placed = new Dictionary<(byte bone, int x, int y, int z), List<int>>();
+        (byte, int, int, int) Key(int column)
+        {
+            var p = restPositions[column];
+            return (bones[column], (int)MathF.Round(p.X * CORNER_GRID), (int)MathF.Round(p.Y * CORNER_GRID), (int)MathF.Round(p.Z * CORNER_GRID));
+        }
+        List<int> At(int column)
+        {
+            var key = Key(column);
+            if (!placed.TryGetValue(key, out var list)) placed[key] = list = new List<int>();
+            return list;
+        }
+        bool Colours(int column, int face) =>
+            Vector3.Dot(restNormals[column], restNormals[face]) > 0.999f && colors[column] == colors[face];
+
+        var shared = new List<int>(triangles.Count);
+        Span<int> corners = stackalloc int[3];
+        for (var i = 0; i + 2 < triangles.Count; i += 3)
+        {
+            // The face's look is its last corner's, as the full mesh shows it.
+            var face = triangles[i + 2];
+            var last = -1;
+            var provoking = -1;
+            for (var k = 0; k < 3 && provoking < 0; k++)
+                foreach (var column in At(triangles[i + (k + 2) % 3]))
+                    if (Colours(column, face)) { last = (k + 2) % 3; provoking = column; break; }
+            if (provoking < 0)
+            {
+                last = 2;
+                provoking = face;
+                At(face).Add(face);
+            }
+            for (var k = 0; k < 3; k++)
+            {
+                var original = triangles[i + k];
+                if (k == last) { corners[k] = provoking; continue; }
+                var here = At(original);
+                if (here.Count == 0) here.Add(original);
+                corners[k] = here[0];
+            }
+            // Turning a triangle's corners round keeps its winding.
+            shared.Add(corners[(last + 1) % 3]);
+            shared.Add(corners[(last + 2) % 3]);
+            shared.Add(corners[last]);
+        }
+        return shared;
+    }
+
+    /// <summary>Corners closer than a thousandth of a troop unit are one corner.</summary>
+    const float CORNER_GRID = 1000f;
+
     /// <summary>Lowest upward lean of a face a lying body keeps: flat on the ground or turned down, no camera above the field sees it.</summary>
     const float LYING_FACE_MIN_UP = -0.2f;
 
@@ -177,10 +239,9 @@ public static class TroopBaker
         var kept = new List<int>(triangles.Count);
         for (var i = 0; i + 2 < triangles.Count; i += 3)
         {
-            // Faces are flat: their corners share the face's normal.
-            var up = 0f;
-            for (var k = 0; k < 3; k++) up += UnpackNormal(texels[(row * columns + triangles[i + k]) * 4 + 3]).Y;
-            if (up / 3f < LYING_FACE_MIN_UP) continue;
+            // A face shows its last corner's normal.
+            var up = UnpackNormal(texels[(row * columns + triangles[i + 2]) * 4 + 3]).Y;
+            if (up < LYING_FACE_MIN_UP) continue;
             kept.Add(triangles[i]);
             kept.Add(triangles[i + 1]);
             kept.Add(triangles[i + 2]);
