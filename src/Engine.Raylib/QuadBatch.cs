@@ -29,6 +29,7 @@ sealed unsafe class QuadBatch : IDisposable
     int _count;
     uint _color = 0xFFFFFFFF;
     uint _vertexArray, _indexBuffer;
+    readonly StreamBuffer _buffer = new();
     bool _loaded;
     bool _disposed;
 
@@ -62,8 +63,7 @@ sealed unsafe class QuadBatch : IDisposable
         SetMatrix(program, "matNormal", Matrix4x4.Identity);
 
         Rlgl.EnableVertexArray(_vertexArray);
-        uint buffer;
-        fixed (QuadCorner* corners = _corners) buffer = Rlgl.LoadVertexBuffer(corners, quadCount * 4 * sizeof(QuadCorner), true);
+        fixed (QuadCorner* corners = _corners) _buffer.Fill(corners, quadCount * 4 * sizeof(QuadCorner));
         var position = program.AttributeLocation("vertexPosition");
         var uv = program.AttributeLocation("vertexTexCoord");
         var color = program.AttributeLocation("vertexColor");
@@ -75,8 +75,6 @@ sealed unsafe class QuadBatch : IDisposable
             if (location >= 0) Rlgl.DisableVertexAttribute((uint)location);
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
-        // A fresh buffer a draw: writing into one a queued draw still reads would make the renderer wait.
-        Rlgl.UnloadVertexBuffer(buffer);
     }
 
     static void SetMatrix(ShaderProgram program, string uniform, Matrix4x4 raylibMatrix)
@@ -119,6 +117,7 @@ sealed unsafe class QuadBatch : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _buffer.Dispose();
         if (!_loaded) return;
         Rlgl.UnloadVertexArray(_vertexArray);
         Rlgl.UnloadVertexBuffer(_indexBuffer);

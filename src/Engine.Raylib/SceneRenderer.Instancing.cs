@@ -21,6 +21,7 @@ sealed unsafe partial class SceneRenderer
     public int instancedRenderers { get; private set; }
 
     float[] _instanceData = new float[64 * (MATRIX_FLOATS + 4)];
+    readonly StreamBuffer _instanceBuffer = new();
 
     /// <summary>How many opaque items from <paramref name="start"/> on one instanced call can draw (1: draw alone).</summary>
     int InstancedRun(int start)
@@ -101,10 +102,8 @@ sealed unsafe partial class SceneRenderer
         }
         if (material.doubleSided) Rlgl.DisableBackfaceCulling();
 
-        uint buffer;
-        fixed (float* p = _instanceData) buffer = Rlgl.LoadVertexBuffer(p, stride * count * sizeof(float), false);
         Rlgl.EnableVertexArray(gpu.mesh.VaoId);
-        Rlgl.EnableVertexBuffer(buffer);
+        fixed (float* p = _instanceData) _instanceBuffer.Fill(p, stride * count * sizeof(float));
         var locations = program.instanceDataLocations;
         for (var column = 0; column < 4; column++)
             InstanceAttribute(program.instanceTransformLocation + column, stride, column * 4);
@@ -121,8 +120,6 @@ sealed unsafe partial class SceneRenderer
         foreach (var location in locations) EndInstanceAttribute(location);
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
-        // Freed once the renderer is done with it; a fresh buffer a call never waits on the previous draw.
-        Rlgl.UnloadVertexBuffer(buffer);
         if (material.doubleSided) Rlgl.EnableBackfaceCulling();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableShader();

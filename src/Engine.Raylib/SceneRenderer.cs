@@ -52,7 +52,11 @@ sealed unsafe partial class SceneRenderer : IDisposable
     public SceneRenderer(RaylibDevice device) => _device = device;
 
     /// <summary>Frees the GPU buffers of its own; before the window closes.</summary>
-    public void Dispose() => _quads.Dispose();
+    public void Dispose()
+    {
+        _quads.Dispose();
+        _instanceBuffer.Dispose();
+    }
 
     /// <summary>Whether a shader drawn this frame reads <c>_Time</c>, so the picture changes by itself.</summary>
     public bool usedTime { get; private set; }

@@ -91,11 +91,12 @@ public sealed class EventSystem : Behaviour
         {
             foreach (var c in go.components)
                 if (c is CanvasGroup { isActiveAndEnabled: true, blocksRaycasts: false }) return;
-            var inside = rt.ContainsScreenPoint(point);
+            // Only what can be hit, or can hide what can, needs the point tested: a battle's hundreds of bars need not.
+            bool? inside = null;
             foreach (var c in go.components)
-                if (c is Graphic { isActiveAndEnabled: true, raycastTarget: true } graphic && inside) hits.Add(graphic);
+                if (c is Graphic { isActiveAndEnabled: true, raycastTarget: true } graphic && (inside ??= rt.ContainsScreenPoint(point))) hits.Add(graphic);
             // Outside a mask nothing below can be hit.
-            if (!inside && go.GetComponent<RectMask>() is { isActiveAndEnabled: true }) return;
+            if (go.GetComponent<RectMask>() is { isActiveAndEnabled: true } && !(inside ??= rt.ContainsScreenPoint(point))) return;
         }
         for (var i = 0; i < t.childCount; i++) Collect(t.GetChild(i), point, hits);
     }
