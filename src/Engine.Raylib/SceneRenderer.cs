@@ -222,6 +222,8 @@ sealed unsafe partial class SceneRenderer : IDisposable
             var renderer = renderers[i];
             var go = renderer.gameObject;
             if (go.scene != scene || (camera.cullingMask & (1 << go.layer)) == 0) continue;
+            // Pooled effects wait enabled with nothing to show: not worth placing and sorting.
+            if (renderer is ParticleSystem { particleCount: 0 } or TrailRenderer { positionCount: 0 }) continue;
             var material = renderer.sharedMaterial;
             var item = new Item
             {

@@ -129,6 +129,8 @@ static class BattleRenderBench
         // For comparing two builds: the same moment of the fight drawn over and over.
         var freeze = Environment.GetEnvironmentVariable("BENCH_FREEZE") == "1";
         if (freeze) Time.timeScale = 0f;
+        var collections = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+        var allocated = GC.GetTotalAllocatedBytes();
         var times = new List<double>();
         var watch = Stopwatch.StartNew();
         var counted = 0L;
@@ -179,7 +181,9 @@ static class BattleRenderBench
             $"{times.Count / watch.Elapsed.TotalSeconds:F1} frames/s, {times.Average():F2} ms a frame (median {times[n / 2]:F2}, " +
             $"95th {times[(int)(n * 0.95)]:F2}); on average {units / Math.Max(1, counted)} troop objects, {shots / Math.Max(1, counted)} shots, {effects / Math.Max(1, counted)} effects, " +
             $"{drawCalls / n} draw calls a frame ({instanced / n} renderers in shared draws); drawing the scene {sceneMs / n:F2} ms, the canvas {canvasMs / n:F2} ms, presenting {presentMs / n:F2} ms, " +
-            $"the rest of the frame (game update) {times.Average() - (sceneMs + canvasMs + presentMs) / n:F2} ms; particles {particles / Math.Max(1, counted)} in {busySystems / Math.Max(1, counted)} systems");
+            $"the rest of the frame (game update) {times.Average() - (sceneMs + canvasMs + presentMs) / n:F2} ms; particles {particles / Math.Max(1, counted)} in {busySystems / Math.Max(1, counted)} systems; " +
+            $"{(GC.GetTotalAllocatedBytes() - allocated) / n / 1024} KiB allocated a frame, garbage collections {GC.CollectionCount(0) - collections.Item1} / " +
+            $"{GC.CollectionCount(1) - collections.Item2} / {GC.CollectionCount(2) - collections.Item3} (generations 0 / 1 / 2)");
         return 0;
     }
 
