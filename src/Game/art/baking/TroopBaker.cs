@@ -39,9 +39,9 @@ public static class TroopBaker
         var tinyTriangles = new List<int>();
         Gather(recipe.parts, null, bones, positions, normals, colors, triangles);
         var fullCount = positions.Count;
-        Gather(recipe.parts, LowDetailShape, bones, positions, normals, colors, lodTriangles);
+        Gather(recipe.parts, FAR.ShapeFor, bones, positions, normals, colors, lodTriangles);
         var farEnd = positions.Count;
-        Gather(recipe.parts, TinyShape, bones, positions, normals, colors, tinyTriangles);
+        Gather(recipe.parts, TINY.ShapeFor, bones, positions, normals, colors, tinyTriangles);
         var count = positions.Count;
         // Rows of each clip.
         var rows = new (int first, int last)[TroopActDefines.Count];
@@ -156,19 +156,17 @@ public static class TroopBaker
     public const float FAR_DETAIL_SIZE = 0.1f;
 
     /// <summary>
-    /// The shape a part takes in the far mesh: round shapes with fewer sides, and nothing for parts too small
-    /// to cover a pixel or two at battle zoom. Boxes and shapes of a recipe's own stay as they are.
+    /// The far mesh: round shapes with fewer sides, and nothing for parts too small to cover a pixel or two at
+    /// battle zoom. Boxes and shapes of a recipe's own stay as they are.
     /// </summary>
-    static Mesh? LowDetailShape(RecipePart part)
+    static readonly DetailLevel FAR = new(FAR_DETAIL_SIZE, new Dictionary<Mesh, Mesh>(ReferenceEqualityComparer.Instance)
     {
-        if (LargestSide(part.place) < FAR_DETAIL_SIZE) return null;
-        if (ReferenceEquals(part.shape, Shapes.Cylinder)) return Shapes.FarCylinder;
-        if (ReferenceEquals(part.shape, Shapes.Disc)) return Shapes.FarDisc;
-        if (ReferenceEquals(part.shape, Shapes.Cone)) return Shapes.FarCone;
-        if (ReferenceEquals(part.shape, Shapes.Ball)) return Shapes.FarBall;
-        if (ReferenceEquals(part.shape, Shapes.Bead)) return Shapes.FarBead;
-        return part.shape;
-    }
+        [Shapes.Cylinder] = Shapes.FarCylinder,
+        [Shapes.Disc] = Shapes.FarDisc,
+        [Shapes.Cone] = Shapes.FarCone,
+        [Shapes.Ball] = Shapes.FarBall,
+        [Shapes.Bead] = Shapes.FarBead,
+    });
 
     /// <summary>
     /// The same triangles with corners shared wherever they meet on one bone, so far fewer vertices go through the
@@ -253,19 +251,24 @@ public static class TroopBaker
     public const float TINY_DETAIL_SIZE = 0.18f;
 
     /// <summary>
-    /// The shape a part takes in the tiny mesh, for units a few dozen pixels high and bodies in the grass: the
-    /// fewest sides that still read as round, and nothing below <see cref="TINY_DETAIL_SIZE"/>.
+    /// The tiny mesh, for units a few dozen pixels high and bodies in the grass: the fewest sides that still read
+    /// as round, boxes without their undersides, and nothing below <see cref="TINY_DETAIL_SIZE"/>.
     /// </summary>
-    static Mesh? TinyShape(RecipePart part)
+    static readonly DetailLevel TINY = new(TINY_DETAIL_SIZE, new Dictionary<Mesh, Mesh>(ReferenceEqualityComparer.Instance)
     {
-        if (LargestSide(part.place) < TINY_DETAIL_SIZE) return null;
-        if (ReferenceEquals(part.shape, Shapes.Cylinder)) return Shapes.TinyCylinder;
-        if (ReferenceEquals(part.shape, Shapes.Disc)) return Shapes.TinyDisc;
-        if (ReferenceEquals(part.shape, Shapes.Cone)) return Shapes.TinyCone;
-        if (ReferenceEquals(part.shape, Shapes.Ball)) return Shapes.FarBall;
-        if (ReferenceEquals(part.shape, Shapes.Bead)) return Shapes.FarBead;
-        if (ReferenceEquals(part.shape, Shapes.Box)) return Shapes.TinyBox;
-        return part.shape;
+        [Shapes.Cylinder] = Shapes.TinyCylinder,
+        [Shapes.Disc] = Shapes.TinyDisc,
+        [Shapes.Cone] = Shapes.TinyCone,
+        [Shapes.Ball] = Shapes.FarBall,
+        [Shapes.Bead] = Shapes.FarBead,
+        [Shapes.Box] = Shapes.TinyBox,
+    });
+
+    /// <summary>What a cheaper mesh makes of a recipe's parts: the smallest part it keeps and the shape each primitive becomes.</summary>
+    sealed record DetailLevel(float smallestPart, IReadOnlyDictionary<Mesh, Mesh> shapes)
+    {
+        public Mesh? ShapeFor(RecipePart part) =>
+            LargestSide(part.place) < smallestPart ? null : shapes.GetValueOrDefault(part.shape, part.shape);
     }
 
     static float LargestSide(in Matrix4x4 p) =>
