@@ -13,9 +13,12 @@ namespace MergeLegion.Engine.Raylib;
 /// Draws the widgets of every canvas (images as textured or plain quads, sliced and radial images,
 /// texts) and then the overlay labels, on top of the scene.
 /// </summary>
-sealed unsafe class CanvasRenderer
+sealed unsafe class CanvasRenderer : IDisposable
 {
     readonly RaylibDevice _device;
+    // Image quads of one texture in a row go out as one draw: a battle's bars are thousands of them.
+    readonly QuadBatch _quads = new();
+    uint _quadTexture;
     readonly FontAtlas _font;
     readonly HashSet<string> _missingSprites = new();
     Rect? _clip;
@@ -36,10 +39,56 @@ sealed unsafe class CanvasRenderer
             else DrawImage(item);
         }
         SetClip(null);
+        DrawQuads();
         foreach (var label in Overlay.labels)
             DrawTextBox(label.text, label.box, label.fontSize, label.alignment, label.color, false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Dispose() => _quads.Dispose();
+
+    void Quad(uint texture, Raylib_cs.Color color, Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, Rect uv)
+    {
+        if (texture != _quadTexture || _quads.isFull) DrawQuads();
+        _quadTexture = texture;
+        _quads.Color(color.R, color.G, color.B, color.A);
+        Corner(tl, uv.xMin, uv.yMax);
+        Corner(bl, uv.xMin, uv.yMin);
+        Corner(br, uv.xMax, uv.yMin);
+        Corner(tr, uv.xMax, uv.yMax);
+    }
+
+    void Corner(Vector2 engineScreen, float u, float v)
+    {
+        var p = Flip(engineScreen);
+        _quads.Corner(new Vector3(p.X, p.Y, 0f), u, v);
+    }
+
+    /// <summary>Draws the image quads gathered so far, after whatever raylib itself still holds (texts drawn before them).</summary>
+    void DrawQuads()
+    {
+        if (_quads.quads == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        var program = _device.ProgramFor(BuiltinShaders.unlit, 0, screen: false);
+        if (program == null)
+        {
+            _quads.Clear();
+            return;
+        }
+        Rlgl.EnableShader(program.shader.Id);
+        program.SetVector("colDiffuse", Vector4.One);
+        if (program.LocationOf("texture0") is var texture0 and >= 0)
+        {
+            var unit = 0;
+            Rlgl.SetUniform(texture0, &unit, (int)ShaderUniformDataType.Int, 1);
+        }
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(_quadTexture);
+        // The canvas draws in rlgl's screen space: its own model-view and projection, as raylib's batch would.
+        _quads.DrawRaylib(program, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
     }
 
     static float ScreenHeight => RL.GetScreenHeight();
@@ -50,6 +99,7 @@ sealed unsafe class CanvasRenderer
     void SetClip(Rect? clip)
     {
         if (clip == _clip) return;
+        DrawQuads();
         Rlgl.DrawRenderBatchActive();
         _clip = clip;
         if (clip is { } r)
@@ -102,26 +152,6 @@ sealed unsafe class CanvasRenderer
     static bool IsUpright(UIDrawItem item) =>
         MathF.Abs(item.bottomLeft.X - item.topLeft.X) < 0.01f && MathF.Abs(item.bottomLeft.Y - item.bottomRight.Y) < 0.01f;
 
-    static void Quad(uint texture, Raylib_cs.Color color, Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, Rect uv)
-    {
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Vertex(tl, uv.xMin, uv.yMax);
-        Vertex(bl, uv.xMin, uv.yMin);
-        Vertex(br, uv.xMax, uv.yMin);
-        Vertex(tr, uv.xMax, uv.yMax);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    static void Vertex(Vector2 engineScreen, float u, float v)
-    {
-        var p = Flip(engineScreen);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X, p.Y);
-    }
-
     void DrawSliced(UIDrawItem item, Sprite sprite, uint texture, Rect uv, Raylib_cs.Color color)
     {
         // Borders keep their pixel size (scaled by the multiplier), never more than half the quad.
@@ -158,6 +188,7 @@ sealed unsafe class CanvasRenderer
         var up = (item.topLeft - item.bottomLeft) / 2f;
         const int SEGMENTS = 48;
         var steps = Math.Max(1, (int)MathF.Ceiling(SEGMENTS * amount));
+        DrawQuads();
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -213,6 +244,7 @@ sealed unsafe class CanvasRenderer
         Vector2[]? copies = null, float reach = 0f)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0f || color.a <= 0f) return;
+        DrawQuads();
         var font = _font.FontFor(text);
         float Measure(string s) => s.Length == 0 ? 0f : RL.MeasureTextEx(font, s, fontSize, 0f).X;
         var lines = TextLayout.Wrap(text, box.width, Measure);

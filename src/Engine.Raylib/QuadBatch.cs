@@ -38,6 +38,9 @@ sealed unsafe class QuadBatch : IDisposable
 
     public bool isFull => _count >= MAX_QUADS * 4;
 
+    /// <summary>Forgets the quads waiting.</summary>
+    public void Clear() => _count = 0;
+
     /// <summary>The colour of the corners added from now on.</summary>
     public void Color(byte r, byte g, byte b, byte a) => _color = (uint)(r | g << 8 | b << 16 | a << 24);
 
@@ -51,14 +54,17 @@ sealed unsafe class QuadBatch : IDisposable
     /// Draws the quads waiting with <paramref name="program"/>, which the caller has set up (uniforms, textures,
     /// blending), from world space through <paramref name="viewProjection"/>; then starts empty.
     /// </summary>
-    public void Draw(ShaderProgram program, in Matrix4x4 viewProjection)
+    public void Draw(ShaderProgram program, in Matrix4x4 viewProjection) => DrawRaylib(program, GlMatrix.ToRaylib(viewProjection));
+
+    /// <summary>As <see cref="Draw"/>, with the matrix already in raylib's layout (as rlgl's own matrices are).</summary>
+    public void DrawRaylib(ShaderProgram program, Matrix4x4 raylibMvp)
     {
         var quadCount = Math.Min(quads, MAX_QUADS);
         _count = 0;
         if (quadCount == 0 || _disposed) return;
         Load();
         Rlgl.EnableShader(program.shader.Id);
-        SetMatrix(program, "mvp", GlMatrix.ToRaylib(viewProjection));
+        SetMatrix(program, "mvp", raylibMvp);
         SetMatrix(program, "matModel", Matrix4x4.Identity);
         SetMatrix(program, "matNormal", Matrix4x4.Identity);
 

@@ -283,6 +283,7 @@ public sealed unsafe class RaylibHost : Host
         Graphics.device = NullGraphicsDevice.Instance;
         RenderTexture.ReleaseUnusedTemporaries();
         _scene.Dispose();
+        _canvas.Dispose();
         _device.Dispose();
         _font.Dispose();
         RL.CloseWindow();
