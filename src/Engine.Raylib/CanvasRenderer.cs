@@ -152,6 +152,9 @@ sealed unsafe class CanvasRenderer : IDisposable
     static bool IsUpright(UIDrawItem item) =>
         MathF.Abs(item.bottomLeft.X - item.topLeft.X) < 0.01f && MathF.Abs(item.bottomLeft.Y - item.bottomRight.Y) < 0.01f;
 
+    /// <summary>Screen pixels below which a sliced image's border is not drawn on its own.</summary>
+    const float HAIRLINE = 0.5f;
+
     void DrawSliced(UIDrawItem item, Sprite sprite, uint texture, Rect uv, Raylib_cs.Color color)
     {
         // Borders keep their pixel size (scaled by the multiplier), never more than half the quad.
@@ -163,12 +166,19 @@ sealed unsafe class CanvasRenderer : IDisposable
         var height = max.Y - min.Y;
         var fitX = b.X + b.Z > width ? width / (b.X + b.Z) : 1f;
         var fitY = b.Y + b.W > height ? height / (b.Y + b.W) : 1f;
-        float[] xs = [min.X, min.X + b.X * fitX, max.X - b.Z * fitX, max.X];
-        float[] ys = [min.Y, min.Y + b.Y * fitY, max.Y - b.W * fitY, max.Y];
         var tw = (float)sprite.texture.width;
         var th = (float)sprite.texture.height;
         float[] us = [uv.xMin, uv.xMin + sprite.border.X / tw, uv.xMax - sprite.border.Z / tw, uv.xMax];
         float[] vs = [uv.yMin, uv.yMin + sprite.border.Y / th, uv.yMax - sprite.border.W / th, uv.yMax];
+        if (MathF.Max(b.X, b.Z) * fitX < HAIRLINE && MathF.Max(b.Y, b.W) * fitY < HAIRLINE)
+        {
+            // Borders thinner than half a pixel would not show: the middle alone, stretched, looks the same
+            // at one quad instead of nine (a battle draws thousands of such bars).
+            Quad(texture, color, min, new Vector2(min.X, max.Y), max, new Vector2(max.X, min.Y), new Rect(us[1], vs[1], us[2] - us[1], vs[2] - vs[1]));
+            return;
+        }
+        float[] xs = [min.X, min.X + b.X * fitX, max.X - b.Z * fitX, max.X];
+        float[] ys = [min.Y, min.Y + b.Y * fitY, max.Y - b.W * fitY, max.Y];
         for (var j = 0; j < 3; j++)
             for (var i = 0; i < 3; i++)
             {

@@ -42,6 +42,8 @@ public static class UICanvasBuilder
         var canvasT = root.transform;
 
         var lifeBars = Fill("LifeBars", canvasT);
+        // Bars are never tapped: the pointer need not look through a battle's hundreds of them.
+        lifeBars.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
         var ringRt = Fill("RecruitRing", canvasT);
         // The ring is placed by its centre; it needs no size of its own.
         ringRt.anchorMin = ringRt.anchorMax = Vector2.Zero;
