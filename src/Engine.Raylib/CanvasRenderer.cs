@@ -78,13 +78,7 @@ sealed unsafe class CanvasRenderer : IDisposable
         }
         Rlgl.EnableShader(program.shader.Id);
         program.SetVector("colDiffuse", Vector4.One);
-        if (program.LocationOf("texture0") is var texture0 and >= 0)
-        {
-            var unit = 0;
-            Rlgl.SetUniform(texture0, &unit, (int)ShaderUniformDataType.Int, 1);
-        }
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(_quadTexture);
+        program.BindMainTexture(_quadTexture);
         // The canvas draws in rlgl's screen space: its own model-view and projection, as raylib's batch would.
         _quads.DrawRaylib(program, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
         Rlgl.DisableTexture();

@@ -64,9 +64,9 @@ sealed unsafe class QuadBatch : IDisposable
         if (quadCount == 0 || _disposed) return;
         Load();
         Rlgl.EnableShader(program.shader.Id);
-        SetMatrix(program, "mvp", raylibMvp);
-        SetMatrix(program, "matModel", Matrix4x4.Identity);
-        SetMatrix(program, "matNormal", Matrix4x4.Identity);
+        program.SetMatrix("mvp", raylibMvp);
+        program.SetMatrix("matModel", Matrix4x4.Identity);
+        program.SetMatrix("matNormal", Matrix4x4.Identity);
 
         Rlgl.EnableVertexArray(_vertexArray);
         fixed (QuadCorner* corners = _corners) _buffer.Fill(corners, quadCount * 4 * sizeof(QuadCorner));
@@ -81,11 +81,6 @@ sealed unsafe class QuadBatch : IDisposable
             if (location >= 0) Rlgl.DisableVertexAttribute((uint)location);
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
-    }
-
-    static void SetMatrix(ShaderProgram program, string uniform, Matrix4x4 raylibMatrix)
-    {
-        if (program.LocationOf(uniform) is var location and >= 0) Rlgl.SetUniformMatrix(location, raylibMatrix);
     }
 
     static void Attribute(int location, int size, int type, bool normalised, int offset)

@@ -88,18 +88,12 @@ sealed unsafe partial class SceneRenderer
         Rlgl.EnableShader(program.shader.Id);
         program.ApplyProperties(_device, null, material);
         program.SetVector("colDiffuse", (material.TryGetValue(Material.COLOR, out var c) ? c.colorValue : Color.white).ToVector4());
-        SetMatrix(program, "mvp", _viewProjection);
-        SetMatrix(program, "matView", _view);
-        SetMatrix(program, "matProjection", _projection);
-        if (program.LocationOf("texture0") is var texture0 and >= 0)
-        {
-            Rlgl.ActiveTextureSlot(0);
-            Rlgl.EnableTexture(material.TryGetValue(Material.MAIN_TEX, out var tex) && tex.texture != null
-                ? _device.TextureFor(tex.texture).Id
-                : Rlgl.GetTextureIdDefault());
-            var unit = 0;
-            Rlgl.SetUniform(texture0, &unit, (int)ShaderUniformDataType.Int, 1);
-        }
+        program.SetMatrix("mvp", GlMatrix.ToRaylib(_viewProjection));
+        program.SetMatrix("matView", GlMatrix.ToRaylib(_view));
+        program.SetMatrix("matProjection", GlMatrix.ToRaylib(_projection));
+        program.BindMainTexture(material.TryGetValue(Material.MAIN_TEX, out var tex) && tex.texture != null
+            ? _device.TextureFor(tex.texture).Id
+            : Rlgl.GetTextureIdDefault());
         if (material.doubleSided) Rlgl.DisableBackfaceCulling();
 
         Rlgl.EnableVertexArray(gpu.mesh.VaoId);
@@ -132,11 +126,6 @@ sealed unsafe partial class SceneRenderer
         to[4] = m.M21; to[5] = m.M22; to[6] = m.M23; to[7] = m.M24;
         to[8] = m.M31; to[9] = m.M32; to[10] = m.M33; to[11] = m.M34;
         to[12] = m.M41; to[13] = m.M42; to[14] = m.M43; to[15] = m.M44;
-    }
-
-    static void SetMatrix(ShaderProgram program, string uniform, in Matrix4x4 rowVector)
-    {
-        if (program.LocationOf(uniform) is var location and >= 0) Rlgl.SetUniformMatrix(location, GlMatrix.ToRaylib(rowVector));
     }
 
     static void InstanceAttribute(int location, int strideFloats, int offsetFloats)

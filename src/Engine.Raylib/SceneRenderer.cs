@@ -448,14 +448,7 @@ sealed unsafe partial class SceneRenderer : IDisposable
     {
         if (_quadProgram == null || _quads.quads == 0) return;
         Rlgl.DisableBackfaceCulling();
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(_quadTexture);
-        if (_quadProgram.LocationOf("texture0") is var texture0 and >= 0)
-        {
-            var unit = 0;
-            Rlgl.EnableShader(_quadProgram.shader.Id);
-            Rlgl.SetUniform(texture0, &unit, (int)ShaderUniformDataType.Int, 1);
-        }
+        _quadProgram.BindMainTexture(_quadTexture);
         _quads.Draw(_quadProgram, _viewProjection);
         Rlgl.DisableTexture();
         Rlgl.EnableBackfaceCulling();

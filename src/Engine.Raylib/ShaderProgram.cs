@@ -126,9 +126,6 @@ sealed unsafe partial class ShaderProgram : IDisposable
         return location;
     }
 
-    /// <summary>The uniform's location, or -1 when the program does not use it.</summary>
-    public int LocationOf(string uniform) => _locations.TryGetValue(uniform, out var location) ? location : -1;
-
     public void SetFloat(string uniform, float value)
     {
         if (_locations.TryGetValue(uniform, out var loc)) RL.SetShaderValue(shader, loc, value, ShaderUniformDataType.Float);
@@ -137,6 +134,23 @@ sealed unsafe partial class ShaderProgram : IDisposable
     public void SetVector(string uniform, Vector4 value)
     {
         if (_locations.TryGetValue(uniform, out var loc)) RL.SetShaderValue(shader, loc, value, ShaderUniformDataType.Vec4);
+    }
+
+    /// <summary>Sets a matrix uniform, given in raylib's layout (<see cref="GlMatrix.ToRaylib"/>).</summary>
+    public void SetMatrix(string uniform, Matrix4x4 raylibMatrix)
+    {
+        if (_locations.TryGetValue(uniform, out var loc)) Rlgl.SetUniformMatrix(loc, raylibMatrix);
+    }
+
+    /// <summary>Binds <paramref name="textureId"/> to unit 0, where <c>texture0</c> reads, for a draw of our own outside raylib's materials.</summary>
+    public void BindMainTexture(uint textureId)
+    {
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(textureId);
+        if (!_locations.TryGetValue("texture0", out var loc)) return;
+        var unit = 0;
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniform(loc, &unit, (int)ShaderUniformDataType.Int, 1);
     }
 
     public void SetVector3(string uniform, Vector3 value)
