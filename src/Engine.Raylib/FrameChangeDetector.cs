@@ -71,7 +71,7 @@ public sealed class FrameChangeDetector
         var hash = SceneHash(out var movesByItself);
         var compared = _hasDrawn && _hashValid;
         var changed = !compared || hash != _lastHash
-                      || !widgets.SequenceEqual(_lastWidgets) || !labels.SequenceEqual(_lastLabels);
+                      || !widgets.SequenceEqual(_lastWidgets) || !SameLabels(labels);
         // Two real differences in a row, each from a frame that could be compared, start a busy stretch; a label
         // that changes now and then does not.
         if (compared)
@@ -95,6 +95,15 @@ public sealed class FrameChangeDetector
         _lastLabels.Clear();
         for (var i = 0; i < labels.Count; i++) _lastLabels.Add(labels[i]);
         return Drawn(realtime);
+    }
+
+    // Indexed: the labels come as a read-only list, whose enumerator would be a new object every frame.
+    bool SameLabels(IReadOnlyList<OverlayLabel> labels)
+    {
+        if (labels.Count != _lastLabels.Count) return false;
+        for (var i = 0; i < labels.Count; i++)
+            if (labels[i] != _lastLabels[i]) return false;
+        return true;
     }
 
     bool Drawn(double realtime)
@@ -186,7 +195,7 @@ public sealed class FrameChangeDetector
         h.Add(RuntimeHelpers.GetHashCode(sheet));
         h.Add(sheet.version);
         if (sheet is Material material) h.Add(RuntimeHelpers.GetHashCode(material.shader));
-        foreach (var value in sheet.values.Values)
+        foreach (var (_, value) in sheet)
             if (value.texture is Rendering.Texture2D texture)
             {
                 h.Add(RuntimeHelpers.GetHashCode(texture));

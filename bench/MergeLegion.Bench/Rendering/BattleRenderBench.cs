@@ -128,6 +128,8 @@ static class BattleRenderBench
 
         // For comparing two builds: the same moment of the fight drawn over and over.
         var freeze = Environment.GetEnvironmentVariable("BENCH_FREEZE") == "1";
+        using var sampler = AllocationSampler.StartIfAsked();
+        sampler?.Begin();
         if (freeze) Time.timeScale = 0f;
         var collections = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
         var allocated = GC.GetTotalAllocatedBytes(precise: true);
@@ -183,6 +185,7 @@ static class BattleRenderBench
             }
         }
         var n = Math.Max(1, times.Count);
+        sampler?.Report(n);
         var totalAllocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
         var gc = (GC.CollectionCount(0) - collections.Item1, GC.CollectionCount(1) - collections.Item2, GC.CollectionCount(2) - collections.Item3);
         times.Sort();
