@@ -1,7 +1,8 @@
 using MergeLegion.Engine;
 using MergeLegion.Engine.Tweening;
 using MergeLegion.Engine.UI;
-using MergeLegion.Progression;
+using MergeLegion.Models;
+using MergeLegion.Save;
 
 namespace MergeLegion.UI;
 

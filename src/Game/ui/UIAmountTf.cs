@@ -1,7 +1,7 @@
 using MergeLegion.Engine;
 using MergeLegion.Engine.Tweening;
 using MergeLegion.Engine.UI;
-using MergeLegion.Progression;
+using MergeLegion.Models;
 
 namespace MergeLegion.UI;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Tweening;
 using MergeLegion.Engine.UI;
-using MergeLegion.Progression;
+using MergeLegion.Models;
 
 namespace MergeLegion.UI;
 

@@ -1,7 +1,7 @@
 using MergeLegion.Engine;
 using MergeLegion.Engine.Tweening;
 using MergeLegion.Engine.UI;
-using MergeLegion.Progression;
+using MergeLegion.Localization;
 
 namespace MergeLegion.UI;
 

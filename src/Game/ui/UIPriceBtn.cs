@@ -1,6 +1,6 @@
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
-using MergeLegion.Progression;
+using MergeLegion.Models;
 
 namespace MergeLegion.UI;
 

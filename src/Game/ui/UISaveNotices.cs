@@ -1,5 +1,6 @@
 using MergeLegion.Engine;
-using MergeLegion.Progression;
+using MergeLegion.Localization;
+using MergeLegion.Save;
 
 namespace MergeLegion.UI;
 

@@ -1,7 +1,6 @@
 using MergeLegion.Engine;
 using MergeLegion.Engine.Tweening;
 using MergeLegion.Engine.UI;
-using MergeLegion.Progression;
 
 namespace MergeLegion.UI;
 

@@ -3,7 +3,9 @@ using System.Numerics;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
 using MergeLegion.Entities;
-using MergeLegion.Progression;
+using MergeLegion.Localization;
+using MergeLegion.Models;
+using MergeLegion.Save;
 using MergeLegion.UI;
 
 namespace MergeLegion.Tests.UI;
@@ -189,7 +191,7 @@ public sealed class HudWidgetTests
         using var g = new ScreensGame(LanguageProvider.LANG_OTHER);
         g.TapScreen(new(640f, 360f));
         g.TapButton(g.ui.prepareSet, "Shop");
-        var panel = Assert.IsType<MergeLegion.UI.Panels.UIShopPanel>(MergeLegion.UI.Panels.UIPanel.top);
+        var panel = Assert.IsType<MergeLegion.UI.UIShopPanel>(MergeLegion.UI.UIPanel.top);
         g.Frames(30);
         PlayerAlerts.Show("No video available right now");
         g.Frames();
