@@ -15,6 +15,9 @@ public sealed record CommandLineOptions
     /// <summary>Where to save the last drawn frame as PNG before quitting.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>A file kept up to date with the widgets on screen (JSON), for tools and tests that tap them.</summary>
+    public string? UiDumpPath { get; init; }
+
     /// <summary>Overrides the data directory (save file and preferences).</summary>
     public string? DataDir { get; init; }
 

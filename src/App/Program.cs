@@ -2,6 +2,7 @@ using MergeLegion.Engine;
 using MergeLegion.Engine.Demo;
 using MergeLegion.Engine.Hosting;
 using MergeLegion.Engine.Raylib;
+using MergeLegion.Engine.UI;
 using MergeLegion.Game;
 using MergeLegion.Progression;
 
@@ -48,16 +49,17 @@ public static class Program
         }
     }
 
-    static void BuildScene(CommandLineOptions options)
+    static void BuildScene(CommandLineOptions options, Host host)
     {
         if (options.Demo) DemoScene.Build();
         else GameSceneBuilder.Build();
+        if (options.UiDumpPath != null) new WidgetDumpFile(options.UiDumpPath).Attach(host.Scene);
     }
 
     static int RunHeadless(CommandLineOptions options)
     {
         using var host = new HeadlessHost();
-        BuildScene(options);
+        BuildScene(options, host);
         host.Run(options.Frames);
         return CommandLine.EXIT_OK;
     }
@@ -76,7 +78,7 @@ public static class Program
         }
         using (host)
         {
-            BuildScene(options);
+            BuildScene(options, host);
             host.Run(options.Frames);
         }
         if (options.ScreenshotPath == null) return CommandLine.EXIT_OK;
