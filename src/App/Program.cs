@@ -77,6 +77,7 @@ public static class Program
             return CommandLine.EXIT_FAILURE;
         }
         using (host)
+        using (options.SignalShotPath is { } shots ? ScreenshotSignal.Install(host, shots) : null)
         {
             BuildScene(options, host);
             host.Run(options.Frames);

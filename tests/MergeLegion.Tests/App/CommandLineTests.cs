@@ -21,6 +21,7 @@ public class CommandLineTests
     [InlineData("--ads", "network")]
     [InlineData("--ads")]
     [InlineData("--ui-dump")]
+    [InlineData("--headless", "--frames", "5", "--shot-on-signal", "shot.png")]
     public void BadArgumentsAreRefusedWithAReason(params string[] args)
     {
         var result = CommandLine.Parse(args);
@@ -48,6 +49,7 @@ public class CommandLineTests
     [Theory]
     [InlineData("--screenshot")]
     [InlineData("--ui-dump")]
+    [InlineData("--shot-on-signal")]
     public void AnOutputFileInAMissingDirectoryOrOnADirectoryIsRefusedBeforeTheRun(string option)
     {
         var missing = Path.Combine(Path.GetTempPath(), "merge-legion-" + Guid.NewGuid().ToString("N"), "out");
@@ -60,7 +62,7 @@ public class CommandLineTests
     {
         var result = CommandLine.Parse(["--frames", "3", "--help"]);
         Assert.True(result.Options!.Help);
-        foreach (var option in new[] { "--demo", "--headless", "--frames", "--screenshot", "--data-dir", "--ui-dump", "--ads", "--help" })
+        foreach (var option in new[] { "--demo", "--headless", "--frames", "--screenshot", "--data-dir", "--ui-dump", "--shot-on-signal", "--ads", "--help" })
             Assert.Contains(option, CommandLine.Usage);
     }
 
