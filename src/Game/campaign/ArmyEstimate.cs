@@ -3,8 +3,9 @@ using MergeLegion.Progression;
 namespace MergeLegion.Campaign;
 
 /// <summary>
-/// A policy's rough measure of fighting strength, to compare what coins would buy. A unit counts its health times
-/// its damage, square-rooted, so doubling both doubles the measure; a troop counts its units times 2^star.
+/// A rough measure of fighting strength, the same for both sides: the policies compare what coins would buy with it,
+/// and the battle and campaign lines print the army's beside the enemy's. A unit counts its health times its damage,
+/// square-rooted, so doubling both doubles the measure; a troop counts its units times 2^star.
 /// </summary>
 public static class ArmyEstimate
 {
