@@ -57,12 +57,19 @@ public sealed unsafe class RaylibHost : Host
     bool _wasInBackground;
     byte[]? _screenshot;
     int _screenshotWidth, _screenshotHeight;
+    string? _requestedShot;
 
     /// <summary>Where the screenshot went, once saved.</summary>
     public string? SavedScreenshot { get; private set; }
 
     /// <summary>Why the screenshot could not be saved, if it could not.</summary>
     public string? ScreenshotError { get; private set; }
+
+    /// <summary>
+    /// Asks for the next drawn frame to be saved as PNG to <paramref name="path"/> (replaced whole), while the run goes
+    /// on. Safe from any thread: a test or a signal handler outside the main thread asks a running game for a shot.
+    /// </summary>
+    public void RequestScreenshot(string path) => Volatile.Write(ref _requestedShot, Path.GetFullPath(path));
 
     /// <summary>Draw calls of the last frame (meshes, particle systems, trails), for benchmarks.</summary>
     public int DrawCalls => _scene.drawCalls;
@@ -242,7 +249,9 @@ public sealed unsafe class RaylibHost : Host
     {
         var widgets = _widgets;
         Canvas.BuildDrawList(widgets);
-        var capture = ShouldCapture();
+        var requested = Interlocked.Exchange(ref _requestedShot, null);
+        var forRun = ShouldCapture();
+        var capture = forRun || requested != null;
         var texturesRedrawn = _device.texturesRedrawn;
         var now = _clock.Elapsed.TotalSeconds;
         if (_wasInBackground && !capture && (RL.IsWindowMinimized() || now - _lastDrawn < 1.0 / BACKGROUND_DRAW_RATE))
@@ -273,7 +282,7 @@ public sealed unsafe class RaylibHost : Host
         }
         var sceneDrawn = _clock.Elapsed.TotalMilliseconds;
         _canvas.Draw(widgets);
-        if (capture) Capture();
+        if (capture) Capture(forRun, requested);
         var canvasDrawn = _clock.Elapsed.TotalMilliseconds;
         // What raylib's EndDrawing does, with our own wait between showing the picture and reading the
         // devices, so the next frame starts from input as fresh as it can be.
@@ -302,7 +311,7 @@ public sealed unsafe class RaylibHost : Host
         return FramesRun + 1 == frame || (ShouldStop && FramesRun + 1 < frame);
     }
 
-    void Capture()
+    void Capture(bool forRun, string? requested)
     {
         Rlgl.DrawRenderBatchActive();
         var width = RL.GetRenderWidth();
@@ -315,7 +324,20 @@ public sealed unsafe class RaylibHost : Host
         RL.MemFree(pixels);
         _screenshotWidth = width;
         _screenshotHeight = height;
-        if (_options.ScreenshotFrame != null) SaveScreenshot();
+        if (requested != null) SaveRequested(requested);
+        if (forRun && _options.ScreenshotFrame != null) SaveScreenshot();
+    }
+
+    void SaveRequested(string path)
+    {
+        try
+        {
+            PngWriter.Save(path, _screenshot!, _screenshotWidth, _screenshotHeight);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"RaylibHost/could not save the screenshot to {path}: {e.Message}");
+        }
     }
 
     void SaveScreenshot()
