@@ -20,7 +20,7 @@ static class MenuRenderBench
         Application.SetDataDirectory(profile);
         try
         {
-            MergeLegion.Engine.Ads.RewardedAds.service.SetUserConsent(true);
+            MergeLegion.Ads.RewardedAds.service.SetUserConsent(true);
             using var host = new RaylibHost(new RaylibHostOptions { Title = "Merge Legion menus benchmark" });
             var scene = GameSceneBuilder.Build();
             Measure(host, "welcome screen", seconds);
