@@ -60,6 +60,7 @@ public sealed class GameController : Behaviour
     /// <summary>A simulation run has been asked for and not yet carried out.</summary>
     public readonly AsyncVal<bool> HasAsyncTask = new();
 
+    readonly AttractFrameRate _attractFrameRate = new();
     UIService _uiService = null!;
     FpsService _fpsService = null!;
     ConfigService _configService = null!;
@@ -98,6 +99,7 @@ public sealed class GameController : Behaviour
 
     protected override void OnDestroy()
     {
+        _attractFrameRate.Leave();
         allSystems?.TearDown();
         if (instance == this) instance = null;
     }
@@ -279,6 +281,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestWelcome()
     {
+        _attractFrameRate.Enter();
         isBattleRunning = false;
         MainCamController.IsGodEye = true;
         ReplaceBattlefieldStateNow(States.Drama);
@@ -288,6 +291,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestPrepare()
     {
+        _attractFrameRate.Leave();
         isBattleRunning = false;
         MainCamController.IsGodEye = false;
         LevelScoreModel.getInstance().Reset();
@@ -307,6 +311,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestDeploy()
     {
+        _attractFrameRate.Leave();
         MainCamController.IsGodEye = false;
         Loom.InvokeAsync(() => ReplaceBattlefieldState(States.Deploy));
         uiController.Deploy();
@@ -320,6 +325,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestBattle()
     {
+        _attractFrameRate.Leave();
         hudController.ShowTip(3);
         hudController.ShowTip(0);
         hudController.ShowTip(1);
