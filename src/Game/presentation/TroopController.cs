@@ -127,12 +127,15 @@ public sealed class TroopController : Behaviour
     /// <summary>Worker thread: the latest rotation.</summary>
     public void ModifyRotation(Quaternion rotation) => dotsRot.Write(rotation);
 
+    // Writes of each mailbox already applied; a unit that stands still is not moved again every frame.
+    int _seenPos = -1, _seenRot = -1;
+
     protected override void Update()
     {
         if (isDying || !_boundToView) return;
         var t = _transform ??= transform;
-        t.position = dotsPos.Read();
-        t.rotation = dotsRot.Read();
+        if (dotsPos.TryReadNewer(ref _seenPos, out var position)) t.position = position;
+        if (dotsRot.TryReadNewer(ref _seenRot, out var rotation)) t.rotation = rotation;
     }
 
     public void ChildrenPlayAnim(int act, bool isLoop, float timeOffsetRange)
