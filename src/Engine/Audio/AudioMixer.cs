@@ -260,8 +260,8 @@ public sealed class AudioMixer : IAudioOutput
             var l = sound[2 * f] * s + music[2 * f] * m;
             var r = sound[2 * f + 1] * s + music[2 * f + 1] * m;
             var peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
+            _limiter += (1f - _limiter) * _release;
             if (peak * _limiter > CEILING) _limiter = CEILING / peak;
-            else _limiter += (1f - _limiter) * _release;
             output[2 * f] = l * _limiter;
             output[2 * f + 1] = r * _limiter;
         }

@@ -277,27 +277,27 @@ public static class GameMusic
         score.Add(I.Cymbal, 1, 0f, 0f, 1f, 0.35f);
         score.Add(I.Timpani, 1, 0f, 36f, 1f, 0.7f);
         int[] call = [55, 60, 64, 67];
-        for (var i = 0; i < call.Length; i++) score.Add(I.Brass, 0, 2f + 0.5f * i, call[i], i == 3 ? 6f : 0.45f, 0.35f, 0.1f);
-        foreach (var n in new[] { 48, 55, 60, 64, 67, 72 }) score.Add(I.Pad, 1, 0f, n, 5f, 0.16f, n % 2 == 0 ? -0.4f : 0.4f);
-        foreach (var n in new[] { 60, 64, 67 }) score.Add(I.Horn, 1, 0f, n, 5f, 0.16f, -0.2f);
-        score.Add(I.Bass, 1, 0f, 36f, 5f, 0.45f);
+        for (var i = 0; i < call.Length; i++) score.Add(I.Brass, 0, 2f + 0.5f * i, call[i], i == 3 ? 4f : 0.45f, 0.35f, 0.1f);
+        foreach (var n in new[] { 48, 55, 60, 64, 67, 72 }) score.Add(I.Pad, 1, 0f, n, 3.5f, 0.16f, n % 2 == 0 ? -0.4f : 0.4f);
+        foreach (var n in new[] { 60, 64, 67 }) score.Add(I.Horn, 1, 0f, n, 3.5f, 0.16f, -0.2f);
+        score.Add(I.Bass, 1, 0f, 36f, 3.5f, 0.45f);
         for (var i = 0; i < 6; i++) score.Add(I.Harp, 1, 0.5f + i * 0.33f, 72 + Major[(i * 2) % 7] + (i >= 4 ? 12 : 0), 1f, 0.3f, 0.3f);
-        return score.Render(3, loop: false, peak: 0.6f, room: 2f, wet: 0.3f);
+        return score.Render(2, loop: false, peak: 0.6f, room: 1.6f, wet: 0.3f);
     }
 
     static float[] Defeat()
     {
-        var score = new MusicScore(72f);
+        var score = new MusicScore(84f);
         // Two heavy drum strokes and a sinking minor line over a low drone.
         score.Add(I.Taiko, 0, 0f, 36f, 1f, 0.6f);
         score.Add(I.Taiko, 0, 1f, 33f, 1f, 0.5f);
         score.Add(I.Cymbal, 0, 0f, 0f, 1f, 0.15f);
         int[] line = [64, 62, 60, 59];
-        for (var i = 0; i < line.Length; i++) score.Add(I.Horn, 0, 0.5f + 0.75f * i, line[i], i == 3 ? 3.5f : 0.7f, 0.3f, 0.15f);
-        foreach (var n in new[] { 40, 47, 52, 55 }) score.Add(I.Pad, 0, 0f, n, 6f, 0.16f, n % 2 == 0 ? -0.4f : 0.4f);
-        score.Add(I.Bass, 0, 0f, 28f, 6f, 0.4f);
-        score.Add(I.Strings, 0, 3f, 52f, 3.5f, 0.14f, -0.3f);
-        return score.Render(2, loop: false, peak: 0.55f, room: 2.4f, wet: 0.32f);
+        for (var i = 0; i < line.Length; i++) score.Add(I.Horn, 0, 0.5f + 0.75f * i, line[i], i == 3 ? 2.5f : 0.7f, 0.3f, 0.15f);
+        foreach (var n in new[] { 40, 47, 52, 55 }) score.Add(I.Pad, 0, 0f, n, 5f, 0.16f, n % 2 == 0 ? -0.4f : 0.4f);
+        score.Add(I.Bass, 0, 0f, 28f, 5f, 0.4f);
+        score.Add(I.Strings, 0, 3f, 52f, 2.5f, 0.14f, -0.3f);
+        return score.Render(2, loop: false, peak: 0.55f, room: 1.8f, wet: 0.3f);
     }
 
     // ---- melodies ----

@@ -72,9 +72,9 @@ public sealed class MusicScore
         }
         else
         {
-            // The ring dies away into silence well within the tail: end the piece where it is below −60 dB.
+            // The ring dies away within the tail: end the piece where it has fallen 50 dB below its peak.
             var end = total;
-            var level = 1e-3f * mix.Max(MathF.Abs);
+            var level = 3e-3f * mix.Max(MathF.Abs);
             while (end > length && MathF.Abs(mix[2 * end - 1]) < level && MathF.Abs(mix[2 * end - 2]) < level) end--;
             result = new float[end * 2];
             Array.Copy(mix, result, result.Length);

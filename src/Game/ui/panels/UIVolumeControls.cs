@@ -33,6 +33,7 @@ public sealed class UIVolumeControls : Behaviour
         c.soundSlider.onValueChanged.Add(volumes.SetSound);
         c.musicMuteBtn.onClick.Add(() => volumes.SetMusicMuted(!volumes.musicMuted));
         c.soundMuteBtn.onClick.Add(() => volumes.SetSoundMuted(!volumes.soundMuted));
+        volumes.changed += c.Show;
         c.Show();
         return c;
     }
@@ -45,9 +46,7 @@ public sealed class UIVolumeControls : Behaviour
         return (slider, mute);
     }
 
-    protected override void OnEnable() => volumes.changed += Show;
-
-    protected override void OnDisable() => volumes.changed -= Show;
+    protected override void OnDestroy() => volumes.changed -= Show;
 
     /// <summary>The sliders at the levels, a muted row's button red and its slider greyed.</summary>
     void Show()
