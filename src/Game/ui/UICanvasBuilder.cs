@@ -1,10 +1,10 @@
 using MergeLegion.Art;
 using System.Numerics;
+using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
 using MergeLegion.Game;
-using MergeLegion.Progression;
-using MergeLegion.UI.Panels;
+using MergeLegion.Localization;
 using static MergeLegion.UI.UIBuild;
 
 namespace MergeLegion.UI;

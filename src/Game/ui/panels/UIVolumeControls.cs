@@ -3,7 +3,7 @@ using MergeLegion.Audio;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
 
-namespace MergeLegion.UI.Panels;
+namespace MergeLegion.UI;
 
 /// <summary>
 /// Two rows of the settings panel: the music and the sound volume, each a slider with a mute button beside it.

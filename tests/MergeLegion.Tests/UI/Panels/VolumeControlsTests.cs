@@ -2,9 +2,9 @@ using System.Numerics;
 using MergeLegion.Audio;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
-using MergeLegion.UI.Panels;
+using MergeLegion.UI;
 
-namespace MergeLegion.Tests.UI.Panels;
+namespace MergeLegion.Tests.UI;
 
 [Collection(EngineStateCollection.Name)]
 public sealed class VolumeControlsTests : IDisposable
