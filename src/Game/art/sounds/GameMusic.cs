@@ -377,28 +377,20 @@ public static class GameMusic
             return near;
         }
 
-        int Nearest(int low, int high, int around, Chord chord, int key)
-        {
-            var best = around;
-            var bestDistance = int.MaxValue;
-            for (var m = low; m <= high; m++)
-            {
-                var isTone = false;
-                foreach (var n in chord.notes) isTone |= PitchClass(key, n) == ((m % 12) + 12) % 12;
-                if (!isTone) continue;
-                var d = Math.Abs(m - around);
-                if (d < bestDistance) { bestDistance = d; best = m; }
-            }
-            return best;
-        }
+        int Nearest(int low, int high, int around, Chord chord, int key) =>
+            Nearest(low, high, around, m => chord.notes.Any(n => PitchClass(key, n) == ((m % 12) + 12) % 12));
 
-        static int Nearest(int low, int high, int around, int pitchClass)
+        static int Nearest(int low, int high, int around, int pitchClass) =>
+            Nearest(low, high, around, m => (m % 12 + 12) % 12 == pitchClass);
+
+        // The note in [low, high] closest to around that fits; around itself when none does.
+        static int Nearest(int low, int high, int around, Func<int, bool> fits)
         {
             var best = around;
             var bestDistance = int.MaxValue;
             for (var m = low; m <= high; m++)
             {
-                if ((m % 12 + 12) % 12 != pitchClass) continue;
+                if (!fits(m)) continue;
                 var d = Math.Abs(m - around);
                 if (d < bestDistance) { bestDistance = d; best = m; }
             }
