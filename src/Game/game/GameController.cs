@@ -177,10 +177,13 @@ public sealed class GameController : Behaviour
         _fpsService.TickFrame(Time.deltaTime);
         HasAsyncTask.val = true;
         int runs = isBattleRunning ? battleSpeed!.multiplier : 1;
-        if (runs == 1) Loom.InvokeAsync(SystemsUpdate);
+        if (runs == 1) Loom.InvokeAsync(_systemsUpdate ??= SystemsUpdate);
         else QueueSpedUpRuns(runs);
         _saveService.SaveToFileWhenDirty();
     }
+
+    // Made once: a method group would make a new delegate every frame.
+    Action? _systemsUpdate;
 
     // The frame's step of the clock, taken k times: the runs see the times k frames at 1x would have seen.
     void QueueSpedUpRuns(int runs)
