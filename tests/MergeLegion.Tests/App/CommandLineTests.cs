@@ -42,8 +42,8 @@ public class CommandLineTests
         Assert.Equal(dir, options.DataDir);
         Assert.Equal(Path.GetFullPath(Path.Combine(dir, "shot.png")), options.ScreenshotPath);
         Assert.Equal(Path.GetFullPath("ui.json"), options.UiDumpPath);
-        Assert.Equal(MergeLegion.Engine.Ads.RewardedAdMode.Local, options.Ads);
-        Assert.Equal(MergeLegion.Engine.Ads.RewardedAdMode.Offline, CommandLine.Parse(["--ads=offline"]).Options!.Ads);
+        Assert.Equal(MergeLegion.Ads.RewardedAdMode.Local, options.Ads);
+        Assert.Equal(MergeLegion.Ads.RewardedAdMode.Offline, CommandLine.Parse(["--ads=offline"]).Options!.Ads);
     }
 
     [Theory]
