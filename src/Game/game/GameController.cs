@@ -276,6 +276,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestWelcome()
     {
+        hudController.DismissTips();
         isBattleRunning = false;
         MainCamController.IsGodEye = true;
         ReplaceBattlefieldStateNow(States.Drama);
@@ -285,6 +286,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestPrepare()
     {
+        hudController.DismissTips();
         isBattleRunning = false;
         MainCamController.IsGodEye = false;
         LevelScoreModel.getInstance().Reset();
@@ -304,6 +306,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestDeploy()
     {
+        hudController.DismissTips();
         MainCamController.IsGodEye = false;
         Loom.InvokeAsync(() => ReplaceBattlefieldState(States.Deploy));
         uiController.Deploy();
@@ -317,6 +320,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestBattle()
     {
+        hudController.DismissTips();
         hudController.ShowTip(3);
         hudController.ShowTip(0);
         hudController.ShowTip(1);
