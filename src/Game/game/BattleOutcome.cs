@@ -70,6 +70,7 @@ public sealed record BattleOutcome(int Level, int Seed, bool IsWin, long Ticks, 
                 w.WriteString("troop", row.troopId);
                 w.WriteNumber("fielded", row.fielded);
                 w.WriteNumber("kills", row.kills);
+                w.WriteNumber("friendlyKills", row.friendlyKills);
                 w.WriteNumber("lost", row.lost);
                 // One decimal: health values are multiples of halves and quarters, and the line stays short.
                 w.WriteNumber("damageDealt", Math.Round(row.damageDealt, 1));

@@ -280,6 +280,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestWelcome()
     {
+        hudController.DismissTips();
         isBattleRunning = false;
         MainCamController.IsGodEye = true;
         ReplaceBattlefieldStateNow(States.Drama);
@@ -289,6 +290,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestPrepare()
     {
+        hudController.DismissTips();
         isBattleRunning = false;
         MainCamController.IsGodEye = false;
         LevelScoreModel.getInstance().Reset();
@@ -308,6 +310,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestDeploy()
     {
+        hudController.DismissTips();
         MainCamController.IsGodEye = false;
         Loom.InvokeAsync(() => ReplaceBattlefieldState(States.Deploy));
         uiController.Deploy();
@@ -321,6 +324,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestBattle()
     {
+        hudController.DismissTips();
         hudController.ShowTip(3);
         hudController.ShowTip(0);
         hudController.ShowTip(1);
