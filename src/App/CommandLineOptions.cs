@@ -22,4 +22,7 @@ public sealed record CommandLineOptions
     public MergeLegion.Engine.Ads.RewardedAdMode Ads { get; init; } = MergeLegion.Engine.Ads.RewardedAdMode.Local;
 
     public bool Help { get; init; }
+
+    /// <summary>Only print the version and the commit.</summary>
+    public bool Version { get; init; }
 }
