@@ -1,7 +1,7 @@
 using System.Globalization;
+using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Game;
-using MergeLegion.Progression;
 
 namespace MergeLegion.App;
 

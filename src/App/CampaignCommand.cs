@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using MergeLegion.Campaign;
+using MergeLegion.Content;
 using MergeLegion.Engine;
-using MergeLegion.Progression;
 
 namespace MergeLegion.App;
 

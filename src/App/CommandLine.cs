@@ -109,7 +109,7 @@ public static class CommandLine
                     }
                     else if (arg == "--ads")
                     {
-                        if (!MergeLegion.Engine.Ads.RewardedAds.TryParseMode(value, out var mode))
+                        if (!MergeLegion.Ads.RewardedAds.TryParseMode(value, out var mode))
                             return CommandLineResult.Fail($"--ads needs local or offline, not '{value}'");
                         options = options with { Ads = mode };
                     }

@@ -19,7 +19,7 @@ public sealed record CommandLineOptions
     public string? DataDir { get; init; }
 
     /// <summary>Which rewarded-video service the run uses.</summary>
-    public MergeLegion.Engine.Ads.RewardedAdMode Ads { get; init; } = MergeLegion.Engine.Ads.RewardedAdMode.Local;
+    public MergeLegion.Ads.RewardedAdMode Ads { get; init; } = MergeLegion.Ads.RewardedAdMode.Local;
 
     public bool Help { get; init; }
 

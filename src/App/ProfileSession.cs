@@ -1,5 +1,5 @@
 using MergeLegion.Engine;
-using MergeLegion.Progression;
+using MergeLegion.Save;
 
 namespace MergeLegion.App;
 

@@ -1,10 +1,10 @@
+using MergeLegion.Engine.Demo;
+using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Crashes;
-using MergeLegion.Engine.Demo;
 using MergeLegion.Engine.Hosting;
 using MergeLegion.Engine.Raylib;
 using MergeLegion.Game;
-using MergeLegion.Progression;
 
 namespace MergeLegion.App;
 
@@ -54,7 +54,7 @@ public static class Program
             return CommandLine.EXIT_BAD_ARGUMENT;
         }
         Application.SetDataDirectory(options.DataDir);
-        MergeLegion.Engine.Ads.RewardedAds.Use(options.Ads);
+        MergeLegion.Ads.RewardedAds.Use(options.Ads);
         // The game holds its profile for the whole run and quits cleanly on SIGINT/SIGTERM; the demo has no profile.
         using var session = options.Demo ? null : ProfileSession.OpenForGame(Console.Error);
         if (!options.Demo && session == null) return CommandLine.EXIT_FAILURE;

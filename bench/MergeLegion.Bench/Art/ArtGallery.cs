@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
 using MergeLegion.Art;
+using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Raylib;
 using MergeLegion.Engine.Rendering;
-using MergeLegion.Progression;
 
 namespace MergeLegion.Bench.Art;
 

@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
+using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Raylib;
 using MergeLegion.Entities;
 using MergeLegion.Game;
 using MergeLegion.Presentation;
-using MergeLegion.Progression;
 using utils;
 
 namespace MergeLegion.Bench.Rendering;
@@ -41,7 +41,7 @@ static class BattleRenderBench
         try
         {
             // A returning player: no consent notice covers the battle.
-            MergeLegion.Engine.Ads.RewardedAds.service.SetUserConsent(true);
+            MergeLegion.Ads.RewardedAds.service.SetUserConsent(true);
             return RunBattle(unitsPerSide, seconds, screenshot, bars);
         }
         finally

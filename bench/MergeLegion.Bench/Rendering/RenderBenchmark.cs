@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using MergeLegion.Engine;
 using MergeLegion.Engine.Demo;
+using MergeLegion.Engine;
 using MergeLegion.Engine.Raylib;
 using MergeLegion.Engine.Rendering;
 

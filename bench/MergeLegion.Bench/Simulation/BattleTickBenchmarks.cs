@@ -1,8 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using MergeLegion.Content;
 using MergeLegion.Ecs;
 using MergeLegion.Entities;
-using MergeLegion.Progression;
 using MergeLegion.Simulation;
 
 namespace MergeLegion.Bench.Simulation;

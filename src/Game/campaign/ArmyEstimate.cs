@@ -1,4 +1,6 @@
-using MergeLegion.Progression;
+using MergeLegion.Content;
+using MergeLegion.Grid;
+using MergeLegion.Models;
 
 namespace MergeLegion.Campaign;
 

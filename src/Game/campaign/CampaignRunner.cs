@@ -1,8 +1,12 @@
+using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Hosting;
 using MergeLegion.Entities;
 using MergeLegion.Game;
-using MergeLegion.Progression;
+using MergeLegion.Grid;
+using MergeLegion.Levels;
+using MergeLegion.Models;
+using MergeLegion.Save;
 using MergeLegion.UI;
 
 namespace MergeLegion.Campaign;

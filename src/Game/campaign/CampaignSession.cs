@@ -1,8 +1,11 @@
 using System.Numerics;
+using MergeLegion.Content;
 using MergeLegion.Entities;
 using MergeLegion.Game;
-using MergeLegion.Progression;
-using MergeLegion.UI.Panels;
+using MergeLegion.Grid;
+using MergeLegion.Models;
+using MergeLegion.Rules;
+using MergeLegion.UI;
 
 namespace MergeLegion.Campaign;
 

@@ -1,7 +1,9 @@
+using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Hosting;
 using MergeLegion.Entities;
-using MergeLegion.Progression;
+using MergeLegion.Levels;
+using MergeLegion.Models;
 using MergeLegion.Simulation;
 using MergeLegion.UI;
 

@@ -1,13 +1,12 @@
 using System.Numerics;
 using MergeLegion.Art;
+using MergeLegion.Content;
 using MergeLegion.Engine;
-using MergeLegion.Engine.Ads;
-using MergeLegion.UI.Panels;
 using MergeLegion.Engine.Rendering;
 using MergeLegion.Engine.UI;
+using MergeLegion.Grid;
+using MergeLegion.Localization;
 using MergeLegion.Presentation;
-using MergeLegion.Progression;
-using MergeLegion.Threading;
 using MergeLegion.UI;
 
 namespace MergeLegion.Game;

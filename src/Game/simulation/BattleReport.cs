@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
+using MergeLegion.Content;
 using MergeLegion.Entities;
-using MergeLegion.Progression;
 
 namespace MergeLegion.Simulation;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
+using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
 using MergeLegion.Game;
-using MergeLegion.Progression;
-using MergeLegion.UI.Panels;
+using MergeLegion.Localization;
 using static MergeLegion.UI.UIBuild;
 
 namespace MergeLegion.UI;

@@ -3,9 +3,10 @@ using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
 using MergeLegion.Entities;
 using MergeLegion.Game;
+using MergeLegion.Grid;
+using MergeLegion.Localization;
+using MergeLegion.Models;
 using MergeLegion.Presentation;
-using MergeLegion.Progression;
-using MergeLegion.UI.Panels;
 using States = MergeLegion.Entities.BattlefieldStateComponent.States;
 
 namespace MergeLegion.UI;

@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
 using MergeLegion.Entities;
 using MergeLegion.Game;
-using MergeLegion.Progression;
+using MergeLegion.Models;
+using MergeLegion.Rules;
 
 namespace MergeLegion.UI;
 

@@ -1,7 +1,8 @@
 using System.Text.Json;
 using MergeLegion.App;
 using MergeLegion.Game;
-using MergeLegion.Progression;
+using MergeLegion.Models;
+using MergeLegion.Save;
 using Xunit.Abstractions;
 
 namespace MergeLegion.Tests.App;

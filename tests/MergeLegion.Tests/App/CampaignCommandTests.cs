@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using MergeLegion.App;
-using MergeLegion.Progression;
+using MergeLegion.Save;
 
 namespace MergeLegion.Tests.App;
 

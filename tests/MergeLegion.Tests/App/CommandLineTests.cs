@@ -39,8 +39,8 @@ public class CommandLineTests
         Assert.Equal(120, options.Frames);
         Assert.Equal(dir, options.DataDir);
         Assert.Equal(Path.GetFullPath(Path.Combine(dir, "shot.png")), options.ScreenshotPath);
-        Assert.Equal(MergeLegion.Engine.Ads.RewardedAdMode.Local, options.Ads);
-        Assert.Equal(MergeLegion.Engine.Ads.RewardedAdMode.Offline, CommandLine.Parse(["--ads=offline"]).Options!.Ads);
+        Assert.Equal(MergeLegion.Ads.RewardedAdMode.Local, options.Ads);
+        Assert.Equal(MergeLegion.Ads.RewardedAdMode.Offline, CommandLine.Parse(["--ads=offline"]).Options!.Ads);
     }
 
     [Fact]

@@ -1,4 +1,7 @@
-using MergeLegion.Progression;
+using MergeLegion.Content;
+using MergeLegion.Grid;
+using MergeLegion.Models;
+using MergeLegion.Save;
 
 namespace MergeLegion.Tests.App;
 

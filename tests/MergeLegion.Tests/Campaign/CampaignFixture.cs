@@ -1,5 +1,7 @@
 using MergeLegion.Campaign;
-using MergeLegion.Progression;
+using MergeLegion.Content;
+using MergeLegion.Grid;
+using MergeLegion.Models;
 using MergeLegion.Tests.Game;
 
 namespace MergeLegion.Tests.Campaign;

@@ -1,6 +1,7 @@
 using MergeLegion.Engine;
 using MergeLegion.Engine.Crashes;
-using MergeLegion.Progression;
+using MergeLegion.Models;
+using MergeLegion.Save;
 using MergeLegion.UI;
 using utils;
 

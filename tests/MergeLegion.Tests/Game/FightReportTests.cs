@@ -1,7 +1,7 @@
 using System.Text.Json;
+using MergeLegion.Content;
 using MergeLegion.Entities;
 using MergeLegion.Game;
-using MergeLegion.Progression;
 using MergeLegion.Simulation;
 
 namespace MergeLegion.Tests.Game;

@@ -1,9 +1,13 @@
+using MergeLegion.Content;
 using MergeLegion.Ecs;
 using MergeLegion.Engine;
 using MergeLegion.Entities;
 using MergeLegion.Game;
+using MergeLegion.Grid;
+using MergeLegion.Levels;
+using MergeLegion.Models;
 using MergeLegion.Presentation;
-using MergeLegion.Progression;
+using MergeLegion.Rules;
 using MergeLegion.Simulation;
 using utils;
 using States = MergeLegion.Entities.BattlefieldStateComponent.States;

@@ -1,10 +1,12 @@
 using System.Numerics;
+using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Hosting;
 using MergeLegion.Entities;
 using MergeLegion.Game;
+using MergeLegion.Grid;
+using MergeLegion.Levels;
 using MergeLegion.Presentation;
-using MergeLegion.Progression;
 using MergeLegion.Simulation;
 using MergeLegion.Tests.Harness;
 using MergeLegion.UI;

@@ -1,9 +1,9 @@
+using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Hosting;
 using MergeLegion.Entities;
 using MergeLegion.Game;
 using MergeLegion.Presentation;
-using MergeLegion.Progression;
 using MergeLegion.Tests.Game;
 using utils;
 using States = MergeLegion.Entities.BattlefieldStateComponent.States;

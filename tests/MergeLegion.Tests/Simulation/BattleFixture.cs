@@ -1,9 +1,9 @@
 using System.Numerics;
+using MergeLegion.Content;
 using MergeLegion.Ecs;
 using MergeLegion.Entities;
 using MergeLegion.Game;
 using MergeLegion.Presentation;
-using MergeLegion.Progression;
 using MergeLegion.Simulation;
 
 namespace MergeLegion.Tests.Simulation;

@@ -1,4 +1,4 @@
-namespace MergeLegion.UI.Panels;
+namespace MergeLegion.UI;
 
 /// <summary>Dictionary keys the panels look up beyond the game's shared ones.</summary>
 public static class PanelLangKeys

@@ -2,7 +2,7 @@ using System.Numerics;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
 
-namespace MergeLegion.UI.Panels;
+namespace MergeLegion.UI;
 
 /// <summary>The few widget shapes every panel is built from, so they all look and behave alike.</summary>
 public static class PanelWidgets

@@ -1,7 +1,7 @@
-using MergeLegion.Engine.Ads;
-using MergeLegion.Progression;
+using MergeLegion.Ads;
+using MergeLegion.Models;
 
-namespace MergeLegion.UI.Panels;
+namespace MergeLegion.UI;
 
 /// <summary>What every rewarded-video button does: no video, say so and stop; otherwise play one and act on the answer.</summary>
 public static class RewardedVideo

@@ -3,7 +3,7 @@ using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
 using MergeLegion.Game;
 
-namespace MergeLegion.UI.Panels;
+namespace MergeLegion.UI;
 
 /// <summary>
 /// The battle's speed button: shows 1×, 2× or 4× and steps to the next speed when tapped or when Tab is pressed

@@ -1,13 +1,13 @@
 using System.Globalization;
 using System.Numerics;
+using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
 using MergeLegion.Entities;
 using MergeLegion.Game;
-using MergeLegion.Progression;
 using MergeLegion.Simulation;
 
-namespace MergeLegion.UI.Panels;
+namespace MergeLegion.UI;
 
 /// <summary>Who did what in the last battle: one line per troop type of each side, as the simulation counted it.</summary>
 public sealed class UIFightReportPanel : UIPanel

@@ -1,8 +1,8 @@
 using MergeLegion.Engine;
 using MergeLegion.Game;
-using MergeLegion.Progression;
+using MergeLegion.Localization;
 
-namespace MergeLegion.UI.Panels;
+namespace MergeLegion.UI;
 
 /// <summary>
 /// Opens the panels for any caller (the UI controller's buttons, the game flow, tests): each call makes a new

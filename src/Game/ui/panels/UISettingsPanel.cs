@@ -2,9 +2,9 @@ using System.Numerics;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
 using MergeLegion.Game;
-using MergeLegion.Progression;
+using MergeLegion.Localization;
 
-namespace MergeLegion.UI.Panels;
+namespace MergeLegion.UI;
 
 /// <summary>
 /// Settings: the rendering quality on a slider over the levels this machine offers (from level 2 up) and the

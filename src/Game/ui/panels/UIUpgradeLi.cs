@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
-using MergeLegion.Progression;
 
-namespace MergeLegion.UI.Panels;
+namespace MergeLegion.UI;
 
 /// <summary>One row of the upgrade list: picture, name, subtitle and level; highlighted while selected.</summary>
 public sealed class UIUpgradeLi : Behaviour, IRadioOpt

@@ -1,11 +1,14 @@
 using System.Globalization;
 using System.Numerics;
+using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Tweening;
 using MergeLegion.Engine.UI;
-using MergeLegion.Progression;
+using MergeLegion.Localization;
+using MergeLegion.Models;
+using MergeLegion.Rules;
 
-namespace MergeLegion.UI.Panels;
+namespace MergeLegion.UI;
 
 /// <summary>
 /// The upgrades screen: the scrolling list of every upgrade on the left, the selected one's detail on the right

@@ -3,9 +3,11 @@ using System.Numerics;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
 using MergeLegion.Game;
-using MergeLegion.Progression;
+using MergeLegion.Levels;
+using MergeLegion.Localization;
+using MergeLegion.Models;
 
-namespace MergeLegion.UI.Panels;
+namespace MergeLegion.UI;
 
 /// <summary>
 /// The result of a battle: won or lost, kills, losses and the coins earned, taken with "continue" or doubled by

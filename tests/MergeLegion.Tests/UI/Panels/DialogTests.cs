@@ -1,10 +1,10 @@
+using MergeLegion.Ads;
 using MergeLegion.Engine;
-using MergeLegion.Engine.Ads;
 using MergeLegion.Engine.UI;
-using MergeLegion.Progression;
-using MergeLegion.UI.Panels;
+using MergeLegion.Localization;
+using MergeLegion.UI;
 
-namespace MergeLegion.Tests.UI.Panels;
+namespace MergeLegion.Tests.UI;
 
 [Collection(EngineStateCollection.Name)]
 public sealed class DialogTests : IDisposable
