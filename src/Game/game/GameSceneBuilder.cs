@@ -37,6 +37,7 @@ public sealed class GameSceneBuilder
     public Light sun { get; private set; } = null!;
     public MeshRenderer ground { get; private set; } = null!;
     public EventSystem eventSystem { get; private set; } = null!;
+    public FocusNavigator focusNavigator { get; private set; } = null!;
     public Canvas canvas { get; private set; } = null!;
     public IUICanvas uiCanvas { get; private set; } = null!;
     public IGameHud hud { get; private set; } = null!;
@@ -149,6 +150,7 @@ public sealed class GameSceneBuilder
         canvas = ui.GetComponent<Canvas>()!;
         uiCanvas = ui;
         hud = new UIHud();
+        focusNavigator = GamepadNavigation.Attach(eventSystem, ui);
     }
 
     void CreateLanguageProvider(GameContent content) => languageProvider = new LanguageProvider(content.langPack);
