@@ -4,50 +4,67 @@ namespace MergeLegion.App;
 
 public static partial class CampaignReport
 {
-    static partial void DrawPlot(string path, string policy, int runs, int levels, List<LevelRow> rows)
+    static readonly Color[] PolicyColors = [Colors.RoyalBlue, Colors.SeaGreen, Colors.DarkOrange, Colors.Purple, Colors.Brown];
+
+    static Color ColorOf(int i) => PolicyColors[i % PolicyColors.Length];
+
+    static void Series(Plot plot, IEnumerable<(double x, double y)> points, string label, Color color, bool line, float marker)
+    {
+        var p = points.ToList();
+        if (p.Count == 0) return;
+        var s = plot.Add.Scatter(p.Select(q => q.x).ToArray(), p.Select(q => q.y).ToArray());
+        s.LegendText = label;
+        s.Color = color;
+        s.MarkerSize = marker;
+        s.LineWidth = line ? 1.5f : 0;
+    }
+
+    /// <summary>Median tries as a line, most tries as dots, one colour per policy; the goal's bound dotted.</summary>
+    static partial void DrawTries(string path, int levels, IReadOnlyList<PolicyRuns> policies, List<List<LevelRow>> rows)
     {
         var plot = new Plot();
-        void Series(IEnumerable<(double x, double y)> points, string label, bool right, Color color)
+        for (int i = 0; i < policies.Count; i++)
         {
-            var p = points.ToList();
-            if (p.Count == 0) return;
-            var s = plot.Add.Scatter(p.Select(q => q.x).ToArray(), p.Select(q => q.y).ToArray());
-            s.LegendText = label;
-            s.Color = color;
-            s.MarkerSize = 4;
-            if (right) s.Axes.YAxis = plot.Axes.Right;
+            var r = rows[i].Where(x => x.Reached > 0).ToList();
+            Series(plot, r.Select(x => ((double)x.Level, (double)x.MaxTries!.Value)), $"{policies[i].Policy}: most tries", ColorOf(i).WithAlpha(0.45), false, 5);
+            Series(plot, r.Select(x => ((double)x.Level, x.MedianTries!.Value)), $"{policies[i].Policy}: median tries", ColorOf(i), true, 0);
         }
-        // The most tries first, so the median stays visible where the two agree.
-        Series(rows.Where(r => r.MaxTries != null).Select(r => ((double)r.Level, (double)r.MaxTries!.Value)), "most tries to win", false, Colors.LightBlue);
-        Series(rows.Where(r => r.MedianTries != null).Select(r => ((double)r.Level, r.MedianTries!.Value)), "median tries to win", false, Colors.Blue);
-        Series(rows.Where(r => r.MedianSeconds != null).Select(r => ((double)r.Level, r.MedianSeconds!.Value)), "median battle length (s)", true, Colors.OrangeRed);
-        foreach (var goal in new[] { GOAL_MIN_SECONDS, GOAL_MAX_SECONDS })
-        {
-            var line = plot.Add.HorizontalLine(goal);
-            line.Axes.YAxis = plot.Axes.Right;
-            line.Color = Colors.OrangeRed.WithAlpha(0.4);
-            line.LinePattern = LinePattern.Dashed;
-        }
-        var goalTries = plot.Add.HorizontalLine(GOAL_TRIES);
-        goalTries.Color = Colors.Blue.WithAlpha(0.3);
-        goalTries.LinePattern = LinePattern.Dotted;
-        // Where the runs stop keeping up: the first level some run did not win within the goal's tries.
-        var behind = rows.FirstOrDefault(r => r.Won < runs || r.MaxTries > GOAL_TRIES);
-        if (behind != null)
-        {
-            var stall = plot.Add.VerticalLine(behind.Level);
-            stall.Color = Colors.Gray;
-            stall.LinePattern = LinePattern.Dashed;
-            stall.LegendText = $"level {behind.Level}: first not won by every run within {GOAL_TRIES} tries";
-        }
-        plot.Axes.SetLimitsX(0, levels + 1);
-        plot.Title($"Campaign balance: {policy}, {runs} run(s)");
+        var goal = plot.Add.HorizontalLine(GOAL_TRIES);
+        goal.Color = Colors.Gray.WithAlpha(0.6);
+        goal.LinePattern = LinePattern.Dotted;
+        goal.LegendText = $"{GOAL_TRIES} tries";
+        int top = rows.SelectMany(r => r).Max(r => r.MaxTries ?? 0);
+        plot.Axes.SetLimits(0, levels + 1, 0, Math.Max(GOAL_TRIES, top) + 1);
+        plot.Title($"Tries per level (battles a run played there, won or lost), {string.Join(", ", policies.Select(p => $"{p.Policy} ×{p.Runs.Count}"))}");
         plot.Axes.Bottom.Label.Text = "level";
-        plot.Axes.Left.Label.Text = "tries to win";
-        plot.Axes.Right.Label.Text = "battle length, simulated s";
-        plot.Axes.SetLimitsY(0, Math.Max(GOAL_TRIES + 1, rows.Max(r => r.MaxTries ?? 0) + 1), plot.Axes.Left);
-        plot.Axes.SetLimitsY(0, Math.Max(GOAL_MAX_SECONDS * 1.2, rows.Max(r => r.MedianSeconds ?? 0) * 1.1), plot.Axes.Right);
+        plot.Axes.Left.Label.Text = "tries";
+        plot.ShowLegend(Alignment.UpperRight);
+        plot.SavePng(path, 1400, 600);
+    }
+
+    /// <summary>Median battle length as a line, the longest as dots, one colour per policy; the goals' bounds dashed.</summary>
+    static partial void DrawLength(string path, int levels, IReadOnlyList<PolicyRuns> policies, List<List<LevelRow>> rows)
+    {
+        var plot = new Plot();
+        for (int i = 0; i < policies.Count; i++)
+        {
+            var r = rows[i].Where(x => x.MedianSeconds != null).ToList();
+            Series(plot, r.Select(x => ((double)x.Level, x.LongestSeconds!.Value)), $"{policies[i].Policy}: longest", ColorOf(i).WithAlpha(0.45), false, 4);
+            Series(plot, r.Select(x => ((double)x.Level, x.MedianSeconds!.Value)), $"{policies[i].Policy}: median", ColorOf(i), true, 0);
+        }
+        foreach (var (bound, label) in new[] { (GOAL_MIN_SECONDS, ""), (GOAL_MAX_SECONDS, $"median within {GOAL_MIN_SECONDS}–{GOAL_MAX_SECONDS} s"), (GOAL_LONGEST_SECONDS, $"longest {GOAL_LONGEST_SECONDS} s") })
+        {
+            var line = plot.Add.HorizontalLine(bound);
+            line.Color = Colors.Gray.WithAlpha(0.6);
+            line.LinePattern = LinePattern.Dashed;
+            if (label.Length > 0) line.LegendText = label;
+        }
+        double top = rows.SelectMany(r => r).Max(r => r.LongestSeconds ?? 0);
+        plot.Axes.SetLimits(0, levels + 1, 0, Math.Max(GOAL_LONGEST_SECONDS, top) * 1.08);
+        plot.Title("Battle length per level, simulated seconds");
+        plot.Axes.Bottom.Label.Text = "level";
+        plot.Axes.Left.Label.Text = "seconds";
         plot.ShowLegend(Alignment.UpperLeft);
-        plot.SavePng(path, 1200, 600);
+        plot.SavePng(path, 1400, 600);
     }
 }

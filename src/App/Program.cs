@@ -4,6 +4,7 @@ using MergeLegion.Engine;
 using MergeLegion.Engine.Crashes;
 using MergeLegion.Engine.Hosting;
 using MergeLegion.Engine.Raylib;
+using MergeLegion.Engine.UI;
 using MergeLegion.Game;
 
 namespace MergeLegion.App;
@@ -76,16 +77,17 @@ public static class Program
         }
     }
 
-    static void BuildScene(CommandLineOptions options)
+    static void BuildScene(CommandLineOptions options, Host host)
     {
         if (options.Demo) DemoScene.Build();
         else GameSceneBuilder.Build();
+        if (options.UiDumpPath != null) new WidgetDumpFile(options.UiDumpPath).Attach(host.Scene);
     }
 
     static int RunHeadless(CommandLineOptions options)
     {
         using var host = new HeadlessHost();
-        BuildScene(options);
+        BuildScene(options, host);
         host.Run(options.Frames);
         return CommandLine.EXIT_OK;
     }
@@ -103,8 +105,9 @@ public static class Program
             return CommandLine.EXIT_FAILURE;
         }
         using (host)
+        using (options.SignalShotPath is { } shots ? ScreenshotSignal.Install(host, shots) : null)
         {
-            BuildScene(options);
+            BuildScene(options, host);
             host.Run(options.Frames);
         }
         if (options.ScreenshotPath == null) return CommandLine.EXIT_OK;

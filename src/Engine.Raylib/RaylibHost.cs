@@ -41,12 +41,19 @@ public sealed unsafe class RaylibHost : Host
     int _appliedFrameRate = int.MinValue;
     byte[]? _screenshot;
     int _screenshotWidth, _screenshotHeight;
+    string? _requestedShot;
 
     /// <summary>Where the screenshot went, once saved.</summary>
     public string? SavedScreenshot { get; private set; }
 
     /// <summary>Why the screenshot could not be saved, if it could not.</summary>
     public string? ScreenshotError { get; private set; }
+
+    /// <summary>
+    /// Asks for the next drawn frame to be saved as PNG to <paramref name="path"/> (replaced whole), while the run goes
+    /// on. Safe from any thread: a test or a signal handler outside the main thread asks a running game for a shot.
+    /// </summary>
+    public void RequestScreenshot(string path) => Volatile.Write(ref _requestedShot, Path.GetFullPath(path));
 
     /// <summary>Draw calls of the last frame (meshes, particle systems, trails), for benchmarks.</summary>
     public int DrawCalls => _scene.drawCalls;
@@ -213,7 +220,9 @@ public sealed unsafe class RaylibHost : Host
     {
         var widgets = _widgets;
         Canvas.BuildDrawList(widgets);
-        var capture = ShouldCapture();
+        var requested = Interlocked.Exchange(ref _requestedShot, null);
+        var forRun = ShouldCapture();
+        var capture = forRun || requested != null;
         var texturesRedrawn = _device.texturesRedrawn;
         _device.texturesRedrawn = false;
         if (!_changes.FrameDue(widgets, Overlay.labels, _clock.Elapsed.TotalSeconds) && !capture && !texturesRedrawn)
@@ -234,7 +243,7 @@ public sealed unsafe class RaylibHost : Host
         }
         var sceneDrawn = _clock.Elapsed.TotalMilliseconds;
         _canvas.Draw(widgets);
-        if (capture) Capture();
+        if (capture) Capture(forRun, requested);
         var canvasDrawn = _clock.Elapsed.TotalMilliseconds;
         RL.EndDrawing();
         LastDrawTimes = new DrawTimes(sceneDrawn - started, canvasDrawn - sceneDrawn, _clock.Elapsed.TotalMilliseconds - canvasDrawn);
@@ -258,7 +267,7 @@ public sealed unsafe class RaylibHost : Host
         return FramesRun + 1 == frame || (ShouldStop && FramesRun + 1 < frame);
     }
 
-    void Capture()
+    void Capture(bool forRun, string? requested)
     {
         Rlgl.DrawRenderBatchActive();
         var width = RL.GetRenderWidth();
@@ -271,7 +280,20 @@ public sealed unsafe class RaylibHost : Host
         RL.MemFree(pixels);
         _screenshotWidth = width;
         _screenshotHeight = height;
-        if (_options.ScreenshotFrame != null) SaveScreenshot();
+        if (requested != null) SaveRequested(requested);
+        if (forRun && _options.ScreenshotFrame != null) SaveScreenshot();
+    }
+
+    void SaveRequested(string path)
+    {
+        try
+        {
+            PngWriter.Save(path, _screenshot!, _screenshotWidth, _screenshotHeight);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"RaylibHost/could not save the screenshot to {path}: {e.Message}");
+        }
     }
 
     void SaveScreenshot()

@@ -101,6 +101,16 @@ public sealed class EventSystem : Behaviour
         for (var i = 0; i < t.childCount; i++) Collect(t.GetChild(i), point, hits);
     }
 
+    /// <summary>
+    /// The object a tap at <paramref name="screenPoint"/> would act on: the click handler above the topmost widget
+    /// there, or the slider a press there would move; none when the tap would do nothing.
+    /// </summary>
+    public static GameObject? TapTarget(Vector2 screenPoint)
+    {
+        var hit = RaycastTop(screenPoint)?.gameObject;
+        return HandlerAbove<IPointerClickHandler>(hit) ?? HandlerAbove<Slider>(hit);
+    }
+
     static GameObject? HandlerAbove<T>(GameObject? start) where T : class
     {
         for (var t = start?.transform; t != null; t = t.parent)

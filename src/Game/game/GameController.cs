@@ -1,3 +1,4 @@
+using MergeLegion.Art;
 using System.Numerics;
 using MergeLegion.Content;
 using MergeLegion.Ecs;
@@ -400,6 +401,7 @@ public sealed class GameController : Behaviour
         }
         if (!_playerModel.AddCash(-troopConfig.SpawnPrice)) return;
         internalSpawnTroop(troopConfig, 0, pos);
+        AudioManager.PlayAtListener(GameSounds.RECRUIT);
         uiController.UpdateGroundSlot(pos);
     }
 
@@ -425,7 +427,9 @@ public sealed class GameController : Behaviour
             Refuse(nameof(OnClickUnlockSlot), pos);
             return;
         }
-        if (groundSlotService.BuySlot(pos)) uiController.UpdateGroundSlot(pos);
+        if (!groundSlotService.BuySlot(pos)) return;
+        AudioManager.PlayAtListener(GameSounds.UNLOCK);
+        uiController.UpdateGroundSlot(pos);
     }
 
     public void OnClickRestoreTroop(int warehouseIndex)
@@ -472,6 +476,7 @@ public sealed class GameController : Behaviour
         internalDespawnTroop(pos);
         internalDespawnTroop(partner.SlotPos);
         internalSpawnTroop(troop.TroopConfig, (byte)(troop.Star + 1), pos);
+        AudioManager.PlayAtListener(GameSounds.Merge(troop.Star + 1));
         uiController.UpdateGroundSlot(pos);
     }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using MergeLegion.App;
+using MergeLegion.Content;
 using MergeLegion.Game;
 using MergeLegion.Models;
 using MergeLegion.Save;
@@ -85,6 +86,10 @@ public class BattleCommandTests(ITestOutputHelper output)
             // A new player fields troop 0 and troop 1: 8 units.
             Assert.InRange(o.GetProperty("playerDies").GetInt32(), 0, 8);
             Assert.True(o.GetProperty("playerEarn").GetInt32() >= 1);
+            // Both sides in one measure: a new player fields one troop of type 0 and one of type 1.
+            Assert.Equal(GameContent.Shared.gameConfig.TroopsA[0].SpawnPrice + GameContent.Shared.gameConfig.TroopsA[1].SpawnPrice, o.GetProperty("armyValue").GetInt64());
+            Assert.True(o.GetProperty("armyStrength").GetDouble() > 0);
+            Assert.True(o.GetProperty("enemyStrength").GetDouble() > 0);
             Assert.Empty(Directory.GetFileSystemEntries(playersDir));
         }
         finally
@@ -193,9 +198,10 @@ public class BattleCommandTests(ITestOutputHelper output)
     [Fact]
     public void OutcomeIsOneCompactLineInAFixedKeyOrder()
     {
-        var line = new BattleOutcome(3, -5, true, 1234, 20.566666, 14, 2, 2362).ToJson();
+        var line = new BattleOutcome(3, -5, true, 1234, 20.566666, 14, 2, 2362) { ArmyValue = 440, ArmyStrength = 5848.4, EnemyStrength = 99.5 }.ToJson();
         Assert.Equal("{\"level\":3,\"seed\":-5,\"result\":\"win\",\"ticks\":1234,\"simSeconds\":20.567," +
-                     "\"playerKills\":14,\"playerDies\":2,\"playerEarn\":2362,\"report\":{\"player\":[],\"enemy\":[]}}", line);
+                     "\"playerKills\":14,\"playerDies\":2,\"playerEarn\":2362,\"armyValue\":440,\"armyStrength\":5848,\"enemyStrength\":100," +
+                     "\"report\":{\"player\":[],\"enemy\":[]}}", line);
         Assert.DoesNotContain('\n', line);
     }
 

@@ -100,8 +100,11 @@ public sealed class WinnerPanelController : UIPanel
         continueEarnTf.text = earnTf.text;
     }
 
-    // Twice the earnings, without wrapping a huge reward round to a negative one.
+    // Twice the earnings as the button shows them, without wrapping a huge reward round to a negative one.
     long DoubleEarn => 2L * score.PlayerEarn;
+
+    /// <summary>What a watched video pays for a battle that earned <paramref name="earn"/>: twice that, without wrapping round to a negative sum.</summary>
+    public static int DoubledEarn(int earn) => (int)Math.Min(2L * earn, int.MaxValue);
 
     public void OnClickContinue()
     {
@@ -123,7 +126,7 @@ public sealed class WinnerPanelController : UIPanel
         Debug.Log("WinnerPanelController/广告已看完");
         // The panel may have been left while the video played; the reward is paid once either way.
         if (_paid) return;
-        player.AddCash((int)Math.Min(DoubleEarn, int.MaxValue));
+        player.AddCash(DoubledEarn(score.PlayerEarn));
         ContinueToGame();
     }
 
