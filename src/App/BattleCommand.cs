@@ -3,6 +3,9 @@ using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Game;
 
+using MergeLegion.Replays;
+using MergeLegion.Save;
+
 namespace MergeLegion.App;
 
 /// <summary>
@@ -16,27 +19,29 @@ namespace MergeLegion.App;
 public sealed class BattleCommand : ISubCommand
 {
     public const string NAME = "battle";
-    public const string USAGE = "usage: merge-legion battle --level N [--seed S] [--data-dir DIR]\n" +
+    public const string USAGE = "usage: merge-legion battle --level N [--seed S] [--data-dir DIR] [--save-replay FILE]\n" +
                                 "  --level N       level to play, 1 to 6144 (set in the profile before the battle)\n" +
                                 "  --seed S        seed of the random source (a 32-bit integer); same seed, same result\n" +
                                 "  --data-dir DIR  play the profile in DIR (its save changes as after a played battle);\n" +
-                                "                  default: a new player's profile in a temporary directory, removed afterwards";
+                                "                  default: a new player's profile in a temporary directory, removed afterwards" +
+                                "\n  --save-replay FILE  keep the battle as a replay in FILE (merge-legion replay FILE --headless plays it again)";
 
     /// <summary>Above this level the enemy formation rule no longer fits 36 slots.</summary>
     public const int MAX_LEVEL = 6144;
 
-    static readonly string[] KNOWN = ["--level", "--seed", "--data-dir"];
+    static readonly string[] KNOWN = ["--level", "--seed", "--data-dir", "--save-replay"];
 
     /// <summary>What the command line asked for.</summary>
     /// <param name="Level">level to play</param>
     /// <param name="Seed">seed of the random source, or none to pick one</param>
     /// <param name="DataDir">profile directory, or none for a fresh temporary profile</param>
     /// <param name="Help">only print the usage</param>
-    public sealed record Options(int Level, int? Seed, string? DataDir, bool Help = false);
+    /// <param name="SaveReplay">where to keep the battle as a replay (merge-legion replay FILE plays it again), or none</param>
+    public sealed record Options(int Level, int? Seed, string? DataDir, bool Help = false, string? SaveReplay = null);
 
     public string Name => NAME;
 
-    public string Usage => "battle --level N [--seed S] [--data-dir DIR]";
+    public string Usage => "battle --level N [--seed S] [--data-dir DIR] [--save-replay FILE]";
 
     public int Run(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -62,8 +67,11 @@ public sealed class BattleCommand : ISubCommand
         try
         {
             session.PrintSaveNotices(error);
+            // The army and upgrades as they are before the battle, for the replay.
+            var army = options.SaveReplay != null ? ReplayArmy.Of(SaveService.getInstance().saveVO) : null;
             var outcome = BattleRunner.Run(GameContent.Shared.gameConfig, options.Level, seed);
             output.WriteLine(outcome.ToJson());
+            if (army != null && !SaveReplay(options.SaveReplay!, options.Level, seed, army, outcome, error)) return CommandLine.EXIT_FAILURE;
             if (outcome.HitTickLimit)
                 error.WriteLine($"merge-legion battle: no decision after {outcome.Ticks} ticks; reported as a loss");
             // The result is only kept once it is on disk; a write that failed has printed its notice.
@@ -86,6 +94,25 @@ public sealed class BattleCommand : ISubCommand
         }
     }
 
+    static bool SaveReplay(string path, int level, int seed, SaveVO army, BattleOutcome outcome, TextWriter error)
+    {
+        var replay = new Replay
+        {
+            gameVersion = Application.buildId, level = level, seed = seed, army = army, outcome = outcome.ToJson(),
+            drawAcceptedAfterFrames = outcome.DrawAccepted ? 0 : null, recordedAt = DateTimeOffset.Now,
+        };
+        try
+        {
+            ReplayFile.Write(path, replay);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"merge-legion battle: the replay was not saved: {e.Message}");
+            return false;
+        }
+    }
+
     /// <summary>Parses the arguments that follow the sub-command's name.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out Options options, out string problem)
     {
@@ -94,6 +121,7 @@ public sealed class BattleCommand : ISubCommand
         int? level = null;
         int? seed = null;
         string? dataDir = null;
+        string? saveReplay = null;
         for (int i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -117,6 +145,16 @@ public sealed class BattleCommand : ISubCommand
                 case "--seed":
                     if (!CommandOptions.TrySeed(value, ref seed, out problem)) return false;
                     break;
+                case "--save-replay":
+                    if (saveReplay != null) { problem = "--save-replay given twice"; return false; }
+                    var folder = Path.GetDirectoryName(Path.GetFullPath(value));
+                    if (string.IsNullOrWhiteSpace(value) || Directory.Exists(value) || (folder != null && !Directory.Exists(folder)))
+                    {
+                        problem = $"--save-replay needs a file name in a folder that exists, not \"{value}\"";
+                        return false;
+                    }
+                    saveReplay = value;
+                    break;
                 default:
                     if (dataDir != null) { problem = "--data-dir given twice"; return false; }
                     if (string.IsNullOrWhiteSpace(value))
@@ -133,7 +171,7 @@ public sealed class BattleCommand : ISubCommand
             problem = "--level is required";
             return false;
         }
-        options = new Options(level.Value, seed, dataDir);
+        options = new Options(level.Value, seed, dataDir, SaveReplay: saveReplay);
         return true;
     }
 }

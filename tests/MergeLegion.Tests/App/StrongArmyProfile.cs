@@ -15,7 +15,10 @@ static class StrongArmyProfile
     public const int TROOP_LEVEL = 30;
     public const int WAVES = 2;
 
-    public static void Write(string dir)
+    public static void Write(string dir) => Write(dir, troopIndexOfSlot: null);
+
+    /// <param name="troopIndexOfSlot">the troop type of the n-th slot; every type in turn when none</param>
+    public static void Write(string dir, Func<int, int>? troopIndexOfSlot)
     {
         var config = GameContent.Shared.gameConfig;
         Directory.CreateDirectory(dir);
@@ -30,7 +33,7 @@ static class StrongArmyProfile
         int n = 0;
         for (int col = 20; col <= 28; col++)
             for (int row = 0; row < 4; row++, n++)
-                grid.SpawnAtSlot(n % config.TroopsA.Count, STAR, grid.SlotXYToWorldPos(col, row));
+                grid.SpawnAtSlot(troopIndexOfSlot?.Invoke(n) ?? n % config.TroopsA.Count, STAR, grid.SlotXYToWorldPos(col, row));
         Assert.Equal(ConfigService.DEPLOY_NUMSLOTS_MAX_TROOP, grid.NumTroopSlots);
         Assert.True(save.SaveToFile(save.saveVO));
     }
