@@ -1,3 +1,4 @@
+using MergeLegion.Art;
 using System.Numerics;
 using MergeLegion.Content;
 using MergeLegion.Ecs;
@@ -282,6 +283,7 @@ public sealed class GameController : Behaviour
     public void UserRequestWelcome()
     {
         _attractFrameRate.Enter();
+        hudController.DismissTips();
         isBattleRunning = false;
         MainCamController.IsGodEye = true;
         ReplaceBattlefieldStateNow(States.Drama);
@@ -292,6 +294,7 @@ public sealed class GameController : Behaviour
     public void UserRequestPrepare()
     {
         _attractFrameRate.Leave();
+        hudController.DismissTips();
         isBattleRunning = false;
         MainCamController.IsGodEye = false;
         LevelScoreModel.getInstance().Reset();
@@ -312,6 +315,7 @@ public sealed class GameController : Behaviour
     public void UserRequestDeploy()
     {
         _attractFrameRate.Leave();
+        hudController.DismissTips();
         MainCamController.IsGodEye = false;
         Loom.InvokeAsync(() => ReplaceBattlefieldState(States.Deploy));
         uiController.Deploy();
@@ -326,6 +330,7 @@ public sealed class GameController : Behaviour
     public void UserRequestBattle()
     {
         _attractFrameRate.Leave();
+        hudController.DismissTips();
         hudController.ShowTip(3);
         hudController.ShowTip(0);
         hudController.ShowTip(1);
@@ -409,6 +414,7 @@ public sealed class GameController : Behaviour
         }
         if (!_playerModel.AddCash(-troopConfig.SpawnPrice)) return;
         internalSpawnTroop(troopConfig, 0, pos);
+        AudioManager.PlayAtListener(GameSounds.RECRUIT);
         uiController.UpdateGroundSlot(pos);
     }
 
@@ -434,7 +440,9 @@ public sealed class GameController : Behaviour
             Refuse(nameof(OnClickUnlockSlot), pos);
             return;
         }
-        if (groundSlotService.BuySlot(pos)) uiController.UpdateGroundSlot(pos);
+        if (!groundSlotService.BuySlot(pos)) return;
+        AudioManager.PlayAtListener(GameSounds.UNLOCK);
+        uiController.UpdateGroundSlot(pos);
     }
 
     public void OnClickRestoreTroop(int warehouseIndex)
@@ -481,6 +489,7 @@ public sealed class GameController : Behaviour
         internalDespawnTroop(pos);
         internalDespawnTroop(partner.SlotPos);
         internalSpawnTroop(troop.TroopConfig, (byte)(troop.Star + 1), pos);
+        AudioManager.PlayAtListener(GameSounds.Merge(troop.Star + 1));
         uiController.UpdateGroundSlot(pos);
     }
 
