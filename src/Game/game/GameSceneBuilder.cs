@@ -48,6 +48,9 @@ public sealed class GameSceneBuilder
     public FPSShow fpsLabel { get; private set; } = null!;
     public GameController gameController { get; private set; } = null!;
 
+    /// <summary>What the presenters of the battle share with the camera, the ground and the effects.</summary>
+    public readonly BattlePresentation battle = new();
+
     GameSceneBuilder() { }
 
     /// <summary>Builds the scene and starts the game controller (the welcome battle begins with the next frame).</summary>
@@ -90,7 +93,9 @@ public sealed class GameSceneBuilder
         // Over the middle of the field, where the two sides meet, until the camera controls take over.
         var rotation = EngineMath.Euler(38f, 0f, 0f);
         go.transform.SetPositionAndRotation(FIELD_CENTRE - Vector3.Transform(Vector3.UnitZ, rotation) * 38f, rotation);
-        mainCamController = go.AddComponent<MainCamController>();
+        var main = go.AddComponent<MainCamController>();
+        mainCamController = main;
+        if (main.BattleFollow is { } follow) follow.presentation = battle;
         go.AddComponent<ScreenEffectsController>();
     }
 
@@ -218,6 +223,7 @@ public sealed class GameSceneBuilder
         gameController.VisualGridController = gridController;
         gameController.MainCamController = mainCamController;
         gameController.viewFactory = new GameViewControllerFactory();
+        gameController.battlePresentation = battle;
         go.SetActive(true);
     }
 }
