@@ -182,6 +182,9 @@ public sealed class GameSceneBuilder
         terrain.flightPath = GodEyeCameraController.TourPath();
     }
 
+    /// <summary>Half the width of the tree-free lane between the spawn points, units.</summary>
+    public const float BATTLE_LANE_HALF_WIDTH = 22f;
+
     /// <summary>
     /// The ground the two armies are set up on, with room for a tree's crown: the player's whole grid beside
     /// the first spawn point and the enemy's front rows from the second (the nature area reaches over both).
@@ -201,6 +204,12 @@ public sealed class GameSceneBuilder
             var enemy = config.SpawnPoints[1];
             areas.Add(new Rect(enemy.X - H / 2 - CROWN, enemy.Y - width / 2 - CROWN,
                 H * ConfigService.DEPLOY_NUMSLOTS_ROW + 2 * CROWN, width + 2 * CROWN));
+            // The lane the armies march and fight along, seen from behind our side: a tree there would stand
+            // between the battle camera and the front.
+            var xMin = MathF.Min(player.X, enemy.X) - BATTLE_LANE_HALF_WIDTH;
+            var xMax = MathF.Max(player.X, enemy.X) + BATTLE_LANE_HALF_WIDTH;
+            var z = (player.Y + enemy.Y) / 2f;
+            areas.Add(new Rect(xMin, z - BATTLE_LANE_HALF_WIDTH, xMax - xMin, 2 * BATTLE_LANE_HALF_WIDTH));
         }
         return areas;
     }

@@ -46,6 +46,12 @@ public sealed class BattleFollowCamera : Behaviour
     /// <summary>Room framed around the front's box, units.</summary>
     public const float FRONT_MARGIN = 3f;
 
+    /// <summary>
+    /// While the armies are apart the camera looks at this share of the way from our leading troops to theirs: the
+    /// picture reaches farther beyond the point looked at than before it, so both leaders show.
+    /// </summary>
+    public const float APPROACH_SHARE = 0.22f;
+
     /// <summary>How often the distance at which the troops stay readable is worked out again, seconds.</summary>
     public const float MEASURE_SECONDS = 0.25f;
 
@@ -116,7 +122,7 @@ public sealed class BattleFollowCamera : Behaviour
     {
         battleYaw = BattleFraming.YawTowards(ours, theirs);
         var meeting = new Vector3((ours.X + theirs.X) * 0.5f, 0f, (ours.Y + theirs.Y) * 0.5f);
-        if (MeasureFront()) meeting = front.centre;
+        if (MeasureFront()) meeting = FrontFocus();
         MeasureFigures();
         maxDistance = DistanceLimit(meeting);
         var fieldOfView = cam?.fieldOfView ?? 45f;
@@ -198,7 +204,8 @@ public sealed class BattleFollowCamera : Behaviour
         if (MeasureFront())
         {
             // Only a front that has really moved is chased.
-            if (Vector3.Distance(front.centre, _target) > DEAD_ZONE) _target = front.centre;
+            var wanted = FrontFocus();
+            if (Vector3.Distance(wanted, _target) > DEAD_ZONE) _target = wanted;
             if (now >= _nextMeasure)
             {
                 _nextMeasure = now + MEASURE_SECONDS;
@@ -245,6 +252,9 @@ public sealed class BattleFollowCamera : Behaviour
         }
         return front.Solve();
     }
+
+    /// <summary>The point to look at for the front as measured.</summary>
+    Vector3 FrontFocus() => front.touching ? front.centre : Vector3.Lerp(front.lead0, front.lead1, APPROACH_SHARE);
 
     /// <summary>The corners of the front's box with a margin, for fitting the distance.</summary>
     ReadOnlySpan<Vector3> FrontCorners(Vector3 around)

@@ -17,7 +17,7 @@ public static class BattleFraming
     public const float TARGET_PIXELS = 52f;
 
     /// <summary>How tall the median troop in the picture should show at least, pixels of a 720-pixel-high picture.</summary>
-    public const float MEDIAN_PIXELS = 50f;
+    public const float MEDIAN_PIXELS = 54f;
 
     /// <summary>Closest the camera comes to the point it looks at, units.</summary>
     public const float MIN_DISTANCE = 12f;

@@ -38,6 +38,10 @@ public sealed class BattleFront
     public Vector3 min { get; private set; }
     public Vector3 max { get; private set; }
 
+    /// <summary>While the sides are apart: the group of each that leads towards the other.</summary>
+    public Vector3 lead0 { get; private set; }
+    public Vector3 lead1 { get; private set; }
+
     /// <summary>The summed weight of the touching pairs (how much fighting there is).</summary>
     public float weight { get; private set; }
 
@@ -163,8 +167,8 @@ public sealed class BattleFront
     {
         var middle0 = Middle(_count0, _sumX0, _sumZ0, units0);
         var middle1 = Middle(_count1, _sumX1, _sumZ1, units1);
-        var lead0 = Nearest(_count0, _sumX0, _sumZ0, middle1);
-        var lead1 = Nearest(_count1, _sumX1, _sumZ1, middle0);
+        lead0 = Nearest(_count0, _sumX0, _sumZ0, middle1);
+        lead1 = Nearest(_count1, _sumX1, _sumZ1, middle0);
         centre = (lead0 + lead1) * 0.5f;
         min = Vector3.Min(lead0, lead1);
         max = Vector3.Max(lead0, lead1);

@@ -6,6 +6,7 @@ using MergeLegion.Game;
 using MergeLegion.Presentation;
 using MergeLegion.Progression;
 using MergeLegion.Tests.Game;
+using MergeLegion.UI;
 using Xunit.Abstractions;
 
 namespace MergeLegion.Tests.Presentation.Cameras;
@@ -209,5 +210,22 @@ public class BattleFollowCameraTests : IDisposable
         _host.RunFrames(40);
         _scene.gameController.UserRequestBattle();
         Assert.True(follow.isFollowing);
+    }
+
+    [Fact]
+    public void TheFollowButtonShowsOnlyWhileThePlayerHasTheCameraAndBringsFollowingBack()
+    {
+        Deploy(2, 1);
+        StartBattle();
+        _host.RunFrames(150);
+        var button = Assert.IsType<UIController>(_scene.uiCanvas).followCameraBtn!.button;
+        Assert.False(button.gameObject.activeInHierarchy);
+        Make(Gesture.Wheel);
+        _host.RunFrame();
+        Assert.True(button.gameObject.activeInHierarchy);
+        _host.Click(MergeLegion.Tests.Harness.SceneHarness.CentreOf(button));
+        _host.RunFrame();
+        Assert.Equal(BattleFollowCamera.Mode.Following, follow.mode);
+        Assert.False(button.gameObject.activeInHierarchy);
     }
 }
