@@ -16,6 +16,11 @@ sealed unsafe class GpuTexture : IDisposable
     FilterMode _filter = (FilterMode)(-1);
     TextureWrapMode _wrap = (TextureWrapMode)(-1);
     bool _loaded;
+    bool _mipmapped;
+
+    // Kept for the next upload: a texture that changes while the game runs (the ground's wear) is uploaded again
+    // and again, and a new buffer each time would be garbage every time.
+    byte[]? _buffer;
 
     public void Sync(Texture source)
     {
@@ -37,7 +42,8 @@ sealed unsafe class GpuTexture : IDisposable
         if (source.filterMode != _filter)
         {
             _filter = source.filterMode;
-            RL.SetTextureFilter(texture, _filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            RL.SetTextureFilter(texture, _filter == FilterMode.Point ? TextureFilter.Point
+                : _mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         }
         if (source.wrapMode != _wrap)
         {
@@ -52,7 +58,9 @@ sealed unsafe class GpuTexture : IDisposable
         var floats = source.format == TextureFormat.RGBAFloat;
         var format = floats ? PixelFormat.UncompressedR32G32B32A32 : PixelFormat.UncompressedR8G8B8A8;
         var bytesPerPixel = floats ? 16 : 4;
-        var buffer = new byte[source.width * source.height * bytesPerPixel];
+        var size = source.width * source.height * bytesPerPixel;
+        if (_buffer == null || _buffer.Length != size) _buffer = new byte[size];
+        var buffer = _buffer;
         if (floats)
             System.Runtime.InteropServices.MemoryMarshal.AsBytes(data).CopyTo(buffer);
         else
@@ -62,12 +70,17 @@ sealed unsafe class GpuTexture : IDisposable
         {
             // Rows go up bottom first, so v = 0 is the bottom row as the engine's textures say.
             if (_loaded && version >= 0 && texture.Width == source.width && texture.Height == source.height && texture.Format == format)
+            {
                 RL.UpdateTexture(texture, pixels);
+                if (_mipmapped) RL.GenTextureMipmaps(ref texture);
+            }
             else
             {
                 Dispose();
                 var image = new Image { Data = pixels, Width = source.width, Height = source.height, Mipmaps = 1, Format = format };
                 texture = RL.LoadTextureFromImage(image);
+                _mipmapped = source.useMipMaps && !floats;
+                if (_mipmapped) RL.GenTextureMipmaps(ref texture);
                 _filter = (FilterMode)(-1);
                 _wrap = (TextureWrapMode)(-1);
                 _loaded = true;

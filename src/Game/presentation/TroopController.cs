@@ -64,6 +64,12 @@ public sealed class TroopController : Behaviour
     /// <summary>Added to the unit's position while the player drags the troop over the grid.</summary>
     public Vector3 dragOffset;
 
+    /// <summary>When the troop last began or cast an attack (engine time); the ground wears where troops fight.</summary>
+    public float lastAttackTime = -1000f;
+
+    /// <summary>Where the ground last took this troop's step (kept by the ground's wear).</summary>
+    public Vector3 lastTrampledAt = new(float.NaN);
+
     public Transform? _transform;
 
     /// <summary>0 for the player's army, otherwise the enemy.</summary>
@@ -166,6 +172,7 @@ public sealed class TroopController : Behaviour
     public void OnAttackingInternal(float attackBeginTimestamp, AttackPhraseDefines attackPhrase)
     {
         if (attackPhrase is not (AttackPhraseDefines.Begin or AttackPhraseDefines.Casting)) return;
+        lastAttackTime = Time.time;
         ChildrenPlayAnim(TroopActDefines.Attack, true, 0f);
         // Face the target at once: the walk may have left the body turned away from it.
         if (_transform == null)
