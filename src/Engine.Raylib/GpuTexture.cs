@@ -18,6 +18,9 @@ sealed unsafe class GpuTexture : IDisposable
     bool _loaded;
     bool _mipmapped;
 
+    const int GL_TEXTURE_MIN_FILTER = 0x2801;
+    const int GL_LINEAR_MIPMAP_NEAREST = 0x2701;
+
     // Kept for the next upload: a texture that changes while the game runs (the ground's wear) is uploaded again
     // and again, and a new buffer each time would be garbage every time.
     byte[]? _buffer;
@@ -42,8 +45,9 @@ sealed unsafe class GpuTexture : IDisposable
         if (source.filterMode != _filter)
         {
             _filter = source.filterMode;
-            RL.SetTextureFilter(texture, _filter == FilterMode.Point ? TextureFilter.Point
-                : _mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            RL.SetTextureFilter(texture, _filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            // Bilinear within the nearest smaller copy: no shimmer far off, at half the texel reads of blending two copies.
+            if (_mipmapped && _filter == FilterMode.Bilinear) Rlgl.TextureParameters(texture.Id, GL_TEXTURE_MIN_FILTER, GL_LINEAR_MIPMAP_NEAREST);
         }
         if (source.wrapMode != _wrap)
         {
@@ -57,9 +61,15 @@ sealed unsafe class GpuTexture : IDisposable
         var data = source.rawData;
         var floats = source.format == TextureFormat.RGBAFloat;
         var format = floats ? PixelFormat.UncompressedR32G32B32A32 : PixelFormat.UncompressedR8G8B8A8;
+        var partial = source.TakeChangedRegion(out var rx, out var ry, out var rw, out var rh);
+        if (partial && !floats && _loaded && version >= 0 && texture.Width == source.width && texture.Height == source.height && texture.Format == format)
+        {
+            UploadRegion(source, rx, ry, rw, rh);
+            return;
+        }
         var bytesPerPixel = floats ? 16 : 4;
         var size = source.width * source.height * bytesPerPixel;
-        if (_buffer == null || _buffer.Length != size) _buffer = new byte[size];
+        if (_buffer == null || _buffer.Length < size) _buffer = new byte[size];
         var buffer = _buffer;
         if (floats)
             System.Runtime.InteropServices.MemoryMarshal.AsBytes(data).CopyTo(buffer);
@@ -86,6 +96,24 @@ sealed unsafe class GpuTexture : IDisposable
                 _loaded = true;
             }
         }
+        version = source.version;
+    }
+
+    /// <summary>Only the rectangle that changed goes up, from the texture's own rows.</summary>
+    void UploadRegion(Rendering.Texture2D source, int x, int y, int w, int h)
+    {
+        var data = source.rawData;
+        var size = w * h * 4;
+        if (_buffer == null || _buffer.Length < size) _buffer = new byte[Math.Max(size, source.width * source.height * 4)];
+        var at = 0;
+        for (var row = y; row < y + h; row++)
+        {
+            var from = (row * source.width + x) * 4;
+            for (var i = 0; i < w * 4; i++) _buffer[at++] = (byte)MathF.Round(Math.Clamp(data[from + i], 0f, 1f) * 255f);
+        }
+        fixed (byte* pixels = _buffer)
+            RL.UpdateTextureRec(texture, new Rectangle(x, y, w, h), pixels);
+        if (_mipmapped) RL.GenTextureMipmaps(ref texture);
         version = source.version;
     }
 

@@ -123,11 +123,9 @@ public sealed class GameSceneBuilder
         shadows.receiveShadows = true;
         battleGround = go.AddComponent<BattleGround>();
         battleGround.presentation = battle;
-        battleGround.fieldMin = Vector2.Zero;
-        battleGround.fieldSize = GROUND_SIZE;
         var spawns = new List<Vector2>();
         foreach (var spawn in config.SpawnPoints) spawns.Add(new Vector2(spawn.X, spawn.Y));
-        battleGround.Build(spawns, new Vector2(FIELD_CENTRE.X, FIELD_CENTRE.Z));
+        battleGround.Build(Vector2.Zero, GROUND_SIZE, spawns, new Vector2(FIELD_CENTRE.X, FIELD_CENTRE.Z));
     }
 
     /// <summary>The sky: a dome from the haze at the horizon to blue overhead, drawn behind everything else.</summary>

@@ -5,7 +5,7 @@ using MergeLegion.Engine.Rendering;
 namespace MergeLegion.Presentation;
 
 /// <summary>
-/// The ground and the sky, made in code: the field picture (meadow in patches, bare soil here and there, the
+/// The ground and the sky, made in code: the field's own look (meadow in patches, bare soil here and there, the
 /// trodden paths from the spawn points to the middle), a repeating detail picture of blades, grain and pebbles, the
 /// ground's mesh reaching far past the field so its edge is never seen, and a sky dome from haze at the horizon to
 /// blue overhead.
@@ -40,39 +40,33 @@ public static class GroundArt
     public static readonly Color ZENITH = new(0.33f, 0.56f, 0.86f);
 
     /// <summary>
-    /// The field picture over the square from <paramref name="fieldMin"/> of side <paramref name="fieldSize"/>: rgb
-    /// the grass, a how bare the ground is (soil patches and the paths from <paramref name="spawns"/> to
-    /// <paramref name="middle"/>).
+    /// The field's own look before any fighting, over the square from <paramref name="fieldMin"/> of side
+    /// <paramref name="fieldSize"/>, <paramref name="texels"/> a side: the grass's colour (meadow in patches, drier
+    /// spots) and how bare the ground is (a few soil patches, and the paths from <paramref name="spawns"/> to
+    /// <paramref name="middle"/>, darker and bare).
     /// </summary>
-    public static Texture2D FieldTexture(Vector2 fieldMin, float fieldSize, IReadOnlyList<Vector2> spawns, Vector2 middle, int texels = FIELD_TEXELS)
+    public static (Color[] grass, float[] bare) FieldBase(Vector2 fieldMin, float fieldSize, IReadOnlyList<Vector2> spawns, Vector2 middle,
+        int texels = FIELD_TEXELS)
     {
-        var texture = new Texture2D(texels, texels) { name = "field", wrapMode = TextureWrapMode.Clamp, useMipMaps = true };
-        var data = new float[texels * texels * 4];
+        var grassOut = new Color[texels * texels];
+        var bareOut = new float[texels * texels];
         var step = fieldSize / texels;
         for (var y = 0; y < texels; y++)
             for (var x = 0; x < texels; x++)
             {
                 float wx = fieldMin.X + (x + 0.5f) * step, wz = fieldMin.Y + (y + 0.5f) * step;
-                // Meadow: broad patches of darker and lighter grass, with drier spots.
                 var patch = 0.6f * EngineMath.PerlinNoise(wx * 0.018f, wz * 0.018f) + 0.4f * EngineMath.PerlinNoise(wx * 0.061f + 31f, wz * 0.061f + 7f);
                 var grass = Color.Lerp(GRASS_DARK, GRASS_LIGHT, EngineMath.Clamp01(patch * 1.5f - 0.25f));
                 var dry = EngineMath.Clamp01((EngineMath.PerlinNoise(wx * 0.032f + 91f, wz * 0.032f + 13f) - 0.58f) * 4f);
                 grass = Color.Lerp(grass, GRASS_DRY, dry * 0.7f);
-                // Bare soil in a few small patches.
                 var bare = EngineMath.Clamp01((EngineMath.PerlinNoise(wx * 0.045f + 57f, wz * 0.045f + 3f) - 0.7f) * 5f) * 0.75f;
                 var path = PathShare(new Vector2(wx, wz), spawns, middle);
                 bare = MathF.Max(bare, path * 0.8f);
                 // The trodden paths are darker than the meadow around them.
-                grass = Color.Lerp(grass, grass * 0.72f, path);
-                var i = (y * texels + x) * 4;
-                data[i] = grass.r;
-                data[i + 1] = grass.g;
-                data[i + 2] = grass.b;
-                data[i + 3] = bare;
+                grassOut[y * texels + x] = Color.Lerp(grass, grass * 0.72f, path);
+                bareOut[y * texels + x] = bare;
             }
-        texture.SetRawData(data);
-        texture.Apply();
-        return texture;
+        return (grassOut, bareOut);
     }
 
     /// <summary>How much of a path lies at <paramref name="p"/>: 1 on its middle, fading out at its ragged edges.</summary>
