@@ -1,7 +1,6 @@
-using MergeLegion.Engine;
 using System.Runtime.InteropServices;
 using System.Text;
-using MergeLegion.Progression;
+using MergeLegion.Engine;
 
 namespace MergeLegion.App;
 

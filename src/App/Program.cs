@@ -1,15 +1,33 @@
-using MergeLegion.Engine;
 using MergeLegion.Engine.Demo;
+using MergeLegion.Content;
+using MergeLegion.Engine;
+using MergeLegion.Engine.Crashes;
 using MergeLegion.Engine.Hosting;
 using MergeLegion.Engine.Raylib;
+using MergeLegion.Engine.UI;
 using MergeLegion.Game;
-using MergeLegion.Progression;
+using MergeLegion.Presentation;
 
 namespace MergeLegion.App;
 
 public static class Program
 {
     public static int Main(string[] args)
+    {
+        // From the first line on, an error nobody handles leaves a report in the data folder's crashes/.
+        using var crashes = new CrashReporter(CrashReporter.DefaultDirectory, Console.Error).Install();
+        try
+        {
+            return Run(args, crashes);
+        }
+        catch (Exception e)
+        {
+            crashes.ReportFatal(e);
+            return CommandLine.EXIT_CRASH;
+        }
+    }
+
+    static int Run(string[] args, CrashReporter crashes)
     {
         var parsed = CommandLine.Parse(args);
         if (parsed.Error != null)
@@ -26,6 +44,11 @@ public static class Program
             Console.Out.Write(CommandLine.Usage);
             return CommandLine.EXIT_OK;
         }
+        if (options.Version)
+        {
+            Console.Out.WriteLine(CommandLine.VersionLine);
+            return CommandLine.EXIT_OK;
+        }
         if (options.DataDir != null && !DataDirectory.TryPrepare(options.DataDir, out var problem))
         {
             Console.Error.WriteLine($"merge-legion: {problem}");
@@ -33,7 +56,7 @@ public static class Program
             return CommandLine.EXIT_BAD_ARGUMENT;
         }
         Application.SetDataDirectory(options.DataDir);
-        MergeLegion.Engine.Ads.RewardedAds.Use(options.Ads);
+        MergeLegion.Ads.RewardedAds.Use(options.Ads);
         // The game holds its profile for the whole run and quits cleanly on SIGINT/SIGTERM; the demo has no profile.
         using var session = options.Demo ? null : ProfileSession.OpenForGame(Console.Error);
         if (!options.Demo && session == null) return CommandLine.EXIT_FAILURE;
@@ -46,18 +69,30 @@ public static class Program
             Console.Error.WriteLine($"merge-legion: the game's content cannot be used: {e.Message}");
             return CommandLine.EXIT_FAILURE;
         }
+        catch (Exception e)
+        {
+            // Reported before the profile is let go, and nothing more of the record in memory is written.
+            crashes.ReportFatal(e);
+            session?.Abandon();
+            return CommandLine.EXIT_CRASH;
+        }
     }
 
-    static void BuildScene(CommandLineOptions options)
+    static void BuildScene(CommandLineOptions options, Host host)
     {
+        var game = options.Demo ? null : GameSceneBuilder.Build();
         if (options.Demo) DemoScene.Build();
-        else GameSceneBuilder.Build();
+        if (options.UiDumpPath == null) return;
+        var dump = new WidgetDumpFile(options.UiDumpPath);
+        // The troops of the field go with the widgets: how tall they show and how many are on screen.
+        if (game != null) dump.addEntries = new TroopsDumpEntry(game.battle.troops).AddTo;
+        dump.Attach(host.Scene);
     }
 
     static int RunHeadless(CommandLineOptions options)
     {
         using var host = new HeadlessHost();
-        BuildScene(options);
+        BuildScene(options, host);
         host.Run(options.Frames);
         return CommandLine.EXIT_OK;
     }
@@ -75,8 +110,9 @@ public static class Program
             return CommandLine.EXIT_FAILURE;
         }
         using (host)
+        using (options.SignalShotPath is { } shots ? ScreenshotSignal.Install(host, shots) : null)
         {
-            BuildScene(options);
+            BuildScene(options, host);
             host.Run(options.Frames);
         }
         if (options.ScreenshotPath == null) return CommandLine.EXIT_OK;

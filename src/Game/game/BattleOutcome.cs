@@ -17,8 +17,20 @@ namespace MergeLegion.Game;
 public sealed record BattleOutcome(int Level, int Seed, bool IsWin, long Ticks, double SimSeconds,
     int PlayerKills, int PlayerDies, int PlayerEarn, bool HitTickLimit = false)
 {
+    /// <summary>What the player's grid cost in recruits (each troop its price times 2^star).</summary>
+    public long ArmyValue { get; init; }
+
+    /// <summary>The player's side in the strength measure of <see cref="Campaign.ArmyEstimate"/>, its reinforcement waves included.</summary>
+    public double ArmyStrength { get; init; }
+
+    /// <summary>The enemy's side in the same measure, its waves included: beside <see cref="ArmyStrength"/>, a wall reads as a number.</summary>
+    public double EnemyStrength { get; init; }
+
     /// <summary>Errors the game logged during the run (a failed worker job, for one); none in a sound run.</summary>
     public IReadOnlyList<string> Errors { get; init; } = [];
+
+    /// <summary>The draw offer came and was accepted (the runner accepts every offer at once).</summary>
+    public bool DrawAccepted { get; init; }
 
     /// <summary>The fight report: per troop type of each side, what it fielded, killed, lost, dealt, took and healed.</summary>
     public IReadOnlyList<BattleReportRow> Report { get; init; } = [];
@@ -39,6 +51,9 @@ public sealed record BattleOutcome(int Level, int Seed, bool IsWin, long Ticks, 
             w.WriteNumber("playerKills", PlayerKills);
             w.WriteNumber("playerDies", PlayerDies);
             w.WriteNumber("playerEarn", PlayerEarn);
+            w.WriteNumber("armyValue", ArmyValue);
+            w.WriteNumber("armyStrength", Math.Round(ArmyStrength));
+            w.WriteNumber("enemyStrength", Math.Round(EnemyStrength));
             WriteReport(w);
             w.WriteEndObject();
         }
@@ -58,6 +73,7 @@ public sealed record BattleOutcome(int Level, int Seed, bool IsWin, long Ticks, 
                 w.WriteString("troop", row.troopId);
                 w.WriteNumber("fielded", row.fielded);
                 w.WriteNumber("kills", row.kills);
+                w.WriteNumber("friendlyKills", row.friendlyKills);
                 w.WriteNumber("lost", row.lost);
                 // One decimal: health values are multiples of halves and quarters, and the line stays short.
                 w.WriteNumber("damageDealt", Math.Round(row.damageDealt, 1));

@@ -1,13 +1,13 @@
 using System.Numerics;
 using MergeLegion.Art;
+using MergeLegion.Audio;
+using MergeLegion.Content;
 using MergeLegion.Engine;
-using MergeLegion.Engine.Ads;
-using MergeLegion.UI.Panels;
 using MergeLegion.Engine.Rendering;
 using MergeLegion.Engine.UI;
+using MergeLegion.Grid;
+using MergeLegion.Localization;
 using MergeLegion.Presentation;
-using MergeLegion.Progression;
-using MergeLegion.Threading;
 using MergeLegion.UI;
 
 namespace MergeLegion.Game;
@@ -39,6 +39,7 @@ public sealed class GameSceneBuilder
     public MeshRenderer ground { get; private set; } = null!;
     public BattleGround battleGround { get; private set; } = null!;
     public EventSystem eventSystem { get; private set; } = null!;
+    public FocusNavigator focusNavigator { get; private set; } = null!;
     public Canvas canvas { get; private set; } = null!;
     public IUICanvas uiCanvas { get; private set; } = null!;
     public IGameHud hud { get; private set; } = null!;
@@ -48,6 +49,8 @@ public sealed class GameSceneBuilder
     public IVisualGridController? gridController { get; private set; }
     public FPSShow fpsLabel { get; private set; } = null!;
     public GameController gameController { get; private set; } = null!;
+    public AudioVolumes audioVolumes { get; private set; } = null!;
+    public MusicDirector music { get; private set; } = null!;
 
     /// <summary>What the presenters of the battle share with the camera, the ground and the effects.</summary>
     public readonly BattlePresentation battle = new();
@@ -67,6 +70,7 @@ public sealed class GameSceneBuilder
         b.CreateSky();
         b.CreateEventSystem();
         b.CreateCanvas(content.gameConfig);
+        b.CreateAudio();
         b.CreateLanguageProvider(content);
         b.CreateAdsController();
         b.CreateTerrainController(content.gameConfig);
@@ -150,6 +154,21 @@ public sealed class GameSceneBuilder
         canvas = ui.GetComponent<Canvas>()!;
         uiCanvas = ui;
         hud = new UIHud();
+        focusNavigator = GamepadNavigation.Attach(eventSystem, ui);
+    }
+
+    /// <summary>The player's volumes, and the music that follows the screens (composed only when it can be heard).</summary>
+    void CreateAudio()
+    {
+        audioVolumes = AudioVolumes.Load();
+        music = new GameObject("Music").AddComponent<MusicDirector>();
+        if (uiCanvas is UIController ui)
+        {
+            music.canvas = ui;
+            ui.audioVolumes = audioVolumes;
+            ui.music = music;
+        }
+        if (AudioManager.output != null) music.ComposeTracks();
     }
 
     void CreateLanguageProvider(GameContent content) => languageProvider = new LanguageProvider(content.langPack);

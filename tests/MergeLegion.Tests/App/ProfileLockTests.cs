@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using MergeLegion.App;
-using MergeLegion.Progression;
-using MergeLegion.Tests.Progression.Save;
+using MergeLegion.Save;
+using MergeLegion.Tests.Save;
 
 namespace MergeLegion.Tests.App;
 

@@ -13,6 +13,25 @@ public class ProgramProcessTests
     }
 
     [Fact]
+    public void VersionPrintsTheReleaseAndTheCommitAndTouchesNoDataFolder()
+    {
+        var home = Directory.CreateTempSubdirectory("ml-version-home-").FullName;
+        try
+        {
+            var result = AppProcess.Run(["--version"], new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null });
+            Assert.Equal(0, result.ExitCode);
+            Assert.Equal($"merge-legion {MergeLegion.Engine.Application.version} (commit {MergeLegion.Engine.Application.commit})", result.Stdout.Trim());
+            // Built from this checkout, so the commit is known: twelve hex digits.
+            Assert.Matches("^[0-9a-f]{12}$", MergeLegion.Engine.Application.commit);
+            Assert.Empty(Directory.EnumerateFileSystemEntries(home));
+        }
+        finally
+        {
+            Directory.Delete(home, recursive: true);
+        }
+    }
+
+    [Fact]
     public void HelpPrintsTheUsageAndExitsWith0()
     {
         var result = AppProcess.Run(["--help"]);
@@ -32,6 +51,29 @@ public class ProgramProcessTests
                 new Dictionary<string, string?> { ["DISPLAY"] = null });
             Assert.Equal(0, result.ExitCode);
             Assert.DoesNotContain("Exception", result.Stderr);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, true);
+        }
+    }
+
+    [Fact]
+    public void TheUiDumpOfARunListsTheButtonsOnScreenByTheirLabels()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("merge-legion-test-").FullName;
+        try
+        {
+            var dump = Path.Combine(dataDir, "ui.json");
+            var result = AppProcess.Run(["--headless", "--frames", "40", "--data-dir", Path.Combine(dataDir, "profile"), "--ui-dump", dump],
+                new Dictionary<string, string?> { ["DISPLAY"] = null });
+            Assert.Equal(0, result.ExitCode);
+            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(dump));
+            // A new player is first asked about personalised adverts, over the welcome screen.
+            var buttons = json.RootElement.EnumerateArray().Where(e => e.GetProperty("kind").GetString() == "button").ToList();
+            var agree = Assert.Single(buttons, b => b.GetProperty("text").GetString() == "Agree");
+            Assert.True(agree.GetProperty("tap").GetBoolean());
+            Assert.Contains(buttons, b => b.GetProperty("name").GetString() == "WelcomeSet" && !b.GetProperty("tap").GetBoolean());
         }
         finally
         {

@@ -3,7 +3,7 @@ using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
 using MergeLegion.Presentation;
 
-namespace MergeLegion.UI.Panels;
+namespace MergeLegion.UI;
 
 /// <summary>
 /// The battle screen's follow button: shown while the player has taken the camera during a battle, it gives the

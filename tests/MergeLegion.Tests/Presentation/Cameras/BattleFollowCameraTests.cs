@@ -1,10 +1,12 @@
 using System.Numerics;
 using MergeLegion.Engine;
-using MergeLegion.Engine.Ads;
+using MergeLegion.Ads;
 using MergeLegion.Engine.Hosting;
 using MergeLegion.Game;
 using MergeLegion.Presentation;
-using MergeLegion.Progression;
+using MergeLegion.Content;
+using MergeLegion.Levels;
+using MergeLegion.Models;
 using MergeLegion.Tests.Game;
 using MergeLegion.UI;
 using Xunit.Abstractions;
@@ -227,5 +229,24 @@ public class BattleFollowCameraTests : IDisposable
         _host.RunFrame();
         Assert.Equal(BattleFollowCamera.Mode.Following, follow.mode);
         Assert.False(button.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void TheWidgetDumpCarriesHowTallTheTroopsShowAndHowManyAreOnScreen()
+    {
+        Deploy(24, 3);
+        StartBattle();
+        _host.RunFrames(600);
+        var entries = new List<MergeLegion.Engine.UI.WidgetDump.Entry>();
+        new TroopsDumpEntry(_scene.battle.troops).AddTo(entries);
+        using var json = System.Text.Json.JsonDocument.Parse(MergeLegion.Engine.UI.WidgetDump.ToJson(entries));
+        var troops = json.RootElement.EnumerateArray().Single(e => e.GetProperty("kind").GetString() == TroopsDumpEntry.KIND);
+        var stats = new TroopScreenStats();
+        stats.Measure(camera, _scene.battle.troops);
+        Assert.Equal(stats.living, troops.GetProperty("living").GetInt32());
+        Assert.True(stats.living > 0);
+        Assert.Equal(stats.onScreen, troops.GetProperty("onScreen").GetInt32());
+        Assert.InRange(troops.GetProperty("shareOnScreen").GetDouble(), 0.01, 1.0);
+        Assert.InRange(troops.GetProperty("medianHeight").GetDouble(), 40.0, 200.0);
     }
 }
