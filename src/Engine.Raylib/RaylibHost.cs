@@ -92,6 +92,13 @@ public sealed unsafe class RaylibHost : Host
         set => _scene.instancing = value;
     }
 
+    /// <summary>Off draws no shadows at any quality level (for measuring their share of the frame).</summary>
+    public bool Shadows
+    {
+        get => _scene.shadows;
+        set => _scene.shadows = value;
+    }
+
     /// <summary>Renderers drawn through shared draws in the last frame.</summary>
     public int InstancedRenderers => _scene.instancedRenderers;
 

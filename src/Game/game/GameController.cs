@@ -58,6 +58,9 @@ public sealed class GameController : Behaviour
     /// <summary>The presentation's view controllers; none gives every entity a headless view.</summary>
     public IViewControllerFactory? viewFactory;
 
+    /// <summary>What the scene's presenters share (the living troops, the moments others react to); a fresh one when none.</summary>
+    public BattlePresentation? battlePresentation;
+
     /// <summary>A simulation run has been asked for and not yet carried out.</summary>
     public readonly AsyncVal<bool> HasAsyncTask = new();
 
@@ -111,7 +114,7 @@ public sealed class GameController : Behaviour
         _fpsService = new FpsService();
         var meta = _contexts.meta;
         meta.ReplaceConfigService(_configService);
-        meta.ReplaceViewService(new ViewService(viewFactory));
+        meta.ReplaceViewService(new ViewService(viewFactory, battlePresentation));
         meta.ReplaceIdService(new IdService());
         meta.ReplaceUIService(_uiService);
         meta.ReplaceFpsService(_fpsService);
@@ -272,7 +275,7 @@ public sealed class GameController : Behaviour
         MainCamController.RtsCameraController.GoToFocusPos(home.X, home.Y);
     }
 
-    /// <summary>The armies march from their spawn points towards each other: the camera rises to hold both.</summary>
+    /// <summary>The armies march from their spawn points towards each other: the camera glides to where they will meet and follows the front.</summary>
     void FocusOnBattle()
     {
         var ours = gameConfig.SpawnPoints[0];

@@ -8,4 +8,7 @@ public interface IMainCamera
     bool IsGodEye { get; set; }
 
     IRTSCameraController RtsCameraController { get; }
+
+    /// <summary>The camera that follows a battle's front by itself; none where nothing is drawn.</summary>
+    BattleFollowCamera? BattleFollow => null;
 }
