@@ -57,6 +57,12 @@ public sealed class GameController : Behaviour
     /// <summary>The presentation's view controllers; none gives every entity a headless view.</summary>
     public IViewControllerFactory? viewFactory;
 
+    /// <summary>
+    /// Main thread: seconds on the battle's clock as this frame sampled it (the game time before start-up). It runs
+    /// with the game time outside a battle and the battle speed's times faster in one.
+    /// </summary>
+    public double battleTime => _uiService?.time ?? Time.timeAsDouble;
+
     /// <summary>A simulation run has been asked for and not yet carried out.</summary>
     public readonly AsyncVal<bool> HasAsyncTask = new();
 
