@@ -110,7 +110,7 @@ public sealed class GameController : Behaviour
 
     void RegisterServices()
     {
-        _uiService = new UIService(uiController, theEventSystem);
+        _uiService = new UIService(uiController, theEventSystem) { cameraDragging = () => MainCamController.IsDraggingCamera };
         _fpsService = new FpsService();
         var meta = _contexts.meta;
         meta.ReplaceConfigService(_configService);

@@ -8,4 +8,7 @@ public interface IMainCamera
     bool IsGodEye { get; set; }
 
     IRTSCameraController RtsCameraController { get; }
+
+    /// <summary>The pointer is dragging the camera, the frame it lets go included: that release is no tap on the field.</summary>
+    bool IsDraggingCamera { get; }
 }

@@ -28,7 +28,8 @@ public sealed class PcRTSCameraController : RTSCameraController
         moveRect = new Rect(50f, 50f, 200f, 200f);
     }
 
-    public override bool isDragging => _orbiting && _dragged;
+    // The drag of the press held now, or of the one let go this frame; a new press forgets it.
+    public override bool isDragging => _dragged && (Input.GetMouseButton(0) || Input.GetMouseButtonUp(0));
 
     protected override void Update()
     {
@@ -45,6 +46,7 @@ public sealed class PcRTSCameraController : RTSCameraController
         if (a != 0f || b != 0f || w != 0f) MoveClamped(cam.position + forwardPan + sidePan + zoom);
 
         if (!Input.GetMouseButton(0)) _orbiting = false;
+        if (Input.GetMouseButtonDown(0)) _dragged = false;
         if (PointerBusy()) return;
 
         if (Input.GetMouseButtonDown(0))
@@ -53,7 +55,6 @@ public sealed class PcRTSCameraController : RTSCameraController
             // Only a press that began on the battlefield orbits: one that began on a widget and slid off must not
             // swing the camera about a pivot left over from an earlier drag.
             _orbiting = true;
-            _dragged = false;
             _pressPos = Input.mousePosition;
         }
         if (!_orbiting || !Input.GetMouseButton(0)) return;
