@@ -266,6 +266,14 @@ public sealed class GameController : Behaviour
         using (input.threadOwner.LockedWrite()) input.ReplacePutSample(troopConfig, 0, Vector3.Zero);
     }
 
+    /// <summary>Main thread: the side bar puts its preview away; the cameras take gestures again.</summary>
+    public void RemovePutSample()
+    {
+        var input = _contexts.input;
+        using (input.threadOwner.LockedWrite())
+            if (input.hasPutSample) input.RemovePutSample();
+    }
+
     void FocusOnPlayerSpawn()
     {
         var home = gameConfig.SpawnPoints[0];

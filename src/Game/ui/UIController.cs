@@ -31,6 +31,8 @@ public sealed class UIController : Behaviour, IUICanvas
     public GameObject deploySet = null!;
     public GameObject battleSet = null!;
     public UIRecruitRing recruitUI = null!;
+    /// <summary>The deploy screen's column of troop previews, if the screen has one.</summary>
+    public SideBar? sideBar;
 
     /// <summary>The container of the life and star bars over the troops.</summary>
     public RectTransform LifeBars = null!;
@@ -155,10 +157,15 @@ public sealed class UIController : Behaviour, IUICanvas
     /// <summary>The result panel, with the win or loss sound.</summary>
     public void ShowWinnerPanel(bool isWin) => UIPanels.ShowWinnerPanel(panelsLayer, isWin, game);
 
-    /// <summary>Escape: the open panel goes first, then the upgrades screen; otherwise the quit question.</summary>
+    /// <summary>Escape: the open panel goes first, then a troop preview, then the upgrades screen; otherwise the quit question.</summary>
     void OnEscape()
     {
         if (UIPanel.EscapeTopPanel()) return;
+        if (sideBar is { picked: not null })
+        {
+            sideBar.Drop();
+            return;
+        }
         if (upgradeSet.activeSelf)
         {
             BackFromUpgrades();

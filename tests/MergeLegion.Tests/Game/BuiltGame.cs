@@ -35,6 +35,7 @@ sealed class BuiltGame : IDisposable
     }
 
     public UIController ui => (UIController)scene.uiCanvas;
+    public static MergeLegion.Content.GameConfig config => MergeLegion.Content.GameContent.Shared.gameConfig;
     public Camera camera => scene.mainCamera;
 
     public void Frames(int n = 1) => host.RunFrames(n);
@@ -56,7 +57,13 @@ sealed class BuiltGame : IDisposable
     public void Drag(Vector2 from, Vector2 to, int steps)
     {
         if (touch) host.TouchDown(0, from);
-        else host.Press(from);
+        else
+        {
+            // A mouse is over the point a frame before it presses there, as a hand moves it.
+            host.MoveMouse(from);
+            host.RunFrame();
+            host.Press(from);
+        }
         host.RunFrame();
         for (var i = 1; i <= steps; i++)
         {
@@ -68,6 +75,29 @@ sealed class BuiltGame : IDisposable
         if (touch) host.TouchUp(0);
         else host.Release(to);
         host.RunFrames(2);
+    }
+
+    /// <summary>A key press: down for a frame, then up for a frame.</summary>
+    public void PressKey(KeyCode key)
+    {
+        host.KeyDown(key);
+        host.RunFrame();
+        host.KeyUp(key);
+        host.RunFrame();
+    }
+
+    /// <summary>Runs <paramref name="job"/> on the first worker, where the battlefield's contexts belong, and waits for it.</summary>
+    public void OnWorker(Action job)
+    {
+        var loom = Loom._instance ?? throw new InvalidOperationException("no dispatcher");
+        Exception? failed = null;
+        Loom.InvokeAsync(() =>
+        {
+            try { job(); }
+            catch (Exception e) { failed = e; }
+        });
+        Assert.True(loom.WaitUntilFirstWorkerIdle(host.LockstepTimeout), "the worker did not finish the job in time");
+        if (failed != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(failed).Throw();
     }
 
     /// <summary>Taps the active widget named <paramref name="name"/> under <paramref name="root"/>.</summary>
