@@ -3,6 +3,9 @@ using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Game;
 
+using MergeLegion.Replays;
+using MergeLegion.Save;
+
 namespace MergeLegion.App;
 
 /// <summary>
@@ -16,26 +19,28 @@ namespace MergeLegion.App;
 public sealed class BattleCommand : ISubCommand
 {
     public const string NAME = "battle";
-    public const string USAGE = "usage: merge-legion battle --level N [--seed S] [--data-dir DIR]\n" +
+    public const string USAGE = "usage: merge-legion battle --level N [--seed S] [--data-dir DIR] [--save-replay FILE]\n" +
                                 "  --level N       level to play, 1 to 6144 (set in the profile before the battle); a list such as\n" +
                                 "                  1,40,100-103 plays each in turn from the same profile, one line each\n" +
                                 "  --seed S        seed of the random source (a 32-bit integer); same seed, same result;\n" +
                                 "                  the i-th level of a list (from 0) plays with S + i, and the same list\n" +
                                 "                  prints the same lines (a battle inside a list may not play as it does alone)\n" +
                                 "  --data-dir DIR  play the profile in DIR (its save changes as after a played battle);\n" +
-                                "                  default: a new player's profile in a temporary directory, removed afterwards";
+                                "                  default: a new player's profile in a temporary directory, removed afterwards" +
+                                "\n  --save-replay FILE  keep the battle as a replay in FILE (merge-legion replay FILE --headless plays it again)";
 
     /// <summary>Above this level the enemy formation rule no longer fits 36 slots.</summary>
     public const int MAX_LEVEL = 6144;
 
-    static readonly string[] KNOWN = ["--level", "--seed", "--data-dir"];
+    static readonly string[] KNOWN = ["--level", "--seed", "--data-dir", "--save-replay"];
 
     /// <summary>What the command line asked for.</summary>
     /// <param name="Levels">levels to play, in order</param>
     /// <param name="Seed">seed of the random source, or none to pick one</param>
     /// <param name="DataDir">profile directory, or none for a fresh temporary profile</param>
     /// <param name="Help">only print the usage</param>
-    public sealed record Options(IReadOnlyList<int> Levels, int? Seed, string? DataDir, bool Help = false)
+    /// <param name="SaveReplay">where to keep the battle as a replay (merge-legion replay FILE plays it again), or none</param>
+    public sealed record Options(IReadOnlyList<int> Levels, int? Seed, string? DataDir, bool Help = false, string? SaveReplay = null)
     {
         /// <summary>The first level (the only one, unless a list was given).</summary>
         public int Level => Levels.Count > 0 ? Levels[0] : 0;
@@ -43,7 +48,7 @@ public sealed class BattleCommand : ISubCommand
 
     public string Name => NAME;
 
-    public string Usage => "battle --level N [--seed S] [--data-dir DIR]";
+    public string Usage => "battle --level N [--seed S] [--data-dir DIR] [--save-replay FILE]";
 
     public int Run(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -78,8 +83,11 @@ public sealed class BattleCommand : ISubCommand
                     ProcessState.Reset();
                     session.PrintSaveNotices(error);
                 }
+                // The army and upgrades as they are before the battle, for the replay.
+                var army = options.SaveReplay != null ? ReplayArmy.Of(SaveService.getInstance().saveVO) : null;
                 var outcome = BattleRunner.Run(GameContent.Shared.gameConfig, options.Levels[i], unchecked(seed + i));
                 output.WriteLine(outcome.ToJson());
+                if (army != null && !SaveReplay(options.SaveReplay!, outcome.Level, unchecked(seed + i), army, outcome, error)) failed = true;
                 if (outcome.HitTickLimit)
                     error.WriteLine($"merge-legion battle: level {outcome.Level}: no decision after {outcome.Ticks} ticks; reported as a loss");
                 // The result is only kept once it is on disk; a write that failed has printed its notice.
@@ -104,6 +112,25 @@ public sealed class BattleCommand : ISubCommand
         }
     }
 
+    static bool SaveReplay(string path, int level, int seed, SaveVO army, BattleOutcome outcome, TextWriter error)
+    {
+        var replay = new Replay
+        {
+            gameVersion = Application.buildId, level = level, seed = seed, army = army, outcome = outcome.ToJson(),
+            drawAcceptedAfterFrames = outcome.DrawAccepted ? 0 : null, recordedAt = DateTimeOffset.Now,
+        };
+        try
+        {
+            ReplayFile.Write(path, replay);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"merge-legion battle: the replay was not saved: {e.Message}");
+            return false;
+        }
+    }
+
     /// <summary>Parses the arguments that follow the sub-command's name.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out Options options, out string problem)
     {
@@ -112,6 +139,7 @@ public sealed class BattleCommand : ISubCommand
         List<int>? levels = null;
         int? seed = null;
         string? dataDir = null;
+        string? saveReplay = null;
         for (int i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -130,6 +158,16 @@ public sealed class BattleCommand : ISubCommand
                 case "--seed":
                     if (!CommandOptions.TrySeed(value, ref seed, out problem)) return false;
                     break;
+                case "--save-replay":
+                    if (saveReplay != null) { problem = "--save-replay given twice"; return false; }
+                    var folder = Path.GetDirectoryName(Path.GetFullPath(value));
+                    if (string.IsNullOrWhiteSpace(value) || Directory.Exists(value) || (folder != null && !Directory.Exists(folder)))
+                    {
+                        problem = $"--save-replay needs a file name in a folder that exists, not \"{value}\"";
+                        return false;
+                    }
+                    saveReplay = value;
+                    break;
                 default:
                     if (dataDir != null) { problem = "--data-dir given twice"; return false; }
                     if (string.IsNullOrWhiteSpace(value))
@@ -146,7 +184,12 @@ public sealed class BattleCommand : ISubCommand
             problem = "--level is required";
             return false;
         }
-        options = new Options(levels, seed, dataDir);
+        if (saveReplay != null && levels.Count > 1)
+        {
+            problem = "--save-replay keeps one battle: give a single --level";
+            return false;
+        }
+        options = new Options(levels, seed, dataDir, SaveReplay: saveReplay);
         return true;
     }
 

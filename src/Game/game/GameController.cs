@@ -1,3 +1,4 @@
+using MergeLegion.Art;
 using System.Numerics;
 using MergeLegion.Content;
 using MergeLegion.Ecs;
@@ -182,10 +183,13 @@ public sealed class GameController : Behaviour
         _fpsService.TickFrame(Time.deltaTime);
         HasAsyncTask.val = true;
         int runs = isBattleRunning ? battleSpeed!.multiplier : 1;
-        if (runs == 1) Loom.InvokeAsync(SystemsUpdate);
+        if (runs == 1) Loom.InvokeAsync(_systemsUpdate ??= SystemsUpdate);
         else QueueSpedUpRuns(runs);
         _saveService.SaveToFileWhenDirty();
     }
+
+    // Made once: a method group would make a new delegate every frame.
+    Action? _systemsUpdate;
 
     // The frame's step of the clock, taken k times: the runs see the times k frames at 1x would have seen.
     void QueueSpedUpRuns(int runs)
@@ -418,6 +422,7 @@ public sealed class GameController : Behaviour
         }
         if (!_playerModel.AddCash(-troopConfig.SpawnPrice)) return;
         internalSpawnTroop(troopConfig, 0, pos);
+        AudioManager.PlayAtListener(GameSounds.RECRUIT);
         uiController.UpdateGroundSlot(pos);
     }
 
@@ -443,7 +448,9 @@ public sealed class GameController : Behaviour
             Refuse(nameof(OnClickUnlockSlot), pos);
             return;
         }
-        if (groundSlotService.BuySlot(pos)) uiController.UpdateGroundSlot(pos);
+        if (!groundSlotService.BuySlot(pos)) return;
+        AudioManager.PlayAtListener(GameSounds.UNLOCK);
+        uiController.UpdateGroundSlot(pos);
     }
 
     public void OnClickRestoreTroop(int warehouseIndex)
@@ -490,6 +497,7 @@ public sealed class GameController : Behaviour
         internalDespawnTroop(pos);
         internalDespawnTroop(partner.SlotPos);
         internalSpawnTroop(troop.TroopConfig, (byte)(troop.Star + 1), pos);
+        AudioManager.PlayAtListener(GameSounds.Merge(troop.Star + 1));
         uiController.UpdateGroundSlot(pos);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MergeLegion.Art;
+using MergeLegion.Audio;
 using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Rendering;
@@ -37,6 +38,7 @@ public sealed class GameSceneBuilder
     public Light sun { get; private set; } = null!;
     public MeshRenderer ground { get; private set; } = null!;
     public EventSystem eventSystem { get; private set; } = null!;
+    public FocusNavigator focusNavigator { get; private set; } = null!;
     public Canvas canvas { get; private set; } = null!;
     public IUICanvas uiCanvas { get; private set; } = null!;
     public IGameHud hud { get; private set; } = null!;
@@ -47,6 +49,8 @@ public sealed class GameSceneBuilder
     public FPSShow fpsLabel { get; private set; } = null!;
     public GameController gameController { get; private set; } = null!;
     public BattleClock battleClock { get; private set; } = null!;
+    public AudioVolumes audioVolumes { get; private set; } = null!;
+    public MusicDirector music { get; private set; } = null!;
 
     GameSceneBuilder() { }
 
@@ -62,6 +66,7 @@ public sealed class GameSceneBuilder
         b.CreateGround();
         b.CreateEventSystem();
         b.CreateCanvas(content.gameConfig);
+        b.CreateAudio();
         b.CreateLanguageProvider(content);
         b.CreateAdsController();
         b.CreateTerrainController(content.gameConfig);
@@ -150,6 +155,21 @@ public sealed class GameSceneBuilder
         canvas = ui.GetComponent<Canvas>()!;
         uiCanvas = ui;
         hud = new UIHud();
+        focusNavigator = GamepadNavigation.Attach(eventSystem, ui);
+    }
+
+    /// <summary>The player's volumes, and the music that follows the screens (composed only when it can be heard).</summary>
+    void CreateAudio()
+    {
+        audioVolumes = AudioVolumes.Load();
+        music = new GameObject("Music").AddComponent<MusicDirector>();
+        if (uiCanvas is UIController ui)
+        {
+            music.canvas = ui;
+            ui.audioVolumes = audioVolumes;
+            ui.music = music;
+        }
+        if (AudioManager.output != null) music.ComposeTracks();
     }
 
     void CreateLanguageProvider(GameContent content) => languageProvider = new LanguageProvider(content.langPack);

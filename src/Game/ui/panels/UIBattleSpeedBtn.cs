@@ -1,3 +1,4 @@
+using MergeLegion.Art;
 using System.Numerics;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
@@ -12,6 +13,7 @@ namespace MergeLegion.UI;
 public sealed class UIBattleSpeedBtn : Behaviour
 {
     public const KeyCode SPEED_KEY = KeyCode.Tab;
+    public const GamepadButton SPEED_BUTTON = GamepadButton.RightShoulder;
 
     public Button button = null!;
     public Text speedTf = null!;
@@ -30,6 +32,7 @@ public sealed class UIBattleSpeedBtn : Behaviour
         b.controller = controller;
         b.button = face.gameObject.AddComponent<Button>();
         b.button.targetGraphic = face;
+        b.button.clickSound = GameSounds.UI_TAP;
         PanelWidgets.Label("Arrows", face.transform, "▶▶", 18, new Color(1f, 1f, 1f, 0.7f), new Vector2(-26f, 0f), new Vector2(50f, 40f));
         b.speedTf = PanelWidgets.Label("Speed", face.transform, "1×", 30, Color.white, new Vector2(20f, 0f), new Vector2(70f, 44f), bold: true);
         b.button.onClick.Add(b.OnClick);
@@ -38,7 +41,7 @@ public sealed class UIBattleSpeedBtn : Behaviour
 
     protected override void Update()
     {
-        if (controller != null && controller.isBattleRunning && Input.GetKeyDown(SPEED_KEY)) OnClick();
+        if (controller != null && controller.isBattleRunning && (Input.GetKeyDown(SPEED_KEY) || Input.GetGamepadButtonDown(SPEED_BUTTON))) OnClick();
         Show();
     }
 
