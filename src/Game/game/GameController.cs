@@ -61,6 +61,12 @@ public sealed class GameController : Behaviour
     /// <summary>What the scene's presenters share (the living troops, the moments others react to); a fresh one when none.</summary>
     public BattlePresentation? battlePresentation;
 
+    /// <summary>
+    /// Main thread: seconds on the battle's clock as this frame sampled it (the game time before start-up). It runs
+    /// with the game time outside a battle and the battle speed's times faster in one.
+    /// </summary>
+    public double battleTime => _uiService?.time ?? Time.timeAsDouble;
+
     /// <summary>A simulation run has been asked for and not yet carried out.</summary>
     public readonly AsyncVal<bool> HasAsyncTask = new();
 
@@ -110,7 +116,7 @@ public sealed class GameController : Behaviour
 
     void RegisterServices()
     {
-        _uiService = new UIService(uiController, theEventSystem);
+        _uiService = new UIService(uiController, theEventSystem) { cameraDragging = () => MainCamController.IsDraggingCamera };
         _fpsService = new FpsService();
         var meta = _contexts.meta;
         meta.ReplaceConfigService(_configService);
@@ -267,6 +273,14 @@ public sealed class GameController : Behaviour
     {
         var input = _contexts.input;
         using (input.threadOwner.LockedWrite()) input.ReplacePutSample(troopConfig, 0, Vector3.Zero);
+    }
+
+    /// <summary>Main thread: the side bar puts its preview away; the cameras take gestures again.</summary>
+    public void RemovePutSample()
+    {
+        var input = _contexts.input;
+        using (input.threadOwner.LockedWrite())
+            if (input.hasPutSample) input.RemovePutSample();
     }
 
     void FocusOnPlayerSpawn()
