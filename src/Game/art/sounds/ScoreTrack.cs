@@ -125,18 +125,20 @@ public sealed class ScoreTrack : IMusicSource
         return (raw, Math.Clamp((last + 1) * LEVEL_BLOCK, writtenFrames, total));
     }
 
-    /// <summary>Most notes that ring at once, a loop's end ringing over its next start included.</summary>
+    /// <summary>Most notes that ring at once, a loop's end ringing over its next passes included.</summary>
     static int MostAtOnce(ScoreNote[] notes, int writtenFrames)
     {
-        var changes = new List<(long frame, int step)>(notes.Length * 4);
+        // A ring lasts at most the tail: on a loop shorter than that, notes of several passes overlap.
+        var passes = 2 + (int)(TAIL_SECONDS * SAMPLE_RATE / Math.Max(1, writtenFrames));
+        var changes = new List<(long frame, int step)>(notes.Length * passes * 2);
         foreach (var n in notes)
         {
             var length = ScoreVoice.Frames(n);
-            // This pass and the next, so the end's ring overlaps the notes of the start.
-            changes.Add((n.start, 1));
-            changes.Add(((long)n.start + length, -1));
-            changes.Add(((long)n.start + writtenFrames, 1));
-            changes.Add(((long)n.start + writtenFrames + length, -1));
+            for (var p = 0; p < passes; p++)
+            {
+                changes.Add(((long)n.start + (long)p * writtenFrames, 1));
+                changes.Add(((long)n.start + (long)p * writtenFrames + length, -1));
+            }
         }
         changes.Sort((a, b) => a.frame != b.frame ? a.frame.CompareTo(b.frame) : a.step.CompareTo(b.step));
         var most = 0;
