@@ -177,10 +177,13 @@ public sealed class GameController : Behaviour
         _fpsService.TickFrame(Time.deltaTime);
         HasAsyncTask.val = true;
         int runs = isBattleRunning ? battleSpeed!.multiplier : 1;
-        if (runs == 1) Loom.InvokeAsync(SystemsUpdate);
+        if (runs == 1) Loom.InvokeAsync(_systemsUpdate ??= SystemsUpdate);
         else QueueSpedUpRuns(runs);
         _saveService.SaveToFileWhenDirty();
     }
+
+    // Made once: a method group would make a new delegate every frame.
+    Action? _systemsUpdate;
 
     // The frame's step of the clock, taken k times: the runs see the times k frames at 1x would have seen.
     void QueueSpedUpRuns(int runs)
@@ -277,6 +280,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestWelcome()
     {
+        hudController.DismissTips();
         isBattleRunning = false;
         MainCamController.IsGodEye = true;
         ReplaceBattlefieldStateNow(States.Drama);
@@ -286,6 +290,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestPrepare()
     {
+        hudController.DismissTips();
         isBattleRunning = false;
         MainCamController.IsGodEye = false;
         LevelScoreModel.getInstance().Reset();
@@ -305,6 +310,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestDeploy()
     {
+        hudController.DismissTips();
         MainCamController.IsGodEye = false;
         Loom.InvokeAsync(() => ReplaceBattlefieldState(States.Deploy));
         uiController.Deploy();
@@ -318,6 +324,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestBattle()
     {
+        hudController.DismissTips();
         hudController.ShowTip(3);
         hudController.ShowTip(0);
         hudController.ShowTip(1);

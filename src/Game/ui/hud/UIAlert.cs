@@ -27,6 +27,7 @@ public sealed class UIAlert : Behaviour
 
     Action<string>? _previousSink;
     Action? _stopNotices;
+    UICrashNotices? _crashNotices;
 
     /// <summary>The text showing now, or none.</summary>
     public string? shownTitle => isShow ? titleTf.text : null;
@@ -45,11 +46,13 @@ public sealed class UIAlert : Behaviour
         Hide();
         // Told once per game: the notices of this run's load, then any later one (a failed write).
         _stopNotices = UISaveNotices.ShowAndFollow(SaveService.getInstance());
+        _crashNotices = new UICrashNotices(MergeLegion.Engine.Crashes.CrashReporter.current);
     }
 
     protected override void OnDestroy()
     {
         _stopNotices?.Invoke();
+        _crashNotices?.Dispose();
         if (PlayerAlerts.Sink == ShowFromModels && _previousSink != null) PlayerAlerts.Sink = _previousSink;
         if (instance != this) return;
         instance = null;
@@ -87,6 +90,8 @@ public sealed class UIAlert : Behaviour
 
     protected override void Update()
     {
+        if (_crashNotices != null)
+            foreach (var text in _crashNotices.TakeTexts()) Create(text);
         if (!isShow || Time.time - beginShowTime <= showDuration) return;
         if (alertQueue.Count > 0) Show(alertQueue.Dequeue());
         else Hide();

@@ -210,7 +210,7 @@ public sealed class UIUpgradesPanel : Behaviour
                 var gem = state.gem > 0;
                 buyGemIcon.gameObject.SetActive(gem);
                 buyCoinIcon.gameObject.SetActive(!gem && state.coin > 0);
-                buyPriceTf.text = (gem ? state.gem : state.coin).ToString(CultureInfo.InvariantCulture);
+                buyPriceTf.text = BigNumberFormat.format(gem ? state.gem : state.coin);
                 RefreshPriceColour();
                 break;
         }
