@@ -100,7 +100,7 @@ public sealed class PanelWindowTests
         UIUpgradesPanel? panel = null;
         var picture = Shoot("upgrades-scrolled", canvas => panel = UIPanels.CreateUpgradesPanel(canvas), frames: 30, everyFrame: f =>
         {
-            if (f == 6) panel!.scrollRect.normalizedPosition = new Vector2(0f, 0.55f);
+            if (f == 6) panel!.scrollRect.scrollView.normalizedPosition = new Vector2(0f, 0.55f);
             if (f == 8) panel!.rows[7].OnClick();
         });
         var view = ((RectTransform)panel!.scrollRect.transform).GetScreenRect();
