@@ -14,6 +14,9 @@ public sealed class ViewService
 
     readonly IViewControllerFactory? _factory;
 
+    /// <summary>What the presenters of the battle share (main thread).</summary>
+    public readonly BattlePresentation presentation;
+
     /// <summary>The preview sample's view, if its object carries one.</summary>
     public IViewController? putSampleInstance;
 
@@ -26,9 +29,11 @@ public sealed class ViewService
     public GameObject? putSampleObject => _putSampleObject is { IsDestroyed: false } go ? go : null;
 
     /// <param name="factory">the presentation's view controllers; none binds every entity to a headless view</param>
-    public ViewService(IViewControllerFactory? factory = null)
+    /// <param name="presentation">what the scene's presenters share; a fresh one when none</param>
+    public ViewService(IViewControllerFactory? factory = null, BattlePresentation? presentation = null)
     {
         _factory = factory;
+        this.presentation = presentation ?? new BattlePresentation();
     }
 
     /// <summary>Makes the view of <paramref name="type"/> for <paramref name="entity"/> and binds it (simulation thread).</summary>

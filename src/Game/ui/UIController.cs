@@ -63,6 +63,9 @@ public sealed class UIController : Behaviour, IUICanvas
     /// <summary>The battle speed button of the battle screen, made with the first battle.</summary>
     public UIBattleSpeedBtn? battleSpeedBtn { get; private set; }
 
+    /// <summary>The button that gives the camera back to the battle camera, made with the first battle.</summary>
+    public UIFollowCameraBtn? followCameraBtn { get; private set; }
+
     static GroundSlotService grid => Contexts.sharedInstance.meta.groundSlotService.instance;
     static UIService? uiService => Contexts.sharedInstance.meta.hasUIService ? Contexts.sharedInstance.meta.uIService.instance : null;
     static GameController? game => GameController.instance;
@@ -141,6 +144,7 @@ public sealed class UIController : Behaviour, IUICanvas
         RemoveGroundSlotSelected();
         // The speed button drives the game controller's battle speed, so it is made once the controller runs.
         battleSpeedBtn ??= UIBattleSpeedBtn.Create(battleSet.transform, game, new Vector2(1180f, 580f));
+        followCameraBtn ??= UIFollowCameraBtn.Create(battleSet.transform, game?.MainCamController.BattleFollow, new Vector2(1152f, 500f));
     }
 
     public void ShowStalementUI() => stalementUI.SetActive(true);

@@ -12,6 +12,7 @@ public sealed class MainCamController : Behaviour, IMainCamera
     bool _isGodEye;
     IRTSCameraController _rtsCamera = null!;
     GodEyeCameraController _godEye = null!;
+    BattleFollowCamera _battleFollow = null!;
 
     public bool IsGodEye
     {
@@ -20,10 +21,15 @@ public sealed class MainCamController : Behaviour, IMainCamera
         {
             _isGodEye = value;
             if (_godEye != null) _godEye.enabled = value;
+            // The welcome tour ends any battle framing.
+            if (value && _battleFollow != null) _battleFollow.EndBattle();
         }
     }
 
     public IRTSCameraController RtsCameraController => _rtsCamera;
+
+    /// <summary>The battle camera that follows the front.</summary>
+    public BattleFollowCamera? BattleFollow => _battleFollow;
 
     /// <summary>The strategy camera as a component (its limits and drag state).</summary>
     public RTSCameraController StrategyCamera => (RTSCameraController)_rtsCamera;
@@ -41,6 +47,7 @@ public sealed class MainCamController : Behaviour, IMainCamera
                 ? gameObject.AddComponent<MobileRTSCameraController2>()
                 : gameObject.AddComponent<PcRTSCameraController>());
         _godEye = gameObject.GetComponent<GodEyeCameraController>() ?? gameObject.AddComponent<GodEyeCameraController>();
+        _battleFollow = gameObject.GetComponent<BattleFollowCamera>() ?? gameObject.AddComponent<BattleFollowCamera>();
         // Off until the game flow asks for the tour. Done here rather than at start so that it never overrides a
         // welcome request the game controller makes in its own start, whichever starts first.
         IsGodEye = _isGodEye;

@@ -31,9 +31,11 @@ public sealed class UISettingsPanel : UIPanel
     public int chosableQualityLevels = 1;
     public int curQualityLevel;
 
-    // The volume rows sit under the language buttons; everything above them moves up by half the room they take.
-    const float VOLUME_ROOM = 200f;
+    // The volume rows sit under the language buttons, clear of the check mark; the panel grows by the room they
+    // take and everything above them moves up by half of it, so the whole stays centred.
+    const float VOLUME_ROOM = 150f;
     const float TOP = VOLUME_ROOM / 2f;
+    const float VOLUMES_Y = -250f;
 
     /// <summary>The music and sound rows, when the panel was given the game's volumes.</summary>
     public UIVolumeControls? volumeControls;
@@ -58,7 +60,7 @@ public sealed class UISettingsPanel : UIPanel
             p.langBtns.Add(button);
         }
         p.langCheckerImg = PanelWidgets.Image("Check", w, PanelArt.CHECK, Color.white, Vector2.Zero, new Vector2(44f, 44f));
-        if (volumes != null) p.volumeControls = UIVolumeControls.Build(w, volumes, new Vector2(0f, -210f + TOP));
+        if (volumes != null) p.volumeControls = UIVolumeControls.Build(w, volumes, new Vector2(0f, VOLUMES_Y + TOP));
         p.closeBtn = PanelWidgets.CloseButton(w);
         p.closeBtn.onClick.Add(p.OnClickClose);
         return p;
