@@ -27,7 +27,7 @@ public sealed class PanelWindowTests
             return PresentationWindow.Shoot(() =>
             {
                 MergeLegion.Art.GameArt.RegisterAll();
-                MergeLegion.Art.IconBaker.RenderPending();
+                MergeLegion.Art.TroopIconRenderer.RenderPending();
                 new LanguageProvider(GameContent.Shared.langPack).SetLang(LanguageProvider.LANG_ZH);
                 var ads = new LocalRewardedAdService();
                 RewardedAds.service = ads;
