@@ -21,13 +21,14 @@ public static class CampaignReport
     /// <summary>Range of the median battle length, in simulated seconds.</summary>
     public const double GOAL_MIN_SECONDS = 20, GOAL_MAX_SECONDS = 90;
 
+    /// <summary>Whether the report and its plot can be written where asked; checked before a long run.</summary>
     public static bool TryCheckPath(string path, out string problem)
     {
-        problem = "";
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (Directory.Exists(full)) { problem = $"--report needs a file name, '{path}' is a directory"; return false; }
-        if (dir != null && !Directory.Exists(dir)) { problem = $"--report: the directory '{dir}' does not exist"; return false; }
+        if (!MergeLegion.Engine.SafeFileWriter.CanWrite(path, out problem) || !MergeLegion.Engine.SafeFileWriter.CanWrite(PlotPath(path), out problem))
+        {
+            problem = "--report: " + problem;
+            return false;
+        }
         return true;
     }
 
@@ -58,12 +59,31 @@ public static class CampaignReport
         return n % 2 == 1 ? values[n / 2] : (values[n / 2 - 1] + values[n / 2]) / 2;
     }
 
+    /// <summary>
+    /// <see cref="Write"/>, saying on <paramref name="error"/> what was not written instead of throwing; false then.
+    /// </summary>
+    public static bool TryWrite(string path, string policy, int levels, IReadOnlyList<Run> runs, TextWriter error)
+    {
+        try
+        {
+            Write(path, policy, levels, runs);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"merge-legion campaign: not saved: the report {path} (or its plot {PlotPath(path)}) could not be written: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Writes the report and its plot (each through <see cref="MergeLegion.Engine.SafeFileWriter"/>).</summary>
+    /// <exception cref="IOException">a file was refused or could not be written; the message names it</exception>
     public static void Write(string path, string policy, int levels, IReadOnlyList<Run> runs)
     {
         var rows = Rows(runs, levels);
         var plot = PlotPath(path);
-        DrawPlot(plot, policy, runs.Count, levels, rows);
-        File.WriteAllText(path, Markdown(policy, levels, runs, rows, Path.GetFileName(plot)));
+        MergeLegion.Engine.SafeFileWriter.WriteAllBytes(plot, DrawPlot(policy, runs.Count, levels, rows));
+        MergeLegion.Engine.SafeFileWriter.WriteAllBytes(path, Encoding.UTF8.GetBytes(Markdown(policy, levels, runs, rows, Path.GetFileName(plot))));
     }
 
     static string F(double? v, string format = "0.#") => v == null ? "–" : v.Value.ToString(format, CultureInfo.InvariantCulture);
@@ -116,7 +136,8 @@ public static class CampaignReport
         return string.Join(", ", parts);
     }
 
-    static void DrawPlot(string path, string policy, int runs, int levels, List<LevelRow> rows)
+    /// <summary>The plot as PNG bytes.</summary>
+    static byte[] DrawPlot(string policy, int runs, int levels, List<LevelRow> rows)
     {
         var plot = new Plot();
         void Series(IEnumerable<(double x, double y)> points, string label, bool right, Color color)
@@ -160,7 +181,7 @@ public static class CampaignReport
         plot.Axes.SetLimitsY(0, Math.Max(GOAL_TRIES + 1, rows.Max(r => r.MaxTries ?? 0) + 1), plot.Axes.Left);
         plot.Axes.SetLimitsY(0, Math.Max(GOAL_MAX_SECONDS * 1.2, rows.Max(r => r.MedianSeconds ?? 0) * 1.1), plot.Axes.Right);
         plot.ShowLegend(Alignment.UpperLeft);
-        plot.SavePng(path, 1200, 600);
+        return plot.GetImageBytes(1200, 600, ImageFormat.Png);
     }
 
     /// <summary>Reads a summary line as the campaign prints it; none for any other line.</summary>

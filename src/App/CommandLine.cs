@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using MergeLegion.Engine;
 
 namespace MergeLegion.App;
 
@@ -7,8 +8,16 @@ namespace MergeLegion.App;
 public static class CommandLine
 {
     public const int EXIT_OK = 0;
+    /// <summary>The run could not be made (the profile is in use, no window, unusable content, an error in the game).</summary>
     public const int EXIT_FAILURE = 1;
     public const int EXIT_BAD_ARGUMENT = 2;
+    /// <summary>The run was made, but something it was to write (the save, a screenshot, a report) is not on disk.</summary>
+    public const int EXIT_NOT_SAVED = 3;
+
+    /// <summary>The exit codes, for the usage texts.</summary>
+    public const string EXIT_CODES =
+        "exit codes: 0 done; 1 failed (the profile is in use, no window, an error); 2 bad argument;\n" +
+        "            3 played, but the save, the screenshot or the report could not be written (standard error says what)";
 
     /// <summary>A command's bad argument: one line naming it, then the command's usage; the exit code to return.</summary>
     public static int BadArgument(TextWriter error, string command, string problem, string usage)
@@ -35,6 +44,8 @@ public static class CommandLine
             text.AppendLine("  --data-dir DIR     keep the save file and preferences in DIR");
             text.AppendLine("  --ads MODE         rewarded videos: local (a short in-game break, the default) or offline (never a video)");
             text.AppendLine("  --help             show this text");
+            text.AppendLine();
+            text.AppendLine(EXIT_CODES);
             return text.ToString();
         }
     }
@@ -124,12 +135,8 @@ public static class CommandLine
         if (options.ScreenshotPath != null)
         {
             // Checked now so a long run does not end in a picture that cannot be written.
-            var full = Path.GetFullPath(options.ScreenshotPath);
-            var dir = Path.GetDirectoryName(full);
-            if (Directory.Exists(full)) return CommandLineResult.Fail($"--screenshot needs a file name, '{options.ScreenshotPath}' is a directory");
-            if (dir != null && !Directory.Exists(dir))
-                return CommandLineResult.Fail($"--screenshot: the directory '{dir}' does not exist");
-            options = options with { ScreenshotPath = full };
+            if (!SafeFileWriter.CanWrite(options.ScreenshotPath, out var problem)) return CommandLineResult.Fail($"--screenshot: {problem}");
+            options = options with { ScreenshotPath = Path.GetFullPath(options.ScreenshotPath) };
         }
         return new CommandLineResult(options, null, [], null);
     }
