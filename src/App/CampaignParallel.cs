@@ -77,9 +77,10 @@ static class CampaignParallel
             $"merge-legion campaign: {options.Runs} runs, {battles} battles in {watch.Elapsed.TotalSeconds:F1} s wall on {parallel} processes " +
             $"({battles / Math.Max(1e-9, watch.Elapsed.TotalSeconds):F2} battles/s)"));
         var done = runs.Where(r => r != null).Select(r => r!).ToList();
-        if (options.Report != null && done.Count > 0)
-            CampaignReport.Write(options.Report, options.Policy, options.Levels, done);
-        return failed ? CommandLine.EXIT_FAILURE : CommandLine.EXIT_OK;
+        var reported = options.Report == null || done.Count == 0 || CampaignReport.TryWrite(options.Report, options.Policy, options.Levels, done, error);
+        if (failed) return CommandLine.EXIT_FAILURE;
+        var unsaved = done.Any(r => r.Summary.Stopped == CampaignSummary.STOP_NOT_SAVED);
+        return reported && !unsaved ? CommandLine.EXIT_OK : CommandLine.EXIT_NOT_SAVED;
     }
 
     static async Task<(CampaignReport.Run?, string?)> RunChild(CampaignCommand.Options options, int seed, CancellationToken stop)
@@ -118,7 +119,8 @@ static class CampaignParallel
         var stderr = await stderrTask;
         if (summary == null)
             return (null, $"exited with {process.ExitCode} without a summary: {LastLine(stderr)}");
-        string? failure = process.ExitCode == CommandLine.EXIT_OK ? null
+        // A run that played but could not save says so in its summary; anything else is a failure.
+        string? failure = process.ExitCode is CommandLine.EXIT_OK or CommandLine.EXIT_NOT_SAVED ? null
             : $"exited with {process.ExitCode}: {LastLine(stderr)}";
         return (new CampaignReport.Run(seed, battles, summary), failure);
     }

@@ -42,7 +42,7 @@ public sealed class UIAlert : Behaviour
         instance = this;
         Hide();
         // Told once per game: the notices of this run's load, then any later one (a failed write).
-        _stopNotices = UISaveNotices.ShowAndFollow(SaveService.getInstance());
+        _stopNotices = UISaveNotices.ShowAndFollow(SaveService.getInstance(), PlayerModel.getInstance());
     }
 
     protected override void OnDestroy()

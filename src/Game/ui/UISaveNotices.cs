@@ -1,11 +1,14 @@
+using System.Globalization;
 using MergeLegion.Engine;
 using MergeLegion.Progression;
 
 namespace MergeLegion.UI;
 
 /// <summary>
-/// Tells the player, once and in their language, what the save service did to their files (a save restored
-/// from its backup, a damaged file set aside, a repair): each notice becomes one alert.
+/// Tells the player, once and in their language, what happened to what they keep: what the save service did to
+/// their files (a save restored from its backup, a damaged file set aside, a repair, a write that failed), the
+/// coins of a battle left on its result and paid at this start, and settings that could not be written. Each
+/// becomes one alert.
 /// </summary>
 public static class UISaveNotices
 {
@@ -26,11 +29,20 @@ public static class UISaveNotices
     }
 
     /// <summary>Shows the notices so far and every later one; returns what to call to stop listening.</summary>
-    public static Action ShowAndFollow(SaveService save)
+    public static Action ShowAndFollow(SaveService save, PlayerModel player)
     {
         foreach (var notice in save.notices) UIAlert.Create(TextOf(notice));
+        if (player.rewardPaidAtStart > 0)
+            UIAlert.Create(string.Format(CultureInfo.InvariantCulture, player.Lang(LangKeys.SPOILS_PAID_AT_START), player.rewardPaidAtStart));
         void OnAdded(SaveNotice notice) => UIAlert.Create(TextOf(notice));
+        // The reason names paths and system errors: the log has it, the player needs to know only what it means.
+        void OnSettingsNotSaved(string reason) => UIAlert.Create(save.Lang(LangKeys.SETTINGS_NOT_SAVED));
         save.noticeAdded += OnAdded;
-        return () => save.noticeAdded -= OnAdded;
+        Prefs.writeFailed += OnSettingsNotSaved;
+        return () =>
+        {
+            save.noticeAdded -= OnAdded;
+            Prefs.writeFailed -= OnSettingsNotSaved;
+        };
     }
 }

@@ -117,7 +117,7 @@ public class BattleCommandTests(ITestOutputHelper output)
                 StrongArmyProfile.Copy(profile, dir);
                 try
                 {
-                    var run = Battle(["--level", $"{level}", "--seed", $"{level}", "--data-dir", dir]);
+                    var run = Battle(["--level", $"{level}", "--seed", $"{level}", "--data-dir", dir, "--save-result"]);
                     if (run.ExitCode != 0 || run.Stderr.Contains("no decision"))
                     {
                         failures.Add($"level {level}: exit {run.ExitCode}\n{run.Stderr}");
@@ -150,10 +150,11 @@ public class BattleCommandTests(ITestOutputHelper output)
     [InlineData("--seed -12 --level 6144", 6144, -12, null)]
     [InlineData("--level=5 --seed=0 --data-dir=/tmp/x", 5, 0, "/tmp/x")]
     [InlineData("--data-dir /tmp/a --level 2", 2, null, "/tmp/a")]
-    public void ParsesTheOptions(string line, int level, int? seed, string? dataDir)
+    [InlineData("--save-result --data-dir /tmp/a --level 2", 2, null, "/tmp/a", true)]
+    public void ParsesTheOptions(string line, int level, int? seed, string? dataDir, bool saveResult = false)
     {
         Assert.True(BattleCommand.TryParse(line.Split(' '), out var o, out var problem), problem);
-        Assert.Equal(new BattleCommand.Options(level, seed, dataDir), o);
+        Assert.Equal(new BattleCommand.Options(level, seed, dataDir, SaveResult: saveResult), o);
     }
 
     [Theory]
@@ -172,6 +173,8 @@ public class BattleCommandTests(ITestOutputHelper output)
     [InlineData("--level 1 --data-dir --seed 3", "--data-dir needs a value")]
     [InlineData("--level 1 --frames 3", "unknown argument \"--frames\"")]
     [InlineData("--level 1 extra", "unknown argument \"extra\"")]
+    [InlineData("--level 1 --save-result", "--save-result needs --data-dir")]
+    [InlineData("--level 1 --data-dir /tmp/a --save-result --save-result", "--save-result given twice")]
     public void RefusesBadArguments(string line, string expected)
     {
         var args = line.Length == 0 ? [] : line.Split(' ');

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using MergeLegion.App;
+using MergeLegion.Engine;
 using MergeLegion.Progression;
 using MergeLegion.Tests.Progression.Save;
 
@@ -102,8 +103,8 @@ public sealed class ProfileLockTests : IDisposable
     [SkippableTheory]
     [InlineData("INT", "--headless", "--frames", "100000000")]
     [InlineData("TERM", "--headless", "--frames", "100000000")]
-    [InlineData("TERM", "battle", "--level", "40")]
-    [InlineData("INT", "battle", "--level", "40")]
+    [InlineData("TERM", "battle", "--level", "40", "--save-result")]
+    [InlineData("INT", "battle", "--level", "40", "--save-result")]
     public void ASignalEndsTheRunCleanlyAndReleasesTheProfile(string signal, params string[] args)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "signals are sent with kill");
@@ -134,17 +135,25 @@ public sealed class ProfileLockTests : IDisposable
     }
 
     [SkippableFact]
-    public void ALockFileThatIsANamedPipeIsRefusedWithoutWaiting()
+    public void ANamedPipeWhereTheLockFileGoesIsLeftAloneWithoutWaitingAndTheLockStillHolds()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "named pipes are made the Linux way");
         var lockFile = Path.Combine(dir.Path, DataDirectoryLock.FILE_NAME);
         using (var mkfifo = Process.Start("mkfifo", [lockFile])) mkfifo.WaitForExit();
 
+        DataDirectoryLock? held = null;
         string problem = "";
-        var attempt = new Thread(() => DataDirectoryLock.TryAcquire(dir.Path, out problem));
+        var attempt = new Thread(() => held = DataDirectoryLock.TryAcquire(dir.Path, out problem));
         attempt.Start();
         Assert.True(attempt.Join(TimeSpan.FromSeconds(20)), "blocked on the pipe");
-        Assert.Contains("named pipe", problem);
+        Assert.True(held != null, problem);
+        using (held)
+        {
+            Assert.Contains("named pipe", held.informationProblem);
+            Assert.Null(DataDirectoryLock.TryAcquire(dir.Path, out problem));
+            Assert.Contains($"(process {Environment.ProcessId})", problem);
+        }
+        Assert.Equal(FileKind.Fifo, FileKinds.Of(lockFile));
     }
 
     [SkippableTheory]
@@ -182,12 +191,13 @@ public sealed class ProfileLockTests : IDisposable
     }
 
     [Fact]
-    public void TheBattlePrintsEachSaveNoticeAsOneLine()
+    public void TheBattlePrintsEachSaveNoticeOfItsCopyAsOneLineAndLeavesTheProfileAsItWas()
     {
-        // A damaged save beside a good backup: the run restores it and says so.
+        // A damaged save beside a good backup: the copy restores it and says so; the profile itself is not repaired.
         File.WriteAllBytes(dir.BackupFile, SaveDirectory.Container(
             "{\"coin\":500,\"gem\":2,\"highestLevel\":3,\"playerUpgrades\":{\"troop0\":1},\"playerSlotsRawData\":[],\"WarehouseRawData\":[]}"));
         File.WriteAllBytes(dir.SaveFile, [1, 2, 3]);
+        var before = Snapshot();
 
         var run = AppProcess.Run(["battle", "--level", "1", "--seed", "3", "--data-dir", dir.Path], timeoutSeconds: 300);
 
@@ -195,7 +205,7 @@ public sealed class ProfileLockTests : IDisposable
         var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Contains(lines, l => l.StartsWith("merge-legion battle: save: ") && l.Contains("kept as"));
         Assert.Contains(lines, l => l.StartsWith("merge-legion battle: save: ") && l.Contains("was restored"));
-        Assert.Single(dir.KeptAside("unreadable"));
-        Assert.Empty(new SaveService(dir.Path).notices); // the battle's write replaced the damaged file
+        Assert.Equal(before, Snapshot());
+        Assert.False(File.Exists(Path.Combine(dir.Path, DataDirectoryLock.FILE_NAME)));
     }
 }

@@ -12,12 +12,14 @@ static class StrongArmyProfile
     public const int TROOP_LEVEL = 30;
     public const int WAVES = 2;
 
-    public static void Write(string dir)
+    /// <param name="dir">the profile's directory, made if missing</param>
+    /// <param name="level">the level the player is on</param>
+    public static void Write(string dir, int level = 1)
     {
         var config = GameContent.Shared.gameConfig;
         Directory.CreateDirectory(dir);
         var save = new SaveService(dir);
-        var player = new PlayerModel(save);
+        var player = new PlayerModel(save) { highestLevel = level };
         var upgrades = new UpgradesModel(save, config, () => new DateTime(2024, 1, 1));
         for (int i = 0; i < config.TroopsA.Count; i++)
             upgrades.SetUpgradeLevel(EnumUpgrades.UPGRADE_IDX_TROOP_0 + i, TROOP_LEVEL);

@@ -31,6 +31,7 @@ public sealed class SaveWriter
 
     long _lastSequence;
     bool _lastSucceeded = true;
+    string? _lastFailure;
     string? _unreportedFailure;
     bool _failureLogged;
 
@@ -104,6 +105,15 @@ public sealed class SaveWriter
         get
         {
             lock (_gate) return _lastSucceeded;
+        }
+    }
+
+    /// <summary>Why the most recent write failed; none when it succeeded (or none was made).</summary>
+    public string? LastFailure
+    {
+        get
+        {
+            lock (_gate) return _lastFailure;
         }
     }
 
@@ -191,6 +201,7 @@ public sealed class SaveWriter
                     _writing = false;
                     _lastSequence = sequence;
                     _lastSucceeded = failure == null;
+                    _lastFailure = failure;
                     if (failure != null) _unreportedFailure = failure;
                     Monitor.PulseAll(_gate);
                 }

@@ -80,6 +80,7 @@ public sealed class SaveDirectory : IDisposable
         playerUpgrades = vo.playerUpgrades is { } u ? u with { } : null,
         playerSlotsRawData = vo.playerSlotsRawData.Select(s => s with { }).ToList(),
         WarehouseRawData = vo.WarehouseRawData.Select(w => w with { }).ToList(),
+        pendingReward = vo.pendingReward,
     };
 
     public static void AssertSameRecord(SaveVO expected, SaveVO actual)
@@ -90,5 +91,6 @@ public sealed class SaveDirectory : IDisposable
         Assert.Equal(expected.playerUpgrades, actual.playerUpgrades);
         Assert.Equal(expected.playerSlotsRawData, actual.playerSlotsRawData);
         Assert.Equal(expected.WarehouseRawData, actual.WarehouseRawData);
+        Assert.Equal(expected.pendingReward, actual.pendingReward);
     }
 }
