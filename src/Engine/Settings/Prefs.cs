@@ -236,7 +236,8 @@ public static class Prefs
             // The value stays in memory: the action that stored it goes on, and the next change tries again.
             if (_writeFailing) return;
             _writeFailing = true;
-            Debug.LogError($"Prefs: {path} could not be written ({e.Message}); the settings last until the game closes.");
+            // A warning: nothing the player has is lost, and the listeners tell the player.
+            Debug.LogWarning($"Prefs: {path} could not be written ({e.Message}); the settings last until the game closes.");
             writeFailed?.Invoke(e.Message);
         }
     }

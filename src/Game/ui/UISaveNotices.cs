@@ -12,6 +12,9 @@ namespace MergeLegion.UI;
 /// </summary>
 public static class UISaveNotices
 {
+    /// <summary>A path longer than this is shown by its last two parts; the log and standard error keep it whole.</summary>
+    public const int MAX_PATH_SHOWN = 40;
+
     /// <summary>The notice in the current language; its English line when the dictionary lacks the reason.</summary>
     public static string TextOf(SaveNotice notice)
     {
@@ -19,13 +22,26 @@ public static class UISaveNotices
         if (provider == null || !provider.parsedDic.ContainsKey(notice.reason)) return notice.text;
         try
         {
-            return string.Format(provider.GetLang(notice.reason), [.. notice.args]);
+            return string.Format(provider.GetLang(notice.reason), [.. notice.args.Select(Shorten)]);
         }
         catch (FormatException)
         {
             Debug.LogWarning($"UISaveNotices/the text of \"{notice.reason}\" does not take {notice.args.Count} value(s)");
             return notice.text;
         }
+    }
+
+    /// <summary>
+    /// A long path as "…/folder/file": the player needs to recognise the file, and a whole path would not fit the
+    /// toast.
+    /// </summary>
+    public static string Shorten(string arg)
+    {
+        if (arg.Length <= MAX_PATH_SHOWN || !Path.IsPathRooted(arg)) return arg;
+        var name = Path.GetFileName(arg.TrimEnd(Path.DirectorySeparatorChar));
+        var folder = Path.GetFileName(Path.GetDirectoryName(arg.TrimEnd(Path.DirectorySeparatorChar)) ?? "");
+        var tail = folder.Length > 0 ? Path.Combine(folder, name) : name;
+        return "…" + Path.DirectorySeparatorChar + tail;
     }
 
     /// <summary>Shows the notices so far and every later one; returns what to call to stop listening.</summary>

@@ -115,11 +115,44 @@ public sealed class ProfileLockTests : IDisposable
 
         Assert.True(exit == 0, stderr);
         Assert.DoesNotContain("Exception", stderr);
+        // Nothing stale is left to invite deleting it.
+        Assert.False(File.Exists(Path.Combine(dir.Path, DataDirectoryLock.FILE_NAME)));
         var again = DataDirectoryLock.TryAcquire(dir.Path, out var problem);
         Assert.True(again != null, problem);
         again.Dispose();
         // Whatever the run had written is whole.
         Assert.DoesNotContain(new SaveService(dir.Path).notices, n => n.reason != SaveNoticeReasons.RESTORED_BACKUP);
+    }
+
+    [SkippableTheory]
+    [InlineData("--headless", "--frames", "2")]
+    [InlineData("battle", "--level", "1", "--save-result")]
+    [InlineData("campaign", "--levels", "1")]
+    public void DeletingTheLockFileLetsNoSecondInstanceInAndTheRefusalStillNamesTheHolder(params string[] second)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "signals are sent with kill");
+        new SaveService(dir.Path).SaveToFile(SaveDirectory.FullRecord(salt: 6));
+        using var first = Start("--headless", "--frames", "100000000", "--data-dir", dir.Path);
+        try
+        {
+            WaitForTheLock(first);
+            File.Delete(Path.Combine(dir.Path, DataDirectoryLock.FILE_NAME));
+            var before = Snapshot();
+
+            var run = AppProcess.Run([.. second, "--data-dir", dir.Path]);
+
+            Assert.Equal(1, run.ExitCode);
+            var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("in use", line);
+            Assert.Contains($"(process {first.Id})", line);
+            Assert.Equal(before, Snapshot());
+        }
+        finally
+        {
+            if (!first.HasExited) Signal(first, "TERM");
+        }
+        Assert.Equal(0, WaitFor(first).exit);
+        SaveDirectory.AssertSameRecord(SaveDirectory.FullRecord(salt: 6), new SaveService(dir.Path).saveVO);
     }
 
     [Fact]

@@ -51,6 +51,7 @@ public class ProgramProcessTests
             Assert.DoesNotContain("engine demo", result.Stdout);
             Assert.DoesNotContain("Exception", result.Stderr);
             Assert.True(File.Exists(Path.Combine(dataDir, "save.asd")));
+            Assert.False(File.Exists(Path.Combine(dataDir, MergeLegion.App.DataDirectoryLock.FILE_NAME))); // released cleanly
         }
         finally
         {

@@ -225,9 +225,10 @@ public sealed class SaveWriter
     void ReportFailure(string failure)
     {
         if (_failureLogged) return;
-        // Once per run of failures: a full disk would otherwise fill the log a line a frame.
+        // Once per run of failures: a full disk would otherwise fill the log a line a frame. A warning: the
+        // player is told by the notice and the commands by their exit code; the game itself has not failed.
         _failureLogged = true;
-        Debug.LogError($"SaveService/save not written, trying again with the next change: {failure}");
+        Debug.LogWarning($"SaveService/save not written, trying again with the next change: {failure}");
     }
 
     /// <summary>One write; none when it succeeded, else why not.</summary>

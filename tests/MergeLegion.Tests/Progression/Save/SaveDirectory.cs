@@ -22,6 +22,24 @@ public sealed class SaveDirectory : IDisposable
     public string[] KeptAside(string why) =>
         Directory.GetFiles(Path, $"{SaveService.savefileName}*.{why}-*").Order().ToArray();
 
+    /// <summary>
+    /// The record a start would read from the profile in <paramref name="dir"/>, read from a copy of its save file so
+    /// nothing in the profile changes (a running game may hold it).
+    /// </summary>
+    public static SaveVO ReadRecord(string dir)
+    {
+        var copy = Directory.CreateTempSubdirectory("merge-legion-read-").FullName;
+        try
+        {
+            File.Copy(System.IO.Path.Combine(dir, SaveService.savefileName), System.IO.Path.Combine(copy, SaveService.savefileName));
+            return new SaveService(copy).saveVO;
+        }
+        finally
+        {
+            Directory.Delete(copy, recursive: true);
+        }
+    }
+
     /// <summary>The decoded JSON of a container file.</summary>
     public static byte[] Decode(string file)
     {
