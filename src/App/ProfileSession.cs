@@ -163,10 +163,16 @@ public sealed class ProfileSession : IDisposable
 
     static ProfileSession? Lock(string name, string dir, bool temporary, bool loopWatchesQuit, TextWriter error)
     {
-        // Before the lock: once another process can see the lock, a signal must already end this one cleanly.
+        // Before the lock: once another process can see the lock, a signal must already end this one cleanly. A
+        // signal while the lock is being taken waits for it, so the lock's information file does not outlive the run.
+        var taking = new object();
         DataDirectoryLock? held = null;
-        var signals = new ShutdownSignals(loopWatchesQuit, () => QuitFromSignal(held, dir, temporary));
-        held = DataDirectoryLock.TryAcquire(dir, out var problem);
+        var signals = new ShutdownSignals(loopWatchesQuit, () =>
+        {
+            lock (taking) QuitFromSignal(held, dir, temporary);
+        });
+        string problem;
+        lock (taking) held = DataDirectoryLock.TryAcquire(dir, out problem);
         if (held == null)
         {
             signals.Dispose();

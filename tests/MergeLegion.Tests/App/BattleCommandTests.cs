@@ -2,6 +2,7 @@ using System.Text.Json;
 using MergeLegion.App;
 using MergeLegion.Game;
 using MergeLegion.Progression;
+using MergeLegion.Tests.Progression.Save;
 using Xunit.Abstractions;
 
 namespace MergeLegion.Tests.App;
@@ -137,6 +138,93 @@ public class BattleCommandTests(ITestOutputHelper output)
                 }
             }
             Assert.True(failures.Count == 0, string.Join("\n", failures));
+        }
+        finally
+        {
+            DeleteQuietly(profile);
+        }
+    }
+
+    /// <summary>Every file of a directory, by name, with its bytes.</summary>
+    static Dictionary<string, byte[]> Files(string dir) =>
+        Directory.GetFiles(dir).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
+
+    [Fact]
+    public void WithADataDirTheBattleFightsTheProfilesArmyOnACopyAndNeverChangesTheProfile()
+    {
+        // A level-6 player with a strong army and a backup: a battle of level 2 must neither rewind nor touch it.
+        var profile = TempDir("level-six");
+        try
+        {
+            StrongArmyProfile.Write(profile, level: 6);
+            new SaveService(profile).SaveToFile(SaveDirectory.ReadRecord(profile)); // the backup too
+            var before = Files(profile);
+            Assert.Contains("save.asd.bak", before.Keys);
+
+            var run = Battle(["--level", "2", "--seed", "5", "--data-dir", profile]);
+
+            Assert.True(run.ExitCode == 0, run.Stderr);
+            var o = Outcome(run);
+            Assert.Equal(2, o.GetProperty("level").GetInt32());
+            // The profile's own army fought: 36 slots of four-star troops do not lose level 2.
+            Assert.Equal("win", o.GetProperty("result").GetString());
+            Assert.Equal(before, Files(profile));
+            Assert.Equal(6, SaveDirectory.ReadRecord(profile).highestLevel);
+        }
+        finally
+        {
+            DeleteQuietly(profile);
+        }
+    }
+
+    [Fact]
+    public void SavingTheResultIsRefusedWhenItWouldLowerTheProfilesLevel()
+    {
+        var profile = TempDir("level-six");
+        try
+        {
+            StrongArmyProfile.Write(profile, level: 6);
+            var before = Files(profile);
+
+            var run = Battle(["--level", "2", "--data-dir", profile, "--save-result"]);
+
+            Assert.Equal(CommandLine.EXIT_BAD_ARGUMENT, run.ExitCode);
+            Assert.Equal("", run.Stdout);
+            Assert.Contains("back from level 6 to level 2", run.Stderr);
+            Assert.Equal(before, Files(profile));
+        }
+        finally
+        {
+            DeleteQuietly(profile);
+        }
+    }
+
+    [Fact]
+    public void ASavedResultKeepsTheBattlesCoinsUntilTheNextStartPaysThemOnce()
+    {
+        // The battle ends on its result and the process quits there, as a player closing the game on the panel.
+        var profile = TempDir("kept-reward");
+        try
+        {
+            StrongArmyProfile.Write(profile, level: 3);
+            var coins = SaveDirectory.ReadRecord(profile).coin;
+
+            var run = Battle(["--level", "3", "--seed", "8", "--data-dir", profile, "--save-result"]);
+
+            Assert.True(run.ExitCode == 0, run.Stderr);
+            var earn = Outcome(run).GetProperty("playerEarn").GetInt32();
+            Assert.True(earn > 0);
+            var kept = SaveDirectory.ReadRecord(profile);
+            Assert.Equal((4, coins, earn), (kept.highestLevel, kept.coin, kept.pendingReward));
+
+            // The next start pays them; the one after pays nothing more.
+            for (var start = 0; start < 2; start++)
+            {
+                var game = AppProcess.Run(["--headless", "--frames", "5", "--data-dir", profile]);
+                Assert.True(game.ExitCode == 0, game.Stderr);
+                var after = SaveDirectory.ReadRecord(profile);
+                Assert.Equal((4, coins + earn, 0), (after.highestLevel, after.coin, after.pendingReward));
+            }
         }
         finally
         {

@@ -1,4 +1,5 @@
 using MergeLegion.App;
+using MergeLegion.Engine;
 
 namespace MergeLegion.Tests.App;
 
@@ -49,6 +50,46 @@ public class CommandLineTests
         var missing = Path.Combine(Path.GetTempPath(), "merge-legion-" + Guid.NewGuid().ToString("N"), "shot.png");
         var result = CommandLine.Parse(["--screenshot", missing]);
         Assert.Contains("does not exist", result.Error);
+    }
+
+    [SkippableTheory]
+    [InlineData("named pipe", "a named pipe")]
+    [InlineData("link to a device", "a symbolic link")]
+    [InlineData("link to a file", "a symbolic link")]
+    [InlineData("directory", "a directory")]
+    public void AScreenshotOrReportPathThatIsNotARegularFileIsRefusedBeforeTheRun(string thing, string described)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "named pipes are made the Linux way");
+        var dir = Directory.CreateTempSubdirectory("merge-legion-targets-").FullName;
+        try
+        {
+            var target = Path.Combine(dir, "out.png");
+            switch (thing)
+            {
+                case "named pipe":
+                    using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [target])) mkfifo.WaitForExit();
+                    break;
+                case "link to a device": File.CreateSymbolicLink(target, "/dev/null"); break;
+                case "link to a file": File.CreateSymbolicLink(target, Path.Combine(dir, "other.png")); break;
+                default: Directory.CreateDirectory(target); break;
+            }
+
+            var result = CommandLine.Parse(["--frames", "3", "--screenshot", target]);
+            Assert.StartsWith("--screenshot: ", result.Error);
+            Assert.Contains(described, result.Error);
+
+            // The report's plot goes beside it, under the same rule.
+            var stderr = new StringWriter();
+            Assert.Equal(CommandLine.EXIT_BAD_ARGUMENT, CampaignCommand.Run(["--levels", "1", "--report", Path.ChangeExtension(target, ".md")],
+                new StringWriter(), stderr, CancellationToken.None));
+            Assert.Contains(described, stderr.ToString());
+            Assert.Equal(thing == "directory" ? FileKind.Directory : thing == "named pipe" ? FileKind.Fifo : FileKind.SymbolicLink,
+                FileKinds.OfEntry(target));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]

@@ -30,13 +30,14 @@ public sealed class ProfileLockTests : IDisposable
         return Process.Start(start)!;
     }
 
-    /// <summary>Waits until the process holding the directory has written its id into the lock file.</summary>
+    /// <summary>Waits until the process holds the directory and has written its id into the lock file.</summary>
     void WaitForTheLock(Process holder)
     {
         var deadline = DateTime.UtcNow.AddSeconds(60);
+        var lockFile = Path.Combine(dir.Path, DataDirectoryLock.FILE_NAME);
         while (DateTime.UtcNow < deadline && !holder.HasExited)
         {
-            if (DataDirectoryLock.OwnerOf(dir.Path) == holder.Id) return;
+            if (DataDirectoryLock.OwnerOf(dir.Path) == holder.Id && File.Exists(lockFile) && File.ReadAllText(lockFile).Trim() == $"{holder.Id}") return;
             Thread.Sleep(20);
         }
         Assert.Fail($"process {holder.Id} never took the lock (exited: {holder.HasExited})");
