@@ -18,7 +18,7 @@ public sealed class QuitOnTheResultWindowTests
     // The tap that starts the game from the welcome screen lands anywhere; here, where the battle button then is.
     const int BATTLE_X = 1280 - 120, BATTLE_Y = 720 - 70;
     // Enough frames to reach the result of a first battle at four times the speed, with time to spare on it.
-    const int FRAMES = 1200;
+    const int FRAMES = 800;
 
     [SkippableTheory]
     [InlineData("SIGTERM")]
