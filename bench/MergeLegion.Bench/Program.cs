@@ -9,8 +9,8 @@ public static class Program
         // Window benchmarks run as a program mode of their own; everything else goes to BenchmarkDotNet.
         if (args.Length > 0 && args[0] == "render") return Rendering.RenderBenchmark.Run(args[1..]);
         if (args.Length > 0 && args[0] == "art") return Art.ArtGallery.Run(args[1..]);
-        if (args.Length > 0 && args[0] == "save-kill") return Progression.SaveKillTest.Run(args[1..]);
-        if (args.Length > 0 && args[0] == Progression.SaveKillTest.CHILD_MODE) return Progression.SaveKillTest.Child(args[1..]);
+        if (args.Length > 0 && args[0] == "save-kill") return Save.SaveKillTest.Run(args[1..]);
+        if (args.Length > 0 && args[0] == Save.SaveKillTest.CHILD_MODE) return Save.SaveKillTest.Child(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

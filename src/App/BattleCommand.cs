@@ -1,13 +1,14 @@
 using System.Globalization;
+using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Game;
-using MergeLegion.Progression;
+using MergeLegion.Models;
 
 namespace MergeLegion.App;
 
 /// <summary>
-/// The <c>battle</c> sub-command: one battle of a given level, headless, through the game's own code,
-/// printed as one JSON line on standard output.
+/// The <c>battle</c> sub-command: one battle of a given level (or one after another for a list of levels), headless,
+/// through the game's own code, each printed as one JSON line on standard output.
 /// </summary>
 /// <remarks>
 /// It never changes a profile unless asked to: without --data-dir it plays a new player's profile in a temporary
@@ -20,13 +21,16 @@ public sealed class BattleCommand : ISubCommand
     public const string NAME = "battle";
     public const string SAVE_RESULT = "--save-result";
     public const string USAGE = "usage: merge-legion battle --level N [--seed S] [--data-dir DIR [--save-result]]\n" +
-                                "  --level N       level to play, 1 to 6144\n" +
-                                "  --seed S        seed of the random source (a 32-bit integer); same seed, same result\n" +
+                                "  --level N       level to play, 1 to 6144; a list such as 1,40,100-103 plays each in turn from\n" +
+                                "                  the same profile, one line each\n" +
+                                "  --seed S        seed of the random source (a 32-bit integer); same seed, same result;\n" +
+                                "                  the i-th level of a list (from 0) plays with S + i, and the same list\n" +
+                                "                  prints the same lines (a battle inside a list may not play as it does alone)\n" +
                                 "  --data-dir DIR  play the army of the profile in DIR, on a copy: DIR is read, never changed;\n" +
                                 "                  default: a new player's profile in a temporary directory, removed afterwards\n" +
-                                "  --save-result   play the profile in DIR itself and save the result into it (a win raises its\n" +
-                                "                  level, the coins are kept for its next start); refused when --level is below\n" +
-                                "                  the profile's level\n" +
+                                "  --save-result   play the profile in DIR itself and save the results into it (a win raises its\n" +
+                                "                  level, the coins are kept for its next start); the levels must rise, from\n" +
+                                "                  the profile's own level on, so that no battle takes the player's level back\n" +
                                 CommandLine.EXIT_CODES;
 
     /// <summary>Above this level the enemy formation rule no longer fits 36 slots.</summary>
@@ -35,12 +39,16 @@ public sealed class BattleCommand : ISubCommand
     static readonly string[] KNOWN = ["--level", "--seed", "--data-dir"];
 
     /// <summary>What the command line asked for.</summary>
-    /// <param name="Level">level to play</param>
+    /// <param name="Levels">levels to play, in order</param>
     /// <param name="Seed">seed of the random source, or none to pick one</param>
     /// <param name="DataDir">profile directory, or none for a fresh temporary profile</param>
     /// <param name="Help">only print the usage</param>
-    /// <param name="SaveResult">play the profile itself and keep the result in it</param>
-    public sealed record Options(int Level, int? Seed, string? DataDir, bool Help = false, bool SaveResult = false);
+    /// <param name="SaveResult">play the profile itself and keep the results in it</param>
+    public sealed record Options(IReadOnlyList<int> Levels, int? Seed, string? DataDir, bool Help = false, bool SaveResult = false)
+    {
+        /// <summary>The first level (the only one, unless a list was given).</summary>
+        public int Level => Levels.Count > 0 ? Levels[0] : 0;
+    }
 
     public string Name => NAME;
 
@@ -79,19 +87,28 @@ public sealed class BattleCommand : ISubCommand
             if (options.SaveResult && options.Level < current)
                 return CommandLine.BadArgument(error, "merge-legion battle", $"{SAVE_RESULT} would take the profile in {session.dataDir} " +
                                                                              $"back from level {current} to level {options.Level}; nothing was played", USAGE);
-            var outcome = BattleRunner.Run(GameContent.Shared.gameConfig, options.Level, seed);
-            output.WriteLine(outcome.ToJson());
-            if (outcome.HitTickLimit)
-                error.WriteLine($"merge-legion battle: no decision after {outcome.Ticks} ticks; reported as a loss");
-            // The result is only kept once it is on disk; a write that failed has said what was not saved.
-            var saved = session.Finish();
-            if (outcome.Errors.Count > 0)
+            var failed = false;
+            var unsaved = false;
+            for (int i = 0; i < options.Levels.Count; i++)
             {
-                error.WriteLine($"merge-legion battle: the game logged {outcome.Errors.Count} error(s); the first:");
+                // Each battle starts from the profile on disk, as a new run of the game would.
+                if (i > 0)
+                {
+                    ProcessState.Reset();
+                    session.PrintSaveNotices(error);
+                }
+                var outcome = BattleRunner.Run(GameContent.Shared.gameConfig, options.Levels[i], unchecked(seed + i));
+                output.WriteLine(outcome.ToJson());
+                if (outcome.HitTickLimit)
+                    error.WriteLine($"merge-legion battle: level {outcome.Level}: no decision after {outcome.Ticks} ticks; reported as a loss");
+                // The result is only kept once it is on disk; a write that failed has said what was not saved.
+                if (!session.Finish()) unsaved = true;
+                if (outcome.Errors.Count == 0) continue;
+                error.WriteLine($"merge-legion battle: level {outcome.Level}: the game logged {outcome.Errors.Count} error(s); the first:");
                 error.WriteLine(outcome.Errors[0]);
-                return CommandLine.EXIT_FAILURE;
+                failed = true;
             }
-            return saved ? CommandLine.EXIT_OK : CommandLine.EXIT_NOT_SAVED;
+            return failed ? CommandLine.EXIT_FAILURE : unsaved ? CommandLine.EXIT_NOT_SAVED : CommandLine.EXIT_OK;
         }
         catch (ContentException e)
         {
@@ -109,9 +126,9 @@ public sealed class BattleCommand : ISubCommand
     /// <summary>Parses the arguments that follow the sub-command's name.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out Options options, out string problem)
     {
-        options = new Options(0, null, null);
+        options = new Options([], null, null);
         problem = "";
-        int? level = null;
+        List<int>? levels = null;
         int? seed = null;
         string? dataDir = null;
         bool saveResult = false;
@@ -120,7 +137,7 @@ public sealed class BattleCommand : ISubCommand
             var arg = args[i];
             if (arg is "--help" or "-h")
             {
-                options = new Options(0, null, null, Help: true);
+                options = new Options([], null, null, Help: true);
                 return true;
             }
             if (arg == SAVE_RESULT)
@@ -133,13 +150,8 @@ public sealed class BattleCommand : ISubCommand
             switch (name)
             {
                 case "--level":
-                    if (level != null) { problem = "--level given twice"; return false; }
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var lv) || lv < 1 || lv > MAX_LEVEL)
-                    {
-                        problem = $"--level must be a whole number from 1 to {MAX_LEVEL}, not \"{value}\"";
-                        return false;
-                    }
-                    level = lv;
+                    if (levels != null) { problem = "--level given twice"; return false; }
+                    if (!TryParseLevels(value, out levels, out problem)) return false;
                     break;
                 case "--seed":
                     if (!CommandOptions.TrySeed(value, ref seed, out problem)) return false;
@@ -155,7 +167,7 @@ public sealed class BattleCommand : ISubCommand
                     break;
             }
         }
-        if (level == null)
+        if (levels == null)
         {
             problem = "--level is required";
             return false;
@@ -165,7 +177,44 @@ public sealed class BattleCommand : ISubCommand
             problem = $"{SAVE_RESULT} needs --data-dir: without it the battle plays a new player's profile that is thrown away";
             return false;
         }
-        options = new Options(level.Value, seed, dataDir, SaveResult: saveResult);
+        // A win raises the level by one: rising levels never take the profile back.
+        if (saveResult && levels.Zip(levels.Skip(1)).Any(pair => pair.Second <= pair.First))
+        {
+            problem = $"{SAVE_RESULT} needs the levels in rising order: a battle below the profile's level would take it back";
+            return false;
+        }
+        options = new Options(levels, seed, dataDir, SaveResult: saveResult);
         return true;
     }
+
+    /// <summary>Longest list of levels one run plays.</summary>
+    public const int MAX_LEVELS_PER_RUN = 1000;
+
+    /// <summary>A level, or a list of levels and ranges ("1,40,100-103"), each from 1 to <see cref="MAX_LEVEL"/>.</summary>
+    public static bool TryParseLevels(string value, out List<int> levels, out string problem)
+    {
+        levels = new List<int>();
+        problem = "";
+        foreach (var item in value.Split(','))
+        {
+            var dash = item.IndexOf('-');
+            var first = dash < 0 ? item : item[..dash];
+            var last = dash < 0 ? item : item[(dash + 1)..];
+            if (!TryLevel(first, out var from) || !TryLevel(last, out var to) || to < from)
+            {
+                problem = $"--level must be a whole number from 1 to {MAX_LEVEL}, or a list of them and ranges such as 1,40,100-103, not \"{value}\"";
+                return false;
+            }
+            if (levels.Count + (to - from + 1) > MAX_LEVELS_PER_RUN)
+            {
+                problem = $"--level lists more than {MAX_LEVELS_PER_RUN} battles";
+                return false;
+            }
+            for (var level = from; level <= to; level++) levels.Add(level);
+        }
+        return true;
+    }
+
+    static bool TryLevel(string text, out int level) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out level) && level >= 1 && level <= MAX_LEVEL;
 }

@@ -1,5 +1,5 @@
 using MergeLegion.Engine;
-using MergeLegion.Progression;
+using MergeLegion.Save;
 
 namespace MergeLegion.App;
 
@@ -29,7 +29,6 @@ public sealed class ProfileSession : IDisposable
     TextWriter? _noticeOutput;
     SaveService? _noticeSource;
     bool _finished;
-    bool _finishedWell = true;
     bool _disposed;
 
     /// <summary>The data directory of the run.</summary>
@@ -214,16 +213,14 @@ public sealed class ProfileSession : IDisposable
     void PrintNotice(SaveNotice notice) => _noticeOutput?.WriteLine($"{_name}: save: {notice.text}");
 
     /// <summary>
-    /// Main thread, at the end of the run: takes the record's last change and waits until it is on disk. False when
-    /// that failed, after saying once what was not saved.
+    /// Main thread, at the end of the run (or of one battle of several): takes the record's last change and waits
+    /// until it is on disk. False when that failed, after saying what was not saved.
     /// </summary>
     public bool Finish()
     {
-        if (_finished) return _finishedWell;
         _finished = true;
         var save = SaveService.existingInstance;
         if (save == null || save.FinishWrites()) return true;
-        _finishedWell = false;
         _error.WriteLine($"{_name}: not saved: the latest progress could not be written to {Path.Combine(dataDir, SaveService.savefileName)} " +
                          $"({save.lastWriteFailure}); the file holds the progress of the last write that succeeded");
         return false;

@@ -1,9 +1,10 @@
-using MergeLegion.Engine;
 using MergeLegion.Engine.Demo;
+using MergeLegion.Content;
+using MergeLegion.Engine;
 using MergeLegion.Engine.Hosting;
 using MergeLegion.Engine.Raylib;
+using MergeLegion.Engine.UI;
 using MergeLegion.Game;
-using MergeLegion.Progression;
 
 namespace MergeLegion.App;
 
@@ -33,7 +34,7 @@ public static class Program
             return CommandLine.EXIT_BAD_ARGUMENT;
         }
         Application.SetDataDirectory(options.DataDir);
-        MergeLegion.Engine.Ads.RewardedAds.Use(options.Ads);
+        MergeLegion.Ads.RewardedAds.Use(options.Ads);
         // The game holds its profile for the whole run and quits cleanly on SIGINT/SIGTERM; the demo has no profile.
         using var session = options.Demo ? null : ProfileSession.OpenForGame(Console.Error);
         if (!options.Demo && session == null) return CommandLine.EXIT_FAILURE;
@@ -52,16 +53,17 @@ public static class Program
         return exit;
     }
 
-    static void BuildScene(CommandLineOptions options)
+    static void BuildScene(CommandLineOptions options, Host host)
     {
         if (options.Demo) DemoScene.Build();
         else GameSceneBuilder.Build();
+        if (options.UiDumpPath != null) new WidgetDumpFile(options.UiDumpPath).Attach(host.Scene);
     }
 
     static int RunHeadless(CommandLineOptions options)
     {
         using var host = new HeadlessHost();
-        BuildScene(options);
+        BuildScene(options, host);
         host.Run(options.Frames);
         return CommandLine.EXIT_OK;
     }
@@ -79,8 +81,9 @@ public static class Program
             return CommandLine.EXIT_FAILURE;
         }
         using (host)
+        using (options.SignalShotPath is { } shots ? ScreenshotSignal.Install(host, shots) : null)
         {
-            BuildScene(options);
+            BuildScene(options, host);
             host.Run(options.Frames);
         }
         if (options.ScreenshotPath == null) return CommandLine.EXIT_OK;

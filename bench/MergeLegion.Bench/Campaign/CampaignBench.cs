@@ -1,9 +1,11 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using MergeLegion.Campaign;
+using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Entities;
-using MergeLegion.Progression;
+using MergeLegion.Models;
+using MergeLegion.Save;
 using MergeLegion.Simulation;
 
 namespace MergeLegion.Bench.Campaign;

@@ -1,6 +1,6 @@
 using Stopwatch = System.Diagnostics.Stopwatch;
+using MergeLegion.Content;
 using MergeLegion.Engine;
-using MergeLegion.Progression;
 
 namespace MergeLegion.Art;
 

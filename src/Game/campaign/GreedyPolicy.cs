@@ -1,5 +1,7 @@
-using MergeLegion.Progression;
-using MergeLegion.UI.Panels;
+using MergeLegion.Content;
+using MergeLegion.Grid;
+using MergeLegion.Rules;
+using MergeLegion.UI;
 
 namespace MergeLegion.Campaign;
 

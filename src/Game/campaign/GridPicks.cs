@@ -1,4 +1,4 @@
-using MergeLegion.Progression;
+using MergeLegion.Grid;
 
 namespace MergeLegion.Campaign;
 

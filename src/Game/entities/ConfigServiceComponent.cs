@@ -1,5 +1,5 @@
+using MergeLegion.Content;
 using MergeLegion.Ecs;
-using MergeLegion.Progression;
 
 namespace MergeLegion.Entities;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
+using MergeLegion.Content;
 using MergeLegion.Engine;
-using MergeLegion.Progression;
 using MergeLegion.Simulation;
 
 namespace MergeLegion.Entities;

@@ -1,5 +1,5 @@
 using MergeLegion.Ecs;
-using MergeLegion.Threading;
+using MergeLegion.Quality;
 
 namespace MergeLegion.Entities;
 

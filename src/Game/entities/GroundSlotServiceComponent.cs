@@ -1,5 +1,5 @@
 using MergeLegion.Ecs;
-using MergeLegion.Progression;
+using MergeLegion.Grid;
 
 namespace MergeLegion.Entities;
 

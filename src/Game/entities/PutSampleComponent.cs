@@ -1,6 +1,6 @@
-using MergeLegion.Ecs;
-using MergeLegion.Progression;
 using System.Numerics;
+using MergeLegion.Content;
+using MergeLegion.Ecs;
 
 namespace MergeLegion.Entities;
 

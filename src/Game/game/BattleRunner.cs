@@ -1,7 +1,10 @@
+using MergeLegion.Content;
+using MergeLegion.Campaign;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Hosting;
 using MergeLegion.Entities;
-using MergeLegion.Progression;
+using MergeLegion.Levels;
+using MergeLegion.Models;
 using MergeLegion.Simulation;
 using MergeLegion.UI;
 
@@ -70,6 +73,14 @@ public static class BattleRunner
         host.RunFrame();
         controller.UserRequestDeploy();
         host.RunFrame();
+        // Both sides as they enter the battle: the enemy was prepared with the level, the army is the grid.
+        var grid = contexts.meta.groundSlotService.instance;
+        var sides = new BattleOutcome(level, seed, false, 0, 0, 0, 0, 0)
+        {
+            ArmyValue = ArmyEstimate.ArmyValue(grid),
+            ArmyStrength = ArmyEstimate.ArmyStrength(gameConfig, grid, UpgradesModel.getInstance()),
+            EnemyStrength = ArmyEstimate.EnemyStrength(contexts.meta.levelService.instance),
+        };
         controller.UserRequestBattle();
 
         uint startTick = contexts.input.tick.value;
@@ -82,8 +93,11 @@ public static class BattleRunner
             if (ticks >= tickLimit)
             {
                 var cut = LevelScoreModel.getInstance();
-                return new BattleOutcome(level, seed, false, ticks, ui.time - startTime, cut.PlayerKills, cut.PlayerDies, 0,
-                    HitTickLimit: true) { Report = BattleReport.Of(contexts.game).Snapshot() };
+                return sides with
+                {
+                    Ticks = ticks, SimSeconds = ui.time - startTime, PlayerKills = cut.PlayerKills, PlayerDies = cut.PlayerDies,
+                    HitTickLimit = true, Report = BattleReport.Of(contexts.game).Snapshot(),
+                };
             }
         }
         float decidedTime = ui.time;
@@ -93,8 +107,11 @@ public static class BattleRunner
         host.RunFrame();
 
         var score = LevelScoreModel.getInstance();
-        return new BattleOutcome(level, seed, score.PlayerIsWin, ticks, decidedTime - startTime, score.PlayerKills,
-            score.PlayerDies, score.PlayerEarn) { Report = BattleReport.Of(contexts.game).Snapshot() };
+        return sides with
+        {
+            IsWin = score.PlayerIsWin, Ticks = ticks, SimSeconds = decidedTime - startTime, PlayerKills = score.PlayerKills,
+            PlayerDies = score.PlayerDies, PlayerEarn = score.PlayerEarn, Report = BattleReport.Of(contexts.game).Snapshot(),
+        };
     }
 
     /// <summary>The runner's screens: the result panel tells it the battle is settled; it accepts every draw offer.</summary>

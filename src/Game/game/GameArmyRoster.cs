@@ -1,5 +1,7 @@
 using MergeLegion.Entities;
-using MergeLegion.Progression;
+using MergeLegion.Grid;
+using MergeLegion.Levels;
+using MergeLegion.Models;
 using MergeLegion.Simulation;
 
 namespace MergeLegion.Game;

@@ -1,12 +1,19 @@
+using MergeLegion.Art;
 using System.Numerics;
+using MergeLegion.Content;
 using MergeLegion.Ecs;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
 using MergeLegion.Entities;
+using MergeLegion.Grid;
+using MergeLegion.Levels;
+using MergeLegion.Localization;
+using MergeLegion.Models;
 using MergeLegion.Presentation;
-using MergeLegion.Progression;
+using MergeLegion.Quality;
+using MergeLegion.Rules;
+using MergeLegion.Save;
 using MergeLegion.Simulation;
-using MergeLegion.Threading;
 using MergeLegion.UI;
 using utils;
 using States = MergeLegion.Entities.BattlefieldStateComponent.States;
@@ -170,10 +177,13 @@ public sealed class GameController : Behaviour
         _fpsService.TickFrame(Time.deltaTime);
         HasAsyncTask.val = true;
         int runs = isBattleRunning ? battleSpeed!.multiplier : 1;
-        if (runs == 1) Loom.InvokeAsync(SystemsUpdate);
+        if (runs == 1) Loom.InvokeAsync(_systemsUpdate ??= SystemsUpdate);
         else QueueSpedUpRuns(runs);
         _saveService.SaveToFileWhenDirty();
     }
+
+    // Made once: a method group would make a new delegate every frame.
+    Action? _systemsUpdate;
 
     // The frame's step of the clock, taken k times: the runs see the times k frames at 1x would have seen.
     void QueueSpedUpRuns(int runs)
@@ -270,6 +280,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestWelcome()
     {
+        hudController.DismissTips();
         isBattleRunning = false;
         MainCamController.IsGodEye = true;
         ReplaceBattlefieldStateNow(States.Drama);
@@ -279,6 +290,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestPrepare()
     {
+        hudController.DismissTips();
         isBattleRunning = false;
         MainCamController.IsGodEye = false;
         LevelScoreModel.getInstance().Reset();
@@ -298,6 +310,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestDeploy()
     {
+        hudController.DismissTips();
         MainCamController.IsGodEye = false;
         Loom.InvokeAsync(() => ReplaceBattlefieldState(States.Deploy));
         uiController.Deploy();
@@ -311,6 +324,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestBattle()
     {
+        hudController.DismissTips();
         hudController.ShowTip(3);
         hudController.ShowTip(0);
         hudController.ShowTip(1);
@@ -394,6 +408,7 @@ public sealed class GameController : Behaviour
         }
         if (!_playerModel.AddCash(-troopConfig.SpawnPrice)) return;
         internalSpawnTroop(troopConfig, 0, pos);
+        AudioManager.PlayAtListener(GameSounds.RECRUIT);
         uiController.UpdateGroundSlot(pos);
     }
 
@@ -419,7 +434,9 @@ public sealed class GameController : Behaviour
             Refuse(nameof(OnClickUnlockSlot), pos);
             return;
         }
-        if (groundSlotService.BuySlot(pos)) uiController.UpdateGroundSlot(pos);
+        if (!groundSlotService.BuySlot(pos)) return;
+        AudioManager.PlayAtListener(GameSounds.UNLOCK);
+        uiController.UpdateGroundSlot(pos);
     }
 
     public void OnClickRestoreTroop(int warehouseIndex)
@@ -466,6 +483,7 @@ public sealed class GameController : Behaviour
         internalDespawnTroop(pos);
         internalDespawnTroop(partner.SlotPos);
         internalSpawnTroop(troop.TroopConfig, (byte)(troop.Star + 1), pos);
+        AudioManager.PlayAtListener(GameSounds.Merge(troop.Star + 1));
         uiController.UpdateGroundSlot(pos);
     }
 

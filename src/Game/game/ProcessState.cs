@@ -1,5 +1,7 @@
 using MergeLegion.Entities;
-using MergeLegion.Progression;
+using MergeLegion.Levels;
+using MergeLegion.Models;
+using MergeLegion.Save;
 using MergeLegion.Simulation;
 using utils;
 
@@ -55,7 +57,7 @@ public static class ProcessState
         ProjectileSystem.IsExplodeAffectAllies = false;
         PosDisplaceHelper.getInstance().Reset();
         IdService.nextId = 0;
-        MergeLegion.UI.Panels.UIPanel.ResetOpenPanels();
-        MergeLegion.UI.Panels.MBRadioGroup.Reset();
+        MergeLegion.UI.UIPanel.ResetOpenPanels();
+        MergeLegion.UI.MBRadioGroup.Reset();
     }
 }

@@ -1,10 +1,10 @@
 using System.Numerics;
 using MergeLegion.Art;
+using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Rendering;
 using MergeLegion.Engine.Tweening;
 using MergeLegion.Entities;
-using MergeLegion.Progression;
 using MergeLegion.Threading;
 using MergeLegion.UI;
 using AttackPhraseDefines = MergeLegion.Entities.AttackingComponent.AttackPhraseDefines;

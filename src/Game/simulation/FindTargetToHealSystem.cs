@@ -1,7 +1,7 @@
 using System.Numerics;
+using MergeLegion.Content;
 using MergeLegion.Ecs;
 using MergeLegion.Entities;
-using MergeLegion.Progression;
 
 namespace MergeLegion.Simulation;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
+using MergeLegion.Content;
 using MergeLegion.Ecs;
 using MergeLegion.Engine;
 using MergeLegion.Entities;
-using MergeLegion.Progression;
 
 namespace MergeLegion.Simulation;
 

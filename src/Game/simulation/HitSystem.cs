@@ -49,6 +49,7 @@ public sealed class HitSystem : ReactiveSystem<GameEntity>
             if (faction == 0) score.PlayerDies += 1;
             else if (faction == 1) score.PlayerKills += 1;
             score.FireStatIn(position);
+            BattleServices.Scene.UnitDied(position);
             h = 0f;
         }
         else if (receiver.hasHealthMax && h >= receiver.healthMax.value)

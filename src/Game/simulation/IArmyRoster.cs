@@ -1,5 +1,3 @@
-using MergeLegion.Progression;
-
 namespace MergeLegion.Simulation;
 
 /// <summary>

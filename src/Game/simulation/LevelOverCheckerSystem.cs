@@ -1,6 +1,6 @@
+using MergeLegion.Content;
 using MergeLegion.Ecs;
 using MergeLegion.Entities;
-using MergeLegion.Progression;
 
 namespace MergeLegion.Simulation;
 

@@ -1,7 +1,7 @@
+using MergeLegion.Content;
 using MergeLegion.Ecs;
 using MergeLegion.Engine;
 using MergeLegion.Entities;
-using MergeLegion.Progression;
 
 namespace MergeLegion.Simulation;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using MergeLegion.Progression;
+using MergeLegion.Content;
 
 namespace MergeLegion.Simulation;
 

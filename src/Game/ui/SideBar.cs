@@ -1,8 +1,8 @@
 using System.Numerics;
+using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
 using MergeLegion.Entities;
-using MergeLegion.Progression;
 using utils;
 
 namespace MergeLegion.UI;

@@ -1,4 +1,4 @@
-using MergeLegion.Progression;
+using MergeLegion.Localization;
 
 namespace MergeLegion.UI;
 

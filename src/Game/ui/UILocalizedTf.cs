@@ -1,6 +1,6 @@
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
-using MergeLegion.Progression;
+using MergeLegion.Localization;
 
 namespace MergeLegion.UI;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
-using MergeLegion.Progression;
 
 namespace MergeLegion.UI;
 

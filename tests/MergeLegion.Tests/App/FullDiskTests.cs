@@ -1,7 +1,7 @@
 using MergeLegion.App;
-using MergeLegion.Progression;
+using MergeLegion.Save;
 using MergeLegion.Tests.Harness;
-using MergeLegion.Tests.Progression.Save;
+using MergeLegion.Tests.Save;
 
 namespace MergeLegion.Tests.App;
 

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using MergeLegion.App;
 using MergeLegion.Engine;
-using MergeLegion.Progression;
-using MergeLegion.Tests.Progression.Save;
+using MergeLegion.Save;
+using MergeLegion.Tests.Save;
 
 namespace MergeLegion.Tests.App;
 

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using MergeLegion.Engine;
-using MergeLegion.Progression;
+using MergeLegion.Save;
 using MergeLegion.Tests.EngineRaylib;
 using MergeLegion.Tests.Presentation;
-using MergeLegion.Tests.Progression.Save;
+using MergeLegion.Tests.Save;
 
 namespace MergeLegion.Tests.App;
 

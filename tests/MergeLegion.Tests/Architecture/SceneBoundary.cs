@@ -4,14 +4,18 @@ using Microsoft.CodeAnalysis.CSharp.Syntax;
 namespace MergeLegion.Tests.Architecture;
 
 /// <summary>
-/// Finds the places where headless code (the entity model, the battle simulation, progression) names a scene
+/// Finds the places where headless code (the entity model, the battle simulation, the army and progression rules) names a scene
 /// type: a scene object or component (<c>GameObject</c>, <c>Transform</c>, <c>Behaviour</c>, renderers,
 /// colliders, cameras), the <c>Scene</c>, ray casts, or anything of the render model, the overlay or the widgets.
 /// </summary>
 static class SceneBoundary
 {
     /// <summary>The namespaces that must run without a scene.</summary>
-    public static readonly string[] HeadlessNamespaces = ["MergeLegion.Entities", "MergeLegion.Simulation", "MergeLegion.Progression"];
+    public static readonly string[] HeadlessNamespaces =
+    [
+        "MergeLegion.Entities", "MergeLegion.Simulation", "MergeLegion.Content", "MergeLegion.Rules", "MergeLegion.Grid",
+        "MergeLegion.Levels", "MergeLegion.Models", "MergeLegion.Save",
+    ];
 
     const string Engine = "MergeLegion.Engine";
     static readonly string[] SceneNamespaces = [Engine + ".UI", Engine + ".Rendering", Engine + ".Overlay"];

@@ -5,10 +5,10 @@ public class SceneBoundaryTests
     /// <summary>Where the game's design puts a scene type into headless code on purpose: the file, what it names, why.</summary>
     static readonly (string File, string[] SceneTypes, string Reason)[] Allowed =
     [
-        ("progression/ILevelTerrain.cs", ["Transform"], "the level service hands dead bodies to the terrain's temporary container"),
-        ("progression/NullLevelTerrain.cs", ["Transform"], "the headless terrain answers that it has no such container"),
-        ("progression/LevelService.cs", ["Transform"], "re-parents a dead body into the level's temporary container, on the main thread"),
-        ("progression/save/SaveWriter.cs", ["Component", "GameObject", "EngineObject", "Scene"], "asks the dispatcher's scene whether the caller is its main thread"),
+        ("levels/ILevelTerrain.cs", ["Transform"], "the level service hands dead bodies to the terrain's temporary container"),
+        ("levels/NullLevelTerrain.cs", ["Transform"], "the headless terrain answers that it has no such container"),
+        ("levels/LevelService.cs", ["Transform"], "re-parents a dead body into the level's temporary container, on the main thread"),
+        ("save/SaveWriter.cs", ["Component", "GameObject", "EngineObject", "Scene"], "asks the dispatcher's scene whether the caller is its main thread"),
         ("simulation/Agent.cs", ["Behaviour", "Component", "Transform"], "the steering agent is a scene script that moves its own object; the battle never uses it"),
         ("simulation/AgentBev.cs", ["Behaviour", "Component", "GameObject", "EngineObject"], "steering behaviours sit beside the agent on its scene object"),
         ("simulation/SeekAB.cs", ["Component", "GameObject", "Transform"], "seeks a target scene object"),
@@ -32,7 +32,7 @@ public class SceneBoundaryTests
     {
         var uses = SceneBoundary.Find(GameCompilation.Game, RepositoryPaths.Game);
         var outside = uses.Where(u => !IsAllowed(u)).ToList();
-        Assert.True(outside.Count == 0, "scene types in entities/, simulation/ or progression/:\n" + string.Join("\n", outside));
+        Assert.True(outside.Count == 0, "scene types in headless code:\n" + string.Join("\n", outside));
         // An entry nothing needs any more would let the next use in through the same door.
         var stale = Allowed.SelectMany(a => a.SceneTypes.Select(t => (a.File, Type: t)))
             .Where(a => !uses.Any(u => u.File == a.File && ShortName(u.SceneType) == a.Type)).ToList();
@@ -72,7 +72,7 @@ public class SceneBoundaryTests
     {
         // Transform is never written out; the property read gives one back.
         var uses = UsesIn("""
-            namespace MergeLegion.Progression;
+            namespace MergeLegion.Levels;
             public sealed class Planted { public object Where(MergeLegion.Engine.Component c) => c.transform; }
             """);
         Assert.Contains(uses, u => u.SceneType == "MergeLegion.Engine.Transform");

@@ -1,10 +1,10 @@
 using System.Numerics;
 using MergeLegion.Art;
+using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Raylib;
 using MergeLegion.Engine.Rendering;
 using MergeLegion.Presentation;
-using MergeLegion.Progression;
 using MergeLegion.Tests.EngineRaylib;
 
 namespace MergeLegion.Tests.Art;

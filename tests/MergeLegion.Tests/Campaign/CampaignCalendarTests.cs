@@ -1,5 +1,5 @@
-using MergeLegion.Progression;
-using MergeLegion.UI.Panels;
+using MergeLegion.Content;
+using MergeLegion.UI;
 
 namespace MergeLegion.Tests.Campaign;
 

@@ -1,5 +1,6 @@
 using MergeLegion.Campaign;
-using MergeLegion.Progression;
+using MergeLegion.Content;
+using MergeLegion.Rules;
 
 namespace MergeLegion.Tests.Campaign;
 

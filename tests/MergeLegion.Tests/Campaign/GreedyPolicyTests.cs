@@ -1,6 +1,7 @@
 using MergeLegion.Campaign;
-using MergeLegion.Progression;
-using MergeLegion.UI.Panels;
+using MergeLegion.Content;
+using MergeLegion.Rules;
+using MergeLegion.UI;
 
 namespace MergeLegion.Tests.Campaign;
 

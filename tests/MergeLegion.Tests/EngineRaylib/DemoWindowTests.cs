@@ -1,6 +1,6 @@
 using System.Numerics;
-using MergeLegion.Engine;
 using MergeLegion.Engine.Demo;
+using MergeLegion.Engine;
 using MergeLegion.Engine.Hosting;
 using MergeLegion.Engine.UI;
 using MergeLegion.Tests.App;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using MergeLegion.Engine;
 using MergeLegion.Entities;
-using MergeLegion.Progression;
 using MergeLegion.Simulation;
 using MergeLegion.Tests.Simulation;
 

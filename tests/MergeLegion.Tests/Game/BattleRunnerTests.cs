@@ -1,6 +1,7 @@
+using MergeLegion.Content;
 using MergeLegion.Entities;
 using MergeLegion.Game;
-using MergeLegion.Progression;
+using MergeLegion.Models;
 
 namespace MergeLegion.Tests.Game;
 

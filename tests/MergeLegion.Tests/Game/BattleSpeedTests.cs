@@ -1,6 +1,6 @@
 using MergeLegion.Engine;
 using MergeLegion.Game;
-using MergeLegion.Progression;
+using MergeLegion.Levels;
 using MergeLegion.Tests.App;
 
 namespace MergeLegion.Tests.Game;

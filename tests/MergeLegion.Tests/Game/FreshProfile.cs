@@ -1,5 +1,6 @@
 using MergeLegion.Engine;
-using MergeLegion.Progression;
+using MergeLegion.Models;
+using MergeLegion.Save;
 
 namespace MergeLegion.Tests.Game;
 

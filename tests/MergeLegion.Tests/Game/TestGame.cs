@@ -1,10 +1,12 @@
 using System.Numerics;
+using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Hosting;
 using MergeLegion.Entities;
 using MergeLegion.Game;
+using MergeLegion.Grid;
+using MergeLegion.Levels;
 using MergeLegion.Presentation;
-using MergeLegion.Progression;
 using MergeLegion.Simulation;
 using MergeLegion.Tests.Harness;
 using MergeLegion.UI;
@@ -142,6 +144,7 @@ sealed class RecordingHud : IGameHud
 {
     public readonly List<string> calls = [];
     public void ShowTip(int id) => calls.Add($"Tip({id})");
+    public void DismissTips() => calls.Add("DismissTips");
     public void ShowLevelTitle(int level) => calls.Add($"Title({level})");
     public void HideLevelTitle() => calls.Add("HideTitle");
 }

@@ -1,10 +1,10 @@
 using System.Numerics;
 using System.Runtime.ExceptionServices;
+using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Hosting;
 using MergeLegion.Engine.UI;
 using MergeLegion.Game;
-using MergeLegion.Progression;
 using utils;
 
 namespace MergeLegion.Tests.Harness;

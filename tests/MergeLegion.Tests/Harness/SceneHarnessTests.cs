@@ -1,9 +1,11 @@
 using System.Numerics;
+using MergeLegion.Content;
 using MergeLegion.Ecs;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
 using MergeLegion.Entities;
-using MergeLegion.Progression;
+using MergeLegion.Grid;
+using MergeLegion.Models;
 using MergeLegion.Tests.Game;
 using MergeLegion.UI;
 using States = MergeLegion.Entities.BattlefieldStateComponent.States;

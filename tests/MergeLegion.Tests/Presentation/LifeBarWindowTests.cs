@@ -1,10 +1,10 @@
 using System.Numerics;
 using MergeLegion.Engine;
-using MergeLegion.Game;
 using MergeLegion.Engine.Rendering;
+using MergeLegion.Game;
 using MergeLegion.Presentation;
+using MergeLegion.Quality;
 using MergeLegion.Tests.EngineRaylib;
-using MergeLegion.Threading;
 using MergeLegion.UI;
 
 namespace MergeLegion.Tests.Presentation;

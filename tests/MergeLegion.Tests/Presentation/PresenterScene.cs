@@ -1,11 +1,12 @@
 using System.Numerics;
+using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Hosting;
 using MergeLegion.Engine.UI;
 using MergeLegion.Entities;
+using MergeLegion.Levels;
 using MergeLegion.Presentation;
-using MergeLegion.Progression;
-using MergeLegion.Threading;
+using MergeLegion.Quality;
 using MergeLegion.UI;
 
 namespace MergeLegion.Tests.Presentation;

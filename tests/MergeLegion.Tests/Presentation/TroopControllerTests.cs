@@ -1,9 +1,9 @@
 using System.Numerics;
 using MergeLegion.Art;
+using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Rendering;
 using MergeLegion.Presentation;
-using MergeLegion.Progression;
 using AttackPhraseDefines = MergeLegion.Entities.AttackingComponent.AttackPhraseDefines;
 
 namespace MergeLegion.Tests.Presentation;

@@ -1,8 +1,8 @@
 using System.Numerics;
+using MergeLegion.Content;
 using MergeLegion.Ecs;
 using MergeLegion.Engine;
 using MergeLegion.Entities;
-using MergeLegion.Progression;
 using MergeLegion.Simulation;
 using Phase = MergeLegion.Entities.AttackingComponent.AttackPhraseDefines;
 
@@ -142,7 +142,7 @@ public class AttackCycleTests
         new AttackSystem(_f.contexts).Execute();
 
         Assert.Equal(0, _f.HitCount);
-        Assert.Empty(_f.scene.calls);
+        Assert.Equal(["launch arrow 50 50"], _f.scene.calls);
         var shot = Assert.Single(_f.game.GetGroup(GameMatcher.Projectile).GetEntities());
         var p = shot.projectile;
         Assert.Equal(new Vector3(50, 1, 50), p.fromPos);

@@ -1,6 +1,6 @@
 using System.Numerics;
+using MergeLegion.Content;
 using MergeLegion.Entities;
-using MergeLegion.Progression;
 using MergeLegion.Simulation;
 using States = MergeLegion.Entities.BattlefieldStateComponent.States;
 

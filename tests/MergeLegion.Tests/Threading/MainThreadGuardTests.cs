@@ -1,6 +1,8 @@
 using System.Numerics;
-using MergeLegion.Progression;
-using MergeLegion.Tests.Progression;
+using MergeLegion.Content;
+using MergeLegion.Grid;
+using MergeLegion.Models;
+using MergeLegion.Tests.Models;
 using MergeLegion.Threading;
 
 namespace MergeLegion.Tests.Threading;

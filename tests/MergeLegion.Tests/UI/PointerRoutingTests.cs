@@ -2,9 +2,9 @@ using System.Numerics;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
 using MergeLegion.Entities;
-using MergeLegion.Progression;
+using MergeLegion.Levels;
+using MergeLegion.Localization;
 using MergeLegion.UI;
-using MergeLegion.UI.Panels;
 
 namespace MergeLegion.Tests.UI;
 

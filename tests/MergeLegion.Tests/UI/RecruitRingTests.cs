@@ -1,7 +1,9 @@
 using System.Numerics;
+using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
-using MergeLegion.Progression;
+using MergeLegion.Grid;
+using MergeLegion.Models;
 using MergeLegion.UI;
 
 namespace MergeLegion.Tests.UI;

@@ -1,4 +1,7 @@
-using MergeLegion.Progression;
+using MergeLegion.Content;
+using MergeLegion.Grid;
+using MergeLegion.Localization;
+using MergeLegion.Models;
 using MergeLegion.UI;
 
 namespace MergeLegion.Tests.UI;

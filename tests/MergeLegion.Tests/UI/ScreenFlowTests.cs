@@ -1,10 +1,13 @@
 using System.Numerics;
+using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
-using MergeLegion.Progression;
-using MergeLegion.UI;
-using MergeLegion.UI.Panels;
 using MergeLegion.Entities;
+using MergeLegion.Grid;
+using MergeLegion.Levels;
+using MergeLegion.Models;
+using MergeLegion.Rules;
+using MergeLegion.UI;
 using States = MergeLegion.Entities.BattlefieldStateComponent.States;
 
 namespace MergeLegion.Tests.UI;

@@ -1,10 +1,14 @@
 using System.Numerics;
+using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Hosting;
 using MergeLegion.Engine.UI;
 using MergeLegion.Entities;
 using MergeLegion.Game;
-using MergeLegion.Progression;
+using MergeLegion.Grid;
+using MergeLegion.Localization;
+using MergeLegion.Models;
+using MergeLegion.Save;
 using MergeLegion.Tests.Game;
 using MergeLegion.Tests.Harness;
 using MergeLegion.UI;

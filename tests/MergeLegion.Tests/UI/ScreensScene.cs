@@ -1,13 +1,13 @@
 using System.Numerics;
+using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
 using MergeLegion.Entities;
 using MergeLegion.Game;
+using MergeLegion.Localization;
 using MergeLegion.Presentation;
-using MergeLegion.Progression;
 using MergeLegion.Simulation;
 using MergeLegion.UI;
-using MergeLegion.UI.Panels;
 
 namespace MergeLegion.Tests.UI;
 

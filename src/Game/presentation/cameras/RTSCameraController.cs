@@ -2,7 +2,7 @@ using System.Numerics;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Tweening;
 using MergeLegion.Entities;
-using MergeLegion.Progression;
+using MergeLegion.Levels;
 using MergeLegion.Simulation;
 
 namespace MergeLegion.Presentation;

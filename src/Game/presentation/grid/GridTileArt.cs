@@ -1,7 +1,7 @@
 using System.Numerics;
+using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Rendering;
-using MergeLegion.Progression;
 
 namespace MergeLegion.Presentation;
 

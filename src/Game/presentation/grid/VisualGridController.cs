@@ -1,6 +1,6 @@
 using System.Numerics;
 using MergeLegion.Engine;
-using MergeLegion.Progression;
+using MergeLegion.Grid;
 
 namespace MergeLegion.Presentation;
 

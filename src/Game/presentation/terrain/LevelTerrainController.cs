@@ -1,7 +1,7 @@
 using System.Numerics;
 using MergeLegion.Engine;
 using MergeLegion.Entities;
-using MergeLegion.Progression;
+using MergeLegion.Levels;
 
 namespace MergeLegion.Presentation;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Entities;
-using MergeLegion.Progression;
 using MergeLegion.Simulation;
 using AttackPhraseDefines = MergeLegion.Entities.AttackingComponent.AttackPhraseDefines;
 using Kind = MergeLegion.Presentation.TroopViewJob.Kind;

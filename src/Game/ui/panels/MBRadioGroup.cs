@@ -1,6 +1,6 @@
 using MergeLegion.Engine;
 
-namespace MergeLegion.UI.Panels;
+namespace MergeLegion.UI;
 
 /// <summary>
 /// Keeps one option selected among the rows of a group: the row's component implementing <see cref="IRadioOpt"/>

@@ -3,7 +3,7 @@ using MergeLegion.Engine;
 using MergeLegion.Art;
 using MergeLegion.Engine.Rendering;
 
-namespace MergeLegion.UI.Panels;
+namespace MergeLegion.UI;
 
 /// <summary>
 /// The pictures the panels use, by sprite name: the game's shared widget art (panels, buttons, coin, gem, star,

@@ -1,4 +1,4 @@
-namespace MergeLegion.UI.Panels;
+namespace MergeLegion.UI;
 
 /// <summary>What a button's face says about its action.</summary>
 public enum PanelButtonStyle

@@ -1,7 +1,7 @@
-using MergeLegion.Engine.Ads;
-using MergeLegion.Progression;
+using MergeLegion.Ads;
+using MergeLegion.Models;
 
-namespace MergeLegion.UI.Panels;
+namespace MergeLegion.UI;
 
 /// <summary>What every rewarded-video button does: no video, say so and stop; otherwise play one and act on the answer.</summary>
 public static class RewardedVideo
@@ -10,9 +10,11 @@ public static class RewardedVideo
     public const string NO_FILL = "暂无广告填充";
 
     /// <summary>Plays a video with <paramref name="onResult"/> as its answer; false (and the alert) when none is available.</summary>
-    public static bool TryShow(Action<bool> onResult)
+    public static bool TryShow(Action<bool> onResult) => TryShow(RewardedAds.service, onResult);
+
+    /// <summary>The same with a given service (the headless campaign brings its own).</summary>
+    public static bool TryShow(IRewardedAdService ads, Action<bool> onResult)
     {
-        var ads = RewardedAds.service;
         if (!ads.IsRewardedVideoAvailable())
         {
             PlayerAlerts.Show(NO_FILL);

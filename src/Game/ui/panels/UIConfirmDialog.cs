@@ -1,9 +1,9 @@
 using System.Numerics;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
-using MergeLegion.Progression;
+using MergeLegion.Localization;
 
-namespace MergeLegion.UI.Panels;
+namespace MergeLegion.UI;
 
 /// <summary>A yes-or-no question (the quit confirmation); the answer goes to <see cref="onConfirmCb"/>.</summary>
 public sealed class UIConfirmDialog : UIPanel

@@ -3,7 +3,7 @@ using MergeLegion.Engine;
 using MergeLegion.Engine.Tweening;
 using MergeLegion.Engine.UI;
 
-namespace MergeLegion.UI.Panels;
+namespace MergeLegion.UI;
 
 /// <summary>
 /// A panel or dialog opened over the screens: a dimmed backdrop that blocks the screen behind it and a window

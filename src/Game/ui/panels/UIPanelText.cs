@@ -1,8 +1,8 @@
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
-using MergeLegion.Progression;
+using MergeLegion.Localization;
 
-namespace MergeLegion.UI.Panels;
+namespace MergeLegion.UI;
 
 /// <summary>
 /// Keeps a panel's text widget showing the current language's text of <see cref="TextKey"/>, filled with

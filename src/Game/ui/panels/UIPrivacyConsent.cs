@@ -1,9 +1,9 @@
 using System.Numerics;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
-using MergeLegion.Progression;
+using MergeLegion.Localization;
 
-namespace MergeLegion.UI.Panels;
+namespace MergeLegion.UI;
 
 /// <summary>The notice about personalised ads, asked once before the first video; its only button agrees.</summary>
 public sealed class UIPrivacyConsent : UIPanel

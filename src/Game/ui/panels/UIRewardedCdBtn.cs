@@ -2,7 +2,7 @@ using System.Globalization;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
 
-namespace MergeLegion.UI.Panels;
+namespace MergeLegion.UI;
 
 /// <summary>
 /// The countdown of an upgrade's cooldown as HH:MM:SS, ticking once a second; when it reaches zero it stops and
@@ -16,7 +16,7 @@ public sealed class UIRewardedCdBtn : Behaviour
     public DateTime cdEndTime = DateTime.MinValue;
 
     /// <summary>The local date and time the cooldown is measured against (the upgrades model's clock).</summary>
-    public Func<DateTime> now = () => MergeLegion.Progression.GameCalendar.Now;
+    public Func<DateTime> now = () => MergeLegion.Models.GameCalendar.Now;
 
     public void SetData(DateTime endTime, Action? onCdEnd)
     {

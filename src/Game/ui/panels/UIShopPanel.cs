@@ -2,9 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
-using MergeLegion.Progression;
+using MergeLegion.Localization;
+using MergeLegion.Models;
+using MergeLegion.Rules;
 
-namespace MergeLegion.UI.Panels;
+namespace MergeLegion.UI;
 
 /// <summary>The shop: 10 gems for coins, or 10 gems for a watched video.</summary>
 public sealed class UIShopPanel : UIPanel
@@ -66,7 +68,7 @@ public sealed class UIShopPanel : UIPanel
     public void RefreshPrice()
     {
         var price = GemShop.Price(player);
-        buyPriceTf.text = price.ToString(CultureInfo.InvariantCulture);
+        buyPriceTf.text = BigNumberFormat.format(price);
         PanelWidgets.SetStyle(buyBtn, player.coin >= price ? PanelButtonStyle.Main : PanelButtonStyle.Disabled);
     }
 

@@ -1,10 +1,11 @@
+using MergeLegion.Art;
 using System.Globalization;
 using System.Numerics;
+using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
-using MergeLegion.Progression;
 
-namespace MergeLegion.UI.Panels;
+namespace MergeLegion.UI;
 
 /// <summary>One row of the upgrade list: picture, name, subtitle and level; highlighted while selected.</summary>
 public sealed class UIUpgradeLi : Behaviour, IRadioOpt
@@ -28,6 +29,7 @@ public sealed class UIUpgradeLi : Behaviour, IRadioOpt
         var li = face.gameObject.AddComponent<UIUpgradeLi>();
         li.button = face.gameObject.AddComponent<Button>();
         li.button.targetGraphic = face;
+        li.button.clickSound = GameSounds.UI_TAP;
         li.highlight = PanelWidgets.Image("Highlight", face.transform, PanelArt.BUTTON, Color.white, Vector2.Zero, SIZE);
         li.highlight.type = ImageType.Sliced;
         PanelWidgets.Box("Inner", face.transform, Color.white, Vector2.Zero, SIZE - new Vector2(12f, 12f), PanelArt.PANEL)

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using MergeLegion.Ads;
 using MergeLegion.Engine;
-using MergeLegion.Engine.Ads;
 using MergeLegion.Engine.UI;
 
-namespace MergeLegion.UI.Panels;
+namespace MergeLegion.UI;
 
 /// <summary>
 /// The local stand-in for a rewarded video: a short break with a countdown. The close button works at any time;

@@ -1,7 +1,7 @@
+using MergeLegion.Ads;
 using MergeLegion.Engine;
-using MergeLegion.Engine.Ads;
 
-namespace MergeLegion.UI.Panels;
+namespace MergeLegion.UI;
 
 /// <summary>
 /// Lives on the canvas and shows the local stand-in service's breaks as they start, on top of everything.

@@ -1,4 +1,4 @@
-namespace MergeLegion.UI.Panels;
+namespace MergeLegion.UI;
 
 /// <summary>Which control the upgrade detail pane shows.</summary>
 public enum UpgradeBtnKind

@@ -1,6 +1,8 @@
-using MergeLegion.Progression;
+using MergeLegion.Content;
+using MergeLegion.Localization;
+using MergeLegion.Models;
 
-namespace MergeLegion.UI.Panels;
+namespace MergeLegion.UI;
 
 /// <summary>
 /// What the detail pane offers for an upgrade at its current level: a notice (the player's level is too low, or a

@@ -1,6 +1,6 @@
 using MergeLegion.Engine.Rendering;
 
-namespace MergeLegion.Tests.Engine.Rendering;
+namespace MergeLegion.Tests.Engine;
 
 /// <summary>Which of a renderer's meshes draws, by how tall its object shows on screen.</summary>
 public class MeshLodTests

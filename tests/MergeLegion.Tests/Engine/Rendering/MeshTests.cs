@@ -2,7 +2,7 @@ using System.Numerics;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Rendering;
 
-namespace MergeLegion.Tests.Engine.Rendering;
+namespace MergeLegion.Tests.Engine;
 
 public class MeshTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using MergeLegion.Engine.Rendering;
 
-namespace MergeLegion.Tests.Engine.Rendering;
+namespace MergeLegion.Tests.Engine;
 
 public class PrimitiveMeshesTests
 {

@@ -3,7 +3,7 @@ using MergeLegion.Engine;
 using MergeLegion.Engine.Hosting;
 using MergeLegion.Engine.Rendering;
 
-namespace MergeLegion.Tests.Engine.Rendering;
+namespace MergeLegion.Tests.Engine;
 
 [Collection(EngineStateCollection.Name)]
 public class RendererTests : IDisposable

@@ -1,7 +1,7 @@
 using MergeLegion.Engine;
 using MergeLegion.Engine.Rendering;
 
-namespace MergeLegion.Tests.Engine.Rendering;
+namespace MergeLegion.Tests.Engine;
 
 public class Texture2DRawDataTests
 {

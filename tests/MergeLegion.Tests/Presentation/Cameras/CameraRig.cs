@@ -6,7 +6,7 @@ using MergeLegion.Game;
 using MergeLegion.Presentation;
 using MergeLegion.UI;
 
-namespace MergeLegion.Tests.Presentation.Cameras;
+namespace MergeLegion.Tests.Presentation;
 
 /// <summary>A headless host with a main camera at a known pose and a pointer that is over no widget.</summary>
 sealed class CameraRig : IDisposable

@@ -6,7 +6,7 @@ using MergeLegion.Presentation;
 using MergeLegion.Tests.EngineRaylib;
 using MergeLegion.UI;
 
-namespace MergeLegion.Tests.Presentation.Cameras;
+namespace MergeLegion.Tests.Presentation;
 
 /// <summary>The desktop camera in a real window, driven by real X input events: the wheel and a drag change the view.</summary>
 [Collection(EngineStateCollection.Name)]

@@ -1,9 +1,9 @@
 using System.Numerics;
 using MergeLegion.Engine;
+using MergeLegion.Levels;
 using MergeLegion.Presentation;
-using MergeLegion.Progression;
 
-namespace MergeLegion.Tests.Presentation.Cameras;
+namespace MergeLegion.Tests.Presentation;
 
 [Collection(EngineStateCollection.Name)]
 public class FocusMoveTests : IDisposable

@@ -5,7 +5,7 @@ using MergeLegion.Game;
 using MergeLegion.Presentation;
 using MergeLegion.Tests.Game;
 
-namespace MergeLegion.Tests.Presentation.Cameras;
+namespace MergeLegion.Tests.Presentation;
 
 /// <summary>The camera in the game's own scene, headless: the welcome tour runs, and the prepare screen takes the camera home.</summary>
 [Collection(EngineStateCollection.Name)]

@@ -1,13 +1,13 @@
 using System.Diagnostics;
 using System.Numerics;
+using MergeLegion.Ads;
 using MergeLegion.Engine;
-using MergeLegion.Engine.Ads;
 using MergeLegion.Game;
 using MergeLegion.Presentation;
 using MergeLegion.Tests.EngineRaylib;
 using MergeLegion.Tests.Game;
 
-namespace MergeLegion.Tests.Presentation.Cameras;
+namespace MergeLegion.Tests.Presentation;
 
 /// <summary>
 /// The whole game scene in a real window: the deployment grid as a new player sees it, and a battle from the desktop

@@ -2,7 +2,7 @@ using System.Numerics;
 using MergeLegion.Engine;
 using MergeLegion.Presentation;
 
-namespace MergeLegion.Tests.Presentation.Cameras;
+namespace MergeLegion.Tests.Presentation;
 
 public class RTSCameraMathTests
 {

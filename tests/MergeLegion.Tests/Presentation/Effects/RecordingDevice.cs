@@ -1,7 +1,7 @@
 using MergeLegion.Engine;
 using MergeLegion.Engine.Rendering;
 
-namespace MergeLegion.Tests.Presentation.Effects;
+namespace MergeLegion.Tests.Presentation;
 
 /// <summary>A graphics device that notes every blit (sizes, pass, the material's values at that moment) and draws nothing.</summary>
 sealed class RecordingDevice : IGraphicsDevice, IDisposable

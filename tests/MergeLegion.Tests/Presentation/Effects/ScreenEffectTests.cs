@@ -4,7 +4,7 @@ using MergeLegion.Engine.Hosting;
 using MergeLegion.Engine.Rendering;
 using MergeLegion.Presentation;
 
-namespace MergeLegion.Tests.Presentation.Effects;
+namespace MergeLegion.Tests.Presentation;
 
 [Collection(EngineStateCollection.Name)]
 public class ScreenEffectTests : IDisposable

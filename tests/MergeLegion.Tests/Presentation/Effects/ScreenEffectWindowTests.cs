@@ -4,7 +4,7 @@ using MergeLegion.Engine.Rendering;
 using MergeLegion.Presentation;
 using MergeLegion.Tests.EngineRaylib;
 
-namespace MergeLegion.Tests.Presentation.Effects;
+namespace MergeLegion.Tests.Presentation;
 
 /// <summary>Each screen effect drawn in a real window: its shaders compile, it changes the picture, and it gives back its temporaries.</summary>
 [Collection(EngineStateCollection.Name)]

@@ -3,7 +3,7 @@ using MergeLegion.Engine;
 using MergeLegion.Presentation;
 using MergeLegion.Tests.EngineRaylib;
 
-namespace MergeLegion.Tests.Presentation.Grid;
+namespace MergeLegion.Tests.Presentation;
 
 /// <summary>The deployment grid drawn in a real window: free, taken, for-sale and full-army tiles and the rings show in their colours.</summary>
 [Collection(EngineStateCollection.Name)]

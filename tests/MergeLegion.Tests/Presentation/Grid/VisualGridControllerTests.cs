@@ -3,7 +3,7 @@ using MergeLegion.Engine;
 using MergeLegion.Engine.Hosting;
 using MergeLegion.Presentation;
 
-namespace MergeLegion.Tests.Presentation.Grid;
+namespace MergeLegion.Tests.Presentation;
 
 [Collection(EngineStateCollection.Name)]
 public class VisualGridControllerTests : IDisposable

@@ -3,9 +3,9 @@ using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
 using MergeLegion.Game;
 using MergeLegion.Tests.Game;
-using MergeLegion.UI.Panels;
+using MergeLegion.UI;
 
-namespace MergeLegion.Tests.UI.Panels;
+namespace MergeLegion.Tests.UI;
 
 [Collection(EngineStateCollection.Name)]
 public sealed class BattleSpeedBtnTests

@@ -5,9 +5,9 @@ using MergeLegion.Game;
 using MergeLegion.Tests.EngineRaylib;
 using MergeLegion.Tests.Game;
 using MergeLegion.Tests.Presentation;
-using MergeLegion.UI.Panels;
+using MergeLegion.UI;
 
-namespace MergeLegion.Tests.UI.Panels;
+namespace MergeLegion.Tests.UI;
 
 [Collection(EngineStateCollection.Name)]
 public sealed class BattleSpeedWindowTests
@@ -19,7 +19,7 @@ public sealed class BattleSpeedWindowTests
         ProcessState.Reset();
         using var profile = new FreshProfile();
         // Asked and answered before: no consent notice over the battle.
-        Prefs.SetInt(MergeLegion.Engine.Ads.AdConsentStore.CONSENT_KEY, 1);
+        Prefs.SetInt(MergeLegion.Ads.AdConsentStore.CONSENT_KEY, 1);
         GameSceneBuilder? scene = null;
         UIBattleSpeedBtn? button = null;
         uint battleStartTick = 0;
@@ -46,7 +46,7 @@ public sealed class BattleSpeedWindowTests
             // Where the fighting is, as a player's tap there would do.
             if (f == 50)
             {
-                var fire = MergeLegion.Progression.LevelScoreModel.getInstance().CalcFirePos();
+                var fire = MergeLegion.Levels.LevelScoreModel.getInstance().CalcFirePos();
                 scene.mainCamController.RtsCameraController.GoToFocusPos(fire.X, fire.Z);
             }
         }, width: 1280, height: 720, keepAs: "battle-4x");

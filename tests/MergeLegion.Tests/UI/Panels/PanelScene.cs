@@ -1,13 +1,16 @@
 using System.Numerics;
+using MergeLegion.Ads;
+using MergeLegion.Content;
 using MergeLegion.Engine;
-using MergeLegion.Engine.Ads;
 using MergeLegion.Engine.Hosting;
 using MergeLegion.Engine.UI;
-using MergeLegion.Progression;
+using MergeLegion.Levels;
+using MergeLegion.Localization;
+using MergeLegion.Models;
 using MergeLegion.Tests.Game;
-using MergeLegion.UI.Panels;
+using MergeLegion.UI;
 
-namespace MergeLegion.Tests.UI.Panels;
+namespace MergeLegion.Tests.UI;
 
 /// <summary>
 /// A canvas with an event system on a headless host, a new player's profile, the dictionary in Chinese and the

@@ -1,15 +1,17 @@
 using System.Numerics;
+using MergeLegion.Ads;
+using MergeLegion.Content;
 using MergeLegion.Engine;
-using MergeLegion.Engine.Ads;
 using MergeLegion.Engine.UI;
-using MergeLegion.Progression;
+using MergeLegion.Levels;
+using MergeLegion.Localization;
 using MergeLegion.Simulation;
 using MergeLegion.Tests.EngineRaylib;
 using MergeLegion.Tests.Game;
 using MergeLegion.Tests.Presentation;
-using MergeLegion.UI.Panels;
+using MergeLegion.UI;
 
-namespace MergeLegion.Tests.UI.Panels;
+namespace MergeLegion.Tests.UI;
 
 /// <summary>Each panel drawn in a real window: the window is light where the panel is, the screen behind it dimmed.</summary>
 [Collection(EngineStateCollection.Name)]

@@ -1,13 +1,14 @@
 using System.Numerics;
+using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
 using MergeLegion.Game;
-using MergeLegion.Progression;
+using MergeLegion.Localization;
 using MergeLegion.Tests.App;
 using MergeLegion.Tests.Game;
-using MergeLegion.UI.Panels;
+using MergeLegion.UI;
 
-namespace MergeLegion.Tests.UI.Panels;
+namespace MergeLegion.Tests.UI;
 
 [Collection(EngineStateCollection.Name)]
 public sealed class SettingsAcrossRestartsTests

@@ -1,10 +1,10 @@
 using System.Numerics;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
-using MergeLegion.Progression;
-using MergeLegion.UI.Panels;
+using MergeLegion.Localization;
+using MergeLegion.UI;
 
-namespace MergeLegion.Tests.UI.Panels;
+namespace MergeLegion.Tests.UI;
 
 [Collection(EngineStateCollection.Name)]
 public sealed class SettingsPanelTests : IDisposable

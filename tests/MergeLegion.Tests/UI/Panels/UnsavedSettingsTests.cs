@@ -1,12 +1,12 @@
 using System.Numerics;
+using MergeLegion.Ads;
 using MergeLegion.Engine;
-using MergeLegion.Engine.Ads;
 using MergeLegion.Game;
 using MergeLegion.Tests.Game;
 using MergeLegion.Tests.Harness;
-using MergeLegion.UI.Panels;
+using MergeLegion.UI;
 
-namespace MergeLegion.Tests.UI.Panels;
+namespace MergeLegion.Tests.UI;
 
 /// <summary>
 /// Actions that store a setting go on when it cannot be written (a full disk): the setting lasts for the run, and

@@ -1,8 +1,11 @@
-using MergeLegion.Progression;
+using MergeLegion.Content;
+using MergeLegion.Localization;
+using MergeLegion.Models;
+using MergeLegion.Save;
 using MergeLegion.Tests.Game;
-using MergeLegion.UI.Panels;
+using MergeLegion.UI;
 
-namespace MergeLegion.Tests.UI.Panels;
+namespace MergeLegion.Tests.UI;
 
 [Collection(EngineStateCollection.Name)]
 public sealed class UpgradeBtnStateTests : IDisposable

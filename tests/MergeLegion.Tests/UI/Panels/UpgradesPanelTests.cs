@@ -1,9 +1,11 @@
+using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
-using MergeLegion.Progression;
-using MergeLegion.UI.Panels;
+using MergeLegion.Models;
+using MergeLegion.Save;
+using MergeLegion.UI;
 
-namespace MergeLegion.Tests.UI.Panels;
+namespace MergeLegion.Tests.UI;
 
 [Collection(EngineStateCollection.Name)]
 public sealed class UpgradesPanelTests : IDisposable

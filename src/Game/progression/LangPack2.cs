@@ -1,7 +1,0 @@
-namespace MergeLegion.Progression;
-
-/// <summary>The localization dictionary as stored in content/lang.json.</summary>
-public sealed class LangPack2
-{
-    public List<LangVO> dict = [];
-}
