@@ -3,6 +3,8 @@ using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Game;
 using MergeLegion.Models;
+using MergeLegion.Replays;
+using MergeLegion.Save;
 
 namespace MergeLegion.App;
 
@@ -20,7 +22,7 @@ public sealed class BattleCommand : ISubCommand
 {
     public const string NAME = "battle";
     public const string SAVE_RESULT = "--save-result";
-    public const string USAGE = "usage: merge-legion battle --level N [--seed S] [--data-dir DIR [--save-result]]\n" +
+    public const string USAGE = "usage: merge-legion battle --level N [--seed S] [--data-dir DIR [--save-result]] [--save-replay FILE]\n" +
                                 "  --level N       level to play, 1 to 6144; a list such as 1,40,100-103 plays each in turn from\n" +
                                 "                  the same profile, one line each\n" +
                                 "  --seed S        seed of the random source (a 32-bit integer); same seed, same result;\n" +
@@ -31,20 +33,23 @@ public sealed class BattleCommand : ISubCommand
                                 "  --save-result   play the profile in DIR itself and save the results into it (a win raises its\n" +
                                 "                  level, the coins are kept for its next start); the levels must rise, from\n" +
                                 "                  the profile's own level on, so that no battle takes the player's level back\n" +
+                                "  --save-replay FILE  keep the battle as a replay in FILE (merge-legion replay FILE --headless plays it again)\n" +
                                 CommandLine.EXIT_CODES;
 
     /// <summary>Above this level the enemy formation rule no longer fits 36 slots.</summary>
     public const int MAX_LEVEL = 6144;
 
-    static readonly string[] KNOWN = ["--level", "--seed", "--data-dir"];
+    static readonly string[] KNOWN = ["--level", "--seed", "--data-dir", "--save-replay"];
 
     /// <summary>What the command line asked for.</summary>
     /// <param name="Levels">levels to play, in order</param>
     /// <param name="Seed">seed of the random source, or none to pick one</param>
     /// <param name="DataDir">profile directory, or none for a fresh temporary profile</param>
     /// <param name="Help">only print the usage</param>
+    /// <param name="SaveReplay">where to keep the battle as a replay (merge-legion replay FILE plays it again), or none</param>
     /// <param name="SaveResult">play the profile itself and keep the results in it</param>
-    public sealed record Options(IReadOnlyList<int> Levels, int? Seed, string? DataDir, bool Help = false, bool SaveResult = false)
+    public sealed record Options(IReadOnlyList<int> Levels, int? Seed, string? DataDir, bool Help = false, string? SaveReplay = null,
+        bool SaveResult = false)
     {
         /// <summary>The first level (the only one, unless a list was given).</summary>
         public int Level => Levels.Count > 0 ? Levels[0] : 0;
@@ -52,13 +57,13 @@ public sealed class BattleCommand : ISubCommand
 
     public string Name => NAME;
 
-    public string Usage => "battle --level N [--seed S] [--data-dir DIR [--save-result]]";
+    public string Usage => "battle --level N [--seed S] [--data-dir DIR [--save-result]] [--save-replay FILE]";
 
     public int Run(string[] args) => Run(args, Console.Out, Console.Error);
 
     /// <summary>
-    /// Plays the battle the arguments ask for; 0 with the outcome line, 2 for a bad argument, 1 for a failure, 3 when
-    /// the battle was played but its save could not be written.
+    /// Plays the battles the arguments ask for; 0 with the outcome lines, 2 for a bad argument, 1 for a failure, 3 when
+    /// they were played but their save or replay could not be written.
     /// </summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
@@ -97,8 +102,11 @@ public sealed class BattleCommand : ISubCommand
                     ProcessState.Reset();
                     session.PrintSaveNotices(error);
                 }
+                // The army and upgrades as they are before the battle, for the replay.
+                var army = options.SaveReplay != null ? ReplayArmy.Of(SaveService.getInstance().saveVO) : null;
                 var outcome = BattleRunner.Run(GameContent.Shared.gameConfig, options.Levels[i], unchecked(seed + i));
                 output.WriteLine(outcome.ToJson());
+                if (army != null && !SaveReplay(options.SaveReplay!, outcome.Level, unchecked(seed + i), army, outcome, error)) unsaved = true;
                 if (outcome.HitTickLimit)
                     error.WriteLine($"merge-legion battle: level {outcome.Level}: no decision after {outcome.Ticks} ticks; reported as a loss");
                 // The result is only kept once it is on disk; a write that failed has said what was not saved.
@@ -123,6 +131,25 @@ public sealed class BattleCommand : ISubCommand
         }
     }
 
+    static bool SaveReplay(string path, int level, int seed, SaveVO army, BattleOutcome outcome, TextWriter error)
+    {
+        var replay = new Replay
+        {
+            gameVersion = Application.buildId, level = level, seed = seed, army = army, outcome = outcome.ToJson(),
+            drawAcceptedAfterFrames = outcome.DrawAccepted ? 0 : null, recordedAt = DateTimeOffset.Now,
+        };
+        try
+        {
+            ReplayFile.Write(path, replay);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"merge-legion battle: not saved: the replay {path}: {e.Message}");
+            return false;
+        }
+    }
+
     /// <summary>Parses the arguments that follow the sub-command's name.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out Options options, out string problem)
     {
@@ -131,6 +158,7 @@ public sealed class BattleCommand : ISubCommand
         List<int>? levels = null;
         int? seed = null;
         string? dataDir = null;
+        string? saveReplay = null;
         bool saveResult = false;
         for (int i = 0; i < args.Count; i++)
         {
@@ -156,6 +184,16 @@ public sealed class BattleCommand : ISubCommand
                 case "--seed":
                     if (!CommandOptions.TrySeed(value, ref seed, out problem)) return false;
                     break;
+                case "--save-replay":
+                    if (saveReplay != null) { problem = "--save-replay given twice"; return false; }
+                    var why = "";
+                    if (string.IsNullOrWhiteSpace(value) || !SafeFileWriter.CanWrite(value, out why))
+                    {
+                        problem = $"--save-replay needs a file name in a folder that exists, not \"{value}\"" + (why.Length > 0 ? $": {why}" : "");
+                        return false;
+                    }
+                    saveReplay = value;
+                    break;
                 default:
                     if (dataDir != null) { problem = "--data-dir given twice"; return false; }
                     if (string.IsNullOrWhiteSpace(value))
@@ -172,6 +210,11 @@ public sealed class BattleCommand : ISubCommand
             problem = "--level is required";
             return false;
         }
+        if (saveReplay != null && levels.Count > 1)
+        {
+            problem = "--save-replay keeps one battle: give a single --level";
+            return false;
+        }
         if (saveResult && dataDir == null)
         {
             problem = $"{SAVE_RESULT} needs --data-dir: without it the battle plays a new player's profile that is thrown away";
@@ -183,7 +226,7 @@ public sealed class BattleCommand : ISubCommand
             problem = $"{SAVE_RESULT} needs the levels in rising order: a battle below the profile's level would take it back";
             return false;
         }
-        options = new Options(levels, seed, dataDir, SaveResult: saveResult);
+        options = new Options(levels, seed, dataDir, SaveReplay: saveReplay, SaveResult: saveResult);
         return true;
     }
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using MergeLegion.Campaign;
-using ScottPlot;
 
 namespace MergeLegion.App;
 
@@ -10,8 +9,12 @@ namespace MergeLegion.App;
 /// The balance report: the policies side by side, per band of levels, with the goals the progression is tuned
 /// for, the walls the careful player met, and two plots beside it (tries and battle length by level).
 /// </summary>
-public static class CampaignReport
+public static partial class CampaignReport
 {
+    // The plots beside the tables (CampaignReport.Plot.cs); players' packages leave the plotting library out.
+    static partial void DrawTries(string path, int levels, IReadOnlyList<PolicyRuns> policies, List<List<LevelRow>> rows);
+    static partial void DrawLength(string path, int levels, IReadOnlyList<PolicyRuns> policies, List<List<LevelRow>> rows);
+
     /// <summary>One campaign's lines.</summary>
     public sealed record Run(int Seed, IReadOnlyList<CampaignBattle> Battles, CampaignSummary Summary);
 
@@ -55,9 +58,12 @@ public static class CampaignReport
     /// <summary>The careless player reaches this level; the one who never upgrades stalls inside this range.</summary>
     public const int CASUAL_REACHES = 100, THRIFTY_STALLS_FROM = 10, THRIFTY_STALLS_TO = 40;
 
-    /// <summary>Whether the report and its plots can be written where asked; checked before a long run.</summary>
     public static bool TryCheckPath(string path, out string problem)
     {
+#if PLAYER_PACKAGE
+        problem = "--report is made by a build from the source checkout (dotnet run --project src/App -- campaign ...); the players' packages leave the plotting library out";
+        return false;
+#else
         var (tries, length) = PlotPaths(path);
         foreach (var file in new[] { path, tries, length })
         {
@@ -67,6 +73,7 @@ public static class CampaignReport
         }
         problem = "";
         return true;
+#endif
     }
 
     /// <summary>The two PNGs written beside the report: tries by level, and battle length by level.</summary>
@@ -83,9 +90,10 @@ public static class CampaignReport
     {
         var (tries, length) = PlotPaths(path);
         var rows = policies.Select(p => Rows(p.Runs, levels)).ToList();
-        MergeLegion.Engine.SafeFileWriter.WriteAllBytes(tries, DrawTries(levels, policies, rows));
-        MergeLegion.Engine.SafeFileWriter.WriteAllBytes(length, DrawLength(levels, policies, rows));
-        MergeLegion.Engine.SafeFileWriter.WriteAllBytes(path, Encoding.UTF8.GetBytes(Markdown(levels, policies, Path.GetFileName(tries), Path.GetFileName(length))));
+        DrawTries(tries, levels, policies, rows);
+        DrawLength(length, levels, policies, rows);
+        MergeLegion.Engine.SafeFileWriter.WriteAllBytes(path,
+            Encoding.UTF8.GetBytes(Markdown(levels, policies, Path.GetFileName(tries), Path.GetFileName(length))));
     }
 
     /// <summary><see cref="Write"/>, saying on <paramref name="error"/> what was not written instead of throwing; false then.</summary>
@@ -334,70 +342,6 @@ public static class CampaignReport
             i = j + 1;
         }
         return string.Join(", ", parts);
-    }
-
-    static readonly Color[] PolicyColors = [Colors.RoyalBlue, Colors.SeaGreen, Colors.DarkOrange, Colors.Purple, Colors.Brown];
-
-    static Color ColorOf(int i) => PolicyColors[i % PolicyColors.Length];
-
-    static void Series(Plot plot, IEnumerable<(double x, double y)> points, string label, Color color, bool line, float marker)
-    {
-        var p = points.ToList();
-        if (p.Count == 0) return;
-        var s = plot.Add.Scatter(p.Select(q => q.x).ToArray(), p.Select(q => q.y).ToArray());
-        s.LegendText = label;
-        s.Color = color;
-        s.MarkerSize = marker;
-        s.LineWidth = line ? 1.5f : 0;
-    }
-
-    /// <summary>Median tries as a line, most tries as dots, one colour per policy; the goal's bound dotted.</summary>
-    static byte[] DrawTries(int levels, IReadOnlyList<PolicyRuns> policies, List<List<LevelRow>> rows)
-    {
-        var plot = new Plot();
-        for (int i = 0; i < policies.Count; i++)
-        {
-            var r = rows[i].Where(x => x.Reached > 0).ToList();
-            Series(plot, r.Select(x => ((double)x.Level, (double)x.MaxTries!.Value)), $"{policies[i].Policy}: most tries", ColorOf(i).WithAlpha(0.45), false, 5);
-            Series(plot, r.Select(x => ((double)x.Level, x.MedianTries!.Value)), $"{policies[i].Policy}: median tries", ColorOf(i), true, 0);
-        }
-        var goal = plot.Add.HorizontalLine(GOAL_TRIES);
-        goal.Color = Colors.Gray.WithAlpha(0.6);
-        goal.LinePattern = LinePattern.Dotted;
-        goal.LegendText = $"{GOAL_TRIES} tries";
-        int top = rows.SelectMany(r => r).Max(r => r.MaxTries ?? 0);
-        plot.Axes.SetLimits(0, levels + 1, 0, Math.Max(GOAL_TRIES, top) + 1);
-        plot.Title($"Tries per level (battles a run played there, won or lost), {string.Join(", ", policies.Select(p => $"{p.Policy} ×{p.Runs.Count}"))}");
-        plot.Axes.Bottom.Label.Text = "level";
-        plot.Axes.Left.Label.Text = "tries";
-        plot.ShowLegend(Alignment.UpperRight);
-        return plot.GetImageBytes(1400, 600, ImageFormat.Png);
-    }
-
-    /// <summary>Median battle length as a line, the longest as dots, one colour per policy; the goals' bounds dashed.</summary>
-    static byte[] DrawLength(int levels, IReadOnlyList<PolicyRuns> policies, List<List<LevelRow>> rows)
-    {
-        var plot = new Plot();
-        for (int i = 0; i < policies.Count; i++)
-        {
-            var r = rows[i].Where(x => x.MedianSeconds != null).ToList();
-            Series(plot, r.Select(x => ((double)x.Level, x.LongestSeconds!.Value)), $"{policies[i].Policy}: longest", ColorOf(i).WithAlpha(0.45), false, 4);
-            Series(plot, r.Select(x => ((double)x.Level, x.MedianSeconds!.Value)), $"{policies[i].Policy}: median", ColorOf(i), true, 0);
-        }
-        foreach (var (bound, label) in new[] { (GOAL_MIN_SECONDS, ""), (GOAL_MAX_SECONDS, $"median within {GOAL_MIN_SECONDS}–{GOAL_MAX_SECONDS} s"), (GOAL_LONGEST_SECONDS, $"longest {GOAL_LONGEST_SECONDS} s") })
-        {
-            var line = plot.Add.HorizontalLine(bound);
-            line.Color = Colors.Gray.WithAlpha(0.6);
-            line.LinePattern = LinePattern.Dashed;
-            if (label.Length > 0) line.LegendText = label;
-        }
-        double top = rows.SelectMany(r => r).Max(r => r.LongestSeconds ?? 0);
-        plot.Axes.SetLimits(0, levels + 1, 0, Math.Max(GOAL_LONGEST_SECONDS, top) * 1.08);
-        plot.Title("Battle length per level, simulated seconds");
-        plot.Axes.Bottom.Label.Text = "level";
-        plot.Axes.Left.Label.Text = "seconds";
-        plot.ShowLegend(Alignment.UpperLeft);
-        return plot.GetImageBytes(1400, 600, ImageFormat.Png);
     }
 
     /// <summary>Reads a summary line as the campaign prints it; none for any other line.</summary>

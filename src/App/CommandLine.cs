@@ -14,10 +14,17 @@ public static class CommandLine
     /// <summary>The run was made, but something it was to write (the save, a screenshot, a report) is not on disk.</summary>
     public const int EXIT_NOT_SAVED = 3;
 
+    /// <summary>The run ended on an error nobody handled (a crash report says which).</summary>
+    public const int EXIT_CRASH = 70;
+
     /// <summary>The exit codes, for the usage texts.</summary>
     public const string EXIT_CODES =
         "exit codes: 0 done; 1 failed (the profile is in use, no window, an error); 2 bad argument;\n" +
-        "            3 played, but the save, the screenshot or the report could not be written (standard error says what)";
+        "            3 played, but the save, a screenshot, a replay or the report could not be written (standard error\n" +
+        "            says what); 70 an unexpected error (a crash report was left in the data folder)";
+
+    /// <summary>What --version prints: the release and the commit it was built from.</summary>
+    public static string VersionLine => $"merge-legion {MergeLegion.Engine.Application.version} (commit {MergeLegion.Engine.Application.commit})";
 
     /// <summary>A command's bad argument: one line naming it, then the command's usage; the exit code to return.</summary>
     public static int BadArgument(TextWriter error, string command, string problem, string usage)
@@ -45,6 +52,7 @@ public static class CommandLine
             text.AppendLine("  --data-dir DIR     keep the save file and preferences in DIR");
             text.AppendLine("  --ui-dump FILE     keep FILE up to date (at most twice a second) with a JSON list of the widgets on screen");
             text.AppendLine("  --ads MODE         rewarded videos: local (a short in-game break, the default) or offline (never a video)");
+            text.AppendLine("  --version          print the version and the commit it was built from");
             text.AppendLine("  --help             show this text");
             text.AppendLine();
             text.AppendLine(EXIT_CODES);
@@ -82,11 +90,13 @@ public static class CommandLine
                 case "--headless":
                 case "--help":
                 case "-h":
+                case "--version":
                     if (inlineValue != null) return CommandLineResult.Fail($"{arg} takes no value");
                     options = arg switch
                     {
                         "--demo" => options with { Demo = true },
                         "--headless" => options with { Headless = true },
+                        "--version" => options with { Version = true },
                         _ => options with { Help = true },
                     };
                     break;
@@ -135,7 +145,7 @@ public static class CommandLine
             }
         }
 
-        if (options.Help) return new CommandLineResult(options, null, [], null);
+        if (options.Help || options.Version) return new CommandLineResult(options, null, [], null);
         if (options.Headless && options.Frames == null)
             return CommandLineResult.Fail("--headless needs --frames N: without a window nothing else ends the run");
         if (options.Headless && options.ScreenshotPath != null)

@@ -28,4 +28,7 @@ public sealed record CommandLineOptions
     public MergeLegion.Ads.RewardedAdMode Ads { get; init; } = MergeLegion.Ads.RewardedAdMode.Local;
 
     public bool Help { get; init; }
+
+    /// <summary>Only print the version and the commit.</summary>
+    public bool Version { get; init; }
 }

@@ -226,6 +226,16 @@ public sealed class ProfileSession : IDisposable
         return false;
     }
 
+    /// <summary>
+    /// The run ends on an error nobody handled: the record in memory may be half-changed, so it is not written;
+    /// only the snapshots taken at the end of whole frames are waited for, and the save on disk stays the last good one.
+    /// </summary>
+    public void Abandon()
+    {
+        _finished = true;
+        SaveService.existingInstance?.WaitForWrites();
+    }
+
     /// <summary>A signal: only what other threads are writing is waited for; the main thread may be anywhere.</summary>
     static void QuitFromSignal(DataDirectoryLock? held, string dir, bool temporary)
     {

@@ -1,6 +1,7 @@
 using MergeLegion.Engine.Demo;
 using MergeLegion.Content;
 using MergeLegion.Engine;
+using MergeLegion.Engine.Crashes;
 using MergeLegion.Engine.Hosting;
 using MergeLegion.Engine.Raylib;
 using MergeLegion.Engine.UI;
@@ -11,6 +12,21 @@ namespace MergeLegion.App;
 public static class Program
 {
     public static int Main(string[] args)
+    {
+        // From the first line on, an error nobody handles leaves a report in the data folder's crashes/.
+        using var crashes = new CrashReporter(CrashReporter.DefaultDirectory, Console.Error).Install();
+        try
+        {
+            return Run(args, crashes);
+        }
+        catch (Exception e)
+        {
+            crashes.ReportFatal(e);
+            return CommandLine.EXIT_CRASH;
+        }
+    }
+
+    static int Run(string[] args, CrashReporter crashes)
     {
         var parsed = CommandLine.Parse(args);
         if (parsed.Error != null)
@@ -25,6 +41,11 @@ public static class Program
         if (options.Help)
         {
             Console.Out.Write(CommandLine.Usage);
+            return CommandLine.EXIT_OK;
+        }
+        if (options.Version)
+        {
+            Console.Out.WriteLine(CommandLine.VersionLine);
             return CommandLine.EXIT_OK;
         }
         if (options.DataDir != null && !DataDirectory.TryPrepare(options.DataDir, out var problem))
@@ -47,6 +68,13 @@ public static class Program
         {
             Console.Error.WriteLine($"merge-legion: the game's content cannot be used: {e.Message}");
             return CommandLine.EXIT_FAILURE;
+        }
+        catch (Exception e)
+        {
+            // Reported before the profile is let go, and nothing more of the record in memory is written.
+            crashes.ReportFatal(e);
+            session?.Abandon();
+            return CommandLine.EXIT_CRASH;
         }
         // The run's progress is only kept once it is on disk; the session says what was not.
         if (session != null && !session.Finish() && exit == CommandLine.EXIT_OK) return CommandLine.EXIT_NOT_SAVED;

@@ -175,6 +175,7 @@ public sealed unsafe class RaylibHost : Host
         ReadMouseButtons(snapshot);
         snapshot.wheel = RL.GetMouseWheelMoveV();
         ReadKeys(snapshot);
+        ReadGamepad(snapshot);
         // F11 is the desktop's full-screen key; borderless keeps the desktop's video mode, so nothing flickers.
         // Counted from the frame's queue of presses, so a quick tap counts too.
         for (var i = _keyPresses.GetValueOrDefault(KeyboardKey.F11); i > 0; i--) RL.ToggleBorderlessWindowed();
@@ -191,6 +192,22 @@ public sealed unsafe class RaylibHost : Host
                 snapshot.contacts.Add((RL.GetTouchPointId(i), new Vector2(finger.X, Screen.height - finger.Y)));
             }
         }
+    }
+
+    /// <summary>The first gamepad: its held buttons and its sticks (raylib's y grows downwards; the engine's up).</summary>
+    static void ReadGamepad(InputSnapshot snapshot)
+    {
+        snapshot.gamepadButtons.Clear();
+        snapshot.gamepadConnected = RL.IsGamepadAvailable(0);
+        if (!snapshot.gamepadConnected)
+        {
+            snapshot.leftStick = snapshot.rightStick = Vector2.Zero;
+            return;
+        }
+        foreach (var (button, raylibButton) in KeyMap.GamepadButtons)
+            if (RL.IsGamepadButtonDown(0, raylibButton)) snapshot.gamepadButtons.Add(button);
+        snapshot.leftStick = new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        snapshot.rightStick = new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.RightX), -RL.GetGamepadAxisMovement(0, GamepadAxis.RightY));
     }
 
     static readonly MouseButton[] RaylibButtons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];

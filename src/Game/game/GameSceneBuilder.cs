@@ -38,6 +38,7 @@ public sealed class GameSceneBuilder
     public Light sun { get; private set; } = null!;
     public MeshRenderer ground { get; private set; } = null!;
     public EventSystem eventSystem { get; private set; } = null!;
+    public FocusNavigator focusNavigator { get; private set; } = null!;
     public Canvas canvas { get; private set; } = null!;
     public IUICanvas uiCanvas { get; private set; } = null!;
     public IGameHud hud { get; private set; } = null!;
@@ -153,6 +154,7 @@ public sealed class GameSceneBuilder
         canvas = ui.GetComponent<Canvas>()!;
         uiCanvas = ui;
         hud = new UIHud();
+        focusNavigator = GamepadNavigation.Attach(eventSystem, ui);
     }
 
     /// <summary>The player's volumes, and the music that follows the screens (composed only when it can be heard).</summary>

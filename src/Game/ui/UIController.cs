@@ -166,8 +166,8 @@ public sealed class UIController : Behaviour, IUICanvas
         UIPanels.ShowWinnerPanel(panelsLayer, isWin, game);
     }
 
-    /// <summary>Escape: the open panel goes first, then the upgrades screen; otherwise the quit question.</summary>
-    void OnEscape()
+    /// <summary>Escape (and the gamepad's back button): the open panel goes first, then the upgrades screen; otherwise the quit question.</summary>
+    public void OnEscape()
     {
         if (UIPanel.EscapeTopPanel()) return;
         if (upgradeSet.activeSelf)

@@ -104,7 +104,7 @@ public class CommandLineTests
     {
         var result = CommandLine.Parse(["--frames", "3", "--help"]);
         Assert.True(result.Options!.Help);
-        foreach (var option in new[] { "--demo", "--headless", "--frames", "--screenshot", "--data-dir", "--ui-dump", "--shot-on-signal", "--ads", "--help" })
+        foreach (var option in new[] { "--demo", "--headless", "--frames", "--screenshot", "--data-dir", "--ui-dump", "--shot-on-signal", "--ads", "--version", "--help" })
             Assert.Contains(option, CommandLine.Usage);
     }
 

@@ -13,6 +13,25 @@ public class ProgramProcessTests
     }
 
     [Fact]
+    public void VersionPrintsTheReleaseAndTheCommitAndTouchesNoDataFolder()
+    {
+        var home = Directory.CreateTempSubdirectory("ml-version-home-").FullName;
+        try
+        {
+            var result = AppProcess.Run(["--version"], new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null });
+            Assert.Equal(0, result.ExitCode);
+            Assert.Equal($"merge-legion {MergeLegion.Engine.Application.version} (commit {MergeLegion.Engine.Application.commit})", result.Stdout.Trim());
+            // Built from this checkout, so the commit is known: twelve hex digits.
+            Assert.Matches("^[0-9a-f]{12}$", MergeLegion.Engine.Application.commit);
+            Assert.Empty(Directory.EnumerateFileSystemEntries(home));
+        }
+        finally
+        {
+            Directory.Delete(home, recursive: true);
+        }
+    }
+
+    [Fact]
     public void HelpPrintsTheUsageAndExitsWith0()
     {
         var result = AppProcess.Run(["--help"]);

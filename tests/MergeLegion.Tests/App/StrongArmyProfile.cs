@@ -25,6 +25,10 @@ static class StrongArmyProfile
         Write(dir, Enumerable.Range(0, config.TroopsA.Count).ToArray(), STAR, TROOP_LEVEL, ConfigService.DEPLOY_NUMSLOTS_MAX_TROOP, WAVES, level);
     }
 
+    /// <summary>The strong army with every slot holding <paramref name="troopType"/>.</summary>
+    public static void WriteOneType(string dir, int troopType) =>
+        Write(dir, [troopType], STAR, TROOP_LEVEL, ConfigService.DEPLOY_NUMSLOTS_MAX_TROOP, WAVES);
+
     /// <summary>
     /// An army of <paramref name="troopTypes"/> in turn over <paramref name="slots"/> slots (columns 20 to 28, rows 0
     /// to 3, filled column by column), every troop of <paramref name="star"/> stars and its type upgraded to

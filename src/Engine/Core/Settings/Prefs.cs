@@ -225,7 +225,8 @@ public static class Prefs
         // Writing would replace what the player keeps there (or fail on a directory).
         if (_keepInMemory) return;
         var path = FilePath;
-        var json = JsonSerializer.Serialize(new SortedDictionary<string, int>(values, StringComparer.Ordinal), new JsonSerializerOptions { WriteIndented = true });
+        // Source-generated: the players' packages are trimmed, and trimming takes the serializer's reflection away.
+        var json = JsonSerializer.Serialize(new SortedDictionary<string, int>(values, StringComparer.Ordinal), PrefsJson.Default.SortedDictionaryStringInt32);
         try
         {
             SafeFileWriter.WriteAllBytes(path, Encoding.UTF8.GetBytes(json));

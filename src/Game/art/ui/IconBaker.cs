@@ -113,6 +113,28 @@ public static class IconBaker
         return pendingCount > 0;
     }
 
+    /// <summary>
+    /// Draws <paramref name="troop"/> as its icon shows it (the attack's wind-up, three-quarter view, clear
+    /// background) into <paramref name="target"/> now, at the target's size: the game's own portrait of a troop.
+    /// </summary>
+    public static void RenderPortrait(BakedTroop troop, RenderTexture target)
+    {
+        var cameraObject = new GameObject("Portrait camera") { layer = ICON_LAYER };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.enabled = false;
+        camera.cullingMask = 1 << ICON_LAYER;
+        camera.fieldOfView = 26f;
+        camera.backgroundColor = new Color(0f, 0f, 0f, 0f);
+        try
+        {
+            Render(camera, troop, target, merge: false);
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(cameraObject);
+        }
+    }
+
     static void Render(Camera camera, BakedTroop troop, RenderTexture target, bool merge)
     {
         var models = new List<GameObject>();

@@ -46,6 +46,7 @@ public sealed class UIAlert : Behaviour
 
     /// <summary>Where the toast rests before it rises; it grows around this point.</summary>
     public RectTransform holder => (RectTransform)uiWrapper.parent!;
+    UICrashNotices? _crashNotices;
 
     /// <summary>The text showing now, or none.</summary>
     public string? shownTitle => isShow ? titleTf.text : null;
@@ -64,11 +65,13 @@ public sealed class UIAlert : Behaviour
         Hide();
         // Told once per game: the notices of this run's load, then any later one (a failed write).
         _stopNotices = UISaveNotices.ShowAndFollow(SaveService.getInstance(), PlayerModel.getInstance());
+        _crashNotices = new UICrashNotices(MergeLegion.Engine.Crashes.CrashReporter.current);
     }
 
     protected override void OnDestroy()
     {
         _stopNotices?.Invoke();
+        _crashNotices?.Dispose();
         if (PlayerAlerts.Sink == ShowFromModels && _previousSink != null) PlayerAlerts.Sink = _previousSink;
         if (instance != this) return;
         instance = null;
@@ -111,6 +114,8 @@ public sealed class UIAlert : Behaviour
 
     protected override void Update()
     {
+        if (_crashNotices != null)
+            foreach (var text in _crashNotices.TakeTexts()) Create(text);
         if (DialogWaits)
         {
             if (!isShow) return;
