@@ -71,15 +71,7 @@ public class CommandLineTests
         {
             // Where a picture goes: a screenshot's path, or the plot beside a report "out.md".
             var target = Path.Combine(dir, "out-tries.png");
-            switch (thing)
-            {
-                case "named pipe":
-                    using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [target])) mkfifo.WaitForExit();
-                    break;
-                case "link to a device": File.CreateSymbolicLink(target, "/dev/null"); break;
-                case "link to a file": File.CreateSymbolicLink(target, Path.Combine(dir, "other.png")); break;
-                default: Directory.CreateDirectory(target); break;
-            }
+            MergeLegion.Tests.Harness.OddFiles.Make(target, thing, linkTarget: Path.Combine(dir, "other.png"));
 
             var result = CommandLine.Parse(["--frames", "3", "--screenshot", target]);
             Assert.StartsWith("--screenshot: ", result.Error);

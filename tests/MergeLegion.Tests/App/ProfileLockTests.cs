@@ -173,7 +173,7 @@ public sealed class ProfileLockTests : IDisposable
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "named pipes are made the Linux way");
         var lockFile = Path.Combine(dir.Path, DataDirectoryLock.FILE_NAME);
-        using (var mkfifo = Process.Start("mkfifo", [lockFile])) mkfifo.WaitForExit();
+        MergeLegion.Tests.Harness.OddFiles.MakeFifo(lockFile);
 
         DataDirectoryLock? held = null;
         string problem = "";

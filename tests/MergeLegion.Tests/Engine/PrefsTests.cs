@@ -158,7 +158,7 @@ public class PrefsTests : IDisposable
         var leftover = Path.Combine(_dir, ".prefs.json.4242.0123456789abcdef.tmp");
         File.WriteAllText(leftover, "{\"quality\": 5");
         var pipe = Path.Combine(_dir, ".prefs.json.4243.fedcba9876543210.tmp");
-        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [pipe])) mkfifo.WaitForExit();
+        OddFiles.MakeFifo(pipe);
         var unrelated = Path.Combine(_dir, ".save.asd.4242.0123456789abcdef.tmp");
         File.WriteAllText(unrelated, "");
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using MergeLegion.Engine;
 using MergeLegion.Tests.Harness;
 
@@ -15,13 +14,6 @@ public sealed class SafeFileWriterTests : IDisposable
 
     string[] Temporaries() => Directory.GetFiles(_dir, "*.tmp", SearchOption.TopDirectoryOnly)
         .Concat(Directory.GetFiles(_dir, ".*.tmp")).Distinct().ToArray();
-
-    static void MakeFifo(string path)
-    {
-        using var mkfifo = Process.Start("mkfifo", [path]);
-        mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
-    }
 
     /// <summary>Runs <paramref name="write"/> on its own thread: a write that opened a named pipe would never return.</summary>
     static Exception? WithinSeconds(Action write)
@@ -60,14 +52,7 @@ public sealed class SafeFileWriterTests : IDisposable
         var target = At("report.md");
         var victim = At("victim.txt");
         File.WriteAllText(victim, "the player's own file");
-        switch (thing)
-        {
-            case "named pipe": MakeFifo(target); break;
-            case "link to a file": File.CreateSymbolicLink(target, victim); break;
-            case "link to a device": File.CreateSymbolicLink(target, "/dev/null"); break;
-            case "link to nothing": File.CreateSymbolicLink(target, At("nowhere")); break;
-            default: Directory.CreateDirectory(target); break;
-        }
+        OddFiles.Make(target, thing, linkTarget: victim);
         var before = FileKinds.OfEntry(target);
 
         var thrown = WithinSeconds(() => SafeFileWriter.WriteAllBytes(target, [9, 9, 9]));
@@ -84,7 +69,7 @@ public sealed class SafeFileWriterTests : IDisposable
     }
 
     [SkippableTheory]
-    [InlineData("link to another file")]
+    [InlineData("link to a file")]
     [InlineData("named pipe")]
     public void WhatStandsAtTheOldFixedTemporaryNameIsNeitherFollowedNorOpened(string thing)
     {
@@ -93,8 +78,7 @@ public sealed class SafeFileWriterTests : IDisposable
         var fixedTemp = target + ".tmp";
         var victim = At("victim.txt");
         File.WriteAllText(victim, "the player's own file");
-        if (thing == "named pipe") MakeFifo(fixedTemp);
-        else File.CreateSymbolicLink(fixedTemp, victim);
+        OddFiles.Make(fixedTemp, thing, linkTarget: victim);
 
         Assert.Null(WithinSeconds(() => SafeFileWriter.WriteAllBytes(target, [7, 7])));
 

@@ -177,7 +177,7 @@ public class DemoWindowTests
 
     [SkippableTheory]
     [InlineData("named pipe")]
-    [InlineData("link to another file")]
+    [InlineData("link to a file")]
     public void WhatStandsBesideTheScreenshotIsNeitherOpenedNorFollowed(string thing)
     {
         var noDisplay = DisplayAvailability.SkipReason;
@@ -189,9 +189,7 @@ public class DemoWindowTests
             var victim = Path.Combine(dir, "victim.txt");
             File.WriteAllText(victim, "the player's own file");
             // The name a fixed temporary file would have had.
-            if (thing == "named pipe")
-                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path + ".tmp"])) mkfifo.WaitForExit();
-            else File.CreateSymbolicLink(path + ".tmp", victim);
+            MergeLegion.Tests.Harness.OddFiles.Make(path + ".tmp", thing, linkTarget: victim);
 
             var run = AppProcess.Run(["--demo", "--frames", "20", "--screenshot", path],
                 new Dictionary<string, string?> { ["DISPLAY"] = DisplayFixture.Shared.Display }, timeoutSeconds: 60);
