@@ -170,7 +170,7 @@ public static class Prefs
         return values;
     }
 
-    /// <summary>The file's bytes; an <see cref="InvalidDataException"/> past the cap, without reading further.</summary>
+    /// <summary>The file's bytes; an <see cref="IOException"/> past the cap, without reading further.</summary>
     static byte[] ReadCapped(string path)
     {
         using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan);
