@@ -57,6 +57,8 @@ static class BattleRenderBench
         using var host = new RaylibHost(new RaylibHostOptions { Title = "Merge Legion battle benchmark", ScreenshotPath = screenshot });
         host.Instancing = Environment.GetEnvironmentVariable("BENCH_INSTANCING") != "off";
         var scene = GameSceneBuilder.Build();
+        // After the scene: the music is composed only when a device will play it, as in the game.
+        var soundLog = BattleSoundLog.Install();
         host.RunFrames(3);
         if (Environment.GetEnvironmentVariable("BENCH_MESH_STATS") == "1")
             foreach (var (name, baked) in MergeLegion.Art.GameArt.troops)
@@ -139,6 +141,7 @@ static class BattleRenderBench
         var mainBytes = new List<long>(seconds * 200);
         var processBytes = new List<long>(seconds * 200);
         var watch = Stopwatch.StartNew();
+        soundLog.Begin();
         var counted = 0L;
         var drawCalls = 0L;
         var instanced = 0L;
@@ -203,6 +206,8 @@ static class BattleRenderBench
             $"allocated a frame after warm-up, main thread: median {mainBytes[n / 2]} B, 90th {mainBytes[(int)(n * 0.9)]} B, mean {mainBytes.Average():F0} B, " +
             $"{mainBytes.Count(b => b == 0) * 100 / n} % of frames none; whole process: median {processBytes[n / 2]} B, mean {processBytes.Average():F0} B; " +
             $"resident {Process.GetCurrentProcess().WorkingSet64 >> 20} MB");
+        Console.WriteLine("  " + soundLog.Report(watch.Elapsed.TotalSeconds, times.Average()));
+        soundLog.Uninstall();
         return 0;
     }
 
