@@ -6,6 +6,7 @@ using MergeLegion.Engine.Hosting;
 using MergeLegion.Engine.Raylib;
 using MergeLegion.Engine.UI;
 using MergeLegion.Game;
+using MergeLegion.Presentation;
 
 namespace MergeLegion.App;
 
@@ -79,9 +80,13 @@ public static class Program
 
     static void BuildScene(CommandLineOptions options, Host host)
     {
+        var game = options.Demo ? null : GameSceneBuilder.Build();
         if (options.Demo) DemoScene.Build();
-        else GameSceneBuilder.Build();
-        if (options.UiDumpPath != null) new WidgetDumpFile(options.UiDumpPath).Attach(host.Scene);
+        if (options.UiDumpPath == null) return;
+        var dump = new WidgetDumpFile(options.UiDumpPath);
+        // The troops of the field go with the widgets: how tall they show and how many are on screen.
+        if (game != null) dump.addEntries = new TroopsDumpEntry(game.battle.troops).AddTo;
+        dump.Attach(host.Scene);
     }
 
     static int RunHeadless(CommandLineOptions options)

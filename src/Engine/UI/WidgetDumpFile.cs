@@ -17,6 +17,9 @@ public sealed class WidgetDumpFile
 
     public WidgetDumpFile(string path) => _path = Path.GetFullPath(path);
 
+    /// <summary>Adds entries of the game's own to each list before it is written (what the troops on the field look like).</summary>
+    public Action<List<WidgetDump.Entry>>? addEntries;
+
     /// <summary>The file being kept.</summary>
     public string path => _path;
 
@@ -29,7 +32,9 @@ public sealed class WidgetDumpFile
         var now = Time.realtimeSinceStartup;
         if (now - _lastLook < MIN_INTERVAL) return;
         _lastLook = now;
-        var json = WidgetDump.ToJson(WidgetDump.Collect());
+        var entries = WidgetDump.Collect();
+        addEntries?.Invoke(entries);
+        var json = WidgetDump.ToJson(entries);
         if (_written != null && json.AsSpan().SequenceEqual(_written)) return;
         try
         {

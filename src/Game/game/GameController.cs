@@ -58,9 +58,19 @@ public sealed class GameController : Behaviour
     /// <summary>The presentation's view controllers; none gives every entity a headless view.</summary>
     public IViewControllerFactory? viewFactory;
 
+    /// <summary>What the scene's presenters share (the living troops, the moments others react to); a fresh one when none.</summary>
+    public BattlePresentation? battlePresentation;
+
+    /// <summary>
+    /// Main thread: seconds on the battle's clock as this frame sampled it (the game time before start-up). It runs
+    /// with the game time outside a battle and the battle speed's times faster in one.
+    /// </summary>
+    public double battleTime => _uiService?.time ?? Time.timeAsDouble;
+
     /// <summary>A simulation run has been asked for and not yet carried out.</summary>
     public readonly AsyncVal<bool> HasAsyncTask = new();
 
+    readonly AttractFrameRate _attractFrameRate = new();
     UIService _uiService = null!;
     FpsService _fpsService = null!;
     ConfigService _configService = null!;
@@ -99,17 +109,18 @@ public sealed class GameController : Behaviour
 
     protected override void OnDestroy()
     {
+        _attractFrameRate.Leave();
         allSystems?.TearDown();
         if (instance == this) instance = null;
     }
 
     void RegisterServices()
     {
-        _uiService = new UIService(uiController, theEventSystem);
+        _uiService = new UIService(uiController, theEventSystem) { cameraDragging = () => MainCamController.IsDraggingCamera };
         _fpsService = new FpsService();
         var meta = _contexts.meta;
         meta.ReplaceConfigService(_configService);
-        meta.ReplaceViewService(new ViewService(viewFactory));
+        meta.ReplaceViewService(new ViewService(viewFactory, battlePresentation));
         meta.ReplaceIdService(new IdService());
         meta.ReplaceUIService(_uiService);
         meta.ReplaceFpsService(_fpsService);
@@ -264,13 +275,21 @@ public sealed class GameController : Behaviour
         using (input.threadOwner.LockedWrite()) input.ReplacePutSample(troopConfig, 0, Vector3.Zero);
     }
 
+    /// <summary>Main thread: the side bar puts its preview away; the cameras take gestures again.</summary>
+    public void RemovePutSample()
+    {
+        var input = _contexts.input;
+        using (input.threadOwner.LockedWrite())
+            if (input.hasPutSample) input.RemovePutSample();
+    }
+
     void FocusOnPlayerSpawn()
     {
         var home = gameConfig.SpawnPoints[0];
         MainCamController.RtsCameraController.GoToFocusPos(home.X, home.Y);
     }
 
-    /// <summary>The armies march from their spawn points towards each other: the camera rises to hold both.</summary>
+    /// <summary>The armies march from their spawn points towards each other: the camera glides to where they will meet and follows the front.</summary>
     void FocusOnBattle()
     {
         var ours = gameConfig.SpawnPoints[0];
@@ -280,6 +299,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestWelcome()
     {
+        _attractFrameRate.Enter();
         hudController.DismissTips();
         isBattleRunning = false;
         MainCamController.IsGodEye = true;
@@ -290,6 +310,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestPrepare()
     {
+        _attractFrameRate.Leave();
         hudController.DismissTips();
         isBattleRunning = false;
         MainCamController.IsGodEye = false;
@@ -310,6 +331,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestDeploy()
     {
+        _attractFrameRate.Leave();
         hudController.DismissTips();
         MainCamController.IsGodEye = false;
         Loom.InvokeAsync(() => ReplaceBattlefieldState(States.Deploy));
@@ -324,6 +346,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestBattle()
     {
+        _attractFrameRate.Leave();
         hudController.DismissTips();
         hudController.ShowTip(3);
         hudController.ShowTip(0);

@@ -60,7 +60,8 @@ public static class UICanvasBuilder
         ui.welcomeSet = BuildWelcome(canvasT);
         ui.prepareSet = BuildPrepare(canvasT, ui);
         ui.upgradeSet = BuildUpgrades(canvasT);
-        ui.deploySet = BuildDeploy(canvasT);
+        ui.deploySet = BuildDeploy(canvasT, gameConfig, BuildSideCard(templates));
+        ui.sideBar = ui.deploySet.GetComponentInChildren<SideBar>(includeInactive: true);
         ui.battleSet = BuildBattle(canvasT);
         BuildHud(canvasT);
         ui.stalementUI = BuildStalemate(canvasT);
@@ -107,9 +108,27 @@ public static class UICanvasBuilder
     // The upgrades panel (with its own back button) is made inside this set when it first opens.
     static GameObject BuildUpgrades(Transform canvas) => Fill("UpgradeSet", canvas).gameObject;
 
-    static GameObject BuildDeploy(Transform canvas)
+    /// <summary>Spacing of the side bar's cards, canvas units: the column of seven fits between the counters and the back button.</summary>
+    const float SIDE_CARD_SPACING = 66f;
+
+    static GameObject BuildDeploy(Transform canvas, GameConfig gameConfig, GameObject sideCard)
     {
         var set = Fill("DeploySet", canvas);
+        // The cards are placed from the column's middle, down the left edge of the screen.
+        var column = Rect("SideBar", set, new Vector2(0f, 0.5f), new Vector2(0f, -10f), Vector2.Zero);
+        var n = gameConfig.TroopsA.Count;
+        // Beside the column, not in it: the bar makes its own children.
+        LocalizedLabel(Rect("SideBarCaption", set, new Vector2(0f, 0.5f), new Vector2(40f, -10f + SIDE_CARD_SPACING * (n * 0.5f + 0.5f) + 4f),
+            new Vector2(90f, 26f)), UILangKeys.PREVIEW, 18, TEXT_LIGHT);
+        var side = column.gameObject.AddComponent<SideBar>();
+        side.gameConfig = gameConfig;
+        side.cardBtnPrefab = sideCard;
+        side.marginY = SIDE_CARD_SPACING;
+        side.putSample = config =>
+        {
+            if (config != null) game?.ReplacePutSample(config);
+            else game?.RemovePutSample();
+        };
         Button("Battle", set, BottomRight, new Vector2(-120f, 70f), new Vector2(200f, 84f), LangKeys.BATTLE,
             () => game?.UserRequestBattle(), UISprites.BUTTON_RED, 34);
         Button("Back", set, BottomLeft, new Vector2(110f, 70f), new Vector2(180f, 72f), LangKeys.BACK,
@@ -246,6 +265,17 @@ public static class UICanvasBuilder
         button.priceTf = priceTf;
         button.btnBg = bg;
         button.coinIcon = coin;
+        return card.gameObject;
+    }
+
+    /// <summary>A side bar card: the troop's picture on a small button.</summary>
+    static GameObject BuildSideCard(RectTransform templates)
+    {
+        var card = Rect("SideCard", templates, Centre, Vector2.Zero, new Vector2(60f, 60f));
+        // A light face, so the blue of our troops stands out on it.
+        Image(card, UISprites.PANEL_LIGHT, BUTTON_TINT, sliced: true);
+        card.gameObject.AddComponent<Button>();
+        Image(Rect("Icon", card, Centre, Vector2.Zero, new Vector2(50f, 50f)), null, Color.white, catchesPointer: false);
         return card.gameObject;
     }
 

@@ -32,6 +32,8 @@ public sealed class UIController : Behaviour, IUICanvas
     public GameObject deploySet = null!;
     public GameObject battleSet = null!;
     public UIRecruitRing recruitUI = null!;
+    /// <summary>The deploy screen's column of troop previews, if the screen has one.</summary>
+    public SideBar? sideBar;
 
     /// <summary>The container of the life and star bars over the troops.</summary>
     public RectTransform LifeBars = null!;
@@ -60,6 +62,9 @@ public sealed class UIController : Behaviour, IUICanvas
 
     /// <summary>The battle speed button of the battle screen, made with the first battle.</summary>
     public UIBattleSpeedBtn? battleSpeedBtn { get; private set; }
+
+    /// <summary>The button that gives the camera back to the battle camera, made with the first battle.</summary>
+    public UIFollowCameraBtn? followCameraBtn { get; private set; }
 
     static GroundSlotService grid => Contexts.sharedInstance.meta.groundSlotService.instance;
     static UIService? uiService => Contexts.sharedInstance.meta.hasUIService ? Contexts.sharedInstance.meta.uIService.instance : null;
@@ -139,6 +144,7 @@ public sealed class UIController : Behaviour, IUICanvas
         RemoveGroundSlotSelected();
         // The speed button drives the game controller's battle speed, so it is made once the controller runs.
         battleSpeedBtn ??= UIBattleSpeedBtn.Create(battleSet.transform, game, new Vector2(1180f, 580f));
+        followCameraBtn ??= UIFollowCameraBtn.Create(battleSet.transform, game?.MainCamController.BattleFollow, new Vector2(1152f, 500f));
     }
 
     public void ShowStalementUI() => stalementUI.SetActive(true);
@@ -166,10 +172,15 @@ public sealed class UIController : Behaviour, IUICanvas
         UIPanels.ShowWinnerPanel(panelsLayer, isWin, game);
     }
 
-    /// <summary>Escape (and the gamepad's back button): the open panel goes first, then the upgrades screen; otherwise the quit question.</summary>
+    /// <summary>Escape (and the gamepad's back button): the open panel goes first, then a troop preview, then the upgrades screen; otherwise the quit question.</summary>
     public void OnEscape()
     {
         if (UIPanel.EscapeTopPanel()) return;
+        if (sideBar is { picked: not null })
+        {
+            sideBar.Drop();
+            return;
+        }
         if (upgradeSet.activeSelf)
         {
             BackFromUpgrades();

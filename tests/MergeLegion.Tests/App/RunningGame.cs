@@ -106,6 +106,9 @@ public sealed partial class RunningGame : IDisposable
     public void Click(int x, int y)
     {
         XDoTool("mousemove", "--sync", x.ToString(), y.ToString());
+        // A hand's pointer is where it presses a frame before it presses: the game may see the move and the press in
+        // different frames otherwise, and take the press where the pointer was.
+        Thread.Sleep(100);
         XDoTool("mousedown", "1");
         // A press and a release in different frames: the game sees a tap, as from a hand.
         Thread.Sleep(120);

@@ -21,6 +21,7 @@ public static class PanelLangKeys
     public const string LANG_ZH = "中文";
     public const string LANG_EN = "English";
     public const string SPEED = "速度";
+    public const string FOLLOW = "跟随战线 (F)";
     public const string COOLDOWN = "冷却中";
     public const string CLEAR_CD = "看广告立即完成";
     public const string LEVEL_N = "等级{0}";
