@@ -215,10 +215,13 @@ public static class UICanvasBuilder
 
     static void BuildAlert(RectTransform hud)
     {
-        var holder = Rect("Alert", hud, Centre, new Vector2(0f, 40f), new Vector2(620f, 70f));
+        // Wide enough for a notice in two or three lines; the toast grows to the lines its text needs.
+        var holder = Rect("Alert", hud, Centre, new Vector2(0f, 40f), new Vector2(760f, 70f));
         var toast = Fill("Toast", holder);
         Panel(toast, new Color(0.45f, 0.08f, 0.06f, 0.9f)).raycastTarget = false;
-        var text = Label(Fill("Text", toast), 30, TEXT_LIGHT);
+        var textRt = Fill("Text", toast);
+        textRt.sizeDelta = new Vector2(-2f * UIAlert.PADDING, 0f);
+        var text = Label(textRt, 28, TEXT_LIGHT);
         var alert = holder.gameObject.AddComponent<UIAlert>();
         alert.titleTf = text;
         alert.uiWrapper = toast;
