@@ -40,7 +40,8 @@ public sealed class UISettingsPanel : UIPanel
     /// <summary>The music and sound rows, when the panel was given the game's volumes.</summary>
     public UIVolumeControls? volumeControls;
 
-    public static UISettingsPanel Create(Transform canvas, AudioVolumes? volumes = null)
+    /// <param name="developer">hangs the developer section under the window</param>
+    public static UISettingsPanel Create(Transform canvas, AudioVolumes? volumes = null, bool developer = false)
     {
         var p = Build<UISettingsPanel>("SettingsPanel", canvas, new Vector2(640f, 440f + VOLUME_ROOM));
         var w = p.window;
@@ -63,6 +64,7 @@ public sealed class UISettingsPanel : UIPanel
         if (volumes != null) p.volumeControls = UIVolumeControls.Build(w, volumes, new Vector2(0f, VOLUMES_Y + TOP));
         p.closeBtn = PanelWidgets.CloseButton(w);
         p.closeBtn.onClick.Add(p.OnClickClose);
+        if (developer) UIDeveloperRow.Build(w, p.ReadQualityInfos);
         return p;
     }
 
