@@ -100,7 +100,7 @@ public sealed class VolumeControlsTests : IDisposable
         {
             var (a, b) = (parts[i], parts[j]);
             // The check mark sits on the corner of its language's button, on purpose.
-            if ((a.part == panel.langCheckerImg || b.part == panel.langCheckerImg) && (panel.langBtns.Contains(a.part as Button) || panel.langBtns.Contains(b.part as Button))) continue;
+            if ((a.part == panel.langCheckerImg || b.part == panel.langCheckerImg) && (a.part is Button ab && panel.langBtns.Contains(ab) || b.part is Button bb && panel.langBtns.Contains(bb))) continue;
             Assert.False(a.rect.Overlaps(b.rect), $"{a.name} {a.rect} overlaps {b.name} {b.rect}");
         }
     }
