@@ -123,6 +123,6 @@ public sealed class DevelopmentAidsTests : IDisposable
         }
         // Each waits out the last one's flight and a pause.
         for (var i = 1; i < flights.Count; i++) Assert.True(flights[i].start > flights[i - 1].start + IconBaker.PAUSE, $"shot {i}");
-        Assert.Empty(Scene.Current.rootObjects.Where(o => o.name.StartsWith("fx_fire_pot_fly", StringComparison.Ordinal) && !o.IsDestroyed));
+        Assert.DoesNotContain(Scene.Current.rootObjects, o => o.name.StartsWith("fx_fire_pot_fly", StringComparison.Ordinal) && !o.IsDestroyed);
     }
 }
