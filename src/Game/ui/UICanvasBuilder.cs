@@ -60,7 +60,9 @@ public static class UICanvasBuilder
         ui.welcomeSet = BuildWelcome(canvasT);
         ui.prepareSet = BuildPrepare(canvasT, ui);
         ui.upgradeSet = BuildUpgrades(canvasT);
-        ui.deploySet = BuildDeploy(canvasT);
+        var drag = root.AddComponent<TroopDragController>();
+        drag.ui = ui;
+        ui.deploySet = BuildDeploy(canvasT, drag);
         ui.battleSet = BuildBattle(canvasT);
         BuildHud(canvasT);
         ui.stalementUI = BuildStalemate(canvasT);
@@ -107,9 +109,10 @@ public static class UICanvasBuilder
     // The upgrades panel (with its own back button) is made inside this set when it first opens.
     static GameObject BuildUpgrades(Transform canvas) => Fill("UpgradeSet", canvas).gameObject;
 
-    static GameObject BuildDeploy(Transform canvas)
+    static GameObject BuildDeploy(Transform canvas, TroopDragController drag)
     {
         var set = Fill("DeploySet", canvas);
+        drag.warehouse = UIWarehouseDrop.Create(set, new Vector2(0f, 62f));
         Button("Battle", set, BottomRight, new Vector2(-120f, 70f), new Vector2(200f, 84f), LangKeys.BATTLE,
             () => game?.UserRequestBattle(), UISprites.BUTTON_RED, 34);
         Button("Back", set, BottomLeft, new Vector2(110f, 70f), new Vector2(180f, 72f), LangKeys.BACK,
