@@ -33,6 +33,9 @@ public sealed class ProjectileController : Behaviour
 
     public bool isDying;
 
+    /// <summary>How far the projectile's blast reaches when it lands; 0 for one that hits a single target.</summary>
+    public float explodeRadius;
+
     TrailRenderer? _trail;
 
     public static ObjectPool getParticlesPool() => PoolManager.Get(ConfigService.POOL_PARTICLES);
@@ -112,6 +115,8 @@ public sealed class ProjectileController : Behaviour
             if (syncImpactRotation) impact.transform.rotation = rot;
             pool.Despawn(impact, IMPACT_SECONDS);
         }
+        // A blast scorches the ground and may shake the camera.
+        if (explodeRadius > 0f && Battle is { } battle) battle.RaiseExploded(pos, explodeRadius);
         Destroy(gameObject);
     }
 
@@ -124,6 +129,15 @@ public sealed class ProjectileController : Behaviour
 
     static Renderer? FirstChildRenderer(GameObject go) =>
         go.transform.childCount > 0 ? go.transform.GetChild(0).GetComponent<Renderer>() : null;
+
+    static BattlePresentation? Battle
+    {
+        get
+        {
+            var meta = Contexts.sharedInstance.meta;
+            return meta.hasViewService ? meta.viewService.instance.presentation : null;
+        }
+    }
 
     static bool DecorationsOn
     {

@@ -29,6 +29,7 @@ public sealed class ProjectileViewController : IViewController, IPositionListene
         job.prefab = entity.viewPrefab.prefab;
         job.pos = entity.hasPosition ? entity.position.value : Vector3.Zero;
         job.rot = entity.hasRotation ? entity.rotation.value : Quaternion.Identity;
+        job.explodeRadius = entity.hasProjectile ? entity.projectile.explodeRadius : 0f;
         job.Queue();
     }
 
@@ -38,7 +39,7 @@ public sealed class ProjectileViewController : IViewController, IPositionListene
         if (isImmediately && _bindEntity != null) OnDying(_bindEntity);
     }
 
-    internal void OnCreateGo(VisualTemplate viewPrefab, Vector3 pos, Quaternion rot)
+    internal void OnCreateGo(VisualTemplate viewPrefab, Vector3 pos, Quaternion rot, float explodeRadius = 0f)
     {
         var go = ViewObjects.Make(viewPrefab, pos, rot);
         if (go == null) return;
@@ -51,6 +52,7 @@ public sealed class ProjectileViewController : IViewController, IPositionListene
         }
         presenter.dotsPosition.val = pos;
         presenter.dotsRotation.val = rot;
+        presenter.explodeRadius = explodeRadius;
         presenter.OnBind();
         viewController = presenter;
     }
