@@ -32,11 +32,9 @@ public sealed class UISettingsPanel : UIPanel
     public int chosableQualityLevels = 1;
     public int curQualityLevel;
 
-    // The volume rows sit under the language buttons, the screen-shake row under them; everything above moves up by
-    // half the room they take.
+    // The volume rows sit under the language buttons; everything above them moves up by half the room they take.
     const float VOLUME_ROOM = 200f;
-    const float SHAKE_ROOM = 90f;
-    const float TOP = (VOLUME_ROOM + SHAKE_ROOM) / 2f;
+    const float TOP = VOLUME_ROOM / 2f;
 
     /// <summary>The music and sound rows, when the panel was given the game's volumes.</summary>
     public UIVolumeControls? volumeControls;
@@ -46,7 +44,7 @@ public sealed class UISettingsPanel : UIPanel
 
     public static UISettingsPanel Create(Transform canvas, AudioVolumes? volumes = null)
     {
-        var p = Build<UISettingsPanel>("SettingsPanel", canvas, new Vector2(640f, 440f + VOLUME_ROOM + SHAKE_ROOM));
+        var p = Build<UISettingsPanel>("SettingsPanel", canvas, new Vector2(640f, 440f + VOLUME_ROOM));
         var w = p.window;
         PanelWidgets.Localized("Title", w, LangKeys.SETTINGS, 40, PanelWidgets.INK, new Vector2(0f, 178f + TOP), new Vector2(400f, 56f), bold: true);
 
@@ -65,7 +63,8 @@ public sealed class UISettingsPanel : UIPanel
         }
         p.langCheckerImg = PanelWidgets.Image("Check", w, PanelArt.CHECK, Color.white, Vector2.Zero, new Vector2(44f, 44f));
         if (volumes != null) p.volumeControls = UIVolumeControls.Build(w, volumes, new Vector2(0f, -210f + TOP));
-        p.screenShakeSwitch = UIScreenShakeSwitch.Create(w, new Vector2(0f, -345f + TOP));
+        // In the room left under the volume rows.
+        p.screenShakeSwitch = UIScreenShakeSwitch.Create(w, new Vector2(0f, -330f + TOP));
         p.closeBtn = PanelWidgets.CloseButton(w);
         p.closeBtn.onClick.Add(p.OnClickClose);
         return p;
