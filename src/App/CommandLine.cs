@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using MergeLegion.Engine;
 
 namespace MergeLegion.App;
 
@@ -7,11 +8,20 @@ namespace MergeLegion.App;
 public static class CommandLine
 {
     public const int EXIT_OK = 0;
+    /// <summary>The run could not be made (the profile is in use, no window, unusable content, an error in the game).</summary>
     public const int EXIT_FAILURE = 1;
     public const int EXIT_BAD_ARGUMENT = 2;
+    /// <summary>The run was made, but something it was to write (the save, a screenshot, a report) is not on disk.</summary>
+    public const int EXIT_NOT_SAVED = 3;
 
     /// <summary>The run ended on an error nobody handled (a crash report says which).</summary>
     public const int EXIT_CRASH = 70;
+
+    /// <summary>The exit codes, for the usage texts.</summary>
+    public const string EXIT_CODES =
+        "exit codes: 0 done; 1 failed (the profile is in use, no window, an error); 2 bad argument;\n" +
+        "            3 played, but the save, a screenshot, a replay or the report could not be written (standard error\n" +
+        "            says what); 70 an unexpected error (a crash report was left in the data folder)";
 
     /// <summary>What --version prints: the release and the commit it was built from.</summary>
     public static string VersionLine => $"merge-legion {MergeLegion.Engine.Application.version} (commit {MergeLegion.Engine.Application.commit})";
@@ -44,6 +54,8 @@ public static class CommandLine
             text.AppendLine("  --ads MODE         rewarded videos: local (a short in-game break, the default) or offline (never a video)");
             text.AppendLine("  --version          print the version and the commit it was built from");
             text.AppendLine("  --help             show this text");
+            text.AppendLine();
+            text.AppendLine(EXIT_CODES);
             return text.ToString();
         }
     }
@@ -159,13 +171,10 @@ public static class CommandLine
         return new CommandLineResult(options, null, [], null);
     }
 
-    /// <summary>Why <paramref name="path"/> cannot take a file the run writes, or none.</summary>
-    static string? OutputFileProblem(string option, string path)
-    {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (Directory.Exists(full)) return $"{option} needs a file name, '{path}' is a directory";
-        if (dir != null && !Directory.Exists(dir)) return $"{option}: the directory '{dir}' does not exist";
-        return null;
-    }
+    /// <summary>
+    /// Why <paramref name="path"/> cannot take a file the run writes, or none: its folder must exist and nothing but a
+    /// regular file may stand there (the rule of <see cref="SafeFileWriter"/>, which writes it).
+    /// </summary>
+    static string? OutputFileProblem(string option, string path) =>
+        SafeFileWriter.CanWrite(path, out var problem) ? null : $"{option}: {problem}";
 }

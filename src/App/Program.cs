@@ -60,9 +60,10 @@ public static class Program
         // The game holds its profile for the whole run and quits cleanly on SIGINT/SIGTERM; the demo has no profile.
         using var session = options.Demo ? null : ProfileSession.OpenForGame(Console.Error);
         if (!options.Demo && session == null) return CommandLine.EXIT_FAILURE;
+        int exit;
         try
         {
-            return options.Headless ? RunHeadless(options) : RunWindow(options);
+            exit = options.Headless ? RunHeadless(options) : RunWindow(options);
         }
         catch (ContentException e)
         {
@@ -76,6 +77,9 @@ public static class Program
             session?.Abandon();
             return CommandLine.EXIT_CRASH;
         }
+        // The run's progress is only kept once it is on disk; the session says what was not.
+        if (session != null && !session.Finish() && exit == CommandLine.EXIT_OK) return CommandLine.EXIT_NOT_SAVED;
+        return exit;
     }
 
     static void BuildScene(CommandLineOptions options, Host host)
@@ -121,7 +125,7 @@ public static class Program
             Console.WriteLine($"Screenshot saved to {host.SavedScreenshot}");
             return CommandLine.EXIT_OK;
         }
-        Console.Error.WriteLine($"merge-legion: the screenshot was not saved: {host.ScreenshotError}");
-        return CommandLine.EXIT_FAILURE;
+        Console.Error.WriteLine($"merge-legion: not saved: the screenshot {options.ScreenshotPath}: {host.ScreenshotError}");
+        return CommandLine.EXIT_NOT_SAVED;
     }
 }

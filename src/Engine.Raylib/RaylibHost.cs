@@ -37,6 +37,15 @@ public sealed unsafe class RaylibHost : Host
     /// <summary>Pictures a second an unfocused window is drawn at (a minimized one is not drawn).</summary>
     public const double BACKGROUND_DRAW_RATE = 2;
 
+    /// <summary>
+    /// Seconds a screen must have stood still before the memory freed since the last trim goes back to the system
+    /// (start-up's art, a battle's effects): the collection it costs then falls where nothing moves much.
+    /// </summary>
+    public const double TRIM_WHEN_STILL_SECONDS = 1;
+
+    /// <summary>Seconds of busy frames (a battle) after a trim before the next still screen trims again.</summary>
+    public const double TRIM_AFTER_BUSY_SECONDS = 20;
+
     readonly RaylibHostOptions _options;
     readonly RaylibDevice _device;
     readonly SceneRenderer _scene;
@@ -54,6 +63,8 @@ public sealed unsafe class RaylibHost : Host
     readonly Stopwatch _clock = Stopwatch.StartNew();
     double _lastFrame;
     double _lastDrawn = double.NegativeInfinity;
+    double _stillSince = double.NaN;
+    double _busySeconds = TRIM_AFTER_BUSY_SECONDS;
     bool _wasInBackground;
     byte[]? _screenshot;
     int _screenshotWidth, _screenshotHeight;
@@ -286,7 +297,9 @@ public sealed unsafe class RaylibHost : Host
             return;
         }
         _device.texturesRedrawn = false;
-        if (!_changes.FrameDue(widgets, Overlay.labels, now) && !capture && !texturesRedrawn)
+        var due = _changes.FrameDue(widgets, Overlay.labels, now);
+        TrimWhenStill(now);
+        if (!due && !capture && !texturesRedrawn)
         {
             SkipFrame();
             return;
@@ -316,6 +329,21 @@ public sealed unsafe class RaylibHost : Host
         _changes.animating = _scene.usedTime || _device.usedTime;
         WaitForNextFrame();
         RL.PollInputEvents();
+    }
+
+    void TrimWhenStill(double now)
+    {
+        // A label that changes now and then does not make a screen busy.
+        if (_changes.busy)
+        {
+            _busySeconds += Time.unscaledDeltaTime;
+            _stillSince = double.NaN;
+            return;
+        }
+        if (double.IsNaN(_stillSince)) _stillSince = now;
+        if (_busySeconds < TRIM_AFTER_BUSY_SECONDS || now - _stillSince < TRIM_WHEN_STILL_SECONDS) return;
+        _busySeconds = 0;
+        NativeHeap.Trim();
     }
 
     /// <summary>Keeps the last picture on screen: waits out the frame as drawing would, then reads the devices.</summary>

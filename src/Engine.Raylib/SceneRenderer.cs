@@ -353,7 +353,7 @@ sealed unsafe partial class SceneRenderer : IDisposable
         program.SetVector("_LightColor", _sun.color.ToVector4());
         program.SetVector("_AmbientColor", RenderSettings.ambientLight.ToVector4());
         program.SetVector3("_WorldSpaceCameraPos", _cameraPosition);
-        program.SetFloat("_Time", Time.time);
+        program.SetFloat("_Time", Scene.Current.shaderTime);
     }
 
     void DrawMeshRenderer(in Item item)

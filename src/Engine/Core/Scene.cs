@@ -94,6 +94,12 @@ public sealed class Scene
     public void Delay(EngineObject? owner, Action action, float seconds) =>
         _delayedCalls.Add((owner, action, Time.timeAsDouble + Math.Max(0f, seconds)));
 
+    /// <summary>The clock the scene's shaders read as <c>_Time</c> (baked clips start on it too); none reads the engine's game time.</summary>
+    public IClock? shaderClock { get; set; }
+
+    /// <summary>Seconds the scene's shaders see as <c>_Time</c> now.</summary>
+    public float shaderTime => (float)(shaderClock?.timeAsDouble ?? Time.timeAsDouble);
+
     /// <summary>The tweens of this scene, stepped every frame after Update.</summary>
     public Tweening.TweenRunner tweens { get; } = new();
 

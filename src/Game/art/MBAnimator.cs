@@ -56,7 +56,8 @@ public sealed class MBAnimator : Behaviour
 
     public void PlayAnim(int animId, bool loop, float timeOffsetRange)
     {
-        float begin = Time.time;
+        // On the clock the shader reads the clip against (the battle's, in the game), so the phase keeps step with it.
+        float begin = gameObject.scene.shaderTime;
         if (timeOffsetRange > 0) begin -= (float)_cosmetic.NextDouble() * timeOffsetRange;
         if (animId < 0 || animId >= clips.Count)
             throw new ArgumentOutOfRangeException(nameof(animId), animId, "MBAnimator/没有这个动画" + animId);

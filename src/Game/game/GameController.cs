@@ -61,9 +61,16 @@ public sealed class GameController : Behaviour
     /// <summary>What the scene's presenters share (the living troops, the moments others react to); a fresh one when none.</summary>
     public BattlePresentation? battlePresentation;
 
+    /// <summary>
+    /// Main thread: seconds on the battle's clock as this frame sampled it (the game time before start-up). It runs
+    /// with the game time outside a battle and the battle speed's times faster in one.
+    /// </summary>
+    public double battleTime => _uiService?.time ?? Time.timeAsDouble;
+
     /// <summary>A simulation run has been asked for and not yet carried out.</summary>
     public readonly AsyncVal<bool> HasAsyncTask = new();
 
+    readonly AttractFrameRate _attractFrameRate = new();
     UIService _uiService = null!;
     FpsService _fpsService = null!;
     ConfigService _configService = null!;
@@ -102,13 +109,14 @@ public sealed class GameController : Behaviour
 
     protected override void OnDestroy()
     {
+        _attractFrameRate.Leave();
         allSystems?.TearDown();
         if (instance == this) instance = null;
     }
 
     void RegisterServices()
     {
-        _uiService = new UIService(uiController, theEventSystem);
+        _uiService = new UIService(uiController, theEventSystem) { cameraDragging = () => MainCamController.IsDraggingCamera };
         _fpsService = new FpsService();
         var meta = _contexts.meta;
         meta.ReplaceConfigService(_configService);
@@ -267,6 +275,14 @@ public sealed class GameController : Behaviour
         using (input.threadOwner.LockedWrite()) input.ReplacePutSample(troopConfig, 0, Vector3.Zero);
     }
 
+    /// <summary>Main thread: the side bar puts its preview away; the cameras take gestures again.</summary>
+    public void RemovePutSample()
+    {
+        var input = _contexts.input;
+        using (input.threadOwner.LockedWrite())
+            if (input.hasPutSample) input.RemovePutSample();
+    }
+
     void FocusOnPlayerSpawn()
     {
         var home = gameConfig.SpawnPoints[0];
@@ -283,6 +299,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestWelcome()
     {
+        _attractFrameRate.Enter();
         hudController.DismissTips();
         isBattleRunning = false;
         MainCamController.IsGodEye = true;
@@ -293,6 +310,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestPrepare()
     {
+        _attractFrameRate.Leave();
         hudController.DismissTips();
         isBattleRunning = false;
         MainCamController.IsGodEye = false;
@@ -313,6 +331,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestDeploy()
     {
+        _attractFrameRate.Leave();
         hudController.DismissTips();
         MainCamController.IsGodEye = false;
         Loom.InvokeAsync(() => ReplaceBattlefieldState(States.Deploy));
@@ -327,6 +346,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestBattle()
     {
+        _attractFrameRate.Leave();
         hudController.DismissTips();
         hudController.ShowTip(3);
         hudController.ShowTip(0);

@@ -49,6 +49,7 @@ public sealed class GameSceneBuilder
     public IVisualGridController? gridController { get; private set; }
     public FPSShow fpsLabel { get; private set; } = null!;
     public GameController gameController { get; private set; } = null!;
+    public BattleClock battleClock { get; private set; } = null!;
     public AudioVolumes audioVolumes { get; private set; } = null!;
     public MusicDirector music { get; private set; } = null!;
 
@@ -248,7 +249,10 @@ public sealed class GameSceneBuilder
         gameController.levelTerrainController = terrain;
         gameController.VisualGridController = gridController;
         gameController.MainCamController = mainCamController;
-        gameController.viewFactory = new GameViewControllerFactory();
+        // What the player watches keeps the battle's pace: the battle's time, read where the controller keeps it.
+        battleClock = new BattleClock(() => gameController.battleTime);
+        battleClock.Attach(go.scene);
+        gameController.viewFactory = new GameViewControllerFactory(battleClock);
         gameController.battlePresentation = battle;
         go.SetActive(true);
     }

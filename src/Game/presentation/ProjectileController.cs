@@ -38,6 +38,9 @@ public sealed class ProjectileController : Behaviour
 
     TrailRenderer? _trail;
 
+    /// <summary>The clock the effects play on (the battle's); none is the game time.</summary>
+    public IClock? clock;
+
     public static ObjectPool getParticlesPool() => PoolManager.Get(ConfigService.POOL_PARTICLES);
 
     /// <summary>Right after the view stored the first pose: the muzzle flash and the flying particle.</summary>
@@ -51,11 +54,13 @@ public sealed class ProjectileController : Behaviour
         {
             var muzzle = pool.Spawn(muzzleParticle, pos);
             if (syncMuzzleRotation) muzzle.transform.rotation = rot;
-            pool.Despawn(muzzle, MUZZLE_SECONDS);
+            ClockedEffects.Follow(muzzle, clock);
+            pool.Despawn(muzzle, MUZZLE_SECONDS, clock);
         }
         if (projectileParticle is { IsAvailable: true })
         {
             projectileInstance = pool.Spawn(projectileParticle, pos);
+            ClockedEffects.Follow(projectileInstance, clock);
             _trail = projectileInstance.GetComponent<TrailRenderer>() ?? projectileInstance.GetComponentInChildren<TrailRenderer>();
             // A pooled trail would otherwise draw a streak from where its last flight ended.
             if (_trail != null)
@@ -101,7 +106,7 @@ public sealed class ProjectileController : Behaviour
             {
                 var head = FirstChildRenderer(projectileInstance);
                 if (head != null) head.enabled = false;
-                pool.Despawn(projectileInstance, _trail.time + TRAIL_LINGER_SECONDS);
+                pool.Despawn(projectileInstance, _trail.time + TRAIL_LINGER_SECONDS, clock);
             }
             else
             {
@@ -113,7 +118,8 @@ public sealed class ProjectileController : Behaviour
         {
             var impact = pool.Spawn(impactParticle, pos);
             if (syncImpactRotation) impact.transform.rotation = rot;
-            pool.Despawn(impact, IMPACT_SECONDS);
+            ClockedEffects.Follow(impact, clock);
+            pool.Despawn(impact, IMPACT_SECONDS, clock);
         }
         // A blast scorches the ground and may shake the camera.
         if (explodeRadius > 0f && Battle is { } battle) battle.RaiseExploded(pos, explodeRadius);

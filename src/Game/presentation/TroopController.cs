@@ -93,6 +93,9 @@ public sealed class TroopController : Behaviour
     public LifeBar? _lifeBar;
     public StarBar? _starBar;
 
+    /// <summary>The clock the troop's tweens and effects play on (the battle's, for a unit); none is the game time.</summary>
+    public IClock? clock;
+
     Vector3? _madeScale;
     Tween? _growIn;
 
@@ -130,7 +133,7 @@ public sealed class TroopController : Behaviour
         var made = _madeScale ??= transform.localScale;
         var target = made * ScaleByStar(meCombineStar);
         transform.localScale = SpawnFromScale;
-        _growIn = transform.ScaleTo(target, GROW_IN_SECONDS).SetEase(Ease.OutBack);
+        _growIn = transform.ScaleTo(target, GROW_IN_SECONDS).SetEase(Ease.OutBack).SetClock(clock);
         if (_starBar == null && meCombineStar != 0) _starBar = UI?.CreateStarBar(this);
     }
 
@@ -146,12 +149,20 @@ public sealed class TroopController : Behaviour
     /// <summary>Worker thread: the latest rotation.</summary>
     public void ModifyRotation(Quaternion rotation) => dotsRot.Write(rotation);
 
+    // Writes of each mailbox already applied; a unit that stands still is not moved again every frame.
+    int _seenPos = -1, _seenRot = -1;
+    Vector3 _unitPos, _appliedDragOffset;
+
     protected override void Update()
     {
         if (isDying || !_boundToView) return;
         var t = _transform ??= transform;
-        t.position = dotsPos.Read() + dragOffset;
-        t.rotation = dotsRot.Read();
+        // Only a newer pose or a changed drag moves the transform, so a still troop leaves its transform clean.
+        bool moved = false;
+        if (dotsPos.TryReadNewer(ref _seenPos, out var position)) { _unitPos = position; moved = true; }
+        if (dragOffset != _appliedDragOffset) { _appliedDragOffset = dragOffset; moved = true; }
+        if (moved) t.position = _unitPos + dragOffset;
+        if (dotsRot.TryReadNewer(ref _seenRot, out var rotation)) t.rotation = rotation;
     }
 
     public void ChildrenPlayAnim(int act, bool isLoop, float timeOffsetRange)
@@ -218,7 +229,7 @@ public sealed class TroopController : Behaviour
         var fall = 0f;
         foreach (var animator in _childrenAnimators) fall = MathF.Max(fall, animator.ClipDuration(TroopActDefines.Die));
         var animators = _childrenAnimators;
-        Tweens.Sequence().SetTarget(transform)
+        Tweens.Sequence().SetTarget(transform).SetClock(clock)
             .AppendInterval(fall)
             .AppendCallback(() =>
             {
@@ -246,7 +257,7 @@ public sealed class TroopController : Behaviour
         {
             var still = Meta.hasConfigService ? Meta.configService.instance.GameConfig.deadBodyStillTime : 0f;
             var body = transform;
-            Tweens.Sequence().SetTarget(body)
+            Tweens.Sequence().SetTarget(body).SetClock(clock)
                 .AppendInterval(still)
                 .Append(body.MoveYTo(SINK_TO_Y, SINK_SECONDS))
                 .AppendInterval(0.01f)
@@ -296,12 +307,13 @@ public sealed class TroopController : Behaviour
         _starBar = null;
     }
 
-    static void SpawnEffect(VisualTemplate template, Vector3 position, Quaternion? rotation)
+    void SpawnEffect(VisualTemplate template, Vector3 position, Quaternion? rotation)
     {
         if (!template.IsAvailable) return;
         var pool = getParticlesPool();
         var effect = rotation is { } r ? pool.Spawn(template, position, r) : pool.Spawn(template, position);
-        pool.Despawn(effect, EFFECT_SECONDS);
+        ClockedEffects.Follow(effect, clock);
+        pool.Despawn(effect, EFFECT_SECONDS, clock);
     }
 
     static VisualTemplate Pick(List<VisualTemplate> templates) => templates[_cosmetic.Next(templates.Count)];

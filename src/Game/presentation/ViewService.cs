@@ -25,6 +25,9 @@ public sealed class ViewService
 
     GameObject? _putSampleObject;
 
+    /// <summary>The preview sample's object, while one is out.</summary>
+    public GameObject? putSampleObject => _putSampleObject is { IsDestroyed: false } go ? go : null;
+
     /// <param name="factory">the presentation's view controllers; none binds every entity to a headless view</param>
     /// <param name="presentation">what the scene's presenters share; a fresh one when none</param>
     public ViewService(IViewControllerFactory? factory = null, BattlePresentation? presentation = null)
@@ -51,14 +54,14 @@ public sealed class ViewService
     /// from the same template, otherwise a fresh object from it whose view is bound to <paramref name="entity"/>.
     /// </summary>
     /// <returns>the sample's view; none when the template's object carries no view</returns>
-    public IViewController? ReplaceSingleSample(VisualTemplate viewPrefab, GameEntity entity)
+    public IViewController? ReplaceSingleSample(VisualTemplate viewPrefab, GameEntity? entity)
     {
         if (_putSampleObject != null && viewPrefab.Equals(lastPutSamplePrefab)) return putSampleInstance;
         RemoveSingleSample();
         lastPutSamplePrefab = viewPrefab;
         _putSampleObject = viewPrefab.Instantiate();
         putSampleInstance = _putSampleObject.GetComponent<IViewController>();
-        putSampleInstance?.BindEntity(entity);
+        if (entity != null) putSampleInstance?.BindEntity(entity);
         return putSampleInstance;
     }
 

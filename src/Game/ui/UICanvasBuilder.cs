@@ -62,7 +62,8 @@ public static class UICanvasBuilder
         ui.upgradeSet = BuildUpgrades(canvasT);
         var drag = root.AddComponent<TroopDragController>();
         drag.ui = ui;
-        ui.deploySet = BuildDeploy(canvasT, drag);
+        ui.deploySet = BuildDeploy(canvasT, gameConfig, BuildSideCard(templates), drag);
+        ui.sideBar = ui.deploySet.GetComponentInChildren<SideBar>(includeInactive: true);
         ui.battleSet = BuildBattle(canvasT);
         var coinIcon = BuildHud(canvasT);
         BuildBattleFeedback(root, canvasT, ui, coinIcon);
@@ -110,10 +111,28 @@ public static class UICanvasBuilder
     // The upgrades panel (with its own back button) is made inside this set when it first opens.
     static GameObject BuildUpgrades(Transform canvas) => Fill("UpgradeSet", canvas).gameObject;
 
-    static GameObject BuildDeploy(Transform canvas, TroopDragController drag)
+    /// <summary>Spacing of the side bar's cards, canvas units: the column of seven fits between the counters and the back button.</summary>
+    const float SIDE_CARD_SPACING = 66f;
+
+    static GameObject BuildDeploy(Transform canvas, GameConfig gameConfig, GameObject sideCard, TroopDragController drag)
     {
         var set = Fill("DeploySet", canvas);
         drag.warehouse = UIWarehouseDrop.Create(set, new Vector2(0f, 62f));
+        // The cards are placed from the column's middle, down the left edge of the screen.
+        var column = Rect("SideBar", set, new Vector2(0f, 0.5f), new Vector2(0f, -10f), Vector2.Zero);
+        var n = gameConfig.TroopsA.Count;
+        // Beside the column, not in it: the bar makes its own children.
+        LocalizedLabel(Rect("SideBarCaption", set, new Vector2(0f, 0.5f), new Vector2(40f, -10f + SIDE_CARD_SPACING * (n * 0.5f + 0.5f) + 4f),
+            new Vector2(90f, 26f)), UILangKeys.PREVIEW, 18, TEXT_LIGHT);
+        var side = column.gameObject.AddComponent<SideBar>();
+        side.gameConfig = gameConfig;
+        side.cardBtnPrefab = sideCard;
+        side.marginY = SIDE_CARD_SPACING;
+        side.putSample = config =>
+        {
+            if (config != null) game?.ReplacePutSample(config);
+            else game?.RemovePutSample();
+        };
         Button("Battle", set, BottomRight, new Vector2(-120f, 70f), new Vector2(200f, 84f), LangKeys.BATTLE,
             () => game?.UserRequestBattle(), UISprites.BUTTON_RED, 34);
         Button("Back", set, BottomLeft, new Vector2(110f, 70f), new Vector2(180f, 72f), LangKeys.BACK,
@@ -215,10 +234,13 @@ public static class UICanvasBuilder
 
     static void BuildAlert(RectTransform hud)
     {
-        var holder = Rect("Alert", hud, Centre, new Vector2(0f, 40f), new Vector2(620f, 70f));
+        // Wide enough for a notice in two or three lines; the toast grows to the lines its text needs.
+        var holder = Rect("Alert", hud, Centre, new Vector2(0f, 40f), new Vector2(760f, 70f));
         var toast = Fill("Toast", holder);
         Panel(toast, new Color(0.45f, 0.08f, 0.06f, 0.9f)).raycastTarget = false;
-        var text = Label(Fill("Text", toast), 30, TEXT_LIGHT);
+        var textRt = Fill("Text", toast);
+        textRt.sizeDelta = new Vector2(-2f * UIAlert.PADDING, 0f);
+        var text = Label(textRt, 28, TEXT_LIGHT);
         var alert = holder.gameObject.AddComponent<UIAlert>();
         alert.titleTf = text;
         alert.uiWrapper = toast;
@@ -265,6 +287,17 @@ public static class UICanvasBuilder
         button.priceTf = priceTf;
         button.btnBg = bg;
         button.coinIcon = coin;
+        return card.gameObject;
+    }
+
+    /// <summary>A side bar card: the troop's picture on a small button.</summary>
+    static GameObject BuildSideCard(RectTransform templates)
+    {
+        var card = Rect("SideCard", templates, Centre, Vector2.Zero, new Vector2(60f, 60f));
+        // A light face, so the blue of our troops stands out on it.
+        Image(card, UISprites.PANEL_LIGHT, BUTTON_TINT, sliced: true);
+        card.gameObject.AddComponent<Button>();
+        Image(Rect("Icon", card, Centre, Vector2.Zero, new Vector2(50f, 50f)), null, Color.white, catchesPointer: false);
         return card.gameObject;
     }
 

@@ -32,6 +32,8 @@ public sealed class UIController : Behaviour, IUICanvas
     public GameObject deploySet = null!;
     public GameObject battleSet = null!;
     public UIRecruitRing recruitUI = null!;
+    /// <summary>The deploy screen's column of troop previews, if the screen has one.</summary>
+    public SideBar? sideBar;
 
     /// <summary>The container of the life and star bars over the troops.</summary>
     public RectTransform LifeBars = null!;
@@ -170,10 +172,15 @@ public sealed class UIController : Behaviour, IUICanvas
         UIPanels.ShowWinnerPanel(panelsLayer, isWin, game);
     }
 
-    /// <summary>Escape (and the gamepad's back button): the open panel goes first, then the upgrades screen; otherwise the quit question.</summary>
+    /// <summary>Escape (and the gamepad's back button): the open panel goes first, then a troop preview, then the upgrades screen; otherwise the quit question.</summary>
     public void OnEscape()
     {
         if (UIPanel.EscapeTopPanel()) return;
+        if (sideBar is { picked: not null })
+        {
+            sideBar.Drop();
+            return;
+        }
         if (upgradeSet.activeSelf)
         {
             BackFromUpgrades();

@@ -62,6 +62,12 @@ public sealed class UIService : ISimulationClock
 
     float ISimulationClock.time => simulationTime;
 
+    /// <summary>
+    /// Whether the pointer is dragging the camera, the frame it lets go included; none when no camera drags. A release
+    /// that ends a drag is no click, even within a tap's distance.
+    /// </summary>
+    public Func<bool>? cameraDragging;
+
     /// <summary>The engine's frame time of the frame, seconds.</summary>
     public float deltaTime;
 
@@ -83,7 +89,8 @@ public sealed class UIService : ISimulationClock
     {
         IsMouseoverGUI = CheckGuiRaycastObjects();
         IsMouseDown = GetMouseButtonDown();
-        IsMouseClick = GetMouseButtonClick();
+        // Asked in the same frame as the release, whichever of the camera and this runs first.
+        IsMouseClick = GetMouseButtonClick() && cameraDragging?.Invoke() != true;
         IsPutSample = Contexts.sharedInstance.input.hasPutSample;
         time = (float)(Time.timeAsDouble + timeAhead);
         deltaTime = Time.deltaTime;

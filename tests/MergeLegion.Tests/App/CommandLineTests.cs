@@ -1,4 +1,5 @@
 using MergeLegion.App;
+using MergeLegion.Engine;
 
 namespace MergeLegion.Tests.App;
 
@@ -55,6 +56,39 @@ public class CommandLineTests
         var missing = Path.Combine(Path.GetTempPath(), "merge-legion-" + Guid.NewGuid().ToString("N"), "out");
         Assert.Contains("does not exist", CommandLine.Parse([option, missing]).Error);
         Assert.Contains("is a directory", CommandLine.Parse([option, Path.GetTempPath()]).Error);
+    }
+
+    [SkippableTheory]
+    [InlineData("named pipe", "a named pipe")]
+    [InlineData("link to a device", "a symbolic link")]
+    [InlineData("link to a file", "a symbolic link")]
+    [InlineData("directory", "a directory")]
+    public void AScreenshotOrReportPathThatIsNotARegularFileIsRefusedBeforeTheRun(string thing, string described)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "named pipes are made the Linux way");
+        var dir = Directory.CreateTempSubdirectory("merge-legion-targets-").FullName;
+        try
+        {
+            // Where a picture goes: a screenshot's path, or the plot beside a report "out.md".
+            var target = Path.Combine(dir, "out-tries.png");
+            MergeLegion.Tests.Harness.OddFiles.Make(target, thing, linkTarget: Path.Combine(dir, "other.png"));
+
+            var result = CommandLine.Parse(["--frames", "3", "--screenshot", target]);
+            Assert.StartsWith("--screenshot: ", result.Error);
+            Assert.Contains(described, result.Error);
+
+            // The report's plot goes beside it, under the same rule.
+            var stderr = new StringWriter();
+            Assert.Equal(CommandLine.EXIT_BAD_ARGUMENT, CampaignCommand.Run(["--levels", "1", "--report", Path.Combine(dir, "out.md")],
+                new StringWriter(), stderr, CancellationToken.None));
+            Assert.Contains(described, stderr.ToString());
+            Assert.Equal(thing == "directory" ? FileKind.Directory : thing == "named pipe" ? FileKind.Fifo : FileKind.SymbolicLink,
+                FileKinds.OfEntry(target));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]

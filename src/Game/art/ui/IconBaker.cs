@@ -170,7 +170,7 @@ public static class IconBaker
         block.SetFloat(MBAnimator.CLIP_BEGIN_V, clip.beginV);
         block.SetFloat(MBAnimator.CLIP_END_V, clip.endV);
         block.SetFloat(MBAnimator.CLIP_DURATION, clip.clipDuration);
-        block.SetFloat(MBAnimator.CLIP_BEGIN_TIME, Time.time - clip.clipDuration * troop.recipe.iconAttackFraction);
+        block.SetFloat(MBAnimator.CLIP_BEGIN_TIME, Scene.Current.shaderTime - clip.clipDuration * troop.recipe.iconAttackFraction);
         block.SetInt(MBAnimator.CLIP_IS_LOOP, 0);
         renderer.SetPropertyBlock(block);
         return go;

@@ -35,8 +35,8 @@ public sealed class MainCamController : Behaviour, IMainCamera
     public RTSCameraController StrategyCamera => (RTSCameraController)_rtsCamera;
 
     /// <summary>
-    /// Whether the pointer is dragging the camera this frame. The canvas routes a release during a drag to the
-    /// camera, not to a tap on the battlefield.
+    /// Whether the pointer is dragging the camera this frame, the frame it lets go included. The canvas routes that
+    /// release to the camera, not to a tap on the battlefield.
     /// </summary>
     public bool IsDraggingCamera => _rtsCamera is RTSCameraController { isDragging: true };
 

@@ -29,7 +29,8 @@ public sealed class PcRTSCameraController : RTSCameraController
         moveRect = new Rect(50f, 50f, 200f, 200f);
     }
 
-    public override bool isDragging => _orbiting && _dragged;
+    // The drag of the press held now, or of the one let go this frame; a new press forgets it.
+    public override bool isDragging => _dragged && (Input.GetMouseButton(0) || Input.GetMouseButtonUp(0));
 
     /// <summary>The right stick held fully forward zooms as fast as this many wheel notches a second would.</summary>
     public const float GAMEPAD_ZOOM_PER_SECOND = 1.5f;
@@ -62,6 +63,7 @@ public sealed class PcRTSCameraController : RTSCameraController
         }
 
         if (!Input.GetMouseButton(0)) _orbiting = false;
+        if (Input.GetMouseButtonDown(0)) _dragged = false;
         if (PointerBusy()) return;
 
         if (Input.GetMouseButtonDown(0))
@@ -70,7 +72,6 @@ public sealed class PcRTSCameraController : RTSCameraController
             // Only a press that began on the battlefield orbits: one that began on a widget and slid off must not
             // swing the camera about a pivot left over from an earlier drag.
             _orbiting = true;
-            _dragged = false;
             _pressPos = Input.mousePosition;
         }
         if (!_orbiting || !Input.GetMouseButton(0)) return;

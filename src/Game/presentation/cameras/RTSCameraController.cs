@@ -50,7 +50,10 @@ public abstract class RTSCameraController : Behaviour, IRTSCameraController
     /// <summary>False while a focus move runs: gestures are ignored then.</summary>
     public bool _isInteractive = true;
 
-    /// <summary>The pointer is dragging the camera this frame (an orbit, pan or pinch), so a release now is no tap.</summary>
+    /// <summary>
+    /// The pointer is dragging the camera this frame (an orbit, pan or pinch), the frame it lets go included, so that
+    /// release is no tap. Whichever of this and the canvas runs first in a frame, both see the same answer.
+    /// </summary>
     public abstract bool isDragging { get; }
 
     /// <summary>The frame in which the player last moved the camera (a key, the wheel, a drag, a tap that focuses); −1 never.</summary>

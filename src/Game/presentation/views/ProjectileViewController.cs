@@ -14,6 +14,10 @@ public sealed class ProjectileViewController : IViewController, IPositionListene
     public volatile ProjectileController? viewController;
 
     GameEntity? _bindEntity;
+    readonly IClock? _clock;
+
+    /// <param name="clock">the clock the presenter's effects play on; none is the game time</param>
+    public ProjectileViewController(IClock? clock = null) => _clock = clock;
 
     public GameEntity? boundEntity => _bindEntity;
 
@@ -53,6 +57,7 @@ public sealed class ProjectileViewController : IViewController, IPositionListene
         presenter.dotsPosition.val = pos;
         presenter.dotsRotation.val = rot;
         presenter.explodeRadius = explodeRadius;
+        presenter.clock = _clock;
         presenter.OnBind();
         viewController = presenter;
     }
