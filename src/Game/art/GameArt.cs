@@ -46,6 +46,7 @@ public static class GameArt
             var troopsMs = watch.Elapsed.TotalMilliseconds;
             RegisterProjectiles();
             foreach (var (name, make) in EffectRecipes.Troop) VisualTemplate.Register(name, make);
+            foreach (var (name, make) in EffectRecipes.Feedback) VisualTemplate.Register(name, make);
             var soundsFrom = watch.Elapsed.TotalMilliseconds;
             GameSounds.RegisterAll();
             var uiFrom = watch.Elapsed.TotalMilliseconds;

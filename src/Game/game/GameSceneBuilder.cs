@@ -104,6 +104,8 @@ public sealed class GameSceneBuilder
         var main = go.AddComponent<MainCamController>();
         mainCamController = main;
         if (main.BattleFollow is { } follow) follow.presentation = battle;
+        go.AddComponent<CameraShake>().presentation = battle;
+        go.AddComponent<MergeStarBurst>().presentation = battle;
         go.AddComponent<ScreenEffectsController>();
     }
 

@@ -63,10 +63,13 @@ public static class UICanvasBuilder
         if (developer) BuildModeBtns(ui.welcomeSet.transform);
         ui.prepareSet = BuildPrepare(canvasT, ui);
         ui.upgradeSet = BuildUpgrades(canvasT);
-        ui.deploySet = BuildDeploy(canvasT, gameConfig, BuildSideCard(templates));
+        var drag = root.AddComponent<TroopDragController>();
+        drag.ui = ui;
+        ui.deploySet = BuildDeploy(canvasT, gameConfig, BuildSideCard(templates), drag);
         ui.sideBar = ui.deploySet.GetComponentInChildren<SideBar>(includeInactive: true);
         ui.battleSet = BuildBattle(canvasT);
-        BuildHud(canvasT);
+        var coinIcon = BuildHud(canvasT);
+        BuildBattleFeedback(root, canvasT, ui, coinIcon);
         ui.stalementUI = BuildStalemate(canvasT);
         var panels = Fill("Panels", canvasT);
         UIPanels.InstallOn(panels);
@@ -130,9 +133,10 @@ public static class UICanvasBuilder
     /// <summary>Spacing of the side bar's cards, canvas units: the column of seven fits between the counters and the back button.</summary>
     const float SIDE_CARD_SPACING = 66f;
 
-    static GameObject BuildDeploy(Transform canvas, GameConfig gameConfig, GameObject sideCard)
+    static GameObject BuildDeploy(Transform canvas, GameConfig gameConfig, GameObject sideCard, TroopDragController drag)
     {
         var set = Fill("DeploySet", canvas);
+        drag.warehouse = UIWarehouseDrop.Create(set, new Vector2(0f, 62f));
         // The cards are placed from the column's middle, down the left edge of the screen.
         var column = Rect("SideBar", set, new Vector2(0f, 0.5f), new Vector2(0f, -10f), Vector2.Zero);
         var n = gameConfig.TroopsA.Count;
@@ -176,16 +180,30 @@ public static class UICanvasBuilder
 
     // ---- head-up widgets ----
 
-    static void BuildHud(Transform canvas)
+    /// <summary>The counters, the level title and the tips; returns the coin counter's icon, where battle coins fly to.</summary>
+    static RectTransform BuildHud(Transform canvas)
     {
         var hud = Fill("Hud", canvas);
-        Counter<UICoinTf>(hud, new Vector2(40f, -40f), UISprites.COIN, Gold, isGem: false);
+        var coins = Counter<UICoinTf>(hud, new Vector2(40f, -40f), UISprites.COIN, Gold, isGem: false);
         Counter<UIGemTf>(hud, new Vector2(250f, -40f), UISprites.GEM, GemBlue, isGem: true);
         BuildLevelTitle(hud);
         BuildTips(hud);
+        return coins;
     }
 
-    static void Counter<T>(RectTransform hud, Vector2 at, string sprite, Color tint, bool isGem) where T : UIAmountTf, new()
+    /// <summary>The flying coins, the battle's earnings under the coin counter and the damage numbers, over the field.</summary>
+    static void BuildBattleFeedback(GameObject root, Transform canvas, UIController ui, RectTransform coinIcon)
+    {
+        var layer = Fill("BattleFeedback", canvas);
+        var feedback = root.AddComponent<UIBattleFeedback>();
+        feedback.ui = ui;
+        feedback.coinTarget = coinIcon;
+        feedback.earnedTf = Label(Rect("Earned", layer, TopLeft, new Vector2(120f, -92f), new Vector2(190f, 36f)), 28, Gold, TextAnchor.MiddleLeft);
+        feedback.earnedTf.bold = true;
+        feedback.Build(layer, UISprites.COIN);
+    }
+
+    static RectTransform Counter<T>(RectTransform hud, Vector2 at, string sprite, Color tint, bool isGem) where T : UIAmountTf, new()
     {
         var plate = Rect(isGem ? "Gems" : "Coins", hud, TopLeft, at + new Vector2(80f, 0f), new Vector2(190f, 48f));
         Panel(plate, new Color(0f, 0f, 0f, 0.45f)).raycastTarget = false;
@@ -198,6 +216,7 @@ public static class UICanvasBuilder
         var label = Rect("Amount", plate, Centre, new Vector2(18f, 0f), new Vector2(140f, 44f));
         Label(label, 28, TEXT_LIGHT, TextAnchor.MiddleLeft);
         label.gameObject.AddComponent<T>();
+        return icon;
     }
 
     static void BuildLevelTitle(RectTransform hud)
