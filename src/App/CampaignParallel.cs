@@ -83,9 +83,10 @@ static class CampaignParallel
         var byPolicy = options.Policies
             .Select((p, k) => new CampaignReport.PolicyRuns(p, runs.Skip(k * options.Runs).Take(options.Runs).Where(r => r != null).Select(r => r!).ToList()))
             .Where(p => p.Runs.Count > 0).ToList();
-        if (options.Report != null && byPolicy.Count > 0)
-            CampaignReport.Write(options.Report, options.Levels, byPolicy);
-        return failed ? CommandLine.EXIT_FAILURE : CommandLine.EXIT_OK;
+        var reported = options.Report == null || byPolicy.Count == 0 || CampaignReport.TryWrite(options.Report, options.Levels, byPolicy, error);
+        if (failed) return CommandLine.EXIT_FAILURE;
+        var unsaved = byPolicy.Any(p => p.Runs.Any(r => r.Summary.Stopped == CampaignSummary.STOP_NOT_SAVED));
+        return reported && !unsaved ? CommandLine.EXIT_OK : CommandLine.EXIT_NOT_SAVED;
     }
 
     static async Task<(CampaignReport.Run?, string?)> RunChild(CampaignCommand.Options options, string policy, int seed, CancellationToken stop)
@@ -124,7 +125,8 @@ static class CampaignParallel
         var stderr = await stderrTask;
         if (summary == null)
             return (null, $"exited with {process.ExitCode} without a summary: {LastLine(stderr)}");
-        string? failure = process.ExitCode == CommandLine.EXIT_OK ? null
+        // A run that played but could not save says so in its summary; anything else is a failure.
+        string? failure = process.ExitCode is CommandLine.EXIT_OK or CommandLine.EXIT_NOT_SAVED ? null
             : $"exited with {process.ExitCode}: {LastLine(stderr)}";
         return (new CampaignReport.Run(seed, battles, summary), failure);
     }

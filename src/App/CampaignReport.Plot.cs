@@ -39,7 +39,7 @@ public static partial class CampaignReport
         plot.Axes.Bottom.Label.Text = "level";
         plot.Axes.Left.Label.Text = "tries";
         plot.ShowLegend(Alignment.UpperRight);
-        plot.SavePng(path, 1400, 600);
+        MergeLegion.Engine.SafeFileWriter.WriteAllBytes(path, plot.GetImageBytes(1400, 600, ImageFormat.Png));
     }
 
     /// <summary>Median battle length as a line, the longest as dots, one colour per policy; the goals' bounds dashed.</summary>
@@ -65,6 +65,6 @@ public static partial class CampaignReport
         plot.Axes.Bottom.Label.Text = "level";
         plot.Axes.Left.Label.Text = "seconds";
         plot.ShowLegend(Alignment.UpperLeft);
-        plot.SavePng(path, 1400, 600);
+        MergeLegion.Engine.SafeFileWriter.WriteAllBytes(path, plot.GetImageBytes(1400, 600, ImageFormat.Png));
     }
 }

@@ -64,11 +64,14 @@ public static partial class CampaignReport
         problem = "--report is made by a build from the source checkout (dotnet run --project src/App -- campaign ...); the players' packages leave the plotting library out";
         return false;
 #else
+        var (tries, length) = PlotPaths(path);
+        foreach (var file in new[] { path, tries, length })
+        {
+            if (MergeLegion.Engine.SafeFileWriter.CanWrite(file, out problem)) continue;
+            problem = "--report: " + problem;
+            return false;
+        }
         problem = "";
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (Directory.Exists(full)) { problem = $"--report needs a file name, '{path}' is a directory"; return false; }
-        if (dir != null && !Directory.Exists(dir)) { problem = $"--report: the directory '{dir}' does not exist"; return false; }
         return true;
 #endif
     }
@@ -81,13 +84,31 @@ public static partial class CampaignReport
         return (stem + "-tries.png", stem + "-length.png");
     }
 
+    /// <summary>Writes the report and its plots, each through <see cref="MergeLegion.Engine.SafeFileWriter"/>.</summary>
+    /// <exception cref="IOException">a file was refused or could not be written; the message names it</exception>
     public static void Write(string path, int levels, IReadOnlyList<PolicyRuns> policies)
     {
         var (tries, length) = PlotPaths(path);
         var rows = policies.Select(p => Rows(p.Runs, levels)).ToList();
         DrawTries(tries, levels, policies, rows);
         DrawLength(length, levels, policies, rows);
-        File.WriteAllText(path, Markdown(levels, policies, Path.GetFileName(tries), Path.GetFileName(length)));
+        MergeLegion.Engine.SafeFileWriter.WriteAllBytes(path,
+            Encoding.UTF8.GetBytes(Markdown(levels, policies, Path.GetFileName(tries), Path.GetFileName(length))));
+    }
+
+    /// <summary><see cref="Write"/>, saying on <paramref name="error"/> what was not written instead of throwing; false then.</summary>
+    public static bool TryWrite(string path, int levels, IReadOnlyList<PolicyRuns> policies, TextWriter error)
+    {
+        try
+        {
+            Write(path, levels, policies);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"merge-legion campaign: not saved: the report {path} (or a plot beside it) could not be written: {e.Message}");
+            return false;
+        }
     }
 
     static List<List<CampaignBattle>> AtLevel(IReadOnlyList<Run> runs, int level) =>

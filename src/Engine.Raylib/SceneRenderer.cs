@@ -152,7 +152,7 @@ sealed unsafe partial class SceneRenderer : IDisposable
     {
         _scene = camera.gameObject.scene;
         var t = camera.transform;
-        _cameraPosition = t.position;
+        _cameraPosition = camera.eyePosition;
         _cameraRight = t.right;
         _cameraUp = t.up;
         _cameraForward = t.forward;

@@ -3,7 +3,8 @@ namespace MergeLegion.Engine.UI;
 /// <summary>
 /// Keeps a file up to date with <see cref="WidgetDump"/>'s list while the game runs, so a tool or a test outside the
 /// process can find a button by its label and tap it with real input. The file is replaced whole (never seen half
-/// written), at most twice a second, and only when the list changed.
+/// written, through <see cref="SafeFileWriter"/>: only a regular file is replaced), at most twice a second, and only
+/// when the list changed.
 /// </summary>
 public sealed class WidgetDumpFile
 {
@@ -38,7 +39,7 @@ public sealed class WidgetDumpFile
         if (_written != null && json.AsSpan().SequenceEqual(_written)) return;
         try
         {
-            AtomicFile.WriteAllBytes(_path, json, durable: false);
+            SafeFileWriter.WriteAllBytes(_path, json, durable: false);
             _written = json;
             _warned = false;
         }

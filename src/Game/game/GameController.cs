@@ -507,7 +507,28 @@ public sealed class GameController : Behaviour
         internalDespawnTroop(partner.SlotPos);
         internalSpawnTroop(troop.TroopConfig, (byte)(troop.Star + 1), pos);
         AudioManager.PlayAtListener(GameSounds.Merge(troop.Star + 1));
+        battlePresentation?.RaiseMerged(pos, troop.Star + 1);
         uiController.UpdateGroundSlot(pos);
+    }
+
+    /// <summary>
+    /// The troop of the selected slot moves to the empty slot at <paramref name="destination"/> (dragged there), with
+    /// its type and star; the selection follows it.
+    /// </summary>
+    public void OnDragMoveTroop(Vector3 destination)
+    {
+        var pos = SelectedSlot;
+        var troop = TroopAtSelectedSlot(nameof(OnDragMoveTroop));
+        if (troop == null) return;
+        var to = groundSlotService.FixedPosition(destination);
+        if (!CanTakeATroop(to))
+        {
+            Refuse(nameof(OnDragMoveTroop), to);
+            return;
+        }
+        internalDespawnTroop(pos);
+        internalSpawnTroop(troop.TroopConfig, troop.Star, to);
+        uiController.UpdateGroundSlot(to);
     }
 
     bool CanBeBought(Vector3 pos) =>

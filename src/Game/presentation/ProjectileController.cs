@@ -33,6 +33,9 @@ public sealed class ProjectileController : Behaviour
 
     public bool isDying;
 
+    /// <summary>How far the projectile's blast reaches when it lands; 0 for one that hits a single target.</summary>
+    public float explodeRadius;
+
     TrailRenderer? _trail;
 
     /// <summary>The clock the effects play on (the battle's); none is the game time.</summary>
@@ -118,6 +121,8 @@ public sealed class ProjectileController : Behaviour
             ClockedEffects.Follow(impact, clock);
             pool.Despawn(impact, IMPACT_SECONDS, clock);
         }
+        // A blast scorches the ground and may shake the camera.
+        if (explodeRadius > 0f && Battle is { } battle) battle.RaiseExploded(pos, explodeRadius);
         Destroy(gameObject);
     }
 
@@ -130,6 +135,15 @@ public sealed class ProjectileController : Behaviour
 
     static Renderer? FirstChildRenderer(GameObject go) =>
         go.transform.childCount > 0 ? go.transform.GetChild(0).GetComponent<Renderer>() : null;
+
+    static BattlePresentation? Battle
+    {
+        get
+        {
+            var meta = Contexts.sharedInstance.meta;
+            return meta.hasViewService ? meta.viewService.instance.presentation : null;
+        }
+    }
 
     static bool DecorationsOn
     {

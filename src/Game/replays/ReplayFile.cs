@@ -39,31 +39,10 @@ public static class ReplayFile
     }
 
     /// <summary>
-    /// Writes <paramref name="replay"/> to <paramref name="path"/>: into a fresh file created beside it (never an
-    /// existing one, nor through a link), then moved over it. Only a regular file, or nothing, is replaced.
+    /// Writes <paramref name="replay"/> to <paramref name="path"/> through <see cref="SafeFileWriter"/>: into a fresh
+    /// file created beside it (never an existing one, nor through a link), then moved over it. Only a regular file,
+    /// or nothing, is replaced.
     /// </summary>
     /// <exception cref="IOException">The target is not a regular file, or the write failed.</exception>
-    public static void Write(string path, Replay replay)
-    {
-        var full = Path.GetFullPath(path);
-        var kind = FileKinds.Of(full);
-        if (kind is not (FileKind.Missing or FileKind.Regular))
-            throw new IOException($"{full} is {FileKinds.Describe(kind)}; only a regular file is replaced by a replay");
-        var dir = Path.GetDirectoryName(full)!;
-        var temp = Path.Combine(dir, $".{Path.GetFileName(full)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
-        try
-        {
-            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                file.Write(replay.ToJson());
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temp, full, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            throw;
-        }
-    }
+    public static void Write(string path, Replay replay) => SafeFileWriter.WriteAllBytes(path, replay.ToJson());
 }

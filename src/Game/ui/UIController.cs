@@ -32,6 +32,9 @@ public sealed class UIController : Behaviour, IUICanvas
     public GameObject deploySet = null!;
     public GameObject battleSet = null!;
     public UIRecruitRing recruitUI = null!;
+    /// <summary>The game runs with the developer's aids (--developer): the settings show their developer section.</summary>
+    public bool developer;
+
     /// <summary>The deploy screen's column of troop previews, if the screen has one.</summary>
     public SideBar? sideBar;
 
@@ -161,7 +164,7 @@ public sealed class UIController : Behaviour, IUICanvas
 
     public void ShowShopPanel() => UIPanels.ShowShopPanel(panelsLayer);
 
-    public void ShowSettingsUI() => UIPanels.ShowSettingsUI(panelsLayer, audioVolumes);
+    public void ShowSettingsUI() => UIPanels.ShowSettingsUI(panelsLayer, audioVolumes, developer);
 
     public void ShowPrivacyConsent(Action<bool> onConsentCb) => UIPanels.ShowPrivacyConsent(panelsLayer, onConsentCb);
 

@@ -43,6 +43,9 @@ public sealed class UIService : ISimulationClock
     public bool IsMouseClick;
     public bool IsPutSample;
 
+    /// <summary>A press on a troop of the grid is being dragged (or may become a drag): the cameras leave the pointer alone.</summary>
+    public bool IsDraggingTroop;
+
     /// <summary>The engine's game time at the start of the frame, seconds: the simulation clock.</summary>
     public volatile float time;
 

@@ -1,5 +1,6 @@
 using MergeLegion.Art;
 using MergeLegion.Engine;
+using MergeLegion.Tests.Harness;
 using I = MergeLegion.Art.MusicScore.Instrument;
 
 namespace MergeLegion.Tests.Art;
@@ -92,9 +93,6 @@ public class ScoreTrackTests
         var track = Band(loop: true);
         var player = track.Open(loop: true);
         var buffer = new float[4096];
-        player.Render(buffer);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++) player.Render(buffer);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Least(() => player.Render(buffer), steps: 100));
     }
 }

@@ -21,7 +21,9 @@ sealed class BuiltGame : IDisposable
     public readonly GameSceneBuilder scene;
     public readonly bool touch;
 
-    public BuiltGame(bool touch = false)
+    /// <param name="touch">a touch device: taps are fingers</param>
+    /// <param name="developer">the game with the developer's aids (--developer)</param>
+    public BuiltGame(bool touch = false, bool developer = false)
     {
         this.touch = touch;
         ProcessState.Reset();
@@ -30,7 +32,7 @@ sealed class BuiltGame : IDisposable
         if (touch) Application.platform = RuntimePlatform.Android;
         profile = new FreshProfile();
         host = new HeadlessHost(lockstep: true);
-        scene = GameSceneBuilder.Build();
+        scene = GameSceneBuilder.Build(developer: developer);
         host.RunFrames(2);
     }
 

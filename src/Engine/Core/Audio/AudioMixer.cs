@@ -35,6 +35,8 @@ public sealed class AudioMixer : IAudioOutput, IDisposable
     const float LIMITER_RELEASE_SECONDS = 0.2f;
     const float CROWD_GLIDE_SECONDS = 0.12f;
     const int MUSIC_DECKS = 4;
+    // Chunks of a new track rendered before it may be heard: about 90 ms, a millisecond or two of work.
+    const int PRIMING_CHUNKS = 2;
     const int BLOCK_FRAMES = 4096;
 
     struct Voice
@@ -87,6 +89,26 @@ public sealed class AudioMixer : IAudioOutput, IDisposable
 
     /// <summary>Times the audio thread found a deck's ring empty while its piece played on (a gap was heard).</summary>
     public long musicUnderruns => Interlocked.Read(ref _underruns);
+
+    /// <summary>
+    /// Whether a playing deck has less than a chunk rendered ahead: its track is starting, or the streaming side is
+    /// late (a device reading now would hear a gap).
+    /// </summary>
+    public bool musicBehind
+    {
+        get
+        {
+            lock (_gate)
+            {
+                for (var i = 0; i < _decks.Length; i++)
+                {
+                    var s = _streams[i];
+                    if (_decks[i].track != null && (!s.ready || (s.buffered < MusicStream.CHUNK_FRAMES && !s.finished))) return true;
+                }
+                return false;
+            }
+        }
+    }
 
     /// <summary>Frames of music rendered ahead and not yet heard, over every deck.</summary>
     public int musicBuffered
@@ -240,7 +262,7 @@ public sealed class AudioMixer : IAudioOutput, IDisposable
             _decks[slot] = new Deck { track = track, gain = 0f, target = 1f, rate = 1f / fadeFrames };
             _streams[slot].Ask(track, loop, ++_requests);
         }
-        _wake.Set();
+        if (!_disposed) _wake.Set();
     }
 
     // A deck falls silent: its ring lets go of the playback.
@@ -275,9 +297,11 @@ public sealed class AudioMixer : IAudioOutput, IDisposable
             lock (_gate) (source, loop, request) = (stream.wanted, stream.wantedLoop, stream.wantedGeneration);
             if (stream.generation != request)
             {
-                var renderer = source?.Open(loop);
+                // Nobody reads this ring until the request is published: reset it, render its start, then publish.
+                stream.Reset(source?.Open(loop));
+                stream.Fill(PRIMING_CHUNKS);
                 lock (_gate)
-                    if (stream.wantedGeneration == request) stream.Restart(renderer, request);
+                    if (stream.wantedGeneration == request) stream.Publish(request);
             }
             stream.Fill();
         }

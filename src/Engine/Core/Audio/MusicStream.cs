@@ -4,8 +4,8 @@ namespace MergeLegion.Engine;
 /// One music deck's ring of rendered frames. The streaming side renders the deck's piece into it in chunks,
 /// well ahead of where it is heard; the audio thread reads from it. One writer, one reader: each moves only its
 /// own counter, so neither waits for the other. What the deck should play is asked for under the mixer's lock,
-/// and the ring answers a request only once it has been emptied and restarted for it, so the reader never hears
-/// a frame of the piece before.
+/// and the ring answers a request only once it has been emptied and its first chunks rendered for it, so the
+/// reader never hears a frame of the piece before nor finds a new one empty.
 /// </summary>
 sealed class MusicStream
 {
@@ -47,23 +47,28 @@ sealed class MusicStream
         wantedGeneration = requestGeneration;
     }
 
-    /// <summary>Empties the ring for a new playback. Streaming side, under the mixer's lock.</summary>
-    public void Restart(IMusicRenderer? renderer, int requestGeneration)
+    /// <summary>
+    /// Empties the ring for a new playback. Streaming side, while the request it answers is not yet published: the
+    /// reader leaves a ring alone until then, so the counters may be reset without the lock.
+    /// </summary>
+    public void Reset(IMusicRenderer? renderer)
     {
         _renderer = renderer;
         Volatile.Write(ref _read, 0);
         Volatile.Write(ref _written, 0);
         _ended = renderer == null;
-        generation = requestGeneration;
     }
 
-    /// <summary>Renders chunks while the ring has room. Streaming side; returns whether it rendered any.</summary>
-    public bool Fill()
+    /// <summary>The ring now answers <paramref name="requestGeneration"/>: the reader may hear it. Under the mixer's lock.</summary>
+    public void Publish(int requestGeneration) => generation = requestGeneration;
+
+    /// <summary>Renders up to <paramref name="chunks"/> chunks while the ring has room. Streaming side; returns whether it rendered any.</summary>
+    public bool Fill(int chunks = CHUNKS)
     {
         var renderer = _renderer;
         if (renderer == null || _ended) return false;
         var any = false;
-        while (!_ended)
+        for (var c = 0; c < chunks && !_ended; c++)
         {
             var written = Volatile.Read(ref _written);
             if (written - Volatile.Read(ref _read) > CAPACITY - CHUNK_FRAMES) break;

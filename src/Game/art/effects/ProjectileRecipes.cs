@@ -25,6 +25,11 @@ public static class ProjectileRecipes
     static readonly Color Hex = new(0.6f, 0.12f, 0.95f);
     static readonly Color Fire = new(1f, 0.55f, 0.15f);
 
+    // One mesh each, made on first use: every flying copy shares it, so copies cost no mesh of their own and draw together.
+    static readonly Lazy<Mesh> BombMesh = new(Bomb);
+    static readonly Lazy<Mesh> PebbleMesh = new(Pebble);
+    static readonly Lazy<Mesh> PotMesh = new(Pot);
+
     public static readonly IReadOnlyList<Look> All =
     [
         new("proj_arrow", Arrow, n => EffectRecipes.Muzzle(n, new Color(1f, 0.95f, 0.8f), 0.35f), n => EffectRecipes.Thud(n, new Color(0.55f, 0.36f, 0.19f))),
@@ -156,11 +161,6 @@ public static class ProjectileRecipes
         Put(b, Shapes.Box, new Vector3(0, 0, -0.55f), new Vector3(0.14f, 0.02f, 0.16f), default, Color.white);
         return b.ToMesh("arrow");
     });
-
-    // One mesh each, made on first use: every flying copy shares it, so copies cost no mesh of their own and draw together.
-    static readonly Lazy<Mesh> BombMesh = new(Bomb);
-    static readonly Lazy<Mesh> PebbleMesh = new(Pebble);
-    static readonly Lazy<Mesh> PotMesh = new(Pot);
 
     static Mesh Bomb()
     {

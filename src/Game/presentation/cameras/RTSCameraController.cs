@@ -84,13 +84,13 @@ public abstract class RTSCameraController : Behaviour, IRTSCameraController
         rotationY = yaw;
     }
 
-    /// <summary>The pointer is over a widget, or the side bar is placing a sample: the camera leaves the pointer alone.</summary>
+    /// <summary>The pointer is over a widget, the side bar is placing a sample or a troop is dragged: the camera leaves the pointer alone.</summary>
     protected static bool PointerBusy()
     {
         var meta = Contexts.sharedInstance.meta;
         if (!meta.hasUIService) return false;
         var ui = meta.uIService.instance;
-        return ui.IsMouseoverGUI || ui.IsPutSample;
+        return ui.IsMouseoverGUI || ui.IsPutSample || ui.IsDraggingTroop;
     }
 
     public Vector3 CalcCurLookAtPos()

@@ -46,6 +46,63 @@ public static partial class FileKinds
         return MacStat(path, followLinks: false, out _) == null ? FileKind.Missing : FileKind.BrokenLink;
     }
 
+    /// <summary>
+    /// The kind of the entry at <paramref name="path"/> itself: a symbolic link is <see cref="FileKind.SymbolicLink"/>
+    /// whatever it points to. For writers that must replace only what they find, never what a link leads to.
+    /// </summary>
+    public static FileKind OfEntry(string path)
+    {
+        try
+        {
+            if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
+            {
+                int errno;
+                var kind = OperatingSystem.IsLinux() ? Statx(path, followLinks: false, out errno) : MacStat(path, followLinks: false, out errno);
+                if (kind == FileKind.BrokenLink) return FileKind.SymbolicLink; // without following, any link
+                if (kind != null) return kind.Value;
+                if (errno == ENOENT) return FileKind.Missing;
+                // A kernel or a sandbox without the call: the platform's own view below.
+                if (errno is not (ENOSYS_LINUX or ENOSYS_MAC or EPERM)) return FileKind.Unknown;
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // The platform's own view below.
+        }
+        try
+        {
+            return new FileInfo(path).LinkTarget != null ? FileKind.SymbolicLink : Portable(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return FileKind.Unknown;
+        }
+    }
+
+    /// <summary>
+    /// The device and inode of what <paramref name="path"/> leads to (Linux only; false elsewhere or when it cannot
+    /// be examined): the kernel's name for a file, as its table of locks shows it.
+    /// </summary>
+    public static unsafe bool TryIdentify(string path, out uint deviceMajor, out uint deviceMinor, out ulong inode)
+    {
+        deviceMajor = deviceMinor = 0;
+        inode = 0;
+        if (!OperatingSystem.IsLinux()) return false;
+        var buffer = stackalloc byte[STATX_SIZE];
+        try
+        {
+            if (statx(AT_FDCWD, path, 0, STATX_INO, buffer) != 0) return false;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+        inode = *(ulong*)(buffer + STX_INO_OFFSET);
+        deviceMajor = *(uint*)(buffer + STX_DEV_MAJOR_OFFSET);
+        deviceMinor = *(uint*)(buffer + STX_DEV_MAJOR_OFFSET + 4);
+        return true;
+    }
+
     /// <summary>A short English name of a kind, for messages ("a named pipe").</summary>
     public static string Describe(FileKind kind) => kind switch
     {
@@ -56,13 +113,17 @@ public static partial class FileKinds
         FileKind.Device => "a device",
         FileKind.Socket => "a socket",
         FileKind.BrokenLink => "a link to nothing",
+        FileKind.SymbolicLink => "a symbolic link",
         _ => "something that cannot be examined",
     };
 
     const int AT_FDCWD = -100;
     const int AT_SYMLINK_NOFOLLOW = 0x100;
     const uint STATX_TYPE = 0x1;
+    const uint STATX_INO = 0x100;
     const int STX_MODE_OFFSET = 28;
+    const int STX_INO_OFFSET = 32;
+    const int STX_DEV_MAJOR_OFFSET = 136;
     const int STATX_SIZE = 256;
     const int ENOENT = 2;
     const int EPERM = 1;
@@ -119,7 +180,7 @@ public static partial class FileKinds
             S_IFIFO => FileKind.Fifo,
             S_IFCHR or S_IFBLK => FileKind.Device,
             S_IFSOCK => FileKind.Socket,
-            S_IFLNK => FileKind.BrokenLink, // only seen without following, when the target is missing
+            S_IFLNK => FileKind.BrokenLink, // only seen without following: a missing target, or the entry itself
             _ => FileKind.Unknown,
         };
     }

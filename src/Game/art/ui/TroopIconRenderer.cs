@@ -14,7 +14,7 @@ namespace MergeLegion.Art;
 /// The sprites are registered at once; their pictures are drawn as soon as a drawing device exists
 /// (<see cref="RenderPending"/>, which the registration calls). Headless they stay blank, which nothing sees.
 /// </remarks>
-public static class IconBaker
+public static class TroopIconRenderer
 {
     public const int ICON_SIZE = 128;
 
