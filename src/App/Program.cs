@@ -109,7 +109,7 @@ public static class Program
         RaylibHost host;
         try
         {
-            host = new RaylibHost(new RaylibHostOptions { ScreenshotPath = options.ScreenshotPath, ScreenshotFrame = options.Frames });
+            host = new RaylibHost(new RaylibHostOptions { ScreenshotPath = options.ScreenshotPath, ScreenshotFrame = options.Frames, ReleaseUploadedPixels = true });
         }
         catch (InvalidOperationException e)
         {

@@ -21,16 +21,16 @@ sealed unsafe class GpuTexture : IDisposable
     const int GL_TEXTURE_MIN_FILTER = 0x2801;
     const int GL_LINEAR_MIPMAP_NEAREST = 0x2701;
 
-    // Kept for the next upload: a texture that changes while the game runs (the ground's wear) is uploaded again
-    // and again, and a new buffer each time would be garbage every time.
-    byte[]? _buffer;
+    // Only for uploading a changed rectangle, which must go up packed; sized to the largest rectangle so far, so the
+    // ground's wear, uploaded a little at a time, makes no garbage.
+    byte[]? _region;
 
-    public void Sync(Texture source)
+    public void Sync(Texture source, bool releasePixels)
     {
         switch (source)
         {
             case Rendering.Texture2D t2d:
-                if (!_loaded || version != t2d.version) Upload(t2d);
+                if (!_loaded || version != t2d.version) Upload(t2d, releasePixels);
                 break;
             case RenderTexture rt:
                 if (!_loaded)
@@ -56,30 +56,22 @@ sealed unsafe class GpuTexture : IDisposable
         }
     }
 
-    void Upload(Rendering.Texture2D source)
+    void Upload(Rendering.Texture2D source, bool releasePixels)
     {
-        var data = source.rawData;
         var floats = source.format == TextureFormat.RGBAFloat;
         var format = floats ? PixelFormat.UncompressedR32G32B32A32 : PixelFormat.UncompressedR8G8B8A8;
         var partial = source.TakeChangedRegion(out var rx, out var ry, out var rw, out var rh);
-        if (partial && !floats && _loaded && version >= 0 && texture.Width == source.width && texture.Height == source.height && texture.Format == format)
+        var sameSize = _loaded && version >= 0 && texture.Width == source.width && texture.Height == source.height && texture.Format == format;
+        if (partial && !floats && sameSize)
         {
             UploadRegion(source, rx, ry, rw, rh);
             return;
         }
-        var bytesPerPixel = floats ? 16 : 4;
-        var size = source.width * source.height * bytesPerPixel;
-        if (_buffer == null || _buffer.Length < size) _buffer = new byte[size];
-        var buffer = _buffer;
-        if (floats)
-            System.Runtime.InteropServices.MemoryMarshal.AsBytes(data).CopyTo(buffer);
-        else
-            for (var i = 0; i < data.Length; i++) buffer[i] = (byte)MathF.Round(Math.Clamp(data[i], 0f, 1f) * 255f);
-
-        fixed (byte* pixels = buffer)
+        // The texture's own pixels are what the GPU takes: no copy of them is made or kept here.
+        fixed (byte* pixels = source.pixelBytes)
         {
             // Rows go up bottom first, so v = 0 is the bottom row as the engine's textures say.
-            if (_loaded && version >= 0 && texture.Width == source.width && texture.Height == source.height && texture.Format == format)
+            if (sameSize)
             {
                 RL.UpdateTexture(texture, pixels);
                 if (_mipmapped) RL.GenTextureMipmaps(ref texture);
@@ -97,21 +89,19 @@ sealed unsafe class GpuTexture : IDisposable
             }
         }
         version = source.version;
+        if (releasePixels) source.Uploaded();
     }
 
     /// <summary>Only the rectangle that changed goes up, from the texture's own rows.</summary>
     void UploadRegion(Rendering.Texture2D source, int x, int y, int w, int h)
     {
-        var data = source.rawData;
-        var size = w * h * 4;
-        if (_buffer == null || _buffer.Length < size) _buffer = new byte[Math.Max(size, source.width * source.height * 4)];
-        var at = 0;
-        for (var row = y; row < y + h; row++)
-        {
-            var from = (row * source.width + x) * 4;
-            for (var i = 0; i < w * 4; i++) _buffer[at++] = (byte)MathF.Round(Math.Clamp(data[from + i], 0f, 1f) * 255f);
-        }
-        fixed (byte* pixels = _buffer)
+        var data = source.pixelBytes;
+        var rowBytes = w * 4;
+        var size = rowBytes * h;
+        if (_region == null || _region.Length < size) _region = new byte[size];
+        for (var row = 0; row < h; row++)
+            data.Slice(((y + row) * source.width + x) * 4, rowBytes).CopyTo(_region.AsSpan(row * rowBytes, rowBytes));
+        fixed (byte* pixels = _region)
             RL.UpdateTextureRec(texture, new Rectangle(x, y, w, h), pixels);
         if (_mipmapped) RL.GenTextureMipmaps(ref texture);
         version = source.version;

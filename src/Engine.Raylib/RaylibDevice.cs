@@ -77,6 +77,9 @@ public sealed unsafe class RaylibDevice : IGraphicsDevice, IDisposable
         return gpu.uploaded ? gpu : null;
     }
 
+    /// <summary>Whether uploaded textures that do not keep their pixels let them go (see <see cref="RaylibHostOptions.ReleaseUploadedPixels"/>).</summary>
+    internal bool releaseUploadedPixels { get; init; }
+
     internal GpuTexture GpuTextureFor(Texture texture)
     {
         if (texture.deviceHandle is not GpuTexture gpu)
@@ -85,7 +88,7 @@ public sealed unsafe class RaylibDevice : IGraphicsDevice, IDisposable
             texture.deviceHandle = gpu;
             _textures.Add(texture);
         }
-        gpu.Sync(texture);
+        gpu.Sync(texture, releaseUploadedPixels);
         return gpu;
     }
 

@@ -134,7 +134,7 @@ public sealed unsafe class RaylibHost : Host
         Input.mousePresent = true;
         Input.touchSupported = Application.isMobilePlatform;
 
-        _device = new RaylibDevice();
+        _device = new RaylibDevice { releaseUploadedPixels = _options.ReleaseUploadedPixels };
         Graphics.device = _device;
         _font = new FontAtlas(FONT_BASE_SIZE, Debug.LogWarning);
         _scene = new SceneRenderer(_device);

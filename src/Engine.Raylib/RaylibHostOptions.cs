@@ -15,4 +15,10 @@ public sealed record RaylibHostOptions
     /// back. Without it every frame is read back, since any one of them may turn out to be the last.
     /// </summary>
     public int? ScreenshotFrame { get; init; }
+
+    /// <summary>
+    /// Whether textures that do not keep their pixels (<c>Texture2D.keepPixelsAfterUpload</c>) let them go once
+    /// uploaded. Only for a process that opens one window in its life: a later window could not upload them again.
+    /// </summary>
+    public bool ReleaseUploadedPixels { get; init; }
 }

@@ -60,7 +60,7 @@ static class BattleRenderBench
     {
         Application.targetFrameRate = -1;
         // A screenshot reads every frame back (the last one is kept): for looking, not for the figures.
-        using var host = new RaylibHost(new RaylibHostOptions { Title = "Merge Legion battle benchmark", ScreenshotPath = screenshot });
+        using var host = new RaylibHost(new RaylibHostOptions { Title = "Merge Legion battle benchmark", ScreenshotPath = screenshot, ReleaseUploadedPixels = true });
         host.Instancing = Environment.GetEnvironmentVariable("BENCH_INSTANCING") != "off";
         var scene = GameSceneBuilder.Build();
         // After the scene: the music is composed only when a device will play it, as in the game.
@@ -70,7 +70,7 @@ static class BattleRenderBench
         if (Environment.GetEnvironmentVariable("BENCH_MESH_STATS") == "1")
             foreach (var (name, baked) in MergeLegion.Art.GameArt.troops)
             {
-                Console.WriteLine($"{name}: {baked.mesh.vertexCount} vertices, {baked.mesh.triangleCount} triangles; far {baked.lodMesh.vertexCount}, {baked.lodMesh.triangleCount}; tiny {baked.tinyMesh.vertexCount}, {baked.tinyMesh.triangleCount}; lying {baked.lyingMesh.vertexCount}, {baked.lyingMesh.triangleCount}");
+                Console.WriteLine($"{name}: {baked.animation.height} frames; {baked.mesh.vertexCount} vertices, {baked.mesh.triangleCount} triangles; far {baked.lodMesh.vertexCount}, {baked.lodMesh.triangleCount}; tiny {baked.tinyMesh.vertexCount}, {baked.tinyMesh.triangleCount}; lying {baked.lyingMesh.vertexCount}, {baked.lyingMesh.triangleCount}");
                 if (name.Contains("swords") || name.Contains("brutes"))
                     foreach (var part in baked.recipe.parts)
                     {

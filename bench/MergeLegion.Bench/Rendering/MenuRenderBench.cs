@@ -21,7 +21,7 @@ static class MenuRenderBench
         try
         {
             MergeLegion.Ads.RewardedAds.service.SetUserConsent(true);
-            using var host = new RaylibHost(new RaylibHostOptions { Title = "Merge Legion menus benchmark" });
+            using var host = new RaylibHost(new RaylibHostOptions { Title = "Merge Legion menus benchmark", ReleaseUploadedPixels = true });
             var scene = GameSceneBuilder.Build();
             Measure(host, "welcome screen", seconds);
             scene.gameController.UserRequestPrepare();
@@ -30,6 +30,7 @@ static class MenuRenderBench
             process.Refresh();
             Console.WriteLine($"render --menus: preparation screen holds {process.WorkingSet64 >> 20} MB resident " +
                               $"(managed heap {GC.GetTotalMemory(false) >> 20} MB), {process.Threads.Count} threads");
+            if (Environment.GetEnvironmentVariable("BENCH_MEMORY") == "1") MemoryReport.Print("preparation screen");
             host.Background = true;
             Measure(host, "preparation screen, window in the background", seconds);
             host.Background = false;

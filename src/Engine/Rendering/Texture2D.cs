@@ -1,12 +1,16 @@
+using System.Runtime.InteropServices;
+
 namespace MergeLegion.Engine.Rendering;
 
 /// <summary>
 /// A texture whose pixels live in memory: set them, then <see cref="Apply"/> so the host uploads the
-/// new contents before the next draw. Rows run bottom to top (row 0 is v = 0).
+/// new contents before the next draw. Rows run bottom to top (row 0 is v = 0). An 8-bit texture keeps a byte a
+/// channel, as the GPU holds it; a float texture four floats a pixel.
 /// </summary>
 public sealed class Texture2D : Texture
 {
-    readonly float[] _data;
+    float[]? _floats;
+    byte[]? _bytes;
 
     public TextureFormat format { get; }
 
@@ -16,7 +20,25 @@ public sealed class Texture2D : Texture
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.RGBA32) : base(width, height)
     {
         this.format = format;
-        _data = new float[width * height * 4];
+        if (format == TextureFormat.RGBAFloat) _floats = new float[width * height * 4];
+        else _bytes = new byte[width * height * 4];
+    }
+
+    /// <summary>
+    /// Whether the pixels stay in memory once the host has uploaded them. A picture made once and never read back
+    /// (a troop's animation, a sprite sheet) lets them go: the GPU's copy is the one that draws.
+    /// </summary>
+    public bool keepPixelsAfterUpload { get; set; } = true;
+
+    /// <summary>Whether the pixels are still here to read and change (see <see cref="keepPixelsAfterUpload"/>).</summary>
+    public bool hasPixels => _floats != null || _bytes != null;
+
+    /// <summary>For the host, after an upload: lets the pixels go when the texture does not keep them.</summary>
+    public void Uploaded()
+    {
+        if (keepPixelsAfterUpload) return;
+        _floats = null;
+        _bytes = null;
     }
 
     /// <summary>A texture of one colour.</summary>
@@ -32,19 +54,35 @@ public sealed class Texture2D : Texture
     public void SetPixel(int x, int y, Color color)
     {
         var i = Index(x, y);
-        // 8-bit textures keep what the GPU will hold, so GetPixel reads back the stored value.
-        if (format == TextureFormat.RGBA32) color = Quantise(color);
-        _data[i] = color.r;
-        _data[i + 1] = color.g;
-        _data[i + 2] = color.b;
-        _data[i + 3] = color.a;
+        if (_bytes != null)
+        {
+            // 8-bit textures keep what the GPU will hold, so GetPixel reads back the stored value.
+            var (r, g, b, a) = color.ToBytes();
+            _bytes[i] = r;
+            _bytes[i + 1] = g;
+            _bytes[i + 2] = b;
+            _bytes[i + 3] = a;
+            return;
+        }
+        var f = Floats();
+        f[i] = color.r;
+        f[i + 1] = color.g;
+        f[i + 2] = color.b;
+        f[i + 3] = color.a;
     }
 
     public Color GetPixel(int x, int y)
     {
         var i = Index(x, y);
-        return new Color(_data[i], _data[i + 1], _data[i + 2], _data[i + 3]);
+        if (_bytes != null) return Color.FromBytes(_bytes[i], _bytes[i + 1], _bytes[i + 2], _bytes[i + 3]);
+        var f = Floats();
+        return new Color(f[i], f[i + 1], f[i + 2], f[i + 3]);
     }
+
+    float[] Floats() => _floats ?? throw Gone();
+
+    InvalidOperationException Gone() =>
+        new($"Texture \"{name}\" let its pixels go after the upload (it does not keep them): nothing to read or change.");
 
     /// <summary>Sets every pixel, row by row from the bottom; the array must hold width × height colours.</summary>
     public void SetPixels(ReadOnlySpan<Color> colors)
@@ -59,11 +97,23 @@ public sealed class Texture2D : Texture
     /// </summary>
     public void SetRawData(ReadOnlySpan<float> channels)
     {
-        if (channels.Length != _data.Length) throw new ArgumentException($"Expected {_data.Length} channels, got {channels.Length}.", nameof(channels));
-        channels.CopyTo(_data);
-        if (format == TextureFormat.RGBA32)
-            for (var i = 0; i < _data.Length; i++) _data[i] = MathF.Round(Math.Clamp(_data[i], 0f, 1f) * 255f) / 255f;
+        var length = width * height * 4;
+        if (channels.Length != length) throw new ArgumentException($"Expected {length} channels, got {channels.Length}.", nameof(channels));
+        if (!hasPixels) throw Gone();
+        if (_bytes != null)
+            for (var i = 0; i < length; i++) _bytes[i] = ToByte(channels[i]);
+        else channels.CopyTo(_floats);
     }
+
+    /// <summary>Sets every channel of an 8-bit texture at once, a byte each, rows bottom to top.</summary>
+    public void SetRawBytes(ReadOnlySpan<byte> channels)
+    {
+        if (_bytes == null) throw format == TextureFormat.RGBA32 ? Gone() : new InvalidOperationException("Bytes fill only an 8-bit texture.");
+        if (channels.Length != _bytes.Length) throw new ArgumentException($"Expected {_bytes.Length} channels, got {channels.Length}.", nameof(channels));
+        channels.CopyTo(_bytes);
+    }
+
+    static byte ToByte(float channel) => (byte)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
 
     /// <summary>Marks the pixels changed so the host uploads them.</summary>
     public void Apply()
@@ -107,19 +157,16 @@ public sealed class Texture2D : Texture
         return partial;
     }
 
-    /// <summary>Raw channels, 4 floats a pixel, rows bottom to top; hosts read this to upload.</summary>
-    public ReadOnlySpan<float> rawData => _data;
+    /// <summary>
+    /// The pixels as the GPU takes them, rows bottom to top: four bytes a pixel for an 8-bit texture, four floats
+    /// for a float one; hosts read this to upload.
+    /// </summary>
+    public ReadOnlySpan<byte> pixelBytes => _bytes ?? (_floats != null ? MemoryMarshal.AsBytes(_floats.AsSpan()) : throw Gone());
 
     int Index(int x, int y)
     {
         if ((uint)x >= (uint)width || (uint)y >= (uint)height)
             throw new ArgumentOutOfRangeException(nameof(x), $"Pixel ({x}, {y}) is outside the {width} × {height} texture.");
         return (y * width + x) * 4;
-    }
-
-    static Color Quantise(Color c)
-    {
-        var (r, g, b, a) = c.ToBytes();
-        return Color.FromBytes(r, g, b, a);
     }
 }

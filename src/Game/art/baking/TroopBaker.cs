@@ -57,6 +57,8 @@ public static class TroopBaker
         {
             name = recipe.name + " animation",
             filterMode = FilterMode.Point,
+            // Only the vertex stage reads it once it is on the GPU.
+            keepPixelsAfterUpload = false,
         };
         var texels = new float[count * totalRows * 4];
         var world = new Matrix4x4[Skeleton.BONE_COUNT];

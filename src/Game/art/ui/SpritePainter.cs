@@ -78,7 +78,8 @@ public sealed class SpritePainter
 
     public Texture2D ToTexture(string name)
     {
-        var texture = new Texture2D(width, height) { name = name };
+        // A finished picture: once on the GPU, nothing reads it here again.
+        var texture = new Texture2D(width, height) { name = name, keepPixelsAfterUpload = false };
         var channels = new float[_pixels.Length * 4];
         for (var i = 0; i < _pixels.Length; i++)
         {

@@ -28,4 +28,27 @@ public class Texture2DRawDataTests
     [Fact]
     public void AWrongLengthIsRefused() =>
         Assert.Throws<ArgumentException>(() => new Texture2D(2, 2).SetRawData(new float[15]));
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnUploadLetsThePixelsGoOnlyWhenTheTextureDoesNotKeepThem(bool keep)
+    {
+        var texture = new Texture2D(2, 1) { name = "sheet", keepPixelsAfterUpload = keep };
+        texture.SetPixel(1, 0, Color.red);
+        texture.Uploaded();
+        Assert.Equal(keep, texture.hasPixels);
+        if (keep) Assert.Equal(Color.red, texture.GetPixel(1, 0));
+        else Assert.Contains("sheet", Assert.Throws<InvalidOperationException>(() => texture.GetPixel(1, 0)).Message);
+    }
+
+    [Fact]
+    public void EightBitPixelsGoUpAsTheBytesTheyHold()
+    {
+        var texture = new Texture2D(1, 1);
+        texture.SetRawBytes([10, 20, 30, 255]);
+        Assert.Equal(new byte[] { 10, 20, 30, 255 }, texture.pixelBytes.ToArray());
+        Assert.Equal(Color.FromBytes(10, 20, 30), texture.GetPixel(0, 0));
+        Assert.Throws<InvalidOperationException>(() => new Texture2D(1, 1, TextureFormat.RGBAFloat).SetRawBytes([1, 2, 3, 4]));
+    }
 }
