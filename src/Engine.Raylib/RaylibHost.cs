@@ -102,6 +102,16 @@ public sealed unsafe class RaylibHost : Host
     /// <summary>Renderers drawn through shared draws in the last frame.</summary>
     public int InstancedRenderers => _scene.instancedRenderers;
 
+    /// <summary>Whether impostors stand in for the meshes of objects that show small (on by default; off for comparing).</summary>
+    public bool Impostors
+    {
+        get => _scene.impostors;
+        set => _scene.impostors = value;
+    }
+
+    /// <summary>Renderers drawn as impostors in the last frame.</summary>
+    public int ImpostorsDrawn => _scene.impostorsDrawn;
+
     public bool HasAudio => _audio != null;
 
     /// <summary>Frames drawn (not skipped) since the host started.</summary>

@@ -27,7 +27,7 @@ sealed unsafe partial class SceneRenderer
     int InstancedRun(int start)
     {
         var first = _opaque[start];
-        var material = first.renderer.sharedMaterial;
+        var material = first.material;
         if (!instancing || material == null || material.shader.passCount != 1) return 1;
         var pass = material.shader.passes[0];
         if (pass.instancedVertexSource == null || !OnlyInstanceProperties(first.renderer.propertyBlock, pass)) return 1;
@@ -35,7 +35,7 @@ sealed unsafe partial class SceneRenderer
         while (end < _opaque.Count)
         {
             var next = _opaque[end];
-            if (next.gpu != first.gpu || !ReferenceEquals(next.renderer.sharedMaterial, material)
+            if (next.gpu != first.gpu || !ReferenceEquals(next.material, material)
                 || next.renderer.sortingOrder != first.renderer.sortingOrder
                 || !OnlyInstanceProperties(next.renderer.propertyBlock, pass)) break;
             end++;
@@ -61,7 +61,7 @@ sealed unsafe partial class SceneRenderer
     bool DrawInstanced(int start, int count)
     {
         var first = _opaque[start];
-        var material = first.renderer.sharedMaterial!;
+        var material = first.material!;
         var program = _device.InstancedProgramFor(material.shader, 0);
         if (program == null) return false;
         var pass = material.shader.passes[0];

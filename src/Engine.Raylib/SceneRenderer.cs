@@ -21,6 +21,8 @@ sealed unsafe partial class SceneRenderer : IDisposable
     struct Item
     {
         public Renderer renderer;
+        /// <summary>What draws it: the renderer's own material, or its impostor's when that stands in.</summary>
+        public Material? material;
         public Matrix4x4 model;
         public GpuMesh? gpu;
         public float distance;
@@ -62,9 +64,16 @@ sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Whether a shader drawn this frame reads <c>_Time</c>, so the picture changes by itself.</summary>
     public bool usedTime { get; private set; }
 
+    /// <summary>Off draws meshes where impostors would stand in, for comparing pictures and figures.</summary>
+    public bool impostors { get; set; } = true;
+
+    /// <summary>Renderers drawn as impostors in the last frame, for tests and benchmarks.</summary>
+    public int impostorsDrawn { get; private set; }
+
     public void BeginFrame()
     {
         drawCalls = 0;
+        impostorsDrawn = 0;
         instancedRenderers = 0;
         usedTime = false;
     }
@@ -227,12 +236,7 @@ sealed unsafe partial class SceneRenderer : IDisposable
             // Pooled effects wait enabled with nothing to show: not worth placing and sorting.
             if (renderer is ParticleSystem { particleCount: 0 } or TrailRenderer { positionCount: 0 }) continue;
             var material = renderer.sharedMaterial;
-            var item = new Item
-            {
-                renderer = renderer,
-                shaderKey = material?.shader.GetHashCode() ?? 0,
-                materialKey = material?.GetHashCode() ?? 0,
-            };
+            var item = new Item { renderer = renderer, material = material };
             if (renderer is MeshRenderer mr)
             {
                 if (mr.mesh == null) continue;
@@ -244,22 +248,27 @@ sealed unsafe partial class SceneRenderer : IDisposable
                     culled++;
                     continue;
                 }
-                if (mr.lodMesh != null || mr.tinyMesh != null) gpu = DetailFor(camera, mr, gpu, item.model);
+                if (mr.lodMesh != null || mr.tinyMesh != null || mr.impostor != null) gpu = DetailFor(camera, mr, gpu, item.model, ref item.material);
+                material = item.material;
                 item.gpu = gpu;
                 item.meshKey = gpu.GetHashCode();
                 if (material == null || material.blendMode == Rendering.BlendMode.Opaque)
                 {
+                    item.shaderKey = material?.shader.GetHashCode() ?? 0;
+                    item.materialKey = material?.GetHashCode() ?? 0;
                     _opaque.Add(item);
                     continue;
                 }
             }
+            item.shaderKey = material?.shader.GetHashCode() ?? 0;
+            item.materialKey = material?.GetHashCode() ?? 0;
             item.distance = Vector3.Dot(renderer.transform.position - _cameraPosition, _cameraForward);
             _blended.Add(item);
         }
         // Grouping by shader, then material, then mesh keeps program and buffer switches few.
         _opaque.Sort(static (a, b) =>
         {
-            var c = (a.renderer.sharedMaterial?.renderQueue ?? 0).CompareTo(b.renderer.sharedMaterial?.renderQueue ?? 0);
+            var c = (a.material?.renderQueue ?? 0).CompareTo(b.material?.renderQueue ?? 0);
             if (c != 0) return c;
             c = a.renderer.sortingOrder.CompareTo(b.renderer.sortingOrder);
             if (c != 0) return c;
@@ -273,8 +282,8 @@ sealed unsafe partial class SceneRenderer : IDisposable
         // glows hardly show the order between separate effects, and additive light has none.
         _blended.Sort(static (a, b) =>
         {
-            var ma = a.renderer.sharedMaterial;
-            var mb = b.renderer.sharedMaterial;
+            var ma = a.material;
+            var mb = b.material;
             var c = (ma?.renderQueue ?? 0).CompareTo(mb?.renderQueue ?? 0);
             if (c != 0) return c;
             c = a.renderer.sortingOrder.CompareTo(b.renderer.sortingOrder);
@@ -315,14 +324,25 @@ sealed unsafe partial class SceneRenderer : IDisposable
         new Vector3(model.M21, model.M22, model.M23).LengthSquared()),
         new Vector3(model.M31, model.M32, model.M33).LengthSquared()));
 
-    /// <summary>The mesh to draw for how tall the full mesh's bounding sphere shows on screen: the full one, the far one or the tiny one.</summary>
-    GpuMesh DetailFor(Camera camera, MeshRenderer renderer, GpuMesh full, in Matrix4x4 model)
+    /// <summary>
+    /// The mesh to draw for how tall the full mesh's bounding sphere shows on screen: the full one, the far one, the
+    /// tiny one, or the impostor's quad, whose material then replaces <paramref name="material"/>.
+    /// </summary>
+    GpuMesh DetailFor(Camera camera, MeshRenderer renderer, GpuMesh full, in Matrix4x4 model, ref Material? material)
     {
         var centre = Vector3.Transform(full.boundsCentre, model);
         var size = 2f * full.boundsRadius * LargestScale(model);
         var depth = Vector3.Dot(centre - _cameraPosition, _cameraForward);
-        var pixels = MeshLod.ScreenHeight(size, depth, camera.orthographic, camera.fieldOfView, camera.orthographicSize, camera.pixelHeight)
-            / MathF.Max(renderer.lodBias, 1e-3f);
+        var shown = MeshLod.ScreenHeight(size, depth, camera.orthographic, camera.fieldOfView, camera.orthographicSize, camera.pixelHeight);
+        var pixels = shown / MathF.Max(renderer.lodBias, 1e-3f);
+        // Pictures blown up beyond their pixels would show their texels: the impostor goes by the size shown, not the bias.
+        if (impostors && renderer.impostor != null && MeshLod.UseLowDetail(shown, renderer.impostorPixelHeight)
+            && renderer.impostor.material is { } pictures && _device.MeshFor(Impostor.Quad) is { } quad)
+        {
+            material = pictures;
+            impostorsDrawn++;
+            return quad;
+        }
         if (renderer.tinyMesh != null && MeshLod.UseLowDetail(pixels, renderer.tinyPixelHeight) && _device.MeshFor(renderer.tinyMesh) is { } tiny) return tiny;
         if (renderer.lodMesh != null && MeshLod.UseLowDetail(pixels, renderer.lodPixelHeight) && _device.MeshFor(renderer.lodMesh) is { } far) return far;
         return full;
@@ -360,7 +380,7 @@ sealed unsafe partial class SceneRenderer : IDisposable
     {
         var gpu = item.gpu!;
         var renderer = item.renderer;
-        var material = renderer.sharedMaterial ?? _defaultMeshMaterial;
+        var material = item.material ?? _defaultMeshMaterial;
         if (material.blendMode != Rendering.BlendMode.Opaque) SetBlend(material.blendMode);
         if (material.doubleSided) Rlgl.DisableBackfaceCulling();
         var model = GlMatrix.ToRaylib(item.model);

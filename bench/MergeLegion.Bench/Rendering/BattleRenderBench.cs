@@ -62,10 +62,14 @@ static class BattleRenderBench
         // A screenshot reads every frame back (the last one is kept): for looking, not for the figures.
         using var host = new RaylibHost(new RaylibHostOptions { Title = "Merge Legion battle benchmark", ScreenshotPath = screenshot, ReleaseUploadedPixels = true });
         host.Instancing = Environment.GetEnvironmentVariable("BENCH_INSTANCING") != "off";
+        host.Impostors = Environment.GetEnvironmentVariable("BENCH_IMPOSTORS") != "off";
         var scene = GameSceneBuilder.Build();
         // After the scene: the music is composed only when a device will play it, as in the game.
         var soundLog = BattleSoundLog.Install();
         host.RunFrames(3);
+        // A frozen moment is drawn once nothing changes: the impostors' pictures must be there before it.
+        if (Environment.GetEnvironmentVariable("BENCH_FREEZE") == "1")
+            foreach (var (_, baked) in MergeLegion.Art.GameArt.troops) baked.impostor.Ready();
         if (look.quality >= 0) QualityLevels.SetLevel(look.quality);
         if (Environment.GetEnvironmentVariable("BENCH_MESH_STATS") == "1")
             foreach (var (name, baked) in MergeLegion.Art.GameArt.troops)
@@ -136,6 +140,12 @@ static class BattleRenderBench
         var warm = Stopwatch.StartNew();
         while (warm.Elapsed.TotalSeconds < 3 && !host.ShouldStop) { TopUp(); ShowLifeBars(); host.RunFrame(); }
 
+        if (Environment.GetEnvironmentVariable("BENCH_COMPARE") is { Length: > 0 } compareDir)
+        {
+            ComparePictures(host, compareDir);
+            return 0;
+        }
+
         // For comparing two builds: the same moment of the fight drawn over and over.
         var freeze = Environment.GetEnvironmentVariable("BENCH_FREEZE") == "1";
         using var sampler = AllocationSampler.StartIfAsked();
@@ -153,6 +163,7 @@ static class BattleRenderBench
         var counted = 0L;
         var drawCalls = 0L;
         var instanced = 0L;
+        var impostors = 0L;
         var units = 0L;
         var shots = 0L;
         var effects = 0L;
@@ -188,6 +199,7 @@ static class BattleRenderBench
             if (look.groundShare) share.Add(times[^1]);
             drawCalls += host.DrawCalls;
             instanced += host.InstancedRenderers;
+            impostors += host.ImpostorsDrawn;
             var phases = host.LastDrawTimes;
             sceneMs += phases.scene;
             canvasMs += phases.canvas;
@@ -214,7 +226,7 @@ static class BattleRenderBench
             $"render --battle{(bars ? " --bars" : "")}: {target[0]} + {target[1]} units in {sides[0].Count} + {sides[1].Count} slots, {Screen.width} x {Screen.height}: " +
             $"{times.Count / watch.Elapsed.TotalSeconds:F1} frames/s, {times.Average():F2} ms a frame (median {times[n / 2]:F2}, " +
             $"95th {times[(int)(n * 0.95)]:F2}); on average {units / Math.Max(1, counted)} troop objects, {shots / Math.Max(1, counted)} shots, {effects / Math.Max(1, counted)} effects, " +
-            $"{drawCalls / n} draw calls a frame ({instanced / n} renderers in shared draws); drawing the scene {sceneMs / n:F2} ms, the canvas {canvasMs / n:F2} ms, presenting {presentMs / n:F2} ms, " +
+            $"{drawCalls / n} draw calls a frame ({instanced / n} renderers in shared draws, {impostors / n} as impostors); drawing the scene {sceneMs / n:F2} ms, the canvas {canvasMs / n:F2} ms, presenting {presentMs / n:F2} ms, " +
             $"the rest of the frame (game update) {times.Average() - (sceneMs + canvasMs + presentMs) / n:F2} ms; particles {particles / Math.Max(1, counted)} in {busySystems / Math.Max(1, counted)} systems; " +
             $"{totalAllocated / n / 1024} KiB allocated a frame, garbage collections {gc.Item1} / {gc.Item2} / {gc.Item3} (generations 0 / 1 / 2)");
         Console.WriteLine(
@@ -228,6 +240,33 @@ static class BattleRenderBench
         Console.WriteLine("  " + soundLog.Report(watch.Elapsed.TotalSeconds, times.Average()));
         soundLog.Uninstall();
         return 0;
+    }
+
+    /// <summary>
+    /// BENCH_COMPARE=DIR: one moment of the fight held still and saved at every quality level, drawn with impostors
+    /// standing in for the troops that show small and without them (DIR/q{level}-impostors.png, -meshes.png).
+    /// </summary>
+    static void ComparePictures(RaylibHost host, string dir)
+    {
+        Directory.CreateDirectory(dir);
+        foreach (var (_, baked) in MergeLegion.Art.GameArt.troops) baked.impostor.Ready();
+        for (var level = 0; level < QualityLevels.count; level++)
+        {
+            QualityLevels.SetLevel(level);
+            host.RunFrames(30);
+            // Held still for just the two pictures: the fight's clock stands, the camera and the effects with it.
+            Time.timeScale = 0f;
+            foreach (var impostors in new[] { true, false })
+            {
+                host.Impostors = impostors;
+                var path = Path.Combine(dir, $"q{level}-{(impostors ? "impostors" : "meshes")}.png");
+                host.RequestScreenshot(path);
+                host.RunFrame();
+                Console.WriteLine($"render --battle: {path}: quality {level}, {host.ImpostorsDrawn} impostors");
+            }
+            Time.timeScale = 1f;
+        }
+        host.Impostors = true;
     }
 
     /// <summary>The battle camera takes over, from behind our side: it glides to where the armies meet and follows the front.</summary>

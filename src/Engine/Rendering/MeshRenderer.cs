@@ -18,6 +18,12 @@ public class MeshRenderer : Renderer
     /// <summary>Below this height on screen, in pixels of the full mesh's bounding sphere, <see cref="tinyMesh"/> draws.</summary>
     public float tinyPixelHeight { get; set; } = 60f;
 
+    /// <summary>Pictures of the object on a camera-facing quad, drawn instead of any mesh while it shows smaller still; null for none.</summary>
+    public Impostor? impostor { get; set; }
+
+    /// <summary>Below this height on screen, in pixels of the full mesh's bounding sphere, <see cref="impostor"/> draws.</summary>
+    public float impostorPixelHeight { get; set; } = 60f;
+
     /// <summary>
     /// How many times smaller than it shows the object counts when its mesh is picked: above 1 the cheaper meshes
     /// take over sooner, for what needs its detail less, such as a body lying in the grass.

@@ -29,6 +29,9 @@ public sealed class BakedTroop
 
     public required TroopRecipe recipe { get; init; }
 
+    /// <summary>Pictures of the troop on a quad, for units that show smaller than the tiny mesh is worth; made when first wanted.</summary>
+    public required Impostor impostor { get; init; }
+
     /// <summary>First and last row of each clip, by act.</summary>
     public required IReadOnlyList<(int first, int last)> rows { get; init; }
 

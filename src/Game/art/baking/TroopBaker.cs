@@ -118,7 +118,8 @@ public static class TroopBaker
 
         var material = new Material(BakedAnimationShader.shader) { name = recipe.name };
         material.SetTexture(BakedAnimationShader.ANIM_TEX, texture);
-        return new BakedTroop { name = recipe.name, mesh = mesh, lodMesh = lodMesh, tinyMesh = tinyMesh, lyingMesh = lyingMesh, animation = texture, clips = clips, material = material, recipe = recipe, rows = rows };
+        var impostor = TroopImpostor.For(recipe.name, ImpostorSource.From(lodMesh, texels, count, rows, totalRows), material);
+        return new BakedTroop { name = recipe.name, mesh = mesh, lodMesh = lodMesh, tinyMesh = tinyMesh, lyingMesh = lyingMesh, animation = texture, clips = clips, material = material, recipe = recipe, rows = rows, impostor = impostor };
     }
 
     /// <summary>

@@ -19,6 +19,7 @@ public static class TroopTemplates
         var renderer = body.AddComponent<MeshRenderer>().Set(baked.mesh, baked.material);
         renderer.lodMesh = baked.lodMesh;
         renderer.tinyMesh = baked.tinyMesh;
+        renderer.impostor = baked.impostor;
         var animator = body.AddComponent<MBAnimator>();
         animator.clips = new List<MBBakedClipsMeta>(baked.clips);
         animator.lyingMesh = baked.lyingMesh;
