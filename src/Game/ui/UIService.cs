@@ -38,7 +38,28 @@ public sealed class UIService : ISimulationClock
     /// <summary>Where the last click or tap was let go (the point the scene click acts on).</summary>
     public Vector2 clickPos = NO_PRESS;
 
-    public bool IsMouseoverGUI;
+    /// <summary>
+    /// Whether the pointer is over a widget in this frame. The widgets are asked once a frame, by whoever reads this
+    /// first: the cameras and the troop drag update before the game controller's <see cref="Tick"/>, and a press that
+    /// arrives on a button together with the pointer must not reach them as a press on the field.
+    /// </summary>
+    public bool IsMouseoverGUI
+    {
+        get
+        {
+            var frame = Time.frameCount;
+            if (_mouseoverGUIFrame != frame)
+            {
+                _mouseoverGUI = CheckGuiRaycastObjects();
+                _mouseoverGUIFrame = frame;
+            }
+            return _mouseoverGUI;
+        }
+    }
+
+    bool _mouseoverGUI;
+    int _mouseoverGUIFrame = -1;
+
     public bool IsMouseDown;
     public bool IsMouseClick;
     public bool IsPutSample;
@@ -87,7 +108,6 @@ public sealed class UIService : ISimulationClock
     /// <summary>Once per frame, before the frame's simulation run is queued.</summary>
     public void Tick()
     {
-        IsMouseoverGUI = CheckGuiRaycastObjects();
         IsMouseDown = GetMouseButtonDown();
         // Asked in the same frame as the release, whichever of the camera and this runs first.
         IsMouseClick = GetMouseButtonClick() && cameraDragging?.Invoke() != true;
@@ -128,7 +148,7 @@ public sealed class UIService : ISimulationClock
     /// <summary>A press began this frame outside the widgets; records where.</summary>
     public bool GetMouseButtonDown()
     {
-        if (CheckGuiRaycastObjects()) return false;
+        if (IsMouseoverGUI) return false;
         if (IsTouchPlatform)
         {
             if (Input.touchCount == 0) return false;
@@ -146,7 +166,7 @@ public sealed class UIService : ISimulationClock
     /// <summary>The tracked press ended this frame close to where it began: a click, not a drag.</summary>
     public bool GetMouseButtonClick()
     {
-        if (CheckGuiRaycastObjects()) return false;
+        if (IsMouseoverGUI) return false;
         if (IsTouchPlatform)
         {
             if (pressingFingerId == -1 || Input.touchCount == 0) return false;
