@@ -348,10 +348,8 @@ public sealed class GameController : Behaviour
     {
         _attractFrameRate.Leave();
         hudController.DismissTips();
+        // Only the battle's own tip: the deploy screen's (recruit, unlock, merge) ask for taps a battle does not take.
         hudController.ShowTip(3);
-        hudController.ShowTip(0);
-        hudController.ShowTip(1);
-        hudController.ShowTip(2);
         Loom.InvokeAsync(DotsRequestBattle);
         isBattleRunning = true;
         MainCamController.IsGodEye = false;

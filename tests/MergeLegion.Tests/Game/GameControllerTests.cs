@@ -208,7 +208,7 @@ public sealed class GameControllerTests
             Assert.Equal(scale * rate * troop0.hitDamage, e.attackCaster.HitDamage, 3);
         }
         Assert.Equal(UnitsOf(troop0), units.Count(e => e.combineStar.Star == 2));
-        Assert.Equal(["DismissTips", "Tip(3)", "Tip(0)", "Tip(1)", "Tip(2)", "HideTitle"], g.hud.calls.TakeLast(6));
+        Assert.Equal(["DismissTips", "Tip(3)", "HideTitle"], g.hud.calls.TakeLast(3));
     }
 
     [Fact]
