@@ -12,17 +12,42 @@ public enum LogType
 /// <summary>
 /// The engine's log: diagnostic lines go to standard error (standard output stays free for what a
 /// command prints, such as the battle runner's result line) and to every listener of
-/// <see cref="messageLogged"/>. Safe to call from any thread.
+/// <see cref="messageLogged"/>, of the calling thread's game (<see cref="EngineState"/>). Safe to call from any thread.
 /// </summary>
 public static class Debug
 {
     static readonly object _gate = new();
 
-    /// <summary>Raised for every line, on the thread that logged it.</summary>
-    public static event Action<LogType, string>? messageLogged;
+    /// <summary>Who listens to one game's log, and whether it goes to the console.</summary>
+    internal sealed class State
+    {
+        public Action<LogType, string>? messageLogged;
+        public bool writeToConsole = true;
+    }
 
-    /// <summary>Whether lines are also written to the console (tests switch it off to keep output clean).</summary>
-    public static bool writeToConsole { get; set; } = true;
+    static State S => EngineState.Current.log;
+
+    /// <summary>Raised for every line the calling thread's game logs, on the thread that logged it.</summary>
+    public static event Action<LogType, string>? messageLogged
+    {
+        add
+        {
+            var s = S;
+            lock (s) s.messageLogged += value;
+        }
+        remove
+        {
+            var s = S;
+            lock (s) s.messageLogged -= value;
+        }
+    }
+
+    /// <summary>Whether the calling thread's game's lines are also written to the console (tests switch it off to keep output clean).</summary>
+    public static bool writeToConsole
+    {
+        get => S.writeToConsole;
+        set => S.writeToConsole = value;
+    }
 
     public static void Log(object? message) => Write(LogType.Log, message?.ToString() ?? "Null");
     public static void LogWarning(object? message) => Write(LogType.Warning, message?.ToString() ?? "Null");
@@ -31,6 +56,8 @@ public static class Debug
 
     static void Write(LogType type, string text)
     {
+        var state = S;
+        bool writeToConsole = state.writeToConsole;
         if (writeToConsole)
         {
             lock (_gate)
@@ -43,7 +70,7 @@ public static class Debug
                 });
             }
         }
-        var listeners = messageLogged;
+        var listeners = state.messageLogged;
         if (listeners == null) return;
         foreach (var listener in Delegate.EnumerateInvocationList(listeners))
         {

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace MergeLegion.Engine;
 
 /// <summary>
-/// Stored preferences: integers by key, kept in "prefs.json" in the data directory. Every change
+/// Stored preferences of the calling thread's game: integers by key, kept in "prefs.json" in its data directory. Every change
 /// is written at once (atomically: a temporary file renamed over the old one).
 /// </summary>
 /// <remarks>
@@ -18,13 +18,28 @@ public static class Prefs
 {
     public const string FILE_NAME = "prefs.json";
 
-    static readonly object _gate = new();
-    static Dictionary<string, int>? _values;
-    static string? _loadedFrom;
-    static bool _keepInMemory;
+    /// <summary>One game's preferences, as read from its data directory.</summary>
+    internal sealed class State
+    {
+        public readonly object gate = new();
+        public Dictionary<string, int>? values;
+        public string? loadedFrom;
+        public bool keepInMemory;
+        public IReadOnlyList<string> loadProblems = [];
+    }
+
+    static State S => EngineState.Current.prefs;
+    static object _gate => S.gate;
+    static ref Dictionary<string, int>? _values => ref S.values;
+    static ref string? _loadedFrom => ref S.loadedFrom;
+    static ref bool _keepInMemory => ref S.keepInMemory;
 
     /// <summary>Messages about a damaged file from the last load (empty when it was fine).</summary>
-    public static IReadOnlyList<string> LoadProblems { get; private set; } = [];
+    public static IReadOnlyList<string> LoadProblems
+    {
+        get => S.loadProblems;
+        private set => S.loadProblems = value;
+    }
 
     static string FilePath => Path.Combine(Application.persistentDataPath, FILE_NAME);
 
