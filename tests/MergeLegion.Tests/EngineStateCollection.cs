@@ -1,3 +1,5 @@
+using MergeLegion.Engine;
+using MergeLegion.Game;
 namespace MergeLegion.Tests;
 
 /// <summary>

@@ -42,10 +42,10 @@ public sealed class CampaignSession
     public Random Choices { get; }
 
     public GameConfig Config => _controller.gameConfig;
-    public GroundSlotService Grid => Contexts.sharedInstance.meta.groundSlotService.instance;
-    public PlayerModel Player => PlayerModel.getInstance();
-    public UpgradesModel Upgrades => UpgradesModel.getInstance();
-    public WarehouseModel Warehouse => WarehouseModel.getInstance();
+    public GroundSlotService Grid => _controller.world.contexts.meta.groundSlotService.instance;
+    public PlayerModel Player => _controller.world.player;
+    public UpgradesModel Upgrades => _controller.world.upgrades;
+    public WarehouseModel Warehouse => _controller.world.warehouse;
     public CampaignCalendar Calendar { get; }
 
     /// <summary>Actions the game carried out since the session began (refusals not counted).</summary>

@@ -42,7 +42,7 @@ public static class DotsUtils
         if (!isDrama)
         {
             if ((faction == 0 || faction == 1)
-                && BattleServices.Armies.TryGetUpgradedTroop(faction, troopConfig.troopIndex, out var upgradedHealth, out var upgradedDamage))
+                && contexts.battle.Armies.TryGetUpgradedTroop(faction, troopConfig.troopIndex, out var upgradedHealth, out var upgradedDamage))
             {
                 health = upgradedHealth;
                 damage = upgradedDamage;

@@ -14,8 +14,9 @@ namespace MergeLegion.Game;
 /// Deploy → Battle and runs until the level is decided, accepting the draw offer when it comes.
 /// </summary>
 /// <remarks>
-/// It uses the process-wide save file and models of the current data directory, so a process plays one
-/// battle; choose the data directory before anything reads the save.
+/// It plays in the calling thread's game world (<see cref="GameWorld.Current"/>), on that world's save file and
+/// models: choose the world's data directory before anything reads its save. A fresh world per battle gives
+/// every battle the outcome a fresh process would; several worlds play at once on threads of their own.
 /// </remarks>
 public static class BattleRunner
 {
@@ -37,12 +38,14 @@ public static class BattleRunner
             if (type is LogType.Error or LogType.Exception)
                 lock (errors) errors.Add(message);
         }
+        var world = GameWorld.Current;
+        using var bound = world.Bind();
         Debug.messageLogged += Record;
         try
         {
-            ThreadSafeRandom.Seed(seed);
-            PlayerModel.getInstance().highestLevel = level;
-            return Play(gameConfig, level, seed, tickLimit) with { Errors = errors };
+            world.random.Seed(seed);
+            world.player.highestLevel = level;
+            return Play(world, gameConfig, level, seed, tickLimit) with { Errors = errors };
         }
         finally
         {
@@ -50,7 +53,7 @@ public static class BattleRunner
         }
     }
 
-    static BattleOutcome Play(GameConfig gameConfig, int level, int seed, long tickLimit)
+    static BattleOutcome Play(GameWorld world, GameConfig gameConfig, int level, int seed, long tickLimit)
     {
         using var host = new HeadlessHost(FRAME_STEP, lockstep: true);
         var canvas = new RunnerCanvas();
@@ -65,8 +68,8 @@ public static class BattleRunner
         go.SetActive(true);
 
         // Lockstep: after each frame the worker has finished that frame's work, so its state can be read here.
-        var contexts = Contexts.sharedInstance;
-        var ui = contexts.meta.uIService.instance;
+        var contexts = world.contexts;
+        var clock = world.clock;
         host.RunFrame();
         controller.UserRequestPrepare();
         host.RunFrame();
@@ -75,7 +78,7 @@ public static class BattleRunner
         controller.UserRequestBattle();
 
         uint startTick = contexts.input.tick.value;
-        float startTime = ui.time;
+        float startTime = clock.frameTime;
         long ticks = 0;
         while (!contexts.game.isLevelOver)
         {
@@ -83,18 +86,18 @@ public static class BattleRunner
             ticks = unchecked(contexts.input.tick.value - startTick);
             if (ticks >= tickLimit)
             {
-                var cut = LevelScoreModel.getInstance();
-                return new BattleOutcome(level, seed, false, ticks, ui.time - startTime, cut.PlayerKills, cut.PlayerDies, 0,
+                var cut = world.score;
+                return new BattleOutcome(level, seed, false, ticks, clock.frameTime - startTime, cut.PlayerKills, cut.PlayerDies, 0,
                     HitTickLimit: true) { Report = BattleReport.Of(contexts.game).Snapshot() };
             }
         }
-        float decidedTime = ui.time;
+        float decidedTime = clock.frameTime;
         for (int i = 0; i < RESULT_PANEL_FRAMES && !canvas.hasResult; i++) host.RunFrame();
         if (!canvas.hasResult) throw new InvalidOperationException("BattleRunner/the level was decided but the result panel never opened");
         // The level's end changed the save record (a win raises the level); the next frame writes it, as in play.
         host.RunFrame();
 
-        var score = LevelScoreModel.getInstance();
+        var score = world.score;
         return new BattleOutcome(level, seed, score.PlayerIsWin, ticks, decidedTime - startTime, score.PlayerKills,
             score.PlayerDies, score.PlayerEarn) { Report = BattleReport.Of(contexts.game).Snapshot() };
     }

@@ -36,8 +36,15 @@ public sealed class GameController : Behaviour
     public const int QUALITY_DEFAULT = 2;
     public const int QUALITY_MIN = 2;
 
-    /// <summary>The one controller; other objects reach the configuration and the canvas through it.</summary>
-    public static GameController? instance;
+    /// <summary>The calling thread's game's controller; other objects reach the configuration and the canvas through it.</summary>
+    public static GameController? instance
+    {
+        get => GameWorld.Current.controller;
+        set => GameWorld.Current.controller = value;
+    }
+
+    /// <summary>The game this controller runs: the world of the thread that made it.</summary>
+    public readonly GameWorld world = GameWorld.Current;
 
     public GameConfig gameConfig = null!;
     public Systems allSystems = null!;
@@ -71,14 +78,14 @@ public sealed class GameController : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
+        world.controller = this;
         gameObject.AddComponent<NextFrameController>();
         _configService = new ConfigService(gameConfig);
-        _saveService = SaveService.getInstance();
-        _playerModel = PlayerModel.getInstance();
-        _upgradesModel = UpgradesModel.getInstance();
-        _warehouseModel = WarehouseModel.getInstance();
-        _contexts = Contexts.sharedInstance;
+        _saveService = world.save;
+        _playerModel = world.player;
+        _upgradesModel = world.upgrades;
+        _warehouseModel = world.warehouse;
+        _contexts = world.contexts;
         RegisterServices();
         allSystems = CreateSystems(_contexts);
         allSystems.Initialize();
@@ -99,12 +106,12 @@ public sealed class GameController : Behaviour
     protected override void OnDestroy()
     {
         allSystems?.TearDown();
-        if (instance == this) instance = null;
+        if (world.controller == this) world.controller = null;
     }
 
     void RegisterServices()
     {
-        _uiService = new UIService(uiController, theEventSystem);
+        _uiService = new UIService(uiController, theEventSystem, _contexts.input);
         _fpsService = new FpsService();
         var meta = _contexts.meta;
         meta.ReplaceConfigService(_configService);
@@ -115,10 +122,11 @@ public sealed class GameController : Behaviour
         meta.ReplaceLevelService(new LevelService(levelTerrainController));
         meta.ReplaceGroundSlotService(new GroundSlotService(VisualGridController, gameConfig));
 
-        BattleServices.Clock = _uiService;
-        BattleServices.Score = LevelScoreModel.getInstance();
-        BattleServices.Scene = new GameSceneLink(_contexts);
-        BattleServices.Armies = new GameArmyRoster(_contexts);
+        var battle = _contexts.battle;
+        battle.Clock = world.clock;
+        battle.Score = world.score;
+        battle.Scene = new GameSceneLink(_contexts);
+        battle.Armies = new GameArmyRoster(_contexts, _upgradesModel);
     }
 
     // The services are in place and read-only from here on, on the main thread; the battlefield belongs to the
@@ -173,6 +181,7 @@ public sealed class GameController : Behaviour
     public void FrameStep()
     {
         _uiService.Tick();
+        world.clock.Sample(Time.timeAsDouble, Time.deltaTime);
         _fpsService.TickFrame(Time.deltaTime);
         HasAsyncTask.val = true;
         int runs = isBattleRunning ? battleSpeed!.multiplier : 1;
@@ -186,8 +195,8 @@ public sealed class GameController : Behaviour
     {
         // Summed in double, as the engine sums its own clock, so the runs see the very times 1x would.
         float step = Time.deltaTime;
-        double from = Time.timeAsDouble - step + _uiService.timeAhead;
-        _uiService.RunAhead((double)step * (runs - 1));
+        double from = Time.timeAsDouble - step + world.clock.timeAhead;
+        world.clock.RunAhead((double)step * (runs - 1));
         Loom.InvokeAsync(() => SystemsUpdate(from, step, runs));
     }
 
@@ -201,13 +210,13 @@ public sealed class GameController : Behaviour
             for (int i = 1; i <= runs; i++)
             {
                 t += step;
-                _uiService.SetRunTime((float)t);
+                world.clock.SetRunTime((float)t);
                 RunSystemsOnce();
             }
         }
         finally
         {
-            _uiService.SetRunTime(null);
+            world.clock.SetRunTime(null);
         }
         HasAsyncTask.val = false;
     }
@@ -227,7 +236,7 @@ public sealed class GameController : Behaviour
     {
         allSystems.Execute();
         allSystems.Cleanup();
-        PosDisplaceHelper.getInstance().Update();
+        _contexts.battle.goals.Update();
     }
 
     GameContext game => _contexts.game;
@@ -287,7 +296,7 @@ public sealed class GameController : Behaviour
     {
         isBattleRunning = false;
         MainCamController.IsGodEye = false;
-        LevelScoreModel.getInstance().Reset();
+        world.score.Reset();
         States? was = game.hasBattlefieldState ? game.battlefieldState.value : null;
         ReplaceBattlefieldStateNow(States.Prepare);
         if (was != States.Deploy)
@@ -334,17 +343,18 @@ public sealed class GameController : Behaviour
     /// <summary>The player accepts the draw offer; the level-over check then ends the battle as lost.</summary>
     public void UserRequestDrawgame()
     {
-        Loom.InvokeAsync(() => LevelScoreModel.getInstance().PlayerConsentDrawgame = LevelScoreModel.PLAYER_DRAWGAME_CONSENT);
+        Loom.InvokeAsync(() => world.score.PlayerConsentDrawgame = LevelScoreModel.PLAYER_DRAWGAME_CONSENT);
         uiController.HideStalementUI();
     }
 
     /// <summary>Worker: the battle starts with the player's upgrades applied and fresh reinforcement timers.</summary>
     public void DotsRequestBattle()
     {
-        LevelScoreModel.getInstance().Reset();
+        world.score.Reset();
         DotsApplyUserUpgrades();
         BattleReport.Of(game).Begin(game);
-        SpawnTroopSystem.ResetTimes();
+        var battle = _contexts.battle;
+        battle.spawning.ResetTimes(battle.Clock.time, battle.Armies);
         game.isLevelOver = false;
         ReplaceBattlefieldState(States.Battle);
     }

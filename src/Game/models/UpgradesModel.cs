@@ -1,5 +1,6 @@
 using System.Globalization;
 using MergeLegion.Content;
+using MergeLegion.Game;
 using MergeLegion.Rules;
 using MergeLegion.Save;
 using MergeLegion.Threading;
@@ -21,8 +22,6 @@ public sealed class UpgradesModel
     /// <summary>Troop types covered by the troop and merge upgrades.</summary>
     public const int NUM_UPGRADE_TROOPS = 7;
 
-    static UpgradesModel? _instance;
-
     readonly SaveService _save;
     readonly MainThreadGuard _mainThread = new(nameof(UpgradesModel));
     readonly GameConfig _config;
@@ -37,11 +36,8 @@ public sealed class UpgradesModel
     /// <summary>Troop indexes whose troop-upgrade level is above 0, ascending: the types the recruit ring offers.</summary>
     public List<int> unlockedTroopIndex = null!;
 
-    public static UpgradesModel getInstance() =>
-        _instance ??= new UpgradesModel(SaveService.getInstance(), GameContent.Shared.gameConfig, () => GameCalendar.Now);
-
-    /// <summary>Replaces the process-wide model (tests); none makes the next use build it anew.</summary>
-    public static void ResetInstance(UpgradesModel? model) => _instance = model;
+    /// <summary>The model of the calling thread's game, on its save record and calendar.</summary>
+    public static UpgradesModel getInstance() => GameWorld.Current.upgrades;
 
     /// <param name="localNow">The local date and time; cooldowns are measured against it.</param>
     public UpgradesModel(SaveService save, GameConfig config, Func<DateTime> localNow)

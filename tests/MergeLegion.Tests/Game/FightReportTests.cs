@@ -1,5 +1,6 @@
 using System.Text.Json;
 using MergeLegion.Content;
+using MergeLegion.Engine;
 using MergeLegion.Entities;
 using MergeLegion.Game;
 using MergeLegion.Simulation;
@@ -15,7 +16,7 @@ public sealed class FightReportTests
     [InlineData(9, 21)]
     public void TheReportOfAWholeBattleAddsUpToItsKillsAndDeaths(int level, int seed)
     {
-        ProcessState.Reset();
+        new GameWorld(EngineState.Current).Bind();
         using var profile = new FreshProfile();
         var outcome = BattleRunner.Run(GameContent.Shared.gameConfig, level, seed);
         var report = BattleReport.Of(Contexts.sharedInstance.game);

@@ -39,7 +39,8 @@ public sealed class GameControllerTests
         var meta = TestGame.contexts.meta;
         Assert.True(meta.hasConfigService && meta.hasViewService && meta.hasIdService && meta.hasUIService
                     && meta.hasFpsService && meta.hasLevelService && meta.hasGroundSlotService);
-        Assert.Equal(Time.time, meta.uIService.instance.time);
+        Assert.Equal(Time.time, g.world.clock.time);
+        Assert.Same(g.world.clock, TestGame.contexts.battle.Clock);
 
         // The attract mode spawns single random units for both sides.
         g.Frames((int)(TestGame.config.spawnInterval * 60) + 2);

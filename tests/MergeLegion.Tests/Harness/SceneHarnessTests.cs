@@ -162,7 +162,7 @@ public sealed class SceneHarnessTests
             PlayerModel.getInstance().coin = 12345;
             g.Frames(30);
             firstGrid = TestGame.grid;
-            Assert.True(IdService.nextId > 0 && TestGame.tick > 30);
+            Assert.True(TestGame.contexts.meta.idService.instance.nextId > 0 && TestGame.tick > 30);
         }
         using var next = new TestGame();
         Assert.Equal(States.Drama, TestGame.state);
@@ -171,6 +171,6 @@ public sealed class SceneHarnessTests
         Assert.Equal(NullUICanvas.NO_SLOT, next.canvas.selected);
         // One frame has run: one tick, and no unit of the last game is left nor counted.
         Assert.Equal(1u, TestGame.tick);
-        Assert.Equal((uint)TestGame.game.GetEntities().Count(e => e.hasId), IdService.nextId);
+        Assert.Equal((uint)TestGame.game.GetEntities().Count(e => e.hasId), TestGame.contexts.meta.idService.instance.nextId);
     }
 }

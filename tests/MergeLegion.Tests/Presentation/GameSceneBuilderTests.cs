@@ -16,7 +16,7 @@ public sealed class GameSceneBuilderTests
     [Fact]
     public void TheSceneIsBuiltInOrderAndItsWelcomeBattleIsDrawnFromTheArt()
     {
-        ProcessState.Reset();
+        new GameWorld(EngineState.Current).Bind();
         using var profile = new FreshProfile();
         using var host = new HeadlessHost(lockstep: true);
         var scene = GameSceneBuilder.Build();

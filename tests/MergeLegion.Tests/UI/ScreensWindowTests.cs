@@ -32,7 +32,7 @@ public sealed class ScreensWindowTests
         public Session()
         {
             // Nothing of an earlier test carries over: no dispatcher, empty contexts, new models.
-            ProcessState.Reset();
+            new GameWorld(EngineState.Current).Bind();
             profile = new FreshProfile();
         }
 

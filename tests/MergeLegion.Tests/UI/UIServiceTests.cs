@@ -101,15 +101,6 @@ public sealed class UIServiceTests : IDisposable
     }
 
     [Fact]
-    public void TheClockIsTheEngineTimeOfTheFrame()
-    {
-        for (int i = 0; i < 30; i++) Frame();
-        Assert.Equal(Time.time, _ui.time);
-        Assert.Equal(Time.deltaTime, _ui.deltaTime);
-        Assert.Equal(0.5f, _ui.time, 3);
-    }
-
-    [Fact]
     public void TheCanvasCallsReachTheCanvas()
     {
         var canvas = new RecordingCanvas();

@@ -17,7 +17,7 @@ public class GameSceneCameraTests : IDisposable
 
     public GameSceneCameraTests()
     {
-        ProcessState.Reset();
+        new GameWorld(EngineState.Current).Bind();
         _profile = new FreshProfile();
         _host = new HeadlessHost(lockstep: true);
         _scene = GameSceneBuilder.Build();

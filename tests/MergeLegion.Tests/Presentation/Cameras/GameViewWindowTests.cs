@@ -24,7 +24,7 @@ public class GameViewWindowTests
 
     static Shot Play(Action<GameController> toScreen, string[]? xdotool, string keepAs, int frames = 150)
     {
-        ProcessState.Reset();
+        new GameWorld(EngineState.Current).Bind();
         using var profile = new FreshProfile();
         // A player who answered the ads consent notice before: no dialog covers the field.
         RewardedAds.service.SetUserConsent(true);

@@ -16,7 +16,7 @@ public sealed class BattleSpeedWindowTests
     [DisplayFact]
     public void AFourTimesBattleDrawsWithItsSpeedShownAndRunsFourStepsAFrame()
     {
-        ProcessState.Reset();
+        new GameWorld(EngineState.Current).Bind();
         using var profile = new FreshProfile();
         // Asked and answered before: no consent notice over the battle.
         Prefs.SetInt(MergeLegion.Ads.AdConsentStore.CONSENT_KEY, 1);
@@ -56,6 +56,6 @@ public sealed class BattleSpeedWindowTests
         Assert.Equal("4×", button!.speedTf.text);
         // Runs queued while the worker was busy collapse, so a window may run fewer than four a frame, never more.
         Assert.InRange(ticks, (uint)(battleFrames * 2), (uint)(battleFrames * 4 + 4));
-        ProcessState.Reset();
+        new GameWorld(EngineState.Current).Bind();
     }
 }
