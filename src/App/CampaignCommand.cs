@@ -8,7 +8,8 @@ namespace MergeLegion.App;
 
 /// <summary>
 /// The <c>campaign</c> sub-command: an automatic player progresses through the levels headless, one JSON line per
-/// battle and a summary; with --runs several campaigns in parallel processes; with --report a balance report.
+/// battle and a summary; with --runs several campaigns in parallel processes; with several policies each plays its
+/// runs; with --report a balance report that puts the policies side by side.
 /// </summary>
 /// <remarks>Wall-clock figures go to standard error only, so two runs with one seed print the same lines.</remarks>
 public sealed class CampaignCommand : ISubCommand
@@ -19,10 +20,10 @@ public sealed class CampaignCommand : ISubCommand
         "                             [--max-battles M] [--max-tries T] [--check-save]\n" +
         "  --levels N        play until level N is won, 1 to 6144\n" +
         "  --seed S          seed of the random source (a 32-bit integer, default 1); same seed, same lines\n" +
-        "  --policy NAME     the automatic player: greedy (default) or thrifty\n" +
+        "  --policy NAME     the automatic player: greedy (default), casual or thrifty; several as greedy,casual or all\n" +
         "  --data-dir DIR    continue the profile in DIR; default: a new player in a temporary directory\n" +
-        "  --runs K          play K campaigns with seeds S .. S+K-1 as parallel processes; prints each summary\n" +
-        "  --report FILE.md  write the per-level balance table to FILE.md and its plot to FILE.png\n" +
+        "  --runs K          play K campaigns (per policy) with seeds S .. S+K-1 as parallel processes; prints each summary\n" +
+        "  --report FILE.md  write the balance report to FILE.md and its plots to FILE-tries.png and FILE-length.png\n" +
         "  --max-battles M   stop after M battles (default 10 per level)\n" +
         "  --max-tries T     stop when one level has been lost T times (default 10)\n" +
         "  --check-save      read the save back after every battle and say in the line whether it matched";
@@ -33,7 +34,8 @@ public sealed class CampaignCommand : ISubCommand
     public const int MAX_RUNS = 4096;
 
     /// <summary>What the command line asked for.</summary>
-    public sealed record Options(int Levels, int Seed, string Policy, string? DataDir, int Runs, string? Report,
+    /// <param name="Policies">the automatic players, each playing <paramref name="Runs"/> campaigns</param>
+    public sealed record Options(int Levels, int Seed, IReadOnlyList<string> Policies, string? DataDir, int Runs, string? Report,
         int? MaxBattles, int MaxTries, bool CheckSave, bool Help = false);
 
     public string Name => NAME;
@@ -57,7 +59,9 @@ public sealed class CampaignCommand : ISubCommand
             return CommandLine.BadArgument(error, "merge-legion campaign", problem, USAGE);
         if (options.Report != null && !CampaignReport.TryCheckPath(options.Report, out problem))
             return CommandLine.BadArgument(error, "merge-legion campaign", problem, USAGE);
-        return options.Runs > 1 ? CampaignParallel.Run(options, output, error, stop) : RunOne(options, output, error, stop);
+        return options.Runs > 1 || options.Policies.Count > 1
+            ? CampaignParallel.Run(options, output, error, stop)
+            : RunOne(options, output, error, stop);
     }
 
     static int RunOne(Options options, TextWriter output, TextWriter error, CancellationToken stop)
@@ -75,7 +79,7 @@ public sealed class CampaignCommand : ISubCommand
             // A new player's calendar starts at a fixed moment (same seed, same lines); a continued save lives in
             // real time, so its calendar starts now and its cooldowns stay true for the player who goes on with it.
             var start = session.isTemporary ? CampaignCalendar.NEW_PLAYER_START : TruncateToSeconds(DateTime.Now);
-            var policy = CampaignPolicies.Create(options.Policy)!;
+            var policy = CampaignPolicies.Create(options.Policies[0])!;
             var runOptions = new CampaignOptions(options.Levels, options.Seed, policy, start,
                 options.MaxBattles ?? CampaignOptions.DefaultMaxBattles(options.Levels), options.MaxTries, CheckSave: options.CheckSave);
             var errors = new List<string>();
@@ -92,7 +96,8 @@ public sealed class CampaignCommand : ISubCommand
                 $"merge-legion campaign: seed {options.Seed}: {summary.Battles} battles in {watch.Elapsed.TotalSeconds:F1} s wall " +
                 $"({summary.Battles / Math.Max(1e-9, watch.Elapsed.TotalSeconds):F2} battles/s)"));
             if (options.Report != null)
-                CampaignReport.Write(options.Report, options.Policy, options.Levels, [new CampaignReport.Run(options.Seed, battles, summary)]);
+                CampaignReport.Write(options.Report, options.Levels,
+                    [new CampaignReport.PolicyRuns(policy.Name, [new CampaignReport.Run(options.Seed, battles, summary)])]);
             // The progress is only kept once it is on disk; a write that failed has printed its notice.
             var saved = session.Finish();
             if (errors.Count > 0)
@@ -133,10 +138,11 @@ public sealed class CampaignCommand : ISubCommand
     /// <summary>Parses the arguments that follow the sub-command's name.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out Options options, out string problem)
     {
-        options = new Options(0, 1, GreedyPolicy.NAME, null, 1, null, null, CampaignOptions.DEFAULT_MAX_TRIES, false);
+        options = new Options(0, 1, [GreedyPolicy.NAME], null, 1, null, null, CampaignOptions.DEFAULT_MAX_TRIES, false);
         problem = "";
         int? levels = null, seed = null, runs = null, maxBattles = null, maxTries = null;
-        string? policy = null, dataDir = null, report = null;
+        List<string>? policies = null;
+        string? dataDir = null, report = null;
         bool checkSave = false;
         for (int i = 0; i < args.Count; i++)
         {
@@ -171,13 +177,8 @@ public sealed class CampaignCommand : ISubCommand
                     if (!CommandOptions.TrySeed(value, ref seed, out problem)) return false;
                     break;
                 case "--policy":
-                    if (policy != null) { problem = "--policy given twice"; return false; }
-                    if (CampaignPolicies.Create(value) == null)
-                    {
-                        problem = $"--policy must be one of {string.Join(", ", CampaignPolicies.Names)}, not \"{value}\"";
-                        return false;
-                    }
-                    policy = value;
+                    if (policies != null) { problem = "--policy given twice"; return false; }
+                    if (!TryPolicies(value, out policies, out problem)) return false;
                     break;
                 case "--data-dir":
                     if (dataDir != null) { problem = "--data-dir given twice"; return false; }
@@ -208,8 +209,32 @@ public sealed class CampaignCommand : ISubCommand
             problem = $"--seed {firstSeed} with --runs {k} would go past the largest seed";
             return false;
         }
-        options = new Options(levels.Value, firstSeed, policy ?? GreedyPolicy.NAME, dataDir, k, report, maxBattles,
+        if (policies is { Count: > 1 } && dataDir != null)
+        {
+            problem = "several policies play new players side by side; they cannot share one --data-dir";
+            return false;
+        }
+        options = new Options(levels.Value, firstSeed, policies ?? [GreedyPolicy.NAME], dataDir, k, report, maxBattles,
             maxTries ?? CampaignOptions.DEFAULT_MAX_TRIES, checkSave);
+        return true;
+    }
+
+    /// <summary>"all", or names separated by commas, each known and given once.</summary>
+    static bool TryPolicies(string value, out List<string> policies, out string problem)
+    {
+        problem = "";
+        policies = value == "all" ? [.. CampaignPolicies.Names] : [.. value.Split(',')];
+        foreach (var name in policies)
+            if (CampaignPolicies.Create(name) == null)
+            {
+                problem = $"--policy must be one of {string.Join(", ", CampaignPolicies.Names)} or all, not \"{name}\"";
+                return false;
+            }
+        if (policies.Distinct(StringComparer.Ordinal).Count() != policies.Count)
+        {
+            problem = $"--policy names a policy twice: \"{value}\"";
+            return false;
+        }
         return true;
     }
 

@@ -6,8 +6,8 @@ using MergeLegion.Campaign;
 namespace MergeLegion.App;
 
 /// <summary>
-/// Plays several campaigns at once, one child process per seed (the game's state is process-wide), as many at a
-/// time as the machine has cores, and prints each summary in seed order.
+/// Plays several campaigns at once, one child process per policy and seed (the game's state is process-wide), as
+/// many at a time as the machine has cores, and prints each summary in policy, then seed order.
 /// </summary>
 static class CampaignParallel
 {
@@ -30,12 +30,16 @@ static class CampaignParallel
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         var watch = Stopwatch.StartNew();
-        int parallel = Math.Max(1, Math.Min(Environment.ProcessorCount, options.Runs));
+        // Job i plays policy i / runs with seed S + i % runs.
+        int jobs = options.Policies.Count * options.Runs;
+        string PolicyOf(int job) => options.Policies[job / options.Runs];
+        int SeedOf(int job) => options.Seed + job % options.Runs;
+        int parallel = Math.Max(1, Math.Min(Environment.ProcessorCount, jobs));
         using var slots = new SemaphoreSlim(parallel);
-        var runs = new CampaignReport.Run?[options.Runs];
-        var failures = new string?[options.Runs];
+        var runs = new CampaignReport.Run?[jobs];
+        var failures = new string?[jobs];
         var tasks = new List<Task>();
-        for (int i = 0; i < options.Runs; i++)
+        for (int i = 0; i < jobs; i++)
         {
             int index = i;
             tasks.Add(Task.Run(async () =>
@@ -44,7 +48,7 @@ static class CampaignParallel
                 try
                 {
                     if (stop.IsCancellationRequested) return;
-                    (runs[index], failures[index]) = await RunChild(options, options.Seed + index, stop);
+                    (runs[index], failures[index]) = await RunChild(options, PolicyOf(index), SeedOf(index), stop);
                 }
                 finally
                 {
@@ -59,7 +63,7 @@ static class CampaignParallel
 
         int battles = 0;
         bool failed = false;
-        for (int i = 0; i < options.Runs; i++)
+        for (int i = 0; i < jobs; i++)
         {
             if (runs[i] is { } run)
             {
@@ -69,23 +73,25 @@ static class CampaignParallel
             if (failures[i] != null)
             {
                 failed = true;
-                error.WriteLine($"merge-legion campaign: seed {options.Seed + i}: {failures[i]}");
+                error.WriteLine($"merge-legion campaign: {PolicyOf(i)} seed {SeedOf(i)}: {failures[i]}");
             }
         }
         output.Flush();
         error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"merge-legion campaign: {options.Runs} runs, {battles} battles in {watch.Elapsed.TotalSeconds:F1} s wall on {parallel} processes " +
+            $"merge-legion campaign: {jobs} runs, {battles} battles in {watch.Elapsed.TotalSeconds:F1} s wall on {parallel} processes " +
             $"({battles / Math.Max(1e-9, watch.Elapsed.TotalSeconds):F2} battles/s)"));
-        var done = runs.Where(r => r != null).Select(r => r!).ToList();
-        if (options.Report != null && done.Count > 0)
-            CampaignReport.Write(options.Report, options.Policy, options.Levels, done);
+        var byPolicy = options.Policies
+            .Select((p, k) => new CampaignReport.PolicyRuns(p, runs.Skip(k * options.Runs).Take(options.Runs).Where(r => r != null).Select(r => r!).ToList()))
+            .Where(p => p.Runs.Count > 0).ToList();
+        if (options.Report != null && byPolicy.Count > 0)
+            CampaignReport.Write(options.Report, options.Levels, byPolicy);
         return failed ? CommandLine.EXIT_FAILURE : CommandLine.EXIT_OK;
     }
 
-    static async Task<(CampaignReport.Run?, string?)> RunChild(CampaignCommand.Options options, int seed, CancellationToken stop)
+    static async Task<(CampaignReport.Run?, string?)> RunChild(CampaignCommand.Options options, string policy, int seed, CancellationToken stop)
     {
         var start = ChildStart();
-        foreach (var a in new[] { "campaign", "--levels", Num(options.Levels), "--seed", Num(seed), "--policy", options.Policy,
+        foreach (var a in new[] { "campaign", "--levels", Num(options.Levels), "--seed", Num(seed), "--policy", policy,
                      "--max-tries", Num(options.MaxTries) })
             start.ArgumentList.Add(a);
         if (options.MaxBattles is { } m)

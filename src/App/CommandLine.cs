@@ -32,7 +32,9 @@ public static class CommandLine
             text.AppendLine("  --headless         run without a window (nothing is drawn); needs --frames");
             text.AppendLine("  --frames N         quit cleanly after N frames (N >= 1)");
             text.AppendLine("  --screenshot PATH  save the last drawn frame as PNG before quitting (needs a window)");
+            text.AppendLine("  --shot-on-signal PATH  save the frame as PNG to PATH each time the game gets SIGUSR1 (Linux, needs a window)");
             text.AppendLine("  --data-dir DIR     keep the save file and preferences in DIR");
+            text.AppendLine("  --ui-dump FILE     keep FILE up to date (at most twice a second) with a JSON list of the widgets on screen");
             text.AppendLine("  --ads MODE         rewarded videos: local (a short in-game break, the default) or offline (never a video)");
             text.AppendLine("  --help             show this text");
             return text.ToString();
@@ -80,6 +82,8 @@ public static class CommandLine
 
                 case "--frames":
                 case "--screenshot":
+                case "--ui-dump":
+                case "--shot-on-signal":
                 case "--data-dir":
                 case "--ads":
                 {
@@ -106,6 +110,10 @@ public static class CommandLine
                     }
                     else if (arg == "--screenshot")
                         options = options with { ScreenshotPath = value };
+                    else if (arg == "--ui-dump")
+                        options = options with { UiDumpPath = value };
+                    else if (arg == "--shot-on-signal")
+                        options = options with { SignalShotPath = value };
                     else
                         options = options with { DataDir = value };
                     break;
@@ -124,13 +132,31 @@ public static class CommandLine
         if (options.ScreenshotPath != null)
         {
             // Checked now so a long run does not end in a picture that cannot be written.
-            var full = Path.GetFullPath(options.ScreenshotPath);
-            var dir = Path.GetDirectoryName(full);
-            if (Directory.Exists(full)) return CommandLineResult.Fail($"--screenshot needs a file name, '{options.ScreenshotPath}' is a directory");
-            if (dir != null && !Directory.Exists(dir))
-                return CommandLineResult.Fail($"--screenshot: the directory '{dir}' does not exist");
-            options = options with { ScreenshotPath = full };
+            if (OutputFileProblem("--screenshot", options.ScreenshotPath) is { } problem) return CommandLineResult.Fail(problem);
+            options = options with { ScreenshotPath = Path.GetFullPath(options.ScreenshotPath) };
+        }
+        if (options.SignalShotPath != null)
+        {
+            if (options.Headless) return CommandLineResult.Fail("--shot-on-signal needs a window; nothing is drawn with --headless");
+            if (!OperatingSystem.IsLinux()) return CommandLineResult.Fail("--shot-on-signal needs SIGUSR1, which this system does not have");
+            if (OutputFileProblem("--shot-on-signal", options.SignalShotPath) is { } problem) return CommandLineResult.Fail(problem);
+            options = options with { SignalShotPath = Path.GetFullPath(options.SignalShotPath) };
+        }
+        if (options.UiDumpPath != null)
+        {
+            if (OutputFileProblem("--ui-dump", options.UiDumpPath) is { } problem) return CommandLineResult.Fail(problem);
+            options = options with { UiDumpPath = Path.GetFullPath(options.UiDumpPath) };
         }
         return new CommandLineResult(options, null, [], null);
+    }
+
+    /// <summary>Why <paramref name="path"/> cannot take a file the run writes, or none.</summary>
+    static string? OutputFileProblem(string option, string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (Directory.Exists(full)) return $"{option} needs a file name, '{path}' is a directory";
+        if (dir != null && !Directory.Exists(dir)) return $"{option}: the directory '{dir}' does not exist";
+        return null;
     }
 }

@@ -15,6 +15,12 @@ public sealed record CommandLineOptions
     /// <summary>Where to save the last drawn frame as PNG before quitting.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Where a frame is saved as PNG each time the process gets SIGUSR1.</summary>
+    public string? SignalShotPath { get; init; }
+
+    /// <summary>A file kept up to date with the widgets on screen (JSON), for tools and tests that tap them.</summary>
+    public string? UiDumpPath { get; init; }
+
     /// <summary>Overrides the data directory (save file and preferences).</summary>
     public string? DataDir { get; init; }
 

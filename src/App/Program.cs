@@ -3,6 +3,7 @@ using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Hosting;
 using MergeLegion.Engine.Raylib;
+using MergeLegion.Engine.UI;
 using MergeLegion.Game;
 
 namespace MergeLegion.App;
@@ -48,16 +49,17 @@ public static class Program
         }
     }
 
-    static void BuildScene(CommandLineOptions options)
+    static void BuildScene(CommandLineOptions options, Host host)
     {
         if (options.Demo) DemoScene.Build();
         else GameSceneBuilder.Build();
+        if (options.UiDumpPath != null) new WidgetDumpFile(options.UiDumpPath).Attach(host.Scene);
     }
 
     static int RunHeadless(CommandLineOptions options)
     {
         using var host = new HeadlessHost();
-        BuildScene(options);
+        BuildScene(options, host);
         host.Run(options.Frames);
         return CommandLine.EXIT_OK;
     }
@@ -75,8 +77,9 @@ public static class Program
             return CommandLine.EXIT_FAILURE;
         }
         using (host)
+        using (options.SignalShotPath is { } shots ? ScreenshotSignal.Install(host, shots) : null)
         {
-            BuildScene(options);
+            BuildScene(options, host);
             host.Run(options.Frames);
         }
         if (options.ScreenshotPath == null) return CommandLine.EXIT_OK;

@@ -21,12 +21,14 @@ sealed unsafe class CanvasRenderer : IDisposable
     uint _quadTexture;
     readonly FontAtlas _font;
     readonly HashSet<string> _missingSprites = new();
+    readonly TextLayoutCache _layouts = new();
     Rect? _clip;
 
     public CanvasRenderer(RaylibDevice device, FontAtlas font)
     {
         _device = device;
         _font = font;
+        _measure = Measure;
     }
 
     public void Draw(List<UIDrawItem> widgets)
@@ -40,8 +42,10 @@ sealed unsafe class CanvasRenderer : IDisposable
         }
         SetClip(null);
         DrawQuads();
-        foreach (var label in Overlay.labels)
-            DrawTextBox(label.text, label.box, label.fontSize, label.alignment, label.color, false);
+        // Indexed: the enumerator of a read-only list would be a new object every frame.
+        var labels = Overlay.labels;
+        for (var i = 0; i < labels.Count; i++)
+            DrawTextBox(labels[i].text, labels[i].box, labels[i].fontSize, labels[i].alignment, labels[i].color, false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -151,7 +155,8 @@ sealed unsafe class CanvasRenderer : IDisposable
 
     void DrawSliced(UIDrawItem item, Sprite sprite, uint texture, Rect uv, Raylib_cs.Color color)
     {
-        // Borders keep their pixel size (scaled by the multiplier), never more than half the quad.
+        // Borders keep their pixel size (scaled by the multiplier), never more than half the quad. The cuts are
+        // spans on the stack: a battle draws thousands of sliced bars a frame.
         var min = item.bottomLeft;
         var max = item.topRight;
         var scale = 1f / MathF.Max(item.pixelsPerUnitMultiplier, 1e-3f);
@@ -162,8 +167,8 @@ sealed unsafe class CanvasRenderer : IDisposable
         var fitY = b.Y + b.W > height ? height / (b.Y + b.W) : 1f;
         var tw = (float)sprite.texture.width;
         var th = (float)sprite.texture.height;
-        float[] us = [uv.xMin, uv.xMin + sprite.border.X / tw, uv.xMax - sprite.border.Z / tw, uv.xMax];
-        float[] vs = [uv.yMin, uv.yMin + sprite.border.Y / th, uv.yMax - sprite.border.W / th, uv.yMax];
+        ReadOnlySpan<float> us = [uv.xMin, uv.xMin + sprite.border.X / tw, uv.xMax - sprite.border.Z / tw, uv.xMax];
+        ReadOnlySpan<float> vs = [uv.yMin, uv.yMin + sprite.border.Y / th, uv.yMax - sprite.border.W / th, uv.yMax];
         if (MathF.Max(b.X, b.Z) * fitX < HAIRLINE && MathF.Max(b.Y, b.W) * fitY < HAIRLINE)
         {
             // Borders thinner than half a pixel would not show: the middle alone, stretched, looks the same
@@ -171,8 +176,8 @@ sealed unsafe class CanvasRenderer : IDisposable
             Quad(texture, color, min, new Vector2(min.X, max.Y), max, new Vector2(max.X, min.Y), new Rect(us[1], vs[1], us[2] - us[1], vs[2] - vs[1]));
             return;
         }
-        float[] xs = [min.X, min.X + b.X * fitX, max.X - b.Z * fitX, max.X];
-        float[] ys = [min.Y, min.Y + b.Y * fitY, max.Y - b.W * fitY, max.Y];
+        ReadOnlySpan<float> xs = [min.X, min.X + b.X * fitX, max.X - b.Z * fitX, max.X];
+        ReadOnlySpan<float> ys = [min.Y, min.Y + b.Y * fitY, max.Y - b.W * fitY, max.Y];
         for (var j = 0; j < 3; j++)
             for (var i = 0; i < 3; i++)
             {
@@ -250,27 +255,41 @@ sealed unsafe class CanvasRenderer : IDisposable
         if (string.IsNullOrEmpty(text) || fontSize <= 0f || color.a <= 0f) return;
         DrawQuads();
         var font = _font.FontFor(text);
-        float Measure(string s) => s.Length == 0 ? 0f : RL.MeasureTextEx(font, s, fontSize, 0f).X;
-        var lines = TextLayout.Wrap(text, box.width, Measure);
-        var origins = TextLayout.Place(lines, box, fontSize, alignment, Measure);
+        var layout = _layouts.Get(text, box.width, fontSize, font.Texture.Id, MeasureWith(font, fontSize));
+        var lines = layout.lines;
         var tint = ToRaylib(color);
-        for (var i = 0; i < lines.Count; i++)
+        for (var i = 0; i < lines.Length; i++)
         {
             if (lines[i].Length == 0) continue;
+            var origin = TextLayout.LineOrigin(i, lines.Length, layout.widths[i], box, fontSize, alignment);
             if (copies != null)
             {
                 foreach (var offset in copies)
                 {
-                    RL.DrawTextEx(font, lines[i], origins[i] + offset * reach, fontSize, 0f, tint);
-                    if (bold) RL.DrawTextEx(font, lines[i], origins[i] + offset * reach + new Vector2(1f, 0f), fontSize, 0f, tint);
+                    RL.DrawTextEx(font, lines[i], origin + offset * reach, fontSize, 0f, tint);
+                    if (bold) RL.DrawTextEx(font, lines[i], origin + offset * reach + new Vector2(1f, 0f), fontSize, 0f, tint);
                 }
                 continue;
             }
-            RL.DrawTextEx(font, lines[i], origins[i], fontSize, 0f, tint);
+            RL.DrawTextEx(font, lines[i], origin, fontSize, 0f, tint);
             // A second pass one pixel over stands in for a bold face.
-            if (bold) RL.DrawTextEx(font, lines[i], origins[i] + new Vector2(1f, 0f), fontSize, 0f, tint);
+            if (bold) RL.DrawTextEx(font, lines[i], origin + new Vector2(1f, 0f), fontSize, 0f, tint);
         }
     }
+
+    // The measuring function is made only when a text is broken anew, not for every text drawn.
+    Func<string, float> MeasureWith(Font font, float fontSize)
+    {
+        _measureFont = font;
+        _measureSize = fontSize;
+        return _measure;
+    }
+
+    Font _measureFont;
+    float _measureSize;
+    Func<string, float> _measure;
+
+    float Measure(string s) => s.Length == 0 ? 0f : RL.MeasureTextEx(_measureFont, s, _measureSize, 0f).X;
 
     static Raylib_cs.Color ToRaylib(Color c) => SceneRenderer.ToRaylib(c);
 }

@@ -13,16 +13,31 @@ namespace MergeLegion.Engine.Raylib;
 /// <remarks>
 /// A frame is due when the window size, a camera, a light, a renderer (its transform, mesh,
 /// material, overrides or textures), the widgets or the overlay labels changed; when something
-/// moves by itself (live particles, fading trails, shaders reading <c>_Time</c>); or when
-/// <see cref="REFRESH_SECONDS"/> have passed, which repairs anything else that might have
-/// been missed. Image effects are assumed to change only through their materials, as the game's do.
+/// moves by itself (live particles, fading trails, shaders reading <c>_Time</c>) and
+/// <see cref="quietInterval"/> has passed since the last drawn frame, so a screen where only idle
+/// animations play is drawn at a calmer rate; or when <see cref="REFRESH_SECONDS"/> have passed,
+/// which repairs anything else that might have been missed. Image effects are assumed to change only
+/// through their materials, as the game's do.
 /// </remarks>
 public sealed class FrameChangeDetector
 {
     /// <summary>Longest time a still window goes without being drawn again.</summary>
     public const double REFRESH_SECONDS = 0.5;
 
+    /// <summary>
+    /// While look after look finds the scene changed (a battle), only one frame in this many is hashed: the others
+    /// are drawn anyway, and hashing thousands of units every frame would cost more than it could save.
+    /// </summary>
+    public const int BUSY_CHECK_EVERY = 8;
+
+    // Frames come a little early or late: a quiet frame due within this is drawn now, not a whole frame later.
+    const double FRAME_JITTER = 0.004;
+
     ulong _lastHash;
+    // False when frames were drawn without hashing: the next look cannot compare and starts afresh.
+    bool _hashValid;
+    int _busyFramesLeft;
+    int _changedStreak;
     // Copies of what was drawn, so the host may refill its own lists every frame.
     readonly List<UIDrawItem> _lastWidgets = new();
     readonly List<OverlayLabel> _lastLabels = new();
@@ -36,39 +51,74 @@ public sealed class FrameChangeDetector
     public int skipped { get; private set; }
 
     /// <summary>
+    /// Shortest time between two drawn frames when nothing changed but what moves by itself; 0 draws such
+    /// frames every time.
+    /// </summary>
+    public double quietInterval { get; set; }
+
+    /// <summary>
     /// Whether a frame must be drawn now. <paramref name="widgets"/> is this frame's widget list;
     /// <paramref name="realtime"/> is any clock in seconds.
     /// </summary>
     public bool FrameDue(List<UIDrawItem> widgets, IReadOnlyList<OverlayLabel> labels, double realtime)
     {
-        if (_hasDrawn && animating)
+        if (_hasDrawn && _busyFramesLeft > 0)
         {
-            // Drawn anyway: hashing a busy battle every frame would cost more than it could ever save. The
-            // first still frame after this compares with what was last hashed; whatever changed since shows there.
-            _lastDrawn = realtime;
-            return true;
+            _busyFramesLeft--;
+            _hashValid = false;
+            return Drawn(realtime);
         }
         var hash = SceneHash(out var movesByItself);
-        var due = !_hasDrawn || animating || movesByItself || hash != _lastHash
-                  || realtime - _lastDrawn >= REFRESH_SECONDS
-                  || !widgets.SequenceEqual(_lastWidgets) || !labels.SequenceEqual(_lastLabels);
+        var compared = _hasDrawn && _hashValid;
+        var changed = !compared || hash != _lastHash
+                      || !widgets.SequenceEqual(_lastWidgets) || !SameLabels(labels);
+        // Two real differences in a row, each from a frame that could be compared, start a busy stretch; a label
+        // that changes now and then does not.
+        if (compared)
+        {
+            _changedStreak = changed ? _changedStreak + 1 : 0;
+            if (_changedStreak >= 2) _busyFramesLeft = BUSY_CHECK_EVERY - 1;
+        }
+        var selfMoving = animating || movesByItself;
+        var due = changed || realtime - _lastDrawn >= REFRESH_SECONDS
+                  || (selfMoving && realtime - _lastDrawn >= quietInterval - FRAME_JITTER);
         if (!due)
         {
             skipped++;
             return false;
         }
         _hasDrawn = true;
+        _hashValid = true;
         _lastHash = hash;
         _lastWidgets.Clear();
         _lastWidgets.AddRange(widgets);
         _lastLabels.Clear();
         for (var i = 0; i < labels.Count; i++) _lastLabels.Add(labels[i]);
+        return Drawn(realtime);
+    }
+
+    // Indexed: the labels come as a read-only list, whose enumerator would be a new object every frame.
+    bool SameLabels(IReadOnlyList<OverlayLabel> labels)
+    {
+        if (labels.Count != _lastLabels.Count) return false;
+        for (var i = 0; i < labels.Count; i++)
+            if (labels[i] != _lastLabels[i]) return false;
+        return true;
+    }
+
+    bool Drawn(double realtime)
+    {
         _lastDrawn = realtime;
         return true;
     }
 
     /// <summary>Forgets the last frame, so the next one is drawn whatever it shows.</summary>
-    public void Invalidate() => _hasDrawn = false;
+    public void Invalidate()
+    {
+        _hasDrawn = false;
+        _busyFramesLeft = 0;
+        _changedStreak = 0;
+    }
 
     readonly List<Camera> _cameras = new();
     readonly List<ImageEffect> _effects = new();
@@ -145,7 +195,7 @@ public sealed class FrameChangeDetector
         h.Add(RuntimeHelpers.GetHashCode(sheet));
         h.Add(sheet.version);
         if (sheet is Material material) h.Add(RuntimeHelpers.GetHashCode(material.shader));
-        foreach (var value in sheet.values.Values)
+        foreach (var (_, value) in sheet)
             if (value.texture is Rendering.Texture2D texture)
             {
                 h.Add(RuntimeHelpers.GetHashCode(texture));

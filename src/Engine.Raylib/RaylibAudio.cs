@@ -1,27 +1,28 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace MergeLegion.Engine.Raylib;
 
 /// <summary>
-/// Plays the game's sounds through raylib when the machine has an audio device; without one it
-/// is never created and sounds are skipped without a word.
+/// Plays the game's sounds and music through raylib when the machine has an audio device; without one it
+/// is never created and sounds are skipped without a word. One stereo stream carries the whole mix, which
+/// <see cref="AudioMixer"/> renders on the device's own thread as the device asks for it, so a slow frame
+/// never starves the sound.
 /// </summary>
 sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 {
-    /// <summary>Copies of one clip that can sound at the same time; a further play cuts the oldest.</summary>
-    const int VOICES_PER_CLIP = 4;
+    // raylib's stream callback carries no user pointer, and raylib opens one audio device per process: the
+    // callback finds the mixer of the device that is open here.
+    static AudioMixer? _open;
 
-    sealed class Voices
-    {
-        public Sound source;
-        public readonly List<Sound> aliases = new();
-        public int next;
-    }
-
-    readonly Dictionary<AudioClip, Voices> _voices = new(ReferenceEqualityComparer.Instance);
+    readonly AudioMixer _mixer = new(Environment.TickCount);
+    AudioStream _stream;
 
     RaylibAudio() { }
+
+    public AudioMixer Mixer => _mixer;
 
     /// <summary>Opens the audio device, or returns null when there is none.</summary>
     public static RaylibAudio? TryOpen()
@@ -29,7 +30,28 @@ sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         if (!DeviceLikely()) return null;
         RL.InitAudioDevice();
         if (!RL.IsAudioDeviceReady()) return null;
-        return new RaylibAudio();
+        var audio = new RaylibAudio();
+        audio._stream = RL.LoadAudioStream(AudioMixer.SAMPLE_RATE, 32, 2);
+        _open = audio._mixer;
+        RL.SetAudioStreamCallback(audio._stream, &Fill);
+        RL.PlayAudioStream(audio._stream);
+        return audio;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void Fill(void* buffer, uint frames)
+    {
+        var output = new Span<float>(buffer, (int)frames * 2);
+        try
+        {
+            if (_open is { } mixer) mixer.Render(output);
+            else output.Clear();
+        }
+        catch (Exception)
+        {
+            // Nothing may leave a native callback: a fault in the mix is heard as a moment of silence.
+            output.Clear();
+        }
     }
 
     /// <summary>
@@ -56,48 +78,17 @@ sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         }
     }
 
-    public void Play(AudioClip clip, float gain, float pan)
-    {
-        if (clip.samples.Length == 0) return;
-        if (!_voices.TryGetValue(clip, out var voices))
-        {
-            voices = new Voices { source = Load(clip) };
-            voices.aliases.Add(voices.source);
-            for (var i = 1; i < VOICES_PER_CLIP; i++) voices.aliases.Add(RL.LoadSoundAlias(voices.source));
-            _voices[clip] = voices;
-        }
-        var sound = voices.aliases[voices.next];
-        voices.next = (voices.next + 1) % voices.aliases.Count;
-        RL.SetSoundVolume(sound, Math.Clamp(gain, 0f, 1f));
-        // raylib's pan runs from 1 (left) through 0.5 (centre) to 0 (right).
-        RL.SetSoundPan(sound, 0.5f - Math.Clamp(pan, -1f, 1f) * 0.5f);
-        RL.PlaySound(sound);
-    }
+    public void Play(AudioClip clip, float gain, float pan) => _mixer.Play(clip, gain, pan);
 
-    static Sound Load(AudioClip clip)
-    {
-        fixed (float* samples = clip.samples)
-        {
-            var wave = new Wave
-            {
-                SampleCount = (uint)(clip.samples.Length / clip.channels),  // frames, as raylib counts them
-                SampleRate = (uint)clip.sampleRate,
-                SampleSize = 32,  // float samples, converted by raylib to the device's format
-                Channels = (uint)clip.channels,
-                Data = samples,
-            };
-            return RL.LoadSoundFromWave(wave);
-        }
-    }
+    public void PlayMusic(AudioClip? track, float fadeSeconds, bool loop = true) => _mixer.PlayMusic(track, fadeSeconds, loop);
+
+    public void SetVolumes(float sound, float music) => _mixer.SetVolumes(sound, music);
 
     public void Dispose()
     {
-        foreach (var voices in _voices.Values)
-        {
-            for (var i = 1; i < voices.aliases.Count; i++) RL.UnloadSoundAlias(voices.aliases[i]);
-            RL.UnloadSound(voices.source);
-        }
-        _voices.Clear();
+        RL.StopAudioStream(_stream);
+        RL.UnloadAudioStream(_stream);
+        if (_open == _mixer) _open = null;
         RL.CloseAudioDevice();
     }
 }

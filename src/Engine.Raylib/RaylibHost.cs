@@ -22,6 +22,21 @@ public sealed unsafe class RaylibHost : Host
     /// <summary>Pixel height of the glyphs in the text atlas; other sizes are scaled from it.</summary>
     public const int FONT_BASE_SIZE = 40;
 
+    /// <summary>
+    /// Pictures a second while nothing changes but what moves by itself (idle troops, a glow): smooth enough for
+    /// slow idle motion, a third of the work of drawing every frame.
+    /// </summary>
+    public const double QUIET_DRAW_RATE = 20;
+
+    /// <summary>
+    /// Frames a second the game runs with its window unfocused or minimized: the clock, the simulation and the
+    /// sound go on, at a rate that still refills a streamed tune's buffers in time.
+    /// </summary>
+    public const int BACKGROUND_FRAME_RATE = 30;
+
+    /// <summary>Pictures a second an unfocused window is drawn at (a minimized one is not drawn).</summary>
+    public const double BACKGROUND_DRAW_RATE = 2;
+
     readonly RaylibHostOptions _options;
     readonly RaylibDevice _device;
     readonly SceneRenderer _scene;
@@ -38,15 +53,23 @@ public sealed unsafe class RaylibHost : Host
     readonly List<UIDrawItem> _widgets = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
     double _lastFrame;
-    int _appliedFrameRate = int.MinValue;
+    double _lastDrawn = double.NegativeInfinity;
+    bool _wasInBackground;
     byte[]? _screenshot;
     int _screenshotWidth, _screenshotHeight;
+    string? _requestedShot;
 
     /// <summary>Where the screenshot went, once saved.</summary>
     public string? SavedScreenshot { get; private set; }
 
     /// <summary>Why the screenshot could not be saved, if it could not.</summary>
     public string? ScreenshotError { get; private set; }
+
+    /// <summary>
+    /// Asks for the next drawn frame to be saved as PNG to <paramref name="path"/> (replaced whole), while the run goes
+    /// on. Safe from any thread: a test or a signal handler outside the main thread asks a running game for a shot.
+    /// </summary>
+    public void RequestScreenshot(string path) => Volatile.Write(ref _requestedShot, Path.GetFullPath(path));
 
     /// <summary>Draw calls of the last frame (meshes, particle systems, trails), for benchmarks.</summary>
     public int DrawCalls => _scene.drawCalls;
@@ -63,6 +86,15 @@ public sealed unsafe class RaylibHost : Host
 
     public bool HasAudio => _audio != null;
 
+    /// <summary>Frames drawn (not skipped) since the host started.</summary>
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>Runs as if the window were unfocused, whatever it is (benchmarks, tests).</summary>
+    public bool Background { get; set; }
+
+    /// <summary>Whether the window is minimized, unfocused or <see cref="Background"/>: the game runs slower and is drawn seldom.</summary>
+    public bool InBackground => Background || RL.IsWindowMinimized() || !RL.IsWindowFocused();
+
     public RaylibHost(RaylibHostOptions? options = null)
     {
         _options = options ?? new RaylibHostOptions();
@@ -75,6 +107,8 @@ public sealed unsafe class RaylibHost : Host
         RL.SetWindowMinSize(320, 180);
         // Escape belongs to the game, not to raylib's quit shortcut.
         RL.SetExitKey(KeyboardKey.Null);
+        // The host paces frames itself (drawn or not), between showing a picture and reading the devices.
+        RL.SetTargetFPS(0);
         ApplyFrameRate();
 
         Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
@@ -98,13 +132,32 @@ public sealed unsafe class RaylibHost : Host
     /// <summary>The device, for code that wants shaders compiled before the first frame.</summary>
     public RaylibDevice Device => _device;
 
-    void ApplyFrameRate()
+    /// <summary>Frames a second the loop aims for now; 0 or less runs uncapped.</summary>
+    int FrameRate()
     {
         var rate = Application.targetFrameRate;
-        if (rate == _appliedFrameRate) return;
-        _appliedFrameRate = rate;
-        // raylib sleeps out the rest of each frame at this rate, which keeps an idle window cheap.
-        RL.SetTargetFPS(rate > 0 ? rate : 0);
+        if (_wasInBackground && (rate <= 0 || rate > BACKGROUND_FRAME_RATE)) rate = BACKGROUND_FRAME_RATE;
+        return rate;
+    }
+
+    void ApplyFrameRate()
+    {
+        var background = InBackground;
+        // Back in front: whatever happened meanwhile is drawn at once.
+        if (_wasInBackground && !background) _changes.Invalidate();
+        _wasInBackground = background;
+        var target = Application.targetFrameRate;
+        // An uncapped loop (a benchmark) draws everything it is asked to.
+        _changes.quietInterval = target > 0 ? 1.0 / Math.Min(QUIET_DRAW_RATE, target) : 0;
+    }
+
+    /// <summary>Sleeps out the rest of the frame at the rate in force: an idle window stays cheap.</summary>
+    void WaitForNextFrame()
+    {
+        var rate = FrameRate();
+        if (rate <= 0) return;
+        var wait = _lastFrame + 1.0 / rate - _clock.Elapsed.TotalSeconds;
+        if (wait > 0) RL.WaitTime(wait);
     }
 
     protected override bool CloseRequested => RL.WindowShouldClose();
@@ -196,14 +249,26 @@ public sealed unsafe class RaylibHost : Host
     {
         var widgets = _widgets;
         Canvas.BuildDrawList(widgets);
-        var capture = ShouldCapture();
+        var requested = Interlocked.Exchange(ref _requestedShot, null);
+        var forRun = ShouldCapture();
+        var capture = forRun || requested != null;
         var texturesRedrawn = _device.texturesRedrawn;
+        var now = _clock.Elapsed.TotalSeconds;
+        if (_wasInBackground && !capture && (RL.IsWindowMinimized() || now - _lastDrawn < 1.0 / BACKGROUND_DRAW_RATE))
+        {
+            // Kept for when a picture is drawn again.
+            _device.texturesRedrawn = texturesRedrawn;
+            SkipFrame();
+            return;
+        }
         _device.texturesRedrawn = false;
-        if (!_changes.FrameDue(widgets, Overlay.labels, _clock.Elapsed.TotalSeconds) && !capture && !texturesRedrawn)
+        if (!_changes.FrameDue(widgets, Overlay.labels, now) && !capture && !texturesRedrawn)
         {
             SkipFrame();
             return;
         }
+        _lastDrawn = now;
+        FramesDrawn++;
         var started = _clock.Elapsed.TotalMilliseconds;
         _scene.BeginFrame();
         _device.usedTime = false;
@@ -217,20 +282,25 @@ public sealed unsafe class RaylibHost : Host
         }
         var sceneDrawn = _clock.Elapsed.TotalMilliseconds;
         _canvas.Draw(widgets);
-        if (capture) Capture();
+        if (capture) Capture(forRun, requested);
         var canvasDrawn = _clock.Elapsed.TotalMilliseconds;
-        RL.EndDrawing();
+        // What raylib's EndDrawing does, with our own wait between showing the picture and reading the
+        // devices, so the next frame starts from input as fresh as it can be.
+        Rlgl.DrawRenderBatchActive();
+        RL.SwapScreenBuffer();
         LastDrawTimes = new DrawTimes(sceneDrawn - started, canvasDrawn - sceneDrawn, _clock.Elapsed.TotalMilliseconds - canvasDrawn);
         _changes.animating = _scene.usedTime || _device.usedTime;
+        WaitForNextFrame();
+        RL.PollInputEvents();
     }
 
-    /// <summary>Keeps the last picture on screen: reads the devices and waits out the frame as drawing would.</summary>
+    /// <summary>Keeps the last picture on screen: waits out the frame as drawing would, then reads the devices.</summary>
     void SkipFrame()
     {
+        // Uncapped, a skipped frame still yields the core for a moment.
+        if (FrameRate() > 0) WaitForNextFrame();
+        else RL.WaitTime(0.001);
         RL.PollInputEvents();
-        var rate = Application.targetFrameRate;
-        var wait = rate > 0 ? _lastFrame + 1.0 / rate - _clock.Elapsed.TotalSeconds : 0.001;
-        if (wait > 0) RL.WaitTime(wait);
     }
 
     bool ShouldCapture()
@@ -241,7 +311,7 @@ public sealed unsafe class RaylibHost : Host
         return FramesRun + 1 == frame || (ShouldStop && FramesRun + 1 < frame);
     }
 
-    void Capture()
+    void Capture(bool forRun, string? requested)
     {
         Rlgl.DrawRenderBatchActive();
         var width = RL.GetRenderWidth();
@@ -254,7 +324,20 @@ public sealed unsafe class RaylibHost : Host
         RL.MemFree(pixels);
         _screenshotWidth = width;
         _screenshotHeight = height;
-        if (_options.ScreenshotFrame != null) SaveScreenshot();
+        if (requested != null) SaveRequested(requested);
+        if (forRun && _options.ScreenshotFrame != null) SaveScreenshot();
+    }
+
+    void SaveRequested(string path)
+    {
+        try
+        {
+            PngWriter.Save(path, _screenshot!, _screenshotWidth, _screenshotHeight);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"RaylibHost/could not save the screenshot to {path}: {e.Message}");
+        }
     }
 
     void SaveScreenshot()

@@ -51,8 +51,8 @@ sealed unsafe partial class SceneRenderer
         if (block == null || block.isEmpty) return true;
         if (!_instanceNames.TryGetValue(pass, out var names))
             _instanceNames[pass] = names = new HashSet<string>(pass.instanceProperties, StringComparer.Ordinal);
-        if (block.values.Count > names.Count) return false;
-        foreach (var name in block.values.Keys)
+        if (block.count > names.Count) return false;
+        foreach (var (name, _) in block)
             if (!names.Contains(name)) return false;
         return true;
     }

@@ -96,17 +96,34 @@ public static class ArtGallery
         return 0;
     }
 
-    /// <summary>Writes the synthesized sounds as WAV files, to listen to and measure (e.g. with sox).</summary>
+    /// <summary>
+    /// Writes every synthesized sound and music track as a WAV file, to listen to and measure (e.g. with sox), and
+    /// prints for each its length, peak and loudness, the samples at full scale, the DC offset, the largest jump
+    /// between two samples and, for a looping track, the jump across the loop point, with how long each took to make.
+    /// </summary>
     static int Sounds(string dir)
     {
         Directory.CreateDirectory(dir);
-        foreach (var name in GameSounds.Names)
-        {
-            var path = Path.Combine(dir, name + ".wav");
-            using (var file = File.Create(path)) GameSounds.WriteWav(GameSounds.Make(name), file);
-            Console.WriteLine($"art sounds: {path}");
-        }
+        Console.WriteLine($"{"name",-16} {"seconds",8} {"peak dBFS",10} {"RMS dBFS",9} {"clipped",8} {"DC",9} {"max jump",9} {"seam",7} {"made ms",8}");
+        var total = Stopwatch.StartNew();
+        foreach (var name in GameSounds.Names) Write(dir, name, () => GameSounds.Make(name), loops: false);
+        var sounds = total.Elapsed.TotalMilliseconds;
+        foreach (var name in GameMusic.Names) Write(dir, name, () => GameMusic.Make(name), GameMusic.Loops(name));
+        Console.WriteLine($"art sounds: {GameSounds.Names.Count} sounds and {GameMusic.Names.Count} music tracks in {dir} " +
+                          $"(made one after another: sounds {sounds:F0} ms, music {total.Elapsed.TotalMilliseconds - sounds:F0} ms)");
         return 0;
+    }
+
+    static void Write(string dir, string name, Func<AudioClip> make, bool loops)
+    {
+        var watch = Stopwatch.StartNew();
+        var clip = make();
+        var ms = watch.Elapsed.TotalMilliseconds;
+        var path = Path.Combine(dir, name + ".wav");
+        using (var file = File.Create(path)) GameSounds.WriteWav(clip, file);
+        var m = SoundMeasure.Of(clip);
+        var seam = loops ? $"{m.seamJump,7:F3}" : $"{"-",7}";
+        Console.WriteLine($"{name,-16} {clip.length,8:F2} {m.peakDb,10:F1} {m.rmsDb,9:F1} {m.clipped,8} {m.dc,9:F5} {m.maxJump,9:F3} {seam} {ms,8:F0}");
     }
 
     static int Gallery(string dir, string? only)

@@ -128,10 +128,16 @@ static class BattleRenderBench
 
         // For comparing two builds: the same moment of the fight drawn over and over.
         var freeze = Environment.GetEnvironmentVariable("BENCH_FREEZE") == "1";
+        using var sampler = AllocationSampler.StartIfAsked();
+        sampler?.Begin();
         if (freeze) Time.timeScale = 0f;
         var collections = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
-        var allocated = GC.GetTotalAllocatedBytes();
-        var times = new List<double>();
+        var allocated = GC.GetTotalAllocatedBytes(precise: true);
+        var times = new List<double>(seconds * 200);
+        // Bytes each frame allocated on the main thread (the presentation, the canvas, the effects, the host),
+        // and in the whole process (the simulation's worker too); lists made before measuring.
+        var mainBytes = new List<long>(seconds * 200);
+        var processBytes = new List<long>(seconds * 200);
         var watch = Stopwatch.StartNew();
         var counted = 0L;
         var drawCalls = 0L;
@@ -154,7 +160,11 @@ static class BattleRenderBench
                     var troop = presenter != null;
                     if ((hide.Contains("dead") && presenter is { isDying: true }) || (hide.Contains("fx") && isFx) || (hide.Contains("troops") && troop) || (hide.Contains("rest") && !isFx && !troop)) r.enabled = false;
                 }
+            var mainBefore = GC.GetAllocatedBytesForCurrentThread();
+            var processBefore = GC.GetTotalAllocatedBytes(precise: false);
             host.RunFrame();
+            mainBytes.Add(GC.GetAllocatedBytesForCurrentThread() - mainBefore);
+            processBytes.Add(GC.GetTotalAllocatedBytes(precise: false) - processBefore);
             var now = watch.Elapsed.TotalSeconds;
             times.Add((now - last) * 1000);
             last = now;
@@ -175,15 +185,24 @@ static class BattleRenderBench
             }
         }
         var n = Math.Max(1, times.Count);
+        sampler?.Report(n);
+        var totalAllocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
+        var gc = (GC.CollectionCount(0) - collections.Item1, GC.CollectionCount(1) - collections.Item2, GC.CollectionCount(2) - collections.Item3);
         times.Sort();
+        mainBytes.Sort();
+        processBytes.Sort();
         Console.WriteLine(
             $"render --battle{(bars ? " --bars" : "")}: {target[0]} + {target[1]} units in {sides[0].Count} + {sides[1].Count} slots, {Screen.width} x {Screen.height}: " +
             $"{times.Count / watch.Elapsed.TotalSeconds:F1} frames/s, {times.Average():F2} ms a frame (median {times[n / 2]:F2}, " +
             $"95th {times[(int)(n * 0.95)]:F2}); on average {units / Math.Max(1, counted)} troop objects, {shots / Math.Max(1, counted)} shots, {effects / Math.Max(1, counted)} effects, " +
             $"{drawCalls / n} draw calls a frame ({instanced / n} renderers in shared draws); drawing the scene {sceneMs / n:F2} ms, the canvas {canvasMs / n:F2} ms, presenting {presentMs / n:F2} ms, " +
             $"the rest of the frame (game update) {times.Average() - (sceneMs + canvasMs + presentMs) / n:F2} ms; particles {particles / Math.Max(1, counted)} in {busySystems / Math.Max(1, counted)} systems; " +
-            $"{(GC.GetTotalAllocatedBytes() - allocated) / n / 1024} KiB allocated a frame, garbage collections {GC.CollectionCount(0) - collections.Item1} / " +
-            $"{GC.CollectionCount(1) - collections.Item2} / {GC.CollectionCount(2) - collections.Item3} (generations 0 / 1 / 2)");
+            $"{totalAllocated / n / 1024} KiB allocated a frame, garbage collections {gc.Item1} / {gc.Item2} / {gc.Item3} (generations 0 / 1 / 2)");
+        Console.WriteLine(
+            $"  frames: median {times[n / 2]:F2} ms, 99th {times[Math.Min(n - 1, (int)(n * 0.99))]:F2} ms ({times[Math.Min(n - 1, (int)(n * 0.99))] / times[n / 2]:F2} x the median); " +
+            $"allocated a frame after warm-up, main thread: median {mainBytes[n / 2]} B, 90th {mainBytes[(int)(n * 0.9)]} B, mean {mainBytes.Average():F0} B, " +
+            $"{mainBytes.Count(b => b == 0) * 100 / n} % of frames none; whole process: median {processBytes[n / 2]} B, mean {processBytes.Average():F0} B; " +
+            $"resident {Process.GetCurrentProcess().WorkingSet64 >> 20} MB");
         return 0;
     }
 

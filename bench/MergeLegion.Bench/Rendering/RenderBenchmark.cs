@@ -73,6 +73,7 @@ public static class RenderBenchmark
                 shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null, bars: args.Contains("--bars"));
         }
         if (args.Contains("--startup")) return BattleRenderBench.Startup();
+        if (args.Contains("--menus")) return MenuRenderBench.Run(Option(args, "--seconds", 10));
         var idle = args.Contains("--idle");
         var meshes = Option(args, "--meshes", 500);
         var seconds = Option(args, "--seconds", 10);

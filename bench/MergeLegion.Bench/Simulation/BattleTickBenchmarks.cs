@@ -166,6 +166,9 @@ public sealed class BattleWorld
     sealed class SilentScene : IBattleSceneLink
     {
         public void PlaySound(string name, Vector3 position, float volume) { }
+        public void ProjectileLaunched(string prefab, Vector3 position) { }
+        public void ProjectileLanded(string prefab, Vector3 position, bool exploded) { }
+        public void UnitDied(Vector3 position) { }
         public void ShowStalemateUI() { }
         public void LevelOver(bool isWin) { }
     }

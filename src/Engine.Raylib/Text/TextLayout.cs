@@ -106,8 +106,16 @@ public static class TextLayout
     /// </summary>
     public static Vector2[] Place(IReadOnlyList<string> lines, Rect box, float fontSize, TextAnchor alignment, Func<string, float> measure)
     {
+        var result = new Vector2[lines.Count];
+        for (var i = 0; i < lines.Count; i++) result[i] = LineOrigin(i, lines.Count, measure(lines[i]), box, fontSize, alignment);
+        return result;
+    }
+
+    /// <summary>Top-left corner of line <paramref name="index"/> of <paramref name="count"/>, <paramref name="width"/> wide, as <see cref="Place"/> puts it.</summary>
+    public static Vector2 LineOrigin(int index, int count, float width, Rect box, float fontSize, TextAnchor alignment)
+    {
         var lineHeight = fontSize * LINE_SPACING;
-        var total = lines.Count == 0 ? 0 : fontSize + lineHeight * (lines.Count - 1);
+        var total = count == 0 ? 0 : fontSize + lineHeight * (count - 1);
         var column = (int)alignment % 3;  // 0 left, 1 centre, 2 right
         var row = (int)alignment / 3;     // 0 upper, 1 middle, 2 lower
         var top = row switch
@@ -116,18 +124,12 @@ public static class TextLayout
             1 => box.y + (box.height - total) / 2f,
             _ => box.y + box.height - total,
         };
-        var result = new Vector2[lines.Count];
-        for (var i = 0; i < lines.Count; i++)
+        var x = column switch
         {
-            var width = measure(lines[i]);
-            var x = column switch
-            {
-                0 => box.x,
-                1 => box.x + (box.width - width) / 2f,
-                _ => box.x + box.width - width,
-            };
-            result[i] = new Vector2(x, top + i * lineHeight);
-        }
-        return result;
+            0 => box.x,
+            1 => box.x + (box.width - width) / 2f,
+            _ => box.x + box.width - width,
+        };
+        return new Vector2(x, top + index * lineHeight);
     }
 }

@@ -31,7 +31,8 @@ public sealed class Scene
     readonly HookList _preUpdateHooks = new();
     readonly HookList _frameHooks = new();
     readonly HookList _endOfFrameHooks = new();
-    readonly List<Action> _endOfFrameOnce = new();
+    List<Action> _endOfFrameOnce = new();
+    List<Action> _endOfFrameRunning = new();
     int _mainThreadId;
 
     /// <summary>
@@ -148,9 +149,10 @@ public sealed class Scene
             _endOfFrameHooks.Run(Guard);
             if (_endOfFrameOnce.Count > 0)
             {
-                var once = _endOfFrameOnce.ToArray();
-                _endOfFrameOnce.Clear();
-                foreach (var callback in once) Guard(callback);
+                // Swapped, not copied: a callback may ask for another one, which then waits for the next frame.
+                (_endOfFrameOnce, _endOfFrameRunning) = (_endOfFrameRunning, _endOfFrameOnce);
+                foreach (var callback in _endOfFrameRunning) Guard(callback);
+                _endOfFrameRunning.Clear();
             }
             RunDestroys();
         }
@@ -470,20 +472,27 @@ public sealed class Scene
             var entry = (order, _seq++, hook);
             var i = _hooks.FindIndex(h => h.order > order);
             if (i < 0) _hooks.Add(entry); else _hooks.Insert(i, entry);
+            _snapshot = null;
         }
+
+        // The hooks as of the last change: a run goes over its own copy (a hook may add or remove hooks), and
+        // copying every frame would leave garbage behind each time.
+        Action[]? _snapshot;
 
         public bool Remove(Action hook)
         {
             var i = _hooks.FindIndex(h => h.hook == hook);
             if (i < 0) return false;
             _hooks.RemoveAt(i);
+            _snapshot = null;
             return true;
         }
 
         public void Run(Action<Action> guard)
         {
             if (_hooks.Count == 0) return;
-            foreach (var (_, _, hook) in _hooks.ToArray()) guard(hook);
+            var hooks = _snapshot ??= _hooks.ConvertAll(h => h.hook).ToArray();
+            foreach (var hook in hooks) guard(hook);
         }
     }
 }

@@ -15,6 +15,12 @@ public abstract class PropertySheet
 
     public IReadOnlyDictionary<string, ShaderValue> values => _values;
 
+    /// <summary>Every value by name, walked without an allocation (renderers walk sheets every frame).</summary>
+    public Dictionary<string, ShaderValue>.Enumerator GetEnumerator() => _values.GetEnumerator();
+
+    /// <summary>How many values the sheet holds.</summary>
+    public int count => _values.Count;
+
     public bool isEmpty => _values.Count == 0;
 
     public void SetFloat(string name, float value) => Set(name, ShaderValue.Float(value));

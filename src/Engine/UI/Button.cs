@@ -5,9 +5,14 @@ public sealed class Button : Selectable, IPointerClickHandler
 {
     public Signal onClick { get; private set; } = new();
 
+    /// <summary>The registered sound a click makes, heard at the listener; none is silent.</summary>
+    public string? clickSound;
+
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (IsInteractable()) onClick.Dispatch();
+        if (!IsInteractable()) return;
+        if (clickSound != null) AudioManager.PlayAtListener(clickSound);
+        onClick.Dispatch();
     }
 
     protected internal override void OnCloned()

@@ -67,16 +67,32 @@ public sealed class EventSystem : Behaviour
     /// <summary>The topmost widget under a screen point that catches the pointer, or none.</summary>
     public static Graphic? RaycastTop(Vector2 screenPoint)
     {
-        var hits = RaycastAll(screenPoint);
-        return hits.Count > 0 ? hits[0] : null;
+        // Asked every frame (is the pointer over a widget?): the lists are kept.
+        var hits = _hits ??= new List<Graphic>();
+        RaycastAll(screenPoint, hits);
+        var top = hits.Count > 0 ? hits[0] : null;
+        hits.Clear();
+        return top;
     }
+
+    [ThreadStatic] static List<Graphic>? _hits;
+    [ThreadStatic] static List<Canvas>? _canvases;
 
     /// <summary>Widgets under a screen point that catch the pointer, topmost first.</summary>
     public static List<Graphic> RaycastAll(Vector2 screenPoint)
     {
         var hits = new List<Graphic>();
-        var canvases = Canvas.RootCanvases();
-        for (var i = canvases.Length - 1; i >= 0; i--)
+        RaycastAll(screenPoint, hits);
+        return hits;
+    }
+
+    /// <summary>The same widgets, written into <paramref name="hits"/> (cleared first).</summary>
+    public static void RaycastAll(Vector2 screenPoint, List<Graphic> hits)
+    {
+        hits.Clear();
+        var canvases = _canvases ??= new List<Canvas>();
+        Canvas.RootCanvases(canvases);
+        for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var before = hits.Count;
             canvases[i].UpdateLayout();
@@ -84,7 +100,7 @@ public sealed class EventSystem : Behaviour
             // Later siblings draw on top: reverse this canvas's hits so the topmost comes first.
             hits.Reverse(before, hits.Count - before);
         }
-        return hits;
+        canvases.Clear();
     }
 
     static void Collect(Transform t, Vector2 point, List<Graphic> hits)
@@ -103,6 +119,16 @@ public sealed class EventSystem : Behaviour
             if (go.GetComponent<RectMask>() is { isActiveAndEnabled: true } && !(inside ??= rt.ContainsScreenPoint(point))) return;
         }
         for (var i = 0; i < t.childCount; i++) Collect(t.GetChild(i), point, hits);
+    }
+
+    /// <summary>
+    /// The object a tap at <paramref name="screenPoint"/> would act on: the click handler above the topmost widget
+    /// there, or the slider a press there would move; none when the tap would do nothing.
+    /// </summary>
+    public static GameObject? TapTarget(Vector2 screenPoint)
+    {
+        var hit = RaycastTop(screenPoint)?.gameObject;
+        return HandlerAbove<IPointerClickHandler>(hit) ?? HandlerAbove<Slider>(hit);
     }
 
     static GameObject? HandlerAbove<T>(GameObject? start) where T : class

@@ -1,21 +1,22 @@
 using MergeLegion.Content;
 using MergeLegion.Grid;
+using MergeLegion.Levels;
 using MergeLegion.Models;
 
 namespace MergeLegion.Campaign;
 
 /// <summary>
-/// A policy's rough measure of fighting strength, to compare what coins would buy. A unit counts its health times
-/// its damage, square-rooted, so doubling both doubles the measure; a troop counts its units times 2^star.
+/// A rough measure of fighting strength, the same for both sides: the policies compare what coins would buy with it,
+/// and the battle and campaign lines print the army's beside the enemy's. A unit counts its health times its damage,
+/// square-rooted, so doubling both doubles the measure; a troop counts its units times 2^star.
 /// </summary>
 public static class ArmyEstimate
 {
     /// <summary>Strength of one unit of the type at its current upgrade level, before stars.</summary>
-    public static double UnitStrength(UpgradesModel upgrades, int troopIndex)
-    {
-        var u = upgrades.upgradedTroops[troopIndex];
-        return Math.Sqrt(Math.Max(0, u.health) * Math.Max(0, Math.Abs(u.hitDamage)));
-    }
+    public static double UnitStrength(UpgradesModel upgrades, int troopIndex) => UnitStrength(upgrades.upgradedTroops[troopIndex]);
+
+    /// <summary>Strength of one unit with these statistics, before stars; a healer counts what it heals.</summary>
+    public static double UnitStrength(UpgradedTroopVO u) => Math.Sqrt(Math.Max(0, u.health) * Math.Abs(u.hitDamage));
 
     /// <summary>Strength of one troop of the type and star.</summary>
     public static double TroopStrength(GameConfig config, UpgradesModel upgrades, int troopIndex, int star)
@@ -30,6 +31,27 @@ public static class ArmyEstimate
         double sum = 0;
         foreach (var slot in grid.TroopSlotsWorldsPos) sum += TroopStrength(config, upgrades, slot.TroopConfig.troopIndex, slot.Star);
         return sum;
+    }
+
+    /// <summary>The player's side of a battle: the grid, and the grid again for every reinforcement wave.</summary>
+    public static double ArmyStrength(GameConfig config, GroundSlotService grid, UpgradesModel upgrades) =>
+        GridStrength(config, grid, upgrades) * (1 + upgrades.numRainforcementWaves);
+
+    /// <summary>
+    /// The enemy's side of the prepared level in the same measure: its formation at the level's strength, and the
+    /// formation again for every enemy wave. Zero before a level has been prepared.
+    /// </summary>
+    public static double EnemyStrength(LevelService level)
+    {
+        var troops = level.upgradedTroops;
+        if (troops == null) return 0;
+        double sum = 0;
+        foreach (var slot in level.EnemyTroopSlotsWorldsPos)
+        {
+            var t = slot.TroopConfig;
+            sum += t.DeployCols * t.DeployRows * UnitStrength(troops[t.troopIndex]) * Math.Pow(2, slot.Star);
+        }
+        return sum * (1 + level.EnemyRainforcementsWaves);
     }
 
     /// <summary>What the grid cost in recruits: each troop its recruit price times 2^star.</summary>

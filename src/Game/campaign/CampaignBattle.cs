@@ -20,9 +20,16 @@ namespace MergeLegion.Campaign;
 /// <param name="TroopLevel">upgrade level of the strongest troop type on the grid</param>
 /// <param name="Waves">reinforcement waves the player had</param>
 /// <param name="CoinsBefore">coins at the start of the turn, before spending</param>
+/// <param name="GemsBefore">gems at the start of the turn, before spending</param>
+/// <param name="GemsEarned">gems the turn gained (packs from the shop)</param>
+/// <param name="GemsSpent">gems the turn paid (merges, gem-priced upgrades)</param>
+/// <param name="ArmyStrength">the player's side in the measure of <see cref="ArmyEstimate"/>, its waves included</param>
+/// <param name="EnemyStrength">the enemy's side in the same measure, its waves included</param>
+/// <param name="Videos">rewarded videos watched for this battle (the result panel's double reward)</param>
 /// <param name="SaveOk">the save file read back after the battle matched the game (only when checked)</param>
 public sealed record CampaignBattle(int Battle, int Level, int Try, string Result, double SimSeconds, int Kills, int Deaths,
-    int Earn, int Coins, int Gems, long ArmyValue, int Troops, int TopStar, int TroopLevel, int Waves, int CoinsBefore, bool? SaveOk = null)
+    int Earn, int Coins, int Gems, long ArmyValue, int Troops, int TopStar, int TroopLevel, int Waves, int CoinsBefore,
+    int GemsBefore, int GemsEarned, int GemsSpent, double ArmyStrength, double EnemyStrength, int Videos, bool? SaveOk = null)
 {
     public bool IsWin => Result == CampaignRunner.RESULT_WIN;
 
@@ -48,6 +55,13 @@ public sealed record CampaignBattle(int Battle, int Level, int Try, string Resul
             w.WriteNumber("topStar", TopStar);
             w.WriteNumber("troopLevel", TroopLevel);
             w.WriteNumber("waves", Waves);
+            w.WriteNumber("gemsBefore", GemsBefore);
+            w.WriteNumber("gemsEarned", GemsEarned);
+            w.WriteNumber("gemsSpent", GemsSpent);
+            // Whole numbers: the measure only compares the two sides.
+            w.WriteNumber("armyStrength", Math.Round(ArmyStrength));
+            w.WriteNumber("enemyStrength", Math.Round(EnemyStrength));
+            w.WriteNumber("videos", Videos);
             if (SaveOk != null) w.WriteBoolean("saveOk", SaveOk.Value);
             w.WriteEndObject();
         }
@@ -67,7 +81,10 @@ public sealed record CampaignBattle(int Battle, int Level, int Try, string Resul
                 e.GetProperty("deaths").GetInt32(), e.GetProperty("earn").GetInt32(), e.GetProperty("coins").GetInt32(),
                 e.GetProperty("gems").GetInt32(), e.GetProperty("armyValue").GetInt64(), e.GetProperty("troops").GetInt32(),
                 e.GetProperty("topStar").GetInt32(), e.GetProperty("troopLevel").GetInt32(), e.GetProperty("waves").GetInt32(),
-                e.GetProperty("coinsBefore").GetInt32(), e.TryGetProperty("saveOk", out var ok) ? ok.GetBoolean() : null);
+                e.GetProperty("coinsBefore").GetInt32(), e.GetProperty("gemsBefore").GetInt32(), e.GetProperty("gemsEarned").GetInt32(),
+                e.GetProperty("gemsSpent").GetInt32(), e.GetProperty("armyStrength").GetDouble(), e.GetProperty("enemyStrength").GetDouble(),
+                e.GetProperty("videos").GetInt32(),
+                e.TryGetProperty("saveOk", out var ok) ? ok.GetBoolean() : null);
         }
         catch (Exception ex) when (ex is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
         {

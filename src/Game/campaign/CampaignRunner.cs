@@ -87,6 +87,8 @@ public static class CampaignRunner
 
         // The player's choices draw from their own source, so a policy's taps never shift the battle's draws.
         var choices = new Random(options.Seed);
+        var videos = new CampaignVideos(calendar);
+        var level = contexts.meta.levelService.instance;
         int battles = 0, wins = 0, draws = 0, cutoffs = 0, tries = 0, triesLevel = -1;
         double simSeconds = 0;
         string stopped;
@@ -94,13 +96,13 @@ public static class CampaignRunner
         {
             while (true)
             {
-                int level = player.highestLevel;
-                if (level != triesLevel)
+                int played = player.highestLevel;
+                if (played != triesLevel)
                 {
-                    triesLevel = level;
+                    triesLevel = played;
                     tries = 0;
                 }
-                if (level > options.Levels) { stopped = CampaignSummary.STOP_WON; break; }
+                if (played > options.Levels) { stopped = CampaignSummary.STOP_WON; break; }
                 if (battles >= options.MaxBattles) { stopped = CampaignSummary.STOP_BATTLE_LIMIT; break; }
                 if (tries >= options.MaxTries) { stopped = CampaignSummary.STOP_STALLED; break; }
                 if (Stopping(stop)) { stopped = CampaignSummary.STOP_INTERRUPTED; break; }
@@ -110,8 +112,8 @@ public static class CampaignRunner
                 host.RunFrame();
                 controller.UserRequestDeploy();
                 host.RunFrame();
-                int coinsBefore = player.coin;
-                var session = new CampaignSession(controller, pos => canvas.selected = pos, calendar, choices);
+                int coinsBefore = player.coin, gemsBefore = player.gem;
+                var session = new CampaignSession(controller, pos => canvas.selected = pos, calendar, choices, videos, host.RunFrame);
                 options.Policy.Spend(session);
                 canvas.selected = NullUICanvas.NO_SLOT;
                 host.RunFrame();
@@ -123,6 +125,9 @@ public static class CampaignRunner
                 int troops = grid.NumTroopSlots;
                 var (topStar, troopLevel) = Strongest(grid, upgrades);
                 int waves = upgrades.numRainforcementWaves;
+                double armyStrength = ArmyEstimate.ArmyStrength(gameConfig, grid, upgrades);
+                double enemyStrength = ArmyEstimate.EnemyStrength(level);
+                int gemsEarned = session.GemsEarned, gemsSpent = session.GemsSpent;
 
                 // The battle.
                 canvas.hasResult = false;
@@ -148,9 +153,9 @@ public static class CampaignRunner
                     : score.PlayerIsWin ? RESULT_WIN
                     : canvas.drawOffered ? RESULT_DRAW
                     : RESULT_LOSS;
-                int earn = cut ? 0 : score.PlayerEarn;
-                // The result panel's continue pays the battle's coins; the next frame writes the save.
-                if (earn != 0) player.AddCash(earn);
+                // The result panel pays the battle's coins, doubled after a watched video; the next frame writes the save.
+                int videosBefore = session.VideosWatched;
+                int earn = cut ? 0 : session.TakeReward(score.PlayerEarn, options.Policy.WatchesDoubleRewardVideo(session));
                 host.RunFrame();
                 calendar.Advance(seconds);
 
@@ -163,8 +168,9 @@ public static class CampaignRunner
                 // The check reads the file, so the writer thread must have finished the battle's snapshot.
                 if (options.CheckSave) save.FinishWrites();
                 bool? saveOk = options.CheckSave ? SaveMatchesGame(world, gameConfig, grid) : null;
-                onBattle(new CampaignBattle(battles, level, tries, result, seconds, score.PlayerKills, score.PlayerDies, earn,
-                    coins, gems, armyValue, troops, topStar, troopLevel, waves, coinsBefore, saveOk));
+                onBattle(new CampaignBattle(battles, played, tries, result, seconds, score.PlayerKills, score.PlayerDies, earn,
+                    coins, gems, armyValue, troops, topStar, troopLevel, waves, coinsBefore, gemsBefore, gemsEarned, gemsSpent,
+                    armyStrength, enemyStrength, session.VideosWatched - videosBefore, saveOk));
             }
         }
         finally

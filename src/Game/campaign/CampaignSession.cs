@@ -1,5 +1,6 @@
 using System.Numerics;
 using MergeLegion.Content;
+using MergeLegion.Ads;
 using MergeLegion.Entities;
 using MergeLegion.Game;
 using MergeLegion.Grid;
@@ -22,15 +23,22 @@ public sealed class CampaignSession
 {
     readonly GameController _controller;
     readonly Action<Vector3> _select;
+    readonly IRewardedAdService _videos;
+    readonly Action _frame;
 
     /// <param name="controller">the game controller the screens call</param>
     /// <param name="select">moves the canvas's selected slot, as a tap does</param>
     /// <param name="calendar">the campaign's calendar, on which the player may wait</param>
     /// <param name="choices">the player's own random source for choices between equally good options</param>
-    public CampaignSession(GameController controller, Action<Vector3> select, CampaignCalendar calendar, Random choices)
+    /// <param name="videos">the rewarded videos the player may watch</param>
+    /// <param name="frame">runs one frame of the game, in which a watched video's answer arrives</param>
+    public CampaignSession(GameController controller, Action<Vector3> select, CampaignCalendar calendar, Random choices,
+        IRewardedAdService videos, Action frame)
     {
         _controller = controller;
         _select = select;
+        _videos = videos;
+        _frame = frame;
         Calendar = calendar;
         Choices = choices;
     }
@@ -53,6 +61,26 @@ public sealed class CampaignSession
 
     /// <summary>Actions the game refused.</summary>
     public int Refusals { get; private set; }
+
+    /// <summary>Gems the player gained since the session began (packs from the shop).</summary>
+    public int GemsEarned { get; private set; }
+
+    /// <summary>Gems the player paid since the session began (merges, gem-priced upgrades).</summary>
+    public int GemsSpent { get; private set; }
+
+    /// <summary>Rewarded videos watched to the end since the session began.</summary>
+    public int VideosWatched { get; private set; }
+
+    // Gems are read back from the purse, so what is counted is what the game took or gave.
+    bool CountingGems(Func<bool> act)
+    {
+        int before = Player.gem;
+        var done = act();
+        int delta = Player.gem - before;
+        if (delta > 0) GemsEarned += delta;
+        else GemsSpent -= delta;
+        return done;
+    }
 
     bool Done(bool accepted)
     {
@@ -101,7 +129,11 @@ public sealed class CampaignSession
         var grid = Grid;
         if (!Tap(col, row) || grid.CurSelSlotTroop == null || grid.CurSelSlotTroopCombineTarget == null) return Done(false);
         var before = grid.GetPlayerSlotVal(col, row);
-        _controller.OnClickCombineTroop();
+        CountingGems(() =>
+        {
+            _controller.OnClickCombineTroop();
+            return true;
+        });
         return Done(grid.GetPlayerSlotVal(col, row) == before + GroundSlotService.SLOT_COMBINE_STAR);
     }
 
@@ -133,11 +165,34 @@ public sealed class CampaignSession
     public bool BuyUpgrade(UpgradeConfig row)
     {
         if (Offer(row).kind != UpgradeBtnKind.Buy) return Done(false);
-        return Done(Upgrades.BuyUpgrade(row.upgradeIdx, row.isGemPrice, Player));
+        return Done(CountingGems(() => Upgrades.BuyUpgrade(row.upgradeIdx, row.isGemPrice, Player)));
     }
 
     /// <summary>The shop's buy button: a pack of gems for coins.</summary>
-    public bool BuyGemPack() => Done(GemShop.BuyGemPack(Player));
+    public bool BuyGemPack() => Done(CountingGems(() => GemShop.BuyGemPack(Player)));
+
+    /// <summary>
+    /// The result panel: "continue" pays <paramref name="earn"/>; the double-reward button plays a video and pays
+    /// twice that once it was watched to the end (the panel stays open after a video not watched, and the player
+    /// then continues). Returns the coins paid.
+    /// </summary>
+    public int TakeReward(int earn, bool watchVideo)
+    {
+        if (watchVideo)
+        {
+            bool? watched = null;
+            if (RewardedVideo.TryShow(_videos, ok => watched = ok)) _frame();
+            if (watched == true)
+            {
+                VideosWatched++;
+                var doubled = WinnerPanelController.DoubledEarn(earn);
+                Player.AddCash(doubled);
+                return doubled;
+            }
+        }
+        Player.AddCash(earn);
+        return earn;
+    }
 
     /// <summary>The player leaves the game until <paramref name="moment"/> (a cooldown's end) on the campaign's calendar.</summary>
     public void WaitUntil(DateTime moment) => Calendar.WaitUntil(moment);

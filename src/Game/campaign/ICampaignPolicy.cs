@@ -14,4 +14,7 @@ public interface ICampaignPolicy
 
     /// <summary>Spends before the next battle; called in the deployment state.</summary>
     void Spend(CampaignSession session);
+
+    /// <summary>At the result panel: whether the player watches the video for the double reward instead of continuing.</summary>
+    bool WatchesDoubleRewardVideo(CampaignSession session) => false;
 }

@@ -17,6 +17,15 @@ namespace MergeLegion.Game;
 public sealed record BattleOutcome(int Level, int Seed, bool IsWin, long Ticks, double SimSeconds,
     int PlayerKills, int PlayerDies, int PlayerEarn, bool HitTickLimit = false)
 {
+    /// <summary>What the player's grid cost in recruits (each troop its price times 2^star).</summary>
+    public long ArmyValue { get; init; }
+
+    /// <summary>The player's side in the strength measure of <see cref="Campaign.ArmyEstimate"/>, its reinforcement waves included.</summary>
+    public double ArmyStrength { get; init; }
+
+    /// <summary>The enemy's side in the same measure, its waves included: beside <see cref="ArmyStrength"/>, a wall reads as a number.</summary>
+    public double EnemyStrength { get; init; }
+
     /// <summary>Errors the game logged during the run (a failed worker job, for one); none in a sound run.</summary>
     public IReadOnlyList<string> Errors { get; init; } = [];
 
@@ -39,6 +48,9 @@ public sealed record BattleOutcome(int Level, int Seed, bool IsWin, long Ticks, 
             w.WriteNumber("playerKills", PlayerKills);
             w.WriteNumber("playerDies", PlayerDies);
             w.WriteNumber("playerEarn", PlayerEarn);
+            w.WriteNumber("armyValue", ArmyValue);
+            w.WriteNumber("armyStrength", Math.Round(ArmyStrength));
+            w.WriteNumber("enemyStrength", Math.Round(EnemyStrength));
             WriteReport(w);
             w.WriteEndObject();
         }
@@ -58,6 +70,7 @@ public sealed record BattleOutcome(int Level, int Seed, bool IsWin, long Ticks, 
                 w.WriteString("troop", row.troopId);
                 w.WriteNumber("fielded", row.fielded);
                 w.WriteNumber("kills", row.kills);
+                w.WriteNumber("friendlyKills", row.friendlyKills);
                 w.WriteNumber("lost", row.lost);
                 // One decimal: health values are multiples of halves and quarters, and the line stays short.
                 w.WriteNumber("damageDealt", Math.Round(row.damageDealt, 1));

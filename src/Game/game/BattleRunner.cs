@@ -1,4 +1,5 @@
 using MergeLegion.Content;
+using MergeLegion.Campaign;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Hosting;
 using MergeLegion.Entities;
@@ -75,6 +76,14 @@ public static class BattleRunner
         host.RunFrame();
         controller.UserRequestDeploy();
         host.RunFrame();
+        // Both sides as they enter the battle: the enemy was prepared with the level, the army is the grid.
+        var grid = contexts.meta.groundSlotService.instance;
+        var sides = new BattleOutcome(level, seed, false, 0, 0, 0, 0, 0)
+        {
+            ArmyValue = ArmyEstimate.ArmyValue(grid),
+            ArmyStrength = ArmyEstimate.ArmyStrength(gameConfig, grid, world.upgrades),
+            EnemyStrength = ArmyEstimate.EnemyStrength(contexts.meta.levelService.instance),
+        };
         controller.UserRequestBattle();
 
         uint startTick = contexts.input.tick.value;
@@ -87,8 +96,11 @@ public static class BattleRunner
             if (ticks >= tickLimit)
             {
                 var cut = world.score;
-                return new BattleOutcome(level, seed, false, ticks, clock.frameTime - startTime, cut.PlayerKills, cut.PlayerDies, 0,
-                    HitTickLimit: true) { Report = BattleReport.Of(contexts.game).Snapshot() };
+                return sides with
+                {
+                    Ticks = ticks, SimSeconds = clock.frameTime - startTime, PlayerKills = cut.PlayerKills, PlayerDies = cut.PlayerDies,
+                    HitTickLimit = true, Report = BattleReport.Of(contexts.game).Snapshot(),
+                };
             }
         }
         float decidedTime = clock.frameTime;
@@ -98,8 +110,11 @@ public static class BattleRunner
         host.RunFrame();
 
         var score = world.score;
-        return new BattleOutcome(level, seed, score.PlayerIsWin, ticks, decidedTime - startTime, score.PlayerKills,
-            score.PlayerDies, score.PlayerEarn) { Report = BattleReport.Of(contexts.game).Snapshot() };
+        return sides with
+        {
+            IsWin = score.PlayerIsWin, Ticks = ticks, SimSeconds = decidedTime - startTime, PlayerKills = score.PlayerKills,
+            PlayerDies = score.PlayerDies, PlayerEarn = score.PlayerEarn, Report = BattleReport.Of(contexts.game).Snapshot(),
+        };
     }
 
     /// <summary>The runner's screens: the result panel tells it the battle is settled; it accepts every draw offer.</summary>

@@ -1,3 +1,4 @@
+using MergeLegion.Art;
 using System.Numerics;
 using MergeLegion.Content;
 using MergeLegion.Ecs;
@@ -185,10 +186,13 @@ public sealed class GameController : Behaviour
         _fpsService.TickFrame(Time.deltaTime);
         HasAsyncTask.val = true;
         int runs = isBattleRunning ? battleSpeed!.multiplier : 1;
-        if (runs == 1) Loom.InvokeAsync(SystemsUpdate);
+        if (runs == 1) Loom.InvokeAsync(_systemsUpdate ??= SystemsUpdate);
         else QueueSpedUpRuns(runs);
         _saveService.SaveToFileWhenDirty();
     }
+
+    // Made once: a method group would make a new delegate every frame.
+    Action? _systemsUpdate;
 
     // The frame's step of the clock, taken k times: the runs see the times k frames at 1x would have seen.
     void QueueSpedUpRuns(int runs)
@@ -285,6 +289,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestWelcome()
     {
+        hudController.DismissTips();
         isBattleRunning = false;
         MainCamController.IsGodEye = true;
         ReplaceBattlefieldStateNow(States.Drama);
@@ -294,6 +299,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestPrepare()
     {
+        hudController.DismissTips();
         isBattleRunning = false;
         MainCamController.IsGodEye = false;
         world.score.Reset();
@@ -313,6 +319,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestDeploy()
     {
+        hudController.DismissTips();
         MainCamController.IsGodEye = false;
         Loom.InvokeAsync(() => ReplaceBattlefieldState(States.Deploy));
         uiController.Deploy();
@@ -326,6 +333,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestBattle()
     {
+        hudController.DismissTips();
         hudController.ShowTip(3);
         hudController.ShowTip(0);
         hudController.ShowTip(1);
@@ -410,6 +418,7 @@ public sealed class GameController : Behaviour
         }
         if (!_playerModel.AddCash(-troopConfig.SpawnPrice)) return;
         internalSpawnTroop(troopConfig, 0, pos);
+        AudioManager.PlayAtListener(GameSounds.RECRUIT);
         uiController.UpdateGroundSlot(pos);
     }
 
@@ -435,7 +444,9 @@ public sealed class GameController : Behaviour
             Refuse(nameof(OnClickUnlockSlot), pos);
             return;
         }
-        if (groundSlotService.BuySlot(pos)) uiController.UpdateGroundSlot(pos);
+        if (!groundSlotService.BuySlot(pos)) return;
+        AudioManager.PlayAtListener(GameSounds.UNLOCK);
+        uiController.UpdateGroundSlot(pos);
     }
 
     public void OnClickRestoreTroop(int warehouseIndex)
@@ -482,6 +493,7 @@ public sealed class GameController : Behaviour
         internalDespawnTroop(pos);
         internalDespawnTroop(partner.SlotPos);
         internalSpawnTroop(troop.TroopConfig, (byte)(troop.Star + 1), pos);
+        AudioManager.PlayAtListener(GameSounds.Merge(troop.Star + 1));
         uiController.UpdateGroundSlot(pos);
     }
 

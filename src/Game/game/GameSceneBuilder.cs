@@ -1,5 +1,6 @@
 using System.Numerics;
 using MergeLegion.Art;
+using MergeLegion.Audio;
 using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Rendering;
@@ -46,6 +47,8 @@ public sealed class GameSceneBuilder
     public IVisualGridController? gridController { get; private set; }
     public FPSShow fpsLabel { get; private set; } = null!;
     public GameController gameController { get; private set; } = null!;
+    public AudioVolumes audioVolumes { get; private set; } = null!;
+    public MusicDirector music { get; private set; } = null!;
 
     GameSceneBuilder() { }
 
@@ -61,6 +64,7 @@ public sealed class GameSceneBuilder
         b.CreateGround();
         b.CreateEventSystem();
         b.CreateCanvas(content.gameConfig);
+        b.CreateAudio();
         b.CreateLanguageProvider(content);
         b.CreateAdsController();
         b.CreateTerrainController(content.gameConfig);
@@ -149,6 +153,20 @@ public sealed class GameSceneBuilder
         canvas = ui.GetComponent<Canvas>()!;
         uiCanvas = ui;
         hud = new UIHud();
+    }
+
+    /// <summary>The player's volumes, and the music that follows the screens (composed only when it can be heard).</summary>
+    void CreateAudio()
+    {
+        audioVolumes = AudioVolumes.Load();
+        music = new GameObject("Music").AddComponent<MusicDirector>();
+        if (uiCanvas is UIController ui)
+        {
+            music.canvas = ui;
+            ui.audioVolumes = audioVolumes;
+            ui.music = music;
+        }
+        if (AudioManager.output != null) music.ComposeTracks();
     }
 
     void CreateLanguageProvider(GameContent content) => languageProvider = new LanguageProvider(content.langPack);

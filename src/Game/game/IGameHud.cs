@@ -4,6 +4,9 @@ namespace MergeLegion.Game;
 public interface IGameHud
 {
     void ShowTip(int id);
+
+    /// <summary>The screen changes: the tip showing fades out at once and the tips still waiting are dropped.</summary>
+    void DismissTips();
     void ShowLevelTitle(int level);
     void HideLevelTitle();
 }

@@ -6,6 +6,7 @@ public sealed class NullGameHud : IGameHud
     public static readonly NullGameHud Instance = new();
 
     public void ShowTip(int id) { }
+    public void DismissTips() { }
     public void ShowLevelTitle(int level) { }
     public void HideLevelTitle() { }
 }

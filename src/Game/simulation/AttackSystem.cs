@@ -129,6 +129,7 @@ public sealed class AttackSystem : IExecuteSystem
         var d = Vector3.Distance(position, to);
         var maxY = Apex(d, from.Y, MAX_APEX);
         var towards = EngineMath.LookRotation(new Vector3(to.X, maxY, to.Z) - from);
+        _battle.Scene.ProjectileLaunched(projectile.assetPrefab.name, from);
         DotsUtils.CastProjectile(_contexts, target.id.value, now, projectile.assetPrefab, from,
             FlightTime(d, projectile.speed), maxY, e.attackCaster.HitDamage, projectile.explodeRadius, e.id.value,
             projectile.compactOnFloor, to, towards, target.faction.value, projectile.refractTimes);

@@ -5,8 +5,8 @@ using MergeLegion.Entities;
 namespace MergeLegion.Simulation;
 
 /// <summary>
-/// The fight report of the current (or last) battle: per troop type of each side, units fielded, kills, losses,
-/// damage dealt and taken, and healing. Fed by the entity factory and the hit system while the battlefield is in
+/// The fight report of the current (or last) battle: per troop type of each side, units fielded, kills (of the other
+/// side, and of its own through blasts), losses, damage dealt and taken, and healing. Fed by the entity factory and the hit system while the battlefield is in
 /// its battle state, so it counts exactly what the rules did; it keeps no rule of its own.
 /// </summary>
 /// <remarks>
@@ -24,7 +24,7 @@ public sealed class BattleReport
     readonly object _lock = new();
     readonly Dictionary<uint, BattleReportRow> _rowOfUnit = new();
     readonly List<BattleReportRow> _rows = new();
-    readonly int[] _deathsWithoutEnemyKiller = new int[2];
+    readonly int[] _deathsWithoutKiller = new int[2];
 
     /// <summary>Worker, at the battle's start: forgets the last battle and counts every unit on the field as fielded.</summary>
     public void Begin(GameContext game)
@@ -33,7 +33,7 @@ public sealed class BattleReport
         {
             _rowOfUnit.Clear();
             _rows.Clear();
-            Array.Clear(_deathsWithoutEnemyKiller);
+            Array.Clear(_deathsWithoutKiller);
             foreach (var e in game.GetGroup(GameMatcher.Health).GetEntities())
                 if (!e.isDying) FieldLocked(e);
         }
@@ -94,8 +94,10 @@ public sealed class BattleReport
             }
             if (!died) return;
             target.lost++;
+            // Every death is somebody's kill: a blast's share that falls on the caster's own side counts for the caster too.
             if (enemyCaster) caster!.kills++;
-            else if (target.faction is 0 or 1) _deathsWithoutEnemyKiller[target.faction]++;
+            else if (caster != null) caster.friendlyKills++;
+            else if (target.faction is 0 or 1) _deathsWithoutKiller[target.faction]++;
         }
     }
 
@@ -111,9 +113,12 @@ public sealed class BattleReport
         }
     }
 
-    /// <summary>Deaths on a side that no enemy unit is credited with (an ally's blast, a blow from a unit already removed).</summary>
-    public int DeathsWithoutEnemyKiller(int faction)
+    /// <summary>
+    /// Deaths on a side that no fielded unit is credited with: a blow without a caster, or from a unit the report never
+    /// saw take the field. None in the game's battles; the count says so when that changes.
+    /// </summary>
+    public int DeathsWithoutKiller(int faction)
     {
-        lock (_lock) return faction is 0 or 1 ? _deathsWithoutEnemyKiller[faction] : 0;
+        lock (_lock) return faction is 0 or 1 ? _deathsWithoutKiller[faction] : 0;
     }
 }

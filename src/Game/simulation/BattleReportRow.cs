@@ -18,6 +18,12 @@ public sealed class BattleReportRow
     /// <summary>Enemy units this type dealt the last blow to.</summary>
     public int kills;
 
+    /// <summary>
+    /// Units of its own side this type dealt the last blow to: the share of its blasts that falls on its side. They
+    /// die for the other side's tally, so a side's kills are its types' kills and the other side's friendly kills.
+    /// </summary>
+    public int friendlyKills;
+
     /// <summary>Units of this type that died.</summary>
     public int lost;
 

@@ -51,6 +51,7 @@ public sealed class HitSystem : ReactiveSystem<GameEntity>
             if (faction == 0) score.PlayerDies += 1;
             else if (faction == 1) score.PlayerKills += 1;
             score.FireStatIn(position);
+            _battle.Scene.UnitDied(position);
             h = 0f;
         }
         else if (receiver.hasHealthMax && h >= receiver.healthMax.value)

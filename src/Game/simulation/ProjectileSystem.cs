@@ -81,6 +81,7 @@ public sealed class ProjectileSystem : IExecuteSystem
 
             // Landed (also a flight time of 0).
             e.ReplacePosition(projectile.compactOnFloor ? to : new Vector3(to.X, to.Y + from.Y, to.Z));
+            if (e.hasViewPrefab) _battle.Scene.ProjectileLanded(e.viewPrefab.prefab.name, e.position.value, projectile.explodeRadius > 0f);
             RaiseHit(e);
             RaiseRefract(e, now);
             e.isDying = true;

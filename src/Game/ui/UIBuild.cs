@@ -1,3 +1,4 @@
+using MergeLegion.Art;
 using System.Numerics;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
@@ -80,6 +81,7 @@ public static class UIBuild
         var rt = Rect(name, parent, anchor, position, size);
         Image(rt, sprite, BUTTON_TINT, sliced: true);
         var button = rt.gameObject.AddComponent<Button>();
+        button.clickSound = GameSounds.UI_TAP;
         button.onClick.Add(onClick);
         if (captionKey != null)
             LocalizedLabel(Fill("Caption", rt), captionKey, fontSize, TEXT_LIGHT);

@@ -1,3 +1,4 @@
+using MergeLegion.Art;
 using System.Numerics;
 using MergeLegion.Content;
 using MergeLegion.Engine;
@@ -80,10 +81,12 @@ public static class UICanvasBuilder
         var set = Fill("WelcomeSet", canvas);
         // The whole screen is the start button.
         Image(set, null, Clear);
-        set.gameObject.AddComponent<Button>().onClick.Add(() => game?.UserRequestPrepare());
+        var start = set.gameObject.AddComponent<Button>();
+        start.clickSound = GameSounds.UI_TAP;
+        start.onClick.Add(() => game?.UserRequestPrepare());
         LocalizedLabel(Rect("Title", set, TopCentre, new Vector2(0f, -150f), new Vector2(900f, 120f)), UILangKeys.GAME_TITLE, 88, Gold);
-        var start = Rect("TapToStart", set, BottomCentre, new Vector2(0f, 120f), new Vector2(600f, 60f));
-        LocalizedLabel(start, LangKeys.TAP_TO_START, 40, TEXT_LIGHT);
+        var prompt = Rect("TapToStart", set, BottomCentre, new Vector2(0f, 120f), new Vector2(600f, 60f));
+        LocalizedLabel(prompt, LangKeys.TAP_TO_START, 40, TEXT_LIGHT);
         start.gameObject.AddComponent<UIPulse>();
         return set.gameObject;
     }
@@ -233,7 +236,7 @@ public static class UICanvasBuilder
     {
         var card = Rect("Card", templates, Centre, Vector2.Zero, new Vector2(96f, 96f));
         var bg = Image(card, UISprites.BUTTON, BUTTON_TINT, sliced: true);
-        card.gameObject.AddComponent<Button>();
+        card.gameObject.AddComponent<Button>().clickSound = GameSounds.UI_TAP;
         Image(Rect("Icon", card, Centre, new Vector2(0f, 10f), new Vector2(68f, 68f)), null, Color.white, catchesPointer: false);
         var price = Rect("Price", card, BottomCentre, new Vector2(0f, 4f), new Vector2(96f, 26f));
         var priceTf = Label(Rect("Text", price, Centre, new Vector2(10f, 0f), new Vector2(70f, 26f)), 20, TEXT_LIGHT);
@@ -266,7 +269,7 @@ public static class UICanvasBuilder
     {
         var face = Rect("Combine", templates, Centre, Vector2.Zero, new Vector2(96f, 96f));
         Image(face, UISprites.BUTTON_BLUE, BUTTON_TINT, sliced: true);
-        face.gameObject.AddComponent<Button>();
+        face.gameObject.AddComponent<Button>().clickSound = GameSounds.UI_TAP;
         var troop = Image(Rect("TroopIcon", face, Centre, new Vector2(0f, 6f), new Vector2(66f, 66f)), null, Color.white, catchesPointer: false);
         var stars = Rect("CombineStar", face, TopCentre, new Vector2(0f, -8f), new Vector2(11f, 11f));
         var starImage = Image(stars, UISprites.STAR, Gold, catchesPointer: false);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MergeLegion.Audio;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
 using MergeLegion.Entities;
@@ -41,6 +42,12 @@ public sealed class UIController : Behaviour, IUICanvas
     /// <summary>The layer the panels open in, over everything else of the canvas.</summary>
     public RectTransform panelsLayer = null!;
     public GameContext gameContext = null!;
+
+    /// <summary>The player's volumes, for the settings panel; none shows no volume rows.</summary>
+    public AudioVolumes? audioVolumes;
+
+    /// <summary>The music, told when a battle is decided.</summary>
+    public MusicDirector? music;
 
     Vector3 _groundSlotSelected = NO_SLOT;
     public Vector3 groundSlotSelected => _groundSlotSelected;
@@ -148,12 +155,16 @@ public sealed class UIController : Behaviour, IUICanvas
 
     public void ShowShopPanel() => UIPanels.ShowShopPanel(panelsLayer);
 
-    public void ShowSettingsUI() => UIPanels.ShowSettingsUI(panelsLayer);
+    public void ShowSettingsUI() => UIPanels.ShowSettingsUI(panelsLayer, audioVolumes);
 
     public void ShowPrivacyConsent(Action<bool> onConsentCb) => UIPanels.ShowPrivacyConsent(panelsLayer, onConsentCb);
 
-    /// <summary>The result panel, with the win or loss sound.</summary>
-    public void ShowWinnerPanel(bool isWin) => UIPanels.ShowWinnerPanel(panelsLayer, isWin, game);
+    /// <summary>The result panel, with the win or loss sound and the stinger of the outcome.</summary>
+    public void ShowWinnerPanel(bool isWin)
+    {
+        music?.BattleDecided(isWin);
+        UIPanels.ShowWinnerPanel(panelsLayer, isWin, game);
+    }
 
     /// <summary>Escape: the open panel goes first, then the upgrades screen; otherwise the quit question.</summary>
     void OnEscape()

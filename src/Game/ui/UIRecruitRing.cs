@@ -109,10 +109,10 @@ public sealed class UIRecruitRing : Behaviour
             card.name = "Card " + troop.id;
             var icon = card.transform.childCount > 0 ? card.transform.GetChild(0).gameObject.GetComponent<Image>() : null;
             if (icon != null) icon.sprite = troop.icon;
+            // The price button shows the price in the short form every coin amount takes, and greys out while it is too dear.
             var price = card.GetComponentInChildren<UIPriceBtn>();
             if (price != null) price.coin = troop.SpawnPrice;
-            var text = card.GetComponentInChildren<Text>();
-            if (text != null) text.text = troop.SpawnPrice.ToString(CultureInfo.InvariantCulture);
+            else if (card.GetComponentInChildren<Text>() is { } text) text.text = BigNumberFormat.format(troop.SpawnPrice);
         }
     }
 

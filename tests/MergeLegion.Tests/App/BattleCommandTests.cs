@@ -1,5 +1,6 @@
 using System.Text.Json;
 using MergeLegion.App;
+using MergeLegion.Content;
 using MergeLegion.Game;
 using MergeLegion.Models;
 using MergeLegion.Save;
@@ -85,6 +86,10 @@ public class BattleCommandTests(ITestOutputHelper output)
             // A new player fields troop 0 and troop 1: 8 units.
             Assert.InRange(o.GetProperty("playerDies").GetInt32(), 0, 8);
             Assert.True(o.GetProperty("playerEarn").GetInt32() >= 1);
+            // Both sides in one measure: a new player fields one troop of type 0 and one of type 1.
+            Assert.Equal(GameContent.Shared.gameConfig.TroopsA[0].SpawnPrice + GameContent.Shared.gameConfig.TroopsA[1].SpawnPrice, o.GetProperty("armyValue").GetInt64());
+            Assert.True(o.GetProperty("armyStrength").GetDouble() > 0);
+            Assert.True(o.GetProperty("enemyStrength").GetDouble() > 0);
             Assert.Empty(Directory.GetFileSystemEntries(playersDir));
         }
         finally
@@ -100,6 +105,20 @@ public class BattleCommandTests(ITestOutputHelper output)
         var second = Battle(["--level", "3", "--seed", "42"]);
         Assert.True(first.ExitCode == 0, first.Stderr);
         Assert.Equal(first.Stdout, second.Stdout);
+    }
+
+    [Fact]
+    public void AListOfLevelsPrintsALineForEachWithTheSeedCountingOnAndRepeats()
+    {
+        var first = Battle(["--level", "2,1", "--seed", "41"]);
+        Assert.True(first.ExitCode == 0, first.Stderr);
+        var lines = first.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal([(2, 41), (1, 42)], lines.Select(l =>
+        {
+            using var json = JsonDocument.Parse(l);
+            return (json.RootElement.GetProperty("level").GetInt32(), json.RootElement.GetProperty("seed").GetInt32());
+        }));
+        Assert.Equal(first.Stdout, Battle(["--level", "2,1", "--seed", "41"]).Stdout);
     }
 
     [Fact]
@@ -146,15 +165,17 @@ public class BattleCommandTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData("--level 1", 1, null, null)]
-    [InlineData("--level 30 --seed 7", 30, 7, null)]
-    [InlineData("--seed -12 --level 6144", 6144, -12, null)]
-    [InlineData("--level=5 --seed=0 --data-dir=/tmp/x", 5, 0, "/tmp/x")]
-    [InlineData("--data-dir /tmp/a --level 2", 2, null, "/tmp/a")]
-    public void ParsesTheOptions(string line, int level, int? seed, string? dataDir)
+    [InlineData("--level 1", "1", null, null)]
+    [InlineData("--level 30 --seed 7", "30", 7, null)]
+    [InlineData("--seed -12 --level 6144", "6144", -12, null)]
+    [InlineData("--level=5 --seed=0 --data-dir=/tmp/x", "5", 0, "/tmp/x")]
+    [InlineData("--data-dir /tmp/a --level 2", "2", null, "/tmp/a")]
+    [InlineData("--level 40,3,100-102,3", "40,3,100,101,102,3", null, null)]
+    public void ParsesTheOptions(string line, string levels, int? seed, string? dataDir)
     {
         Assert.True(BattleCommand.TryParse(line.Split(' '), out var o, out var problem), problem);
-        Assert.Equal(new BattleCommand.Options(level, seed, dataDir), o);
+        Assert.Equal(levels.Split(',').Select(int.Parse), o.Levels);
+        Assert.Equal((seed, dataDir, false), (o.Seed, o.DataDir, o.Help));
     }
 
     [Theory]
@@ -166,6 +187,11 @@ public class BattleCommandTests(ITestOutputHelper output)
     [InlineData("--level -1", "--level must be")]
     [InlineData("--level 1.5", "--level must be")]
     [InlineData("--level ten", "--level must be")]
+    [InlineData("--level 5-3", "--level must be")]
+    [InlineData("--level 1,,2", "--level must be")]
+    [InlineData("--level 1-", "--level must be")]
+    [InlineData("--level 1-7000", "--level must be")]
+    [InlineData("--level 1-1001", "--level lists more than")]
     [InlineData("--level 1 --level 2", "--level given twice")]
     [InlineData("--level 1 --seed 99999999999", "--seed must be")]
     [InlineData("--level 1 --data-dir", "--data-dir needs a value")]
@@ -193,9 +219,10 @@ public class BattleCommandTests(ITestOutputHelper output)
     [Fact]
     public void OutcomeIsOneCompactLineInAFixedKeyOrder()
     {
-        var line = new BattleOutcome(3, -5, true, 1234, 20.566666, 14, 2, 2362).ToJson();
+        var line = new BattleOutcome(3, -5, true, 1234, 20.566666, 14, 2, 2362) { ArmyValue = 440, ArmyStrength = 5848.4, EnemyStrength = 99.5 }.ToJson();
         Assert.Equal("{\"level\":3,\"seed\":-5,\"result\":\"win\",\"ticks\":1234,\"simSeconds\":20.567," +
-                     "\"playerKills\":14,\"playerDies\":2,\"playerEarn\":2362,\"report\":{\"player\":[],\"enemy\":[]}}", line);
+                     "\"playerKills\":14,\"playerDies\":2,\"playerEarn\":2362,\"armyValue\":440,\"armyStrength\":5848,\"enemyStrength\":100," +
+                     "\"report\":{\"player\":[],\"enemy\":[]}}", line);
         Assert.DoesNotContain('\n', line);
     }
 
@@ -204,12 +231,12 @@ public class BattleCommandTests(ITestOutputHelper output)
     {
         var rows = new[]
         {
-            new MergeLegion.Simulation.BattleReportRow { faction = 1, troopIndex = 0, troopId = "raiders", fielded = 6, lost = 6, damageTaken = 600.04 },
+            new MergeLegion.Simulation.BattleReportRow { faction = 1, troopIndex = 0, troopId = "raiders", fielded = 6, lost = 6, friendlyKills = 1, damageTaken = 600.04 },
             new MergeLegion.Simulation.BattleReportRow { faction = 0, troopIndex = 2, troopId = "priests", fielded = 4, healing = 87.25 },
         };
         var line = new BattleOutcome(1, 1, true, 10, 0.5, 6, 0, 1) { Report = rows }.ToJson();
-        Assert.EndsWith("\"report\":{\"player\":[{\"troop\":\"priests\",\"fielded\":4,\"kills\":0,\"lost\":0,\"damageDealt\":0," +
-                        "\"damageTaken\":0,\"healing\":87.2}],\"enemy\":[{\"troop\":\"raiders\",\"fielded\":6,\"kills\":0,\"lost\":6," +
+        Assert.EndsWith("\"report\":{\"player\":[{\"troop\":\"priests\",\"fielded\":4,\"kills\":0,\"friendlyKills\":0,\"lost\":0,\"damageDealt\":0," +
+                        "\"damageTaken\":0,\"healing\":87.2}],\"enemy\":[{\"troop\":\"raiders\",\"fielded\":6,\"kills\":0,\"friendlyKills\":1,\"lost\":6," +
                         "\"damageDealt\":0,\"damageTaken\":600,\"healing\":0}]}}", line);
     }
 

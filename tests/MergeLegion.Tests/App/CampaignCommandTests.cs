@@ -16,6 +16,9 @@ public class CampaignCommandTests
     [InlineData]
     [InlineData("--levels", "0")]
     [InlineData("--levels", "3", "--policy", "lazy")]
+    [InlineData("--levels", "3", "--policy", "greedy,lazy")]
+    [InlineData("--levels", "3", "--policy", "greedy,greedy")]
+    [InlineData("--levels", "3", "--policy", "all", "--data-dir", "/tmp/x")]
     [InlineData("--levels", "3", "--runs", "0")]
     [InlineData("--levels", "3", "--runs", "2", "--data-dir", "/tmp/x")]
     [InlineData("--levels", "3", "--seed", "2147483647", "--runs", "2")]
@@ -53,23 +56,26 @@ public class CampaignCommandTests
     }
 
     [Fact]
-    public void RunsPlaySeveralSeedsAndPrintEachSummaryInSeedOrderWithAReport()
+    public void RunsPlaySeveralSeedsOfEachPolicyAndPrintEachSummaryInOrderWithAReportSideBySide()
     {
         var dir = Path.Combine(Path.GetTempPath(), "ml-report-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
         {
             var report = Path.Combine(dir, "balance.md");
-            var run = Campaign("--levels", "2", "--seed", "40", "--runs", "3", "--policy", "thrifty", "--report", report);
+            var run = Campaign("--levels", "2", "--seed", "40", "--runs", "2", "--policy", "thrifty,casual", "--report", report);
             Assert.True(run.ExitCode == 0, run.Stderr);
             var summaries = Lines(run.Stdout).Select(l => JsonDocument.Parse(l).RootElement).ToList();
-            Assert.Equal([40, 41, 42], summaries.Select(s => s.GetProperty("seed").GetInt32()));
-            Assert.All(summaries, s => Assert.Equal("thrifty", s.GetProperty("policy").GetString()));
+            Assert.Equal([("thrifty", 40), ("thrifty", 41), ("casual", 40), ("casual", 41)],
+                summaries.Select(s => (s.GetProperty("policy").GetString(), s.GetProperty("seed").GetInt32())));
             var text = File.ReadAllText(report);
-            Assert.Contains("| 1 | 3 |", text);
-            Assert.Contains("balance.png", text);
-            var png = File.ReadAllBytes(Path.Combine(dir, "balance.png"));
-            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+            Assert.Contains("| 1–2 | `thrifty` | 2 |", text);
+            Assert.Contains("| 1–2 | `casual` | 2 |", text);
+            foreach (var png in new[] { "balance-tries.png", "balance-length.png" })
+            {
+                Assert.Contains($"({png})", text);
+                Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(Path.Combine(dir, png))[..4]);
+            }
         }
         finally
         {

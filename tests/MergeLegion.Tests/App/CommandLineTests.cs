@@ -20,6 +20,8 @@ public class CommandLineTests
     [InlineData("--headless", "--frames", "5", "--screenshot", "shot.png")]
     [InlineData("--ads", "network")]
     [InlineData("--ads")]
+    [InlineData("--ui-dump")]
+    [InlineData("--headless", "--frames", "5", "--shot-on-signal", "shot.png")]
     public void BadArgumentsAreRefusedWithAReason(params string[] args)
     {
         var result = CommandLine.Parse(args);
@@ -31,7 +33,7 @@ public class CommandLineTests
     public void OptionsAreReadInEitherSpelling()
     {
         var dir = Path.GetTempPath();
-        var result = CommandLine.Parse(["--demo", "--frames=120", "--data-dir", dir, "--screenshot", Path.Combine(dir, "shot.png")]);
+        var result = CommandLine.Parse(["--demo", "--frames=120", "--data-dir", dir, "--screenshot", Path.Combine(dir, "shot.png"), "--ui-dump=ui.json"]);
         Assert.Null(result.Error);
         var options = result.Options!;
         Assert.True(options.Demo);
@@ -39,16 +41,20 @@ public class CommandLineTests
         Assert.Equal(120, options.Frames);
         Assert.Equal(dir, options.DataDir);
         Assert.Equal(Path.GetFullPath(Path.Combine(dir, "shot.png")), options.ScreenshotPath);
+        Assert.Equal(Path.GetFullPath("ui.json"), options.UiDumpPath);
         Assert.Equal(MergeLegion.Ads.RewardedAdMode.Local, options.Ads);
         Assert.Equal(MergeLegion.Ads.RewardedAdMode.Offline, CommandLine.Parse(["--ads=offline"]).Options!.Ads);
     }
 
-    [Fact]
-    public void AScreenshotIntoAMissingDirectoryIsRefusedBeforeTheRun()
+    [Theory]
+    [InlineData("--screenshot")]
+    [InlineData("--ui-dump")]
+    [InlineData("--shot-on-signal")]
+    public void AnOutputFileInAMissingDirectoryOrOnADirectoryIsRefusedBeforeTheRun(string option)
     {
-        var missing = Path.Combine(Path.GetTempPath(), "merge-legion-" + Guid.NewGuid().ToString("N"), "shot.png");
-        var result = CommandLine.Parse(["--screenshot", missing]);
-        Assert.Contains("does not exist", result.Error);
+        var missing = Path.Combine(Path.GetTempPath(), "merge-legion-" + Guid.NewGuid().ToString("N"), "out");
+        Assert.Contains("does not exist", CommandLine.Parse([option, missing]).Error);
+        Assert.Contains("is a directory", CommandLine.Parse([option, Path.GetTempPath()]).Error);
     }
 
     [Fact]
@@ -56,7 +62,7 @@ public class CommandLineTests
     {
         var result = CommandLine.Parse(["--frames", "3", "--help"]);
         Assert.True(result.Options!.Help);
-        foreach (var option in new[] { "--demo", "--headless", "--frames", "--screenshot", "--data-dir", "--ads", "--help" })
+        foreach (var option in new[] { "--demo", "--headless", "--frames", "--screenshot", "--data-dir", "--ui-dump", "--shot-on-signal", "--ads", "--help" })
             Assert.Contains(option, CommandLine.Usage);
     }
 

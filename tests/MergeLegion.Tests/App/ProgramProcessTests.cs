@@ -40,6 +40,29 @@ public class ProgramProcessTests
     }
 
     [Fact]
+    public void TheUiDumpOfARunListsTheButtonsOnScreenByTheirLabels()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("merge-legion-test-").FullName;
+        try
+        {
+            var dump = Path.Combine(dataDir, "ui.json");
+            var result = AppProcess.Run(["--headless", "--frames", "40", "--data-dir", Path.Combine(dataDir, "profile"), "--ui-dump", dump],
+                new Dictionary<string, string?> { ["DISPLAY"] = null });
+            Assert.Equal(0, result.ExitCode);
+            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(dump));
+            // A new player is first asked about personalised adverts, over the welcome screen.
+            var buttons = json.RootElement.EnumerateArray().Where(e => e.GetProperty("kind").GetString() == "button").ToList();
+            var agree = Assert.Single(buttons, b => b.GetProperty("text").GetString() == "Agree");
+            Assert.True(agree.GetProperty("tap").GetBoolean());
+            Assert.Contains(buttons, b => b.GetProperty("name").GetString() == "WelcomeSet" && !b.GetProperty("tap").GetBoolean());
+        }
+        finally
+        {
+            Directory.Delete(dataDir, true);
+        }
+    }
+
+    [Fact]
     public void WithoutDemoTheHeadlessRunPlaysTheGameAndANewPlayersFirstFramesWriteTheSave()
     {
         var dataDir = Directory.CreateTempSubdirectory("merge-legion-test-").FullName;

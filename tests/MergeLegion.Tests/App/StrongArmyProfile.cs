@@ -18,20 +18,31 @@ static class StrongArmyProfile
     public static void Write(string dir)
     {
         var config = GameContent.Shared.gameConfig;
+        Write(dir, Enumerable.Range(0, config.TroopsA.Count).ToArray(), STAR, TROOP_LEVEL, ConfigService.DEPLOY_NUMSLOTS_MAX_TROOP, WAVES);
+    }
+
+    /// <summary>
+    /// An army of <paramref name="troopTypes"/> in turn over <paramref name="slots"/> slots (columns 20 to 28, rows 0
+    /// to 3, filled column by column), every troop of <paramref name="star"/> stars and its type upgraded to
+    /// <paramref name="troopLevel"/>.
+    /// </summary>
+    public static void Write(string dir, int[] troopTypes, byte star, int troopLevel, int slots, int waves = 0)
+    {
+        var config = GameContent.Shared.gameConfig;
         Directory.CreateDirectory(dir);
         var save = new SaveService(dir);
         var player = new PlayerModel(save);
         var upgrades = new UpgradesModel(save, config, () => new DateTime(2024, 1, 1));
-        for (int i = 0; i < config.TroopsA.Count; i++)
-            upgrades.SetUpgradeLevel(EnumUpgrades.UPGRADE_IDX_TROOP_0 + i, TROOP_LEVEL);
-        upgrades.SetUpgradeLevel(EnumUpgrades.UPGRADE_IDX_RAINFORCEMENTS_WAVES, WAVES);
+        foreach (var t in troopTypes.Distinct()) upgrades.SetUpgradeLevel(EnumUpgrades.UPGRADE_IDX_TROOP_0 + t, troopLevel);
+        if (waves > 0) upgrades.SetUpgradeLevel(EnumUpgrades.UPGRADE_IDX_RAINFORCEMENTS_WAVES, waves);
         var grid = new GroundSlotService(null, config, save, player, upgrades);
-        // 36 slots: columns 20 to 28, rows 0 to 3, every troop type in turn.
+        // Only this army: a new player's first troops go.
+        foreach (var troop in grid.TroopSlotsWorldsPos.ToList()) grid.DespawnAtSlot(troop.SlotPos);
         int n = 0;
-        for (int col = 20; col <= 28; col++)
-            for (int row = 0; row < 4; row++, n++)
-                grid.SpawnAtSlot(n % config.TroopsA.Count, STAR, grid.SlotXYToWorldPos(col, row));
-        Assert.Equal(ConfigService.DEPLOY_NUMSLOTS_MAX_TROOP, grid.NumTroopSlots);
+        for (int col = 20; col <= 28 && n < slots; col++)
+            for (int row = 0; row < 4 && n < slots; row++, n++)
+                grid.SpawnAtSlot(troopTypes[n % troopTypes.Length], star, grid.SlotXYToWorldPos(col, row));
+        Assert.Equal(slots, grid.NumTroopSlots);
         Assert.True(save.SaveToFile(save.saveVO));
     }
 

@@ -15,12 +15,15 @@ sealed class CampaignFixture : IDisposable
     public readonly TestGame game = new();
     public readonly CampaignCalendar calendar = new(CampaignCalendar.NEW_PLAYER_START);
     public readonly CampaignSession session;
+    public readonly CampaignVideos videos;
 
-    public CampaignFixture()
+    /// <param name="seed">seed of the player's own source of choices</param>
+    public CampaignFixture(int seed = 1)
     {
         game.ToDeploy();
         GameCalendar.Use(() => calendar.Now);
-        session = new CampaignSession(game.controller, p => game.canvas.selected = p, calendar, new Random(1));
+        videos = new CampaignVideos(calendar);
+        session = new CampaignSession(game.controller, p => game.canvas.selected = p, calendar, new Random(seed), videos, () => game.Frames());
     }
 
     public void Dispose()

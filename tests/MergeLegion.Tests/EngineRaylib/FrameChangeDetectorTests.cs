@@ -115,4 +115,37 @@ public class FrameChangeDetectorTests : IDisposable
         _detector.animating = false;
         Assert.False(Due());
     }
+
+    [Fact]
+    public void WhatOnlyMovesByItselfIsDrawnAtTheQuietRateAndARealChangeAtOnce()
+    {
+        _detector.quietInterval = 0.1;
+        _detector.animating = true;
+        var drawn = 0;
+        for (var i = 0; i < 60; i++) if (Due()) drawn++;
+        // One second of idle animation at 60 frames: ten pictures, give or take the first.
+        Assert.InRange(drawn, 9, 11);
+
+        Assert.False(Due(), "a frame just after a quiet one waits");
+        _demo.sphere.transform.position += new Vector3(0.01f, 0, 0);
+        Assert.True(Due(), "a moved shape does not wait for the quiet rate");
+        _detector.animating = false;
+    }
+
+    [Fact]
+    public void AFightThatChangesEveryFrameIsDrawnEveryFrameAndStillnessIsSeenAgain()
+    {
+        _detector.quietInterval = 0.1;
+        for (var i = 0; i < 3 * FrameChangeDetector.BUSY_CHECK_EVERY; i++)
+        {
+            _demo.sphere.transform.position += new Vector3(0.01f, 0, 0);
+            Assert.True(Due(), $"frame {i} of the fight");
+        }
+        // Frames drawn without a look may hide the last change: the first looks after the fight still draw.
+        var drawn = 0;
+        for (var i = 0; i < FrameChangeDetector.BUSY_CHECK_EVERY + 2; i++) if (Due()) drawn++;
+        Assert.InRange(drawn, 1, FrameChangeDetector.BUSY_CHECK_EVERY + 1);
+        Assert.False(Due());
+        Assert.False(Due());
+    }
 }

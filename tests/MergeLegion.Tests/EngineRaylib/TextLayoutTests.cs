@@ -46,4 +46,39 @@ public class TextLayoutTests
         Assert.Equal(7f + 2 * 20f * TextLayout.LINE_SPACING, origins[2].Y, 3);
         Assert.All(origins, o => Assert.Equal(5f, o.X));
     }
+
+    [Fact]
+    public void TheCacheBreaksEachBoxOnceAndAgainOnlyWhenItsTextOrSizeChanges()
+    {
+        var cache = new TextLayoutCache();
+        var first = cache.Get("merge two troops", 100f, 20f, 1, Measure);
+        Assert.Equal(TextLayout.Wrap("merge two troops", 100f, Measure), first.lines);
+        Assert.Equal(new[] { 90f, 60f }, first.widths);
+        Assert.Same(first, cache.Get("merge two troops", 100f, 20f, 1, Measure));
+        Assert.Equal(1, cache.misses);
+
+        Assert.Equal(new[] { "merge two troops" }, cache.Get("merge two troops", 200f, 20f, 1, Measure).lines);
+        cache.Get("merge two troops!", 100f, 20f, 1, Measure);
+        cache.Get("merge two troops", 100f, 20f, 2, Measure);
+        Assert.Equal(4, cache.misses);
+    }
+
+    [Fact]
+    public void ACounterThatNeverRepeatsDoesNotGrowTheCacheForEver()
+    {
+        var cache = new TextLayoutCache();
+        for (var i = 0; i < 3 * TextLayoutCache.CAPACITY; i++) cache.Get(i.ToString(), 100f, 20f, 1, Measure);
+        Assert.InRange(cache.count, 1, TextLayoutCache.CAPACITY);
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 10f, 32f)]
+    [InlineData(TextAnchor.MiddleCenter, 35f, 46f)]
+    [InlineData(TextAnchor.LowerRight, 60f, 60f)]
+    public void ALineIsPlacedByTheBoxAlignmentAsTheWholeLayoutPlacesIt(TextAnchor alignment, float x, float y)
+    {
+        var box = new Rect(10f, 20f, 100f, 50f);
+        Assert.Equal(new Vector2(x, y), TextLayout.LineOrigin(1, 2, 50f, box, 10f, alignment));
+        Assert.Equal(TextLayout.Place(["a", "bbbbb"], box, 10f, alignment, Measure)[1], TextLayout.LineOrigin(1, 2, 50f, box, 10f, alignment));
+    }
 }

@@ -27,8 +27,9 @@ public sealed class FightReportTests
         Assert.NotEmpty(enemy);
         Assert.Equal(outcome.PlayerDies, player.Sum(r => r.lost));
         Assert.Equal(outcome.PlayerKills, enemy.Sum(r => r.lost));
-        Assert.Equal(outcome.PlayerKills, player.Sum(r => r.kills) + report.DeathsWithoutEnemyKiller(1));
-        Assert.Equal(outcome.PlayerDies, enemy.Sum(r => r.kills) + report.DeathsWithoutEnemyKiller(0));
+        Assert.Equal(outcome.PlayerKills, player.Sum(r => r.kills) + enemy.Sum(r => r.friendlyKills));
+        Assert.Equal(outcome.PlayerDies, enemy.Sum(r => r.kills) + player.Sum(r => r.friendlyKills));
+        Assert.Equal((0, 0), (report.DeathsWithoutKiller(0), report.DeathsWithoutKiller(1)));
         foreach (var row in outcome.Report)
         {
             Assert.InRange(row.lost, 0, row.fielded);

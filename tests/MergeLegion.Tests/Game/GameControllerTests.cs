@@ -109,7 +109,8 @@ public sealed class GameControllerTests
         var home = TestGame.config.SpawnPoints[0];
         Assert.Equal(["IsGodEye=True", "IsGodEye=False", $"GoToFocusPos({home.X}, {home.Y})"], g.rtsCamera.calls);
         Assert.Equal(["Welcome", "Prepare"], g.canvas.calls);
-        Assert.Equal(["Title(1)"], g.hud.calls);
+        // Each screen sends the last one's tips away.
+        Assert.Equal(["DismissTips", "DismissTips", "Title(1)"], g.hud.calls);
         Assert.Equal(2, g.terrain.cleared);
     }
 
@@ -127,7 +128,7 @@ public sealed class GameControllerTests
         Assert.Equal(States.Deploy, TestGame.state);
         Assert.Equal(player, Ids(0));
         Assert.Equal(enemy, Ids(1));
-        Assert.Equal(["Tip(0)", "Tip(1)", "Tip(2)", "HideTitle"], g.hud.calls.Skip(1));
+        Assert.Equal(["DismissTips", "Tip(0)", "Tip(1)", "Tip(2)", "HideTitle"], g.hud.calls.Skip(3));
 
         int cleared = g.terrain.cleared;
         g.controller.UserRequestPrepare();
@@ -188,7 +189,7 @@ public sealed class GameControllerTests
             Assert.Equal(scale * rate * troop0.hitDamage, e.attackCaster.HitDamage, 3);
         }
         Assert.Equal(UnitsOf(troop0), units.Count(e => e.combineStar.Star == 2));
-        Assert.Equal(["Tip(3)", "Tip(0)", "Tip(1)", "Tip(2)", "HideTitle"], g.hud.calls.TakeLast(5));
+        Assert.Equal(["DismissTips", "Tip(3)", "Tip(0)", "Tip(1)", "Tip(2)", "HideTitle"], g.hud.calls.TakeLast(6));
     }
 
     [Fact]

@@ -144,6 +144,7 @@ sealed class RecordingHud : IGameHud
 {
     public readonly List<string> calls = [];
     public void ShowTip(int id) => calls.Add($"Tip({id})");
+    public void DismissTips() => calls.Add("DismissTips");
     public void ShowLevelTitle(int level) => calls.Add($"Title({level})");
     public void HideLevelTitle() => calls.Add("HideTitle");
 }

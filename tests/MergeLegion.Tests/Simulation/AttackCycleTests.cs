@@ -142,7 +142,7 @@ public class AttackCycleTests
         new AttackSystem(_f.contexts).Execute();
 
         Assert.Equal(0, _f.HitCount);
-        Assert.Empty(_f.scene.calls);
+        Assert.Equal(["launch arrow 50 50"], _f.scene.calls);
         var shot = Assert.Single(_f.game.GetGroup(GameMatcher.Projectile).GetEntities());
         var p = shot.projectile;
         Assert.Equal(new Vector3(50, 1, 50), p.fromPos);

@@ -123,6 +123,9 @@ public sealed class BattleFixture
     {
         public readonly List<string> calls = new();
         public void PlaySound(string name, Vector3 position, float volume) => calls.Add($"sound {name} {position.X} {position.Z} {volume}");
+        public void ProjectileLaunched(string prefab, Vector3 position) => calls.Add($"launch {prefab} {position.X} {position.Z}");
+        public void ProjectileLanded(string prefab, Vector3 position, bool exploded) => calls.Add($"{(exploded ? "blast" : "land")} {prefab} {position.X} {position.Z}");
+        public void UnitDied(Vector3 position) => calls.Add($"death {position.X} {position.Z}");
         public void ShowStalemateUI() => calls.Add("stalemate");
         public void LevelOver(bool isWin) => calls.Add(isWin ? "win" : "loss");
     }

@@ -64,7 +64,7 @@ public class BattleReportTests
     }
 
     [Fact]
-    public void AnAlliesBlastIsALossAndDamageTakenButNobodysKill()
+    public void AnAlliesBlastIsALossAndDamageTakenAndATeamKillOfTheCastersType()
     {
         var grenadierConfig = BattleFixture.Melee(damage: 200f);
         grenadierConfig.troopIndex = 4;
@@ -77,10 +77,23 @@ public class BattleReportTests
 
         var grenadiers = Row(0, 4);
         var swordsmen = Row(0, 0);
-        Assert.Equal((0, 0.0), (grenadiers.kills, grenadiers.damageDealt));
+        Assert.Equal((0, 1, 0.0), (grenadiers.kills, grenadiers.friendlyKills, grenadiers.damageDealt));
         Assert.Equal((1, 100.0), (swordsmen.lost, swordsmen.damageTaken));
-        Assert.Equal(1, report.DeathsWithoutEnemyKiller(0));
+        Assert.Equal(0, report.DeathsWithoutKiller(0));
         Assert.Equal(1, _f.score.PlayerDies);
+    }
+
+    [Fact]
+    public void ADeathFromABlowWithoutAKnownCasterIsCountedAsSuch()
+    {
+        var swordsman = _f.Unit(BattleFixture.Melee(health: 100f), 11, 10);
+        report.Begin(_f.game);
+
+        AttackSystem.CreateHit(_f.game, 500f, swordsman.id.value, 0);
+        _hits.Execute();
+
+        Assert.Equal(1, Row(0, 0).lost);
+        Assert.Equal(1, report.DeathsWithoutKiller(0));
     }
 
     [Fact]

@@ -116,7 +116,7 @@ public class HitsAndLevelEndTests
         _f.Tick(systems);
         _f.clock.Advance(0.1f);
         _f.Tick(systems);
-        Assert.Equal(["loss"], _f.scene.calls);
+        Assert.Equal(["death 10 10", "death 11 10", "loss"], _f.scene.calls);
     }
 
     [Fact]

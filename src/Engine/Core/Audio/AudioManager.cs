@@ -5,7 +5,9 @@ namespace MergeLegion.Engine;
 /// <summary>
 /// Plays named one-shot sounds at a world position, for the calling thread's game (<see cref="EngineState"/>). The game registers clips by name; the window
 /// host provides the <see cref="output"/>; without one (headless) sounds are only recorded.
-/// Distance from the listener (the main camera) lowers the gain; the side it is on sets the pan.
+/// The listener is the point the main camera looks at on the ground (its pivot), so a fight in the middle
+/// of the screen is heard at full volume however high the camera flies; distance from it lowers the gain
+/// and the side it is on sets the pan.
 /// </summary>
 public static class AudioManager
 {
@@ -42,6 +44,12 @@ public static class AudioManager
         get => S.rolloffDistance;
         set => S.rolloffDistance = value;
     }
+
+    /// <summary>A sound this far to the side of the listener pans fully to that side.</summary>
+    public const float PAN_SPREAD = 40f;
+
+    /// <summary>Farthest the listener is put along the camera's view when it looks down at the ground.</summary>
+    public const float MAX_PIVOT_DISTANCE = 400f;
 
     /// <summary>The device sounds go to; none when headless or without an audio device.</summary>
     public static IAudioOutput? output
@@ -83,16 +91,35 @@ public static class AudioManager
         if (gain > 0f) output?.Play(clip, gain, pan);
     }
 
+    /// <summary>
+    /// Plays a registered sound as if at the listener: full gain, centred (taps, jingles and other sounds of the
+    /// screens rather than of the battlefield).
+    /// </summary>
+    public static void PlayAtListener(string name, float volumeScale = 1f)
+    {
+        var listener = Camera.main?.transform;
+        PlayOneShot(name, listener == null ? Vector3.Zero : Pivot(listener), volumeScale);
+    }
+
     /// <summary>Gain in [0, 1] and pan in [−1, 1] of a sound at <paramref name="position"/> heard by <paramref name="listener"/> (none: full, centred).</summary>
     public static (float gain, float pan) Spatialise(Vector3 position, Transform? listener)
     {
         if (listener == null) return (1f, 0f);
-        var offset = position - listener.position;
+        var offset = position - Pivot(listener);
         var distance = offset.Length();
         var extra = MathF.Max(0f, distance - minDistance);
         var gain = 1f / (1f + extra / MathF.Max(rolloffDistance, 1e-3f));
-        var pan = distance < 1e-3f ? 0f : EngineMath.Clamp(Vector3.Dot(offset / distance, listener.right), -1f, 1f);
+        var pan = EngineMath.Clamp(Vector3.Dot(offset, listener.right) / PAN_SPREAD, -1f, 1f);
         return (gain, pan);
+    }
+
+    /// <summary>Where a camera looking down meets the ground (y = 0); the camera itself when it looks level or up.</summary>
+    public static Vector3 Pivot(Transform camera)
+    {
+        var from = camera.position;
+        var forward = camera.forward;
+        if (forward.Y > -0.05f || from.Y <= 0f) return from;
+        return from + forward * MathF.Min(-from.Y / forward.Y, MAX_PIVOT_DISTANCE);
     }
 
     /// <summary>Forgets clips, history and output (tests, a host starting anew).</summary>

@@ -8,4 +8,13 @@ public interface IAudioOutput
 {
     /// <summary>Starts one playback of <paramref name="clip"/> at a gain in [0, 1] and a stereo pan in [−1 (left), 1 (right)].</summary>
     void Play(AudioClip clip, float gain, float pan);
+
+    /// <summary>
+    /// Crossfades to <paramref name="track"/> over <paramref name="fadeSeconds"/> (none: the music fades out).
+    /// A looping track repeats without a gap; asking for the track already playing changes nothing.
+    /// </summary>
+    void PlayMusic(AudioClip? track, float fadeSeconds, bool loop = true);
+
+    /// <summary>Volumes in [0, 1] of the sounds and of the music; they apply to what is already playing, at once.</summary>
+    void SetVolumes(float sound, float music);
 }

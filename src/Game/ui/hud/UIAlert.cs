@@ -1,3 +1,4 @@
+using MergeLegion.Art;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Tweening;
 using MergeLegion.Engine.UI;
@@ -73,6 +74,8 @@ public sealed class UIAlert : Behaviour
     void ShowFromModels(string text)
     {
         Debug.Log("UIAlert/" + text);
+        // Every alert of the models is a refusal: not enough coins or gems, a full warehouse, no video.
+        AudioManager.PlayAtListener(GameSounds.NO_MONEY);
         Create(text);
     }
 

@@ -31,8 +31,8 @@ public abstract class UIAmountTf : Behaviour
         var signal = ChangedSignal(PlayerModel.getInstance());
         if (_subscribed != signal)
         {
-            _subscribed?.Remove(Refresh);
-            signal.Add(Refresh);
+            _subscribed?.Remove(OnAmountChanged);
+            signal.Add(OnAmountChanged);
             _subscribed = signal;
         }
         Refresh();
@@ -40,7 +40,7 @@ public abstract class UIAmountTf : Behaviour
 
     protected override void OnDisable()
     {
-        _subscribed?.Remove(Refresh);
+        _subscribed?.Remove(OnAmountChanged);
         _subscribed = null;
         _count?.Kill();
         _count = null;
@@ -51,6 +51,16 @@ public abstract class UIAmountTf : Behaviour
         base.OnCloned();
         _subscribed = null;
         _count = null;
+    }
+
+    /// <summary>The registered sound played when the amount grows while the counter shows; none is silent.</summary>
+    protected virtual string? riseSound => null;
+
+    void OnAmountChanged()
+    {
+        var before = shownVal;
+        Refresh();
+        if (riseSound != null && shownVal > before) AudioManager.PlayAtListener(riseSound);
     }
 
     public void Refresh()

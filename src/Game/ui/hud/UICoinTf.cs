@@ -1,3 +1,4 @@
+using MergeLegion.Art;
 using MergeLegion.Engine;
 using MergeLegion.Models;
 
@@ -9,6 +10,7 @@ public sealed class UICoinTf : UIAmountTf
     public int coinVal;
 
     protected override int shownVal { get => coinVal; set => coinVal = value; }
+    protected override string? riseSound => GameSounds.COIN;
     protected override Signal ChangedSignal(PlayerModel player) => player.CoinChangedSignal;
     protected override int CurrentAmount(PlayerModel player) => player.coin;
 }

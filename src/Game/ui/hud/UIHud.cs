@@ -8,6 +8,8 @@ public sealed class UIHud : IGameHud
 {
     public void ShowTip(int id) => UITips.Create(id);
 
+    public void DismissTips() => UITips.Dismiss();
+
     public void ShowLevelTitle(int level) => UILevelTitle.instance?.Show(level);
 
     public void HideLevelTitle() => UILevelTitle.instance?.Hide();

@@ -13,6 +13,9 @@ public sealed class UITips : Behaviour
     public const float FADE_SECONDS = 1f;
     public const float HOLD_SECONDS = 2f;
 
+    /// <summary>How quickly a tip fades when its screen goes.</summary>
+    public const float LEAVE_SECONDS = 0.25f;
+
     /// <summary>The calling thread's game's tips line, while it exists.</summary>
     public static UITips? instance
     {
@@ -43,6 +46,7 @@ public sealed class UITips : Behaviour
     public int showing { get; private set; } = -1;
 
     Sequence? _sequence;
+    bool _leaving;
 
     protected override void Awake()
     {
@@ -72,6 +76,31 @@ public sealed class UITips : Behaviour
         else tips.ShowTip(idx);
     }
 
+    /// <summary>
+    /// A tip belongs to the screen that asked for it: when the screen goes, the tip showing fades out quickly and the
+    /// ones still waiting are dropped. Tips the next screen asks for then follow in order.
+    /// </summary>
+    public static void Dismiss()
+    {
+        var tips = instance;
+        if (tips == null) return;
+        tipQueue.Clear();
+        tips.Leave();
+    }
+
+    void Leave()
+    {
+        if (!isShow || _leaving) return;
+        _leaving = true;
+        _sequence?.Kill();
+        Tweens.Kill(tf);
+        Tweens.Kill(icon);
+        _sequence = Tweens.Sequence()
+            .Insert(0f, tf.FadeTo(0f, LEAVE_SECONDS))
+            .Insert(0f, icon.FadeTo(0f, LEAVE_SECONDS))
+            .AppendCallback(EndTip);
+    }
+
     void ShowTip(int i)
     {
         if (isShow) return;
@@ -93,6 +122,7 @@ public sealed class UITips : Behaviour
 
     void EndTip()
     {
+        _leaving = false;
         isShow = false;
         showing = -1;
         if (tipQueue.Count > 0) ShowTip(tipQueue.Dequeue());
@@ -108,6 +138,7 @@ public sealed class UITips : Behaviour
         tf.alpha = 0f;
         icon.alpha = 0f;
         isShow = false;
+        _leaving = false;
         showing = -1;
         tf.gameObject.SetActive(false);
         icon.gameObject.SetActive(false);

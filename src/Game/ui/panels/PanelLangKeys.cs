@@ -7,6 +7,7 @@ public static class PanelLangKeys
     public const string REPORT_TROOP = "兵种";
     public const string REPORT_FIELDED = "出战";
     public const string REPORT_KILLS = "击杀";
+    public const string REPORT_FRIENDLY_KILLS = "误杀";
     public const string REPORT_LOST = "阵亡";
     public const string REPORT_DEALT = "造成伤害";
     public const string REPORT_TAKEN = "承受伤害";
@@ -41,7 +42,7 @@ public static class PanelLangKeys
 
     public static readonly IReadOnlyList<string> All =
     [
-        FIGHT_REPORT, REPORT_TROOP, REPORT_FIELDED, REPORT_KILLS, REPORT_LOST, REPORT_DEALT, REPORT_TAKEN, REPORT_HEALING,
+        FIGHT_REPORT, REPORT_TROOP, REPORT_FIELDED, REPORT_KILLS, REPORT_FRIENDLY_KILLS, REPORT_LOST, REPORT_DEALT, REPORT_TAKEN, REPORT_HEALING,
         REPORT_OURS, REPORT_THEIRS, VIDEO_TITLE, VIDEO_COUNTDOWN, VIDEO_DONE, VIDEO_EARLY, LANG_ZH, LANG_EN, SPEED,
         COOLDOWN, CLEAR_CD, LEVEL_N, NEXT_LEVEL, CURRENT, MAX_LEVEL,
         "掠夺者", "投石手", "萨满", "蛮兵", "喷火兵", "咒术师", "巨魔",

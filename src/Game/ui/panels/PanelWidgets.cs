@@ -1,3 +1,4 @@
+using MergeLegion.Art;
 using System.Numerics;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
@@ -81,6 +82,26 @@ public static class PanelWidgets
         return localized;
     }
 
+    /// <summary>A horizontal slider from 0 to 1: a rounded track that fills in blue up to a round handle.</summary>
+    public static Slider Slider(string name, Transform parent, Vector2 pos, Vector2 size)
+    {
+        var track = Box(name, parent, new Color(0.6f, 0.55f, 0.5f), pos, size, PanelArt.ROUND);
+        var fill = Stretch("Fill", track.transform);
+        var fillImage = fill.gameObject.AddComponent<Image>();
+        fillImage.sprite = PanelArt.ROUND;
+        fillImage.type = ImageType.Sliced;
+        fillImage.color = BLUE;
+        fillImage.raycastTarget = false;
+        var handle = Image("Handle", track.transform, PanelArt.ROUND, Color.white, Vector2.Zero, new Vector2(44f, 44f));
+        Image("Dot", handle.transform, PanelArt.ROUND, BLUE, Vector2.Zero, new Vector2(20f, 20f));
+        var slider = track.gameObject.AddComponent<Slider>();
+        slider.targetGraphic = handle;
+        slider.fillRect = fill;
+        slider.handleRect = handle.rectTransform;
+        fill.sizeDelta = Vector2.Zero;
+        return slider;
+    }
+
     /// <summary>The face picture of a button style.</summary>
     public static string FaceOf(PanelButtonStyle style) => style switch
     {
@@ -103,6 +124,7 @@ public static class PanelWidgets
         var face = Box(name, parent, Color.white, pos, size, FaceOf(style));
         var button = face.gameObject.AddComponent<Button>();
         button.targetGraphic = face;
+        button.clickSound = GameSounds.UI_TAP;
         if (labelKey != null)
             Localized("Label", face.transform, labelKey, fontSize, Color.white, Vector2.Zero, size, bold: true);
         return button;
@@ -115,6 +137,7 @@ public static class PanelWidgets
         var face = Box("Close", window, Color.white, new Vector2(size.X / 2f - 10f, size.Y / 2f - 10f), new Vector2(56f, 56f), PanelArt.BUTTON_RED);
         var button = face.gameObject.AddComponent<Button>();
         button.targetGraphic = face;
+        button.clickSound = GameSounds.UI_TAP;
         Label("Cross", face.transform, "×", 40, Color.white, new Vector2(0f, 2f), new Vector2(52f, 52f), bold: true);
         return button;
     }

@@ -10,9 +10,11 @@ public static class RewardedVideo
     public const string NO_FILL = "暂无广告填充";
 
     /// <summary>Plays a video with <paramref name="onResult"/> as its answer; false (and the alert) when none is available.</summary>
-    public static bool TryShow(Action<bool> onResult)
+    public static bool TryShow(Action<bool> onResult) => TryShow(RewardedAds.service, onResult);
+
+    /// <summary>The same with a given service (the headless campaign brings its own).</summary>
+    public static bool TryShow(IRewardedAdService ads, Action<bool> onResult)
     {
-        var ads = RewardedAds.service;
         if (!ads.IsRewardedVideoAvailable())
         {
             PlayerAlerts.Show(NO_FILL);

@@ -1,3 +1,4 @@
+using MergeLegion.Art;
 using System.Numerics;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
@@ -30,6 +31,7 @@ public sealed class UIBattleSpeedBtn : Behaviour
         b.controller = controller;
         b.button = face.gameObject.AddComponent<Button>();
         b.button.targetGraphic = face;
+        b.button.clickSound = GameSounds.UI_TAP;
         PanelWidgets.Label("Arrows", face.transform, "▶▶", 18, new Color(1f, 1f, 1f, 0.7f), new Vector2(-26f, 0f), new Vector2(50f, 40f));
         b.speedTf = PanelWidgets.Label("Speed", face.transform, "1×", 30, Color.white, new Vector2(20f, 0f), new Vector2(70f, 44f), bold: true);
         b.button.onClick.Add(b.OnClick);

@@ -9,14 +9,18 @@ using MergeLegion.Simulation;
 
 namespace MergeLegion.UI;
 
-/// <summary>Who did what in the last battle: one line per troop type of each side, as the simulation counted it.</summary>
+/// <summary>
+/// Who did what in the last battle: one line per troop type of each side, as the simulation counted it. A type's team
+/// kills are units of its own side its blasts finished, so every death shows as somebody's kill.
+/// </summary>
 public sealed class UIFightReportPanel : UIPanel
 {
     public const float ROW_HEIGHT = 40f;
-    static readonly float[] COLUMN_X = [-300f, -110f, -20f, 70f, 170f, 280f, 380f];
+    static readonly float[] COLUMN_X = [-300f, -130f, -50f, 30f, 110f, 200f, 300f, 395f];
     static readonly string[] HEADERS =
     [
-        PanelLangKeys.REPORT_TROOP, PanelLangKeys.REPORT_FIELDED, PanelLangKeys.REPORT_KILLS, PanelLangKeys.REPORT_LOST,
+        PanelLangKeys.REPORT_TROOP, PanelLangKeys.REPORT_FIELDED, PanelLangKeys.REPORT_KILLS, PanelLangKeys.REPORT_FRIENDLY_KILLS,
+        PanelLangKeys.REPORT_LOST,
         PanelLangKeys.REPORT_DEALT, PanelLangKeys.REPORT_TAKEN, PanelLangKeys.REPORT_HEALING,
     ];
 
@@ -36,7 +40,7 @@ public sealed class UIFightReportPanel : UIPanel
         PanelWidgets.Localized("Title", w, PanelLangKeys.FIGHT_REPORT, 38, PanelWidgets.INK, new Vector2(0f, 258f), new Vector2(400f, 56f), bold: true);
         for (var c = 0; c < HEADERS.Length; c++)
             PanelWidgets.Localized("Header" + c, w, HEADERS[c], 20, PanelWidgets.SOFT_INK, new Vector2(COLUMN_X[c] + (c == 0 ? 30f : 0f), 206f),
-                new Vector2(c == 0 ? 200f : 110f, 32f), bold: true);
+                new Vector2(c == 0 ? 200f : 100f, 32f), bold: true);
 
         var view = PanelWidgets.Box("View", w, new Color(0.9f, 0.86f, 0.78f), new Vector2(0f, -40f), new Vector2(880f, 452f));
         p.scroll = view.gameObject.AddComponent<ScrollView>();
@@ -82,10 +86,10 @@ public sealed class UIFightReportPanel : UIPanel
             new Vector2(150f, 34f), TextAnchor.MiddleLeft);
         string[] values =
         [
-            Whole(row.fielded), Whole(row.kills), Whole(row.lost), Short(row.damageDealt), Short(row.damageTaken), Short(row.healing),
+            Whole(row.fielded), Whole(row.kills), Whole(row.friendlyKills), Whole(row.lost), Short(row.damageDealt), Short(row.damageTaken), Short(row.healing),
         ];
         for (var c = 0; c < values.Length; c++)
-            PanelWidgets.Label("Value" + c, line, values[c], 22, PanelWidgets.INK, new Vector2(COLUMN_X[c + 1], 0f), new Vector2(110f, 34f));
+            PanelWidgets.Label("Value" + c, line, values[c], 22, PanelWidgets.INK, new Vector2(COLUMN_X[c + 1], 0f), new Vector2(100f, 34f));
     }
 
     static string Whole(int v) => v.ToString(CultureInfo.InvariantCulture);

@@ -1,3 +1,5 @@
+using MergeLegion.Art;
+using MergeLegion.Audio;
 using MergeLegion.Engine;
 using MergeLegion.Game;
 using MergeLegion.Localization;
@@ -25,13 +27,13 @@ public static class UIPanels
     {
         var panel = WinnerPanelController.Create(canvas, controller);
         panel.SetIsWin(isWin);
-        AudioManager.PlayOneShot(isWin ? WIN_SOUND : LOSS_SOUND, Camera.main?.transform.position ?? System.Numerics.Vector3.Zero);
+        AudioManager.PlayAtListener(isWin ? WIN_SOUND : LOSS_SOUND);
         return panel;
     }
 
     public static UIShopPanel ShowShopPanel(Transform canvas) => UIShopPanel.Create(canvas);
 
-    public static UISettingsPanel ShowSettingsUI(Transform canvas) => UISettingsPanel.Create(canvas);
+    public static UISettingsPanel ShowSettingsUI(Transform canvas, AudioVolumes? volumes = null) => UISettingsPanel.Create(canvas, volumes);
 
     public static UIPrivacyConsent ShowPrivacyConsent(Transform canvas, Action<bool> onConsentCb) => UIPrivacyConsent.Create(canvas, onConsentCb);
 

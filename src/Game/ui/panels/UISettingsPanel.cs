@@ -1,4 +1,5 @@
 using System.Numerics;
+using MergeLegion.Audio;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
 using MergeLegion.Game;
@@ -7,8 +8,9 @@ using MergeLegion.Localization;
 namespace MergeLegion.UI;
 
 /// <summary>
-/// Settings: the rendering quality on a slider over the levels this machine offers (from level 2 up) and the
-/// language with a check mark; both kept as stored preferences and applied at the next start.
+/// Settings: the rendering quality on a slider over the levels this machine offers (from level 2 up), the
+/// language with a check mark, and the volumes of the music and the sounds; all kept as stored preferences
+/// (the volumes apply at once, the quality and language at the next start).
 /// </summary>
 public sealed class UISettingsPanel : UIPanel
 {
@@ -29,39 +31,34 @@ public sealed class UISettingsPanel : UIPanel
     public int chosableQualityLevels = 1;
     public int curQualityLevel;
 
-    public static UISettingsPanel Create(Transform canvas)
+    // The volume rows sit under the language buttons; everything above them moves up by half the room they take.
+    const float VOLUME_ROOM = 200f;
+    const float TOP = VOLUME_ROOM / 2f;
+
+    /// <summary>The music and sound rows, when the panel was given the game's volumes.</summary>
+    public UIVolumeControls? volumeControls;
+
+    public static UISettingsPanel Create(Transform canvas, AudioVolumes? volumes = null)
     {
-        var p = Build<UISettingsPanel>("SettingsPanel", canvas, new Vector2(640f, 440f));
+        var p = Build<UISettingsPanel>("SettingsPanel", canvas, new Vector2(640f, 440f + VOLUME_ROOM));
         var w = p.window;
-        PanelWidgets.Localized("Title", w, LangKeys.SETTINGS, 40, PanelWidgets.INK, new Vector2(0f, 178f), new Vector2(400f, 56f), bold: true);
+        PanelWidgets.Localized("Title", w, LangKeys.SETTINGS, 40, PanelWidgets.INK, new Vector2(0f, 178f + TOP), new Vector2(400f, 56f), bold: true);
 
-        PanelWidgets.Localized("QualityLabel", w, LangKeys.QUALITY, 28, PanelWidgets.SOFT_INK, new Vector2(-220f, 90f), new Vector2(140f, 40f), TextAnchor.MiddleLeft, bold: true);
-        p.qualityNameTf = PanelWidgets.Label("QualityName", w, "", 26, PanelWidgets.INK, new Vector2(200f, 90f), new Vector2(200f, 40f), TextAnchor.MiddleRight, bold: true);
-        var track = PanelWidgets.Box("QualitySlider", w, new Color(0.6f, 0.55f, 0.5f), new Vector2(0f, 36f), new Vector2(500f, 26f), PanelArt.ROUND);
-        var fill = PanelWidgets.Stretch("Fill", track.transform);
-        var fillImage = fill.gameObject.AddComponent<Image>();
-        fillImage.sprite = PanelArt.ROUND;
-        fillImage.type = ImageType.Sliced;
-        fillImage.color = PanelWidgets.BLUE;
-        fillImage.raycastTarget = false;
-        var handle = PanelWidgets.Image("Handle", track.transform, PanelArt.ROUND, Color.white, Vector2.Zero, new Vector2(44f, 44f));
-        PanelWidgets.Image("Dot", handle.transform, PanelArt.ROUND, PanelWidgets.BLUE, Vector2.Zero, new Vector2(20f, 20f));
-        p.qualitySlider = track.gameObject.AddComponent<Slider>();
-        p.qualitySlider.targetGraphic = handle;
-        p.qualitySlider.fillRect = fill;
-        p.qualitySlider.handleRect = handle.rectTransform;
-        fill.sizeDelta = Vector2.Zero;
+        PanelWidgets.Localized("QualityLabel", w, LangKeys.QUALITY, 28, PanelWidgets.SOFT_INK, new Vector2(-220f, 90f + TOP), new Vector2(140f, 40f), TextAnchor.MiddleLeft, bold: true);
+        p.qualityNameTf = PanelWidgets.Label("QualityName", w, "", 26, PanelWidgets.INK, new Vector2(200f, 90f + TOP), new Vector2(200f, 40f), TextAnchor.MiddleRight, bold: true);
+        p.qualitySlider = PanelWidgets.Slider("QualitySlider", w, new Vector2(0f, 36f + TOP), new Vector2(500f, 26f));
 
-        PanelWidgets.Localized("LanguageLabel", w, LangKeys.LANGUAGE, 28, PanelWidgets.SOFT_INK, new Vector2(-220f, -40f), new Vector2(140f, 40f), TextAnchor.MiddleLeft, bold: true);
+        PanelWidgets.Localized("LanguageLabel", w, LangKeys.LANGUAGE, 28, PanelWidgets.SOFT_INK, new Vector2(-220f, -40f + TOP), new Vector2(140f, 40f), TextAnchor.MiddleLeft, bold: true);
         string[] names = [PanelLangKeys.LANG_ZH, PanelLangKeys.LANG_EN];
         for (var i = 0; i < LanguageProvider.LANG_COUNT; i++)
         {
-            var button = PanelWidgets.Button("Lang" + i, w, PanelButtonStyle.Secondary, new Vector2(-110f + 220f * i, -110f), new Vector2(200f, 64f), names[i]);
+            var button = PanelWidgets.Button("Lang" + i, w, PanelButtonStyle.Secondary, new Vector2(-110f + 220f * i, -110f + TOP), new Vector2(200f, 64f), names[i]);
             var index = i;
             button.onClick.Add(() => p.OnClickLang(index));
             p.langBtns.Add(button);
         }
         p.langCheckerImg = PanelWidgets.Image("Check", w, PanelArt.CHECK, Color.white, Vector2.Zero, new Vector2(44f, 44f));
+        if (volumes != null) p.volumeControls = UIVolumeControls.Build(w, volumes, new Vector2(0f, -210f + TOP));
         p.closeBtn = PanelWidgets.CloseButton(w);
         p.closeBtn.onClick.Add(p.OnClickClose);
         return p;

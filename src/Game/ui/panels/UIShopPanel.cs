@@ -68,7 +68,7 @@ public sealed class UIShopPanel : UIPanel
     public void RefreshPrice()
     {
         var price = GemShop.Price(player);
-        buyPriceTf.text = price.ToString(CultureInfo.InvariantCulture);
+        buyPriceTf.text = BigNumberFormat.format(price);
         PanelWidgets.SetStyle(buyBtn, player.coin >= price ? PanelButtonStyle.Main : PanelButtonStyle.Disabled);
     }
 

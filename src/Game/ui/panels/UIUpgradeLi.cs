@@ -1,3 +1,4 @@
+using MergeLegion.Art;
 using System.Globalization;
 using System.Numerics;
 using MergeLegion.Content;
@@ -28,6 +29,7 @@ public sealed class UIUpgradeLi : Behaviour, IRadioOpt
         var li = face.gameObject.AddComponent<UIUpgradeLi>();
         li.button = face.gameObject.AddComponent<Button>();
         li.button.targetGraphic = face;
+        li.button.clickSound = GameSounds.UI_TAP;
         li.highlight = PanelWidgets.Image("Highlight", face.transform, PanelArt.BUTTON, Color.white, Vector2.Zero, SIZE);
         li.highlight.type = ImageType.Sliced;
         PanelWidgets.Box("Inner", face.transform, Color.white, Vector2.Zero, SIZE - new Vector2(12f, 12f), PanelArt.PANEL)

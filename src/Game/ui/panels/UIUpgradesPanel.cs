@@ -1,3 +1,4 @@
+using MergeLegion.Art;
 using System.Globalization;
 using System.Numerics;
 using MergeLegion.Content;
@@ -209,7 +210,7 @@ public sealed class UIUpgradesPanel : Behaviour
                 var gem = state.gem > 0;
                 buyGemIcon.gameObject.SetActive(gem);
                 buyCoinIcon.gameObject.SetActive(!gem && state.coin > 0);
-                buyPriceTf.text = (gem ? state.gem : state.coin).ToString(CultureInfo.InvariantCulture);
+                buyPriceTf.text = BigNumberFormat.format(gem ? state.gem : state.coin);
                 RefreshPriceColour();
                 break;
         }
@@ -292,7 +293,7 @@ public sealed class UIUpgradesPanel : Behaviour
         refreshLeftList();
         refreshPanels();
         PlayGlow(BUY_GLOW_SECONDS);
-        AudioManager.PlayOneShot(LEVEL_UP_SOUND, Camera.main?.transform.position ?? Vector3.Zero);
+        AudioManager.PlayAtListener(LEVEL_UP_SOUND);
     }
 
     public void OnClickClearUpgradeCd()

@@ -95,13 +95,14 @@ public sealed class WinnerPanelController : UIPanel
     {
         killsTf.text = score.PlayerKills.ToString(CultureInfo.InvariantCulture);
         diesTf.text = score.PlayerDies.ToString(CultureInfo.InvariantCulture);
-        earnTf.text = score.PlayerEarn.ToString(CultureInfo.InvariantCulture);
-        doubleEarnTf.text = DoubleEarn.ToString(CultureInfo.InvariantCulture);
+        // Coins in the short form of the counters and price buttons.
+        earnTf.text = BigNumberFormat.format(score.PlayerEarn);
+        doubleEarnTf.text = BigNumberFormat.format(DoubledEarn(score.PlayerEarn));
         continueEarnTf.text = earnTf.text;
     }
 
-    // Twice the earnings, without wrapping a huge reward round to a negative one.
-    long DoubleEarn => 2L * score.PlayerEarn;
+    /// <summary>What a watched video pays for a battle that earned <paramref name="earn"/>: twice that, without wrapping round to a negative sum.</summary>
+    public static int DoubledEarn(int earn) => (int)Math.Min(2L * earn, int.MaxValue);
 
     public void OnClickContinue()
     {
@@ -123,7 +124,7 @@ public sealed class WinnerPanelController : UIPanel
         Debug.Log("WinnerPanelController/广告已看完");
         // The panel may have been left while the video played; the reward is paid once either way.
         if (_paid) return;
-        player.AddCash((int)Math.Min(DoubleEarn, int.MaxValue));
+        player.AddCash(DoubledEarn(score.PlayerEarn));
         ContinueToGame();
     }
 

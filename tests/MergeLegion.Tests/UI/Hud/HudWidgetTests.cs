@@ -147,6 +147,26 @@ public sealed class HudWidgetTests
     }
 
     [Fact]
+    public void ATipLeavesWithItsScreenAndTheNextScreensTipsFollowAtOnce()
+    {
+        using var g = new ScreensGame();
+        var tips = UITips.instance!;
+        g.TapScreen(new Vector2(640f, 360f));
+        g.TapButton(g.ui.prepareSet, "Deploy");
+        g.Frames(FPS);
+        Assert.Equal(0, tips.showing);
+        // The deploy screen's recruiting tip is still up when the battle starts.
+        g.TapButton(g.ui.deploySet, "Battle");
+        g.Frames((int)(UITips.LEAVE_SECONDS * FPS) + 2);
+        Assert.Equal(3, tips.showing);
+        // The battle's own tips play on; the deploy screen's that were waiting are gone.
+        var seen = new List<int>();
+        for (var frame = 0; frame < 17 * FPS; frame++, g.Frames())
+            if (seen.Count == 0 || seen[^1] != tips.showing) seen.Add(tips.showing);
+        Assert.Equal([3, 0, 1, 2, -1], seen);
+    }
+
+    [Fact]
     public void TipTextsComeFromTheDictionaryAndAnUnknownTipIsIgnored()
     {
         using var g = new ScreensGame(LanguageProvider.LANG_OTHER);

@@ -105,7 +105,7 @@ public sealed class DialogTests : IDisposable
         int gemsBefore = _s.player.gem;
         var shop = UIPanels.ShowShopPanel(_s.canvas);
         _s.Frames(2);
-        Assert.Equal("10000", shop.buyPriceTf.text);
+        Assert.Equal(BigNumberFormat.format(10000), shop.buyPriceTf.text);
 
         if (action == "buy") _s.Tap(shop.buyBtn);
         else

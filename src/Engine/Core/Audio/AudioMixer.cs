@@ -1,0 +1,354 @@
+namespace MergeLegion.Engine;
+
+/// <summary>
+/// Mixes the game's sounds and music into one stereo stream: a voice limit per sound, starts of one sound
+/// in quick succession merged into one, a little random pitch and volume per playback, equal-power pan,
+/// a sound bus that grows quieter as a crowd of voices rings, crossfading music decks, volumes that glide
+/// to a new value within a few milliseconds, and a peak limiter so the sum never clips.
+/// </summary>
+/// <remarks>
+/// <see cref="Play"/>, <see cref="PlayMusic"/> and <see cref="SetVolumes"/> come from the main thread,
+/// <see cref="Render"/> from the audio device's thread; one short lock keeps them apart. Nothing here
+/// allocates once the mixer is made, so neither thread feeds the garbage collector.
+/// </remarks>
+public sealed class AudioMixer : IAudioOutput
+{
+    public const int SAMPLE_RATE = 44100;
+
+    /// <summary>Voices of all sounds together; past this the quietest gives way.</summary>
+    public const int MAX_VOICES = 48;
+
+    /// <summary>A start of a sound this soon after its last start joins that one: the ear hears no second hit, only a louder one.</summary>
+    public const float RESTART_SECONDS = 0.035f;
+
+    /// <summary>Voices beyond this many ringing at once turn the sound bus down (by the square root of the excess).</summary>
+    public const int CROWD_VOICES = 8;
+
+    /// <summary>Highest sample the limiter lets through (−1 dBFS).</summary>
+    public const float CEILING = 0.891f;
+
+    const float STEAL_FADE_SECONDS = 0.008f;
+    const float VOLUME_GLIDE_SECONDS = 0.008f;
+    const float LIMITER_RELEASE_SECONDS = 0.2f;
+    const float CROWD_GLIDE_SECONDS = 0.12f;
+    const int MUSIC_DECKS = 4;
+    const int BLOCK_FRAMES = 4096;
+
+    struct Voice
+    {
+        public AudioClip? clip;
+        public double position, step;
+        public float left, right;
+        public int fade, fadeLength;
+        public long started;
+    }
+
+    struct Deck
+    {
+        public AudioClip? track;
+        public int position;
+        public float gain, target, rate;
+        public bool loop;
+    }
+
+    readonly object _gate = new();
+    readonly Voice[] _voices = new Voice[MAX_VOICES];
+    readonly Deck[] _decks = new Deck[MUSIC_DECKS];
+    readonly float[] _soundBus = new float[BLOCK_FRAMES * 2];
+    readonly float[] _musicBus = new float[BLOCK_FRAMES * 2];
+    readonly Random _random;
+    readonly int _restartFrames = (int)(RESTART_SECONDS * SAMPLE_RATE);
+    readonly float _glideStep = 1f / (VOLUME_GLIDE_SECONDS * SAMPLE_RATE);
+    readonly float _release = 1f - MathF.Exp(-1f / (LIMITER_RELEASE_SECONDS * SAMPLE_RATE));
+    readonly float _crowdGlide = 1f - MathF.Exp(-1f / (CROWD_GLIDE_SECONDS * SAMPLE_RATE));
+    long _frame;
+    float _soundTarget = 1f, _musicTarget = 1f, _sound = 1f, _music = 1f, _crowd = 1f, _limiter = 1f;
+
+    public AudioMixer(int seed = 0) => _random = new Random(seed);
+
+    /// <summary>Output frames rendered so far.</summary>
+    public long framesRendered
+    {
+        get { lock (_gate) return _frame; }
+    }
+
+    /// <summary>The volumes last set (where the buses glide to).</summary>
+    public (float sound, float music) volumes
+    {
+        get { lock (_gate) return (_soundTarget, _musicTarget); }
+    }
+
+    /// <summary>Voices of <paramref name="clip"/> ringing now, not counting those fading out.</summary>
+    public int VoicesOf(AudioClip clip)
+    {
+        lock (_gate)
+        {
+            var n = 0;
+            foreach (ref readonly var v in _voices.AsSpan())
+                if (v.clip == clip && v.fade == 0) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Voices of every sound ringing now, fading ones included.</summary>
+    public int activeVoices
+    {
+        get
+        {
+            lock (_gate)
+            {
+                var n = 0;
+                foreach (ref readonly var v in _voices.AsSpan())
+                    if (v.clip != null) n++;
+                return n;
+            }
+        }
+    }
+
+    /// <summary>The track the music is heading to (none while it fades out or is silent).</summary>
+    public AudioClip? music
+    {
+        get
+        {
+            lock (_gate)
+            {
+                foreach (ref readonly var d in _decks.AsSpan())
+                    if (d.track != null && d.target > 0f) return d.track;
+                return null;
+            }
+        }
+    }
+
+    public void Play(AudioClip clip, float gain, float pan)
+    {
+        if (clip.frames < 2 || !(gain > 0f)) return;
+        lock (_gate)
+        {
+            gain = MathF.Min(gain, 1f) * (1f - (float)_random.NextDouble() * clip.volumeVariation);
+            var angle = (Math.Clamp(pan, -1f, 1f) + 1f) * MathF.PI / 4f;
+            var left = gain * MathF.Cos(angle);
+            var right = gain * MathF.Sin(angle);
+
+            var ringing = 0;
+            var oldest = -1;
+            for (var i = 0; i < _voices.Length; i++)
+            {
+                ref var v = ref _voices[i];
+                if (v.clip != clip || v.fade > 0) continue;
+                if (_frame - v.started < _restartFrames)
+                {
+                    // Joined to the start just made: the louder of the two is heard.
+                    v.left = MathF.Max(v.left, left);
+                    v.right = MathF.Max(v.right, right);
+                    return;
+                }
+                ringing++;
+                if (oldest < 0 || v.started < _voices[oldest].started) oldest = i;
+            }
+            if (ringing >= Math.Max(1, clip.maxVoices)) FadeOut(ref _voices[oldest]);
+
+            var slot = FreeVoice();
+            var pitch = 1f + ((float)_random.NextDouble() * 2f - 1f) * clip.pitchVariation;
+            _voices[slot] = new Voice
+            {
+                clip = clip,
+                step = pitch * clip.sampleRate / (double)SAMPLE_RATE,
+                left = left,
+                right = right,
+                started = _frame,
+            };
+        }
+    }
+
+    void FadeOut(ref Voice v)
+    {
+        v.fadeLength = Math.Max(1, (int)(STEAL_FADE_SECONDS * SAMPLE_RATE));
+        v.fade = v.fadeLength;
+    }
+
+    // A free slot, or the one that will be missed least: a voice already fading, else the quietest.
+    int FreeVoice()
+    {
+        var best = 0;
+        var bestScore = float.MaxValue;
+        for (var i = 0; i < _voices.Length; i++)
+        {
+            ref readonly var v = ref _voices[i];
+            if (v.clip == null) return i;
+            var score = v.fade > 0 ? -1f : v.left + v.right;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = i;
+            }
+        }
+        return best;
+    }
+
+    public void PlayMusic(AudioClip? track, float fadeSeconds, bool loop = true)
+    {
+        lock (_gate)
+        {
+            var fadeFrames = Math.Max(1f, fadeSeconds * SAMPLE_RATE);
+            foreach (ref var d in _decks.AsSpan())
+            {
+                if (d.track == null || d.target <= 0f) continue;
+                if (d.track == track) return;
+                d.target = 0f;
+                d.rate = 1f / fadeFrames;
+            }
+            if (track == null || track.frames == 0) return;
+            var slot = 0;
+            for (var i = 0; i < _decks.Length; i++)
+            {
+                if (_decks[i].track == null) { slot = i; break; }
+                if (_decks[i].gain < _decks[slot].gain) slot = i;
+            }
+            _decks[slot] = new Deck { track = track, gain = 0f, target = 1f, rate = 1f / fadeFrames, loop = loop };
+        }
+    }
+
+    public void SetVolumes(float sound, float music)
+    {
+        lock (_gate)
+        {
+            _soundTarget = Math.Clamp(sound, 0f, 1f);
+            _musicTarget = Math.Clamp(music, 0f, 1f);
+        }
+    }
+
+    /// <summary>Fills <paramref name="output"/> (interleaved left, right) with the next frames of the mix.</summary>
+    public void Render(Span<float> output)
+    {
+        lock (_gate)
+        {
+            while (output.Length >= 2)
+            {
+                var frames = Math.Min(output.Length / 2, BLOCK_FRAMES);
+                RenderBlock(output[..(frames * 2)], frames);
+                output = output[(frames * 2)..];
+            }
+            if (output.Length == 1) output[0] = 0f;
+        }
+    }
+
+    void RenderBlock(Span<float> output, int frames)
+    {
+        var sound = _soundBus.AsSpan(0, frames * 2);
+        var music = _musicBus.AsSpan(0, frames * 2);
+        sound.Clear();
+        music.Clear();
+
+        var ringing = 0;
+        for (var i = 0; i < _voices.Length; i++)
+        {
+            if (_voices[i].clip == null) continue;
+            ringing++;
+            MixVoice(ref _voices[i], sound, frames);
+        }
+        for (var i = 0; i < _decks.Length; i++)
+            if (_decks[i].track != null) MixDeck(ref _decks[i], music, frames);
+
+        var crowdTarget = ringing > CROWD_VOICES ? MathF.Sqrt(CROWD_VOICES / (float)ringing) : 1f;
+        for (var f = 0; f < frames; f++)
+        {
+            _sound = Glide(_sound, _soundTarget);
+            _music = Glide(_music, _musicTarget);
+            _crowd += (crowdTarget - _crowd) * _crowdGlide;
+            var s = _sound * _sound * _crowd;  // squared: the slider's middle sounds like half as loud
+            var m = _music * _music;
+            var l = sound[2 * f] * s + music[2 * f] * m;
+            var r = sound[2 * f + 1] * s + music[2 * f + 1] * m;
+            var peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
+            _limiter += (1f - _limiter) * _release;
+            if (peak * _limiter > CEILING) _limiter = CEILING / peak;
+            output[2 * f] = l * _limiter;
+            output[2 * f + 1] = r * _limiter;
+        }
+        _frame += frames;
+    }
+
+    float Glide(float from, float to) =>
+        from < to ? MathF.Min(to, from + _glideStep) : MathF.Max(to, from - _glideStep);
+
+    static void MixVoice(ref Voice v, Span<float> bus, int frames)
+    {
+        var clip = v.clip!;
+        var data = clip.samples;
+        var last = clip.frames - 1;
+        var stereo = clip.channels == 2;
+        for (var f = 0; f < frames; f++)
+        {
+            var index = (int)v.position;
+            if (index >= last)
+            {
+                v.clip = null;
+                return;
+            }
+            var t = (float)(v.position - index);
+            float a, b;
+            if (stereo)
+            {
+                a = data[2 * index] + (data[2 * index + 2] - data[2 * index]) * t;
+                b = data[2 * index + 1] + (data[2 * index + 3] - data[2 * index + 1]) * t;
+            }
+            else
+            {
+                a = b = data[index] + (data[index + 1] - data[index]) * t;
+            }
+            var env = 1f;
+            if (v.fade > 0)
+            {
+                env = v.fade / (float)v.fadeLength;
+                if (--v.fade == 0)
+                {
+                    v.clip = null;
+                    return;
+                }
+            }
+            bus[2 * f] += a * v.left * env;
+            bus[2 * f + 1] += b * v.right * env;
+            v.position += v.step;
+        }
+    }
+
+    static void MixDeck(ref Deck d, Span<float> bus, int frames)
+    {
+        var track = d.track!;
+        var data = track.samples;
+        var length = track.frames;
+        var stereo = track.channels == 2;
+        for (var f = 0; f < frames; f++)
+        {
+            if (d.position >= length)
+            {
+                if (!d.loop)
+                {
+                    d.track = null;
+                    return;
+                }
+                d.position = 0;
+            }
+            d.gain = d.gain < d.target ? MathF.Min(d.target, d.gain + d.rate) : MathF.Max(d.target, d.gain - d.rate);
+            if (d.gain <= 0f && d.target <= 0f)
+            {
+                d.track = null;
+                return;
+            }
+            // Equal power: two tracks crossing halfway are each at 0.71, so the mix neither dips nor swells.
+            var g = MathF.Sin(d.gain * MathF.PI / 2f);
+            if (stereo)
+            {
+                bus[2 * f] += data[2 * d.position] * g;
+                bus[2 * f + 1] += data[2 * d.position + 1] * g;
+            }
+            else
+            {
+                var s = data[d.position] * g;
+                bus[2 * f] += s;
+                bus[2 * f + 1] += s;
+            }
+            d.position++;
+        }
+    }
+}
