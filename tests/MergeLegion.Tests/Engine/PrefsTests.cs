@@ -2,7 +2,6 @@ using MergeLegion.Engine;
 
 namespace MergeLegion.Tests.Engine;
 
-[Collection(EngineStateCollection.Name)]
 public class PrefsTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "ml-prefs-" + Guid.NewGuid().ToString("N"));

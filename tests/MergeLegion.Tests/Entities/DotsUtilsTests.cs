@@ -6,7 +6,6 @@ using MergeLegion.Tests.Simulation;
 
 namespace MergeLegion.Tests.Entities;
 
-[Collection(BattleCollection.Name)]
 public class DotsUtilsTests
 {
     readonly BattleFixture _f = new();

@@ -6,7 +6,6 @@ using MergeLegion.Models;
 
 namespace MergeLegion.Tests.Game;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class BattleRunnerTests
 {
     [Fact]

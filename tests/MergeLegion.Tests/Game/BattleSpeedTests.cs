@@ -5,7 +5,6 @@ using MergeLegion.Tests.App;
 
 namespace MergeLegion.Tests.Game;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class BattleSpeedTests
 {
     sealed record Played(bool isWin, int kills, int dies, uint ticks, int frames, float simSeconds);

@@ -7,7 +7,6 @@ using MergeLegion.Simulation;
 
 namespace MergeLegion.Tests.Game;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class FightReportTests
 {
     [Theory]

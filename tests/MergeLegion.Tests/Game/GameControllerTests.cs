@@ -14,7 +14,6 @@ using States = MergeLegion.Entities.BattlefieldStateComponent.States;
 
 namespace MergeLegion.Tests.Game;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class GameControllerTests
 {
     static HashSet<uint> Ids(int faction) => TestGame.Units(faction).Select(e => e.id.value).ToHashSet();

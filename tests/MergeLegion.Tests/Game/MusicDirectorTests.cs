@@ -5,7 +5,6 @@ using MergeLegion.Game;
 
 namespace MergeLegion.Tests.Game;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class MusicDirectorTests : IDisposable
 {
     sealed class Recorder : IAudioOutput

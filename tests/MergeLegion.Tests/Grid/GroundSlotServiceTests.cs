@@ -6,7 +6,6 @@ using MergeLegion.Tests.Models;
 
 namespace MergeLegion.Tests.Grid;
 
-[Collection(EngineStateCollection.Name)]
 public class GroundSlotServiceTests
 {
     const int LOCKED = GroundSlotService.SLOT_VAL_LOCKED;

@@ -12,7 +12,6 @@ using States = MergeLegion.Entities.BattlefieldStateComponent.States;
 
 namespace MergeLegion.Tests.Harness;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class SceneHarnessTests
 {
     static Button ButtonOver(SceneHarness h, Vector2 screenPoint, string name, string label, Action onClick)

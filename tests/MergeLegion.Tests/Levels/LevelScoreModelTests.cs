@@ -9,7 +9,6 @@ using MergeLegion.UI;
 
 namespace MergeLegion.Tests.Levels;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class LevelScoreModelTests : IDisposable
 {
     readonly FreshProfile _profile = new();

@@ -10,7 +10,7 @@ using MergeLegion.UI;
 namespace MergeLegion.Tests.Presentation;
 
 /// <summary>A wounded unit's life bar in a real window: its side's green shows just above the unit, and not before it is hurt.</summary>
-[Collection(EngineStateCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public class LifeBarWindowTests
 {
     static readonly Vector3 UNIT = new(150f, 0f, 150f);

@@ -3,7 +3,6 @@ using MergeLegion.Presentation;
 
 namespace MergeLegion.Tests.Presentation;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class OverlayBarTests : IDisposable
 {
     readonly PresenterScene _scene = new();

@@ -3,7 +3,6 @@ using MergeLegion.Simulation;
 
 namespace MergeLegion.Tests.Simulation;
 
-[Collection(BattleCollection.Name)]
 public class PosDisplaceHelperTests
 {
     readonly ManualClock _clock = new(100f);

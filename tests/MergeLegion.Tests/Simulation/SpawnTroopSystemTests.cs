@@ -6,7 +6,6 @@ using States = MergeLegion.Entities.BattlefieldStateComponent.States;
 
 namespace MergeLegion.Tests.Simulation;
 
-[Collection(BattleCollection.Name)]
 public class SpawnTroopSystemTests
 {
     readonly BattleFixture _f;
@@ -167,7 +166,6 @@ public class SpawnTroopSystemTests
         Assert.Equal(0, _f.spawning.spawnedWavesPlayer);
     }
 
-    [Collection(BattleCollection.Name)]
     public class Drama
     {
         readonly SpawnTroopSystemTests _t = new(States.Drama);

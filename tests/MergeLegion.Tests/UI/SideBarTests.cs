@@ -7,7 +7,6 @@ using MergeLegion.UI;
 namespace MergeLegion.Tests.UI;
 
 /// <summary>The development side bar: a card per troop type down one column; a card picks (and again drops) the preview troop.</summary>
-[Collection(EngineStateCollection.Name)]
 public sealed class SideBarTests
 {
     [Fact]

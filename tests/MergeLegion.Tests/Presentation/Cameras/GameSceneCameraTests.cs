@@ -8,7 +8,6 @@ using MergeLegion.Tests.Game;
 namespace MergeLegion.Tests.Presentation;
 
 /// <summary>The camera in the game's own scene, headless: the welcome tour runs, and the prepare screen takes the camera home.</summary>
-[Collection(EngineStateCollection.Name)]
 public class GameSceneCameraTests : IDisposable
 {
     readonly FreshProfile _profile;

@@ -14,7 +14,7 @@ namespace MergeLegion.Tests.Presentation;
 /// camera's nearest and farthest zoom, reached with real wheel events.
 /// </summary>
 /// <remarks>With MERGE_LEGION_SHOT_DIR set the pictures are kept for a look.</remarks>
-[Collection(EngineStateCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public class GameViewWindowTests
 {
     const int WIDTH = 960;

@@ -9,7 +9,7 @@ using MergeLegion.UI;
 
 namespace MergeLegion.Tests.UI;
 
-[Collection(EngineStateCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public sealed class BattleSpeedWindowTests
 {
     /// <summary>The game's own scene in a window, a battle started and switched to 4× with Tab-equivalent steps.</summary>

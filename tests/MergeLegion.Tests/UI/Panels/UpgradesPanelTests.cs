@@ -8,7 +8,6 @@ using MergeLegion.UI;
 
 namespace MergeLegion.Tests.UI;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class UpgradesPanelTests : IDisposable
 {
     readonly PanelScene _s = new();
