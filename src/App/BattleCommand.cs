@@ -79,7 +79,8 @@ public sealed class BattleCommand : ISubCommand
             {
                 int i = b / options.Repeat;
                 // Each battle in a game world of its own, on the profile on disk, as a new run of the game would.
-                using var bound = new GameWorld(EngineState.Current).Bind();
+                session.world = new GameWorld(EngineState.Current);
+                using var bound = session.world.Bind();
                 session.PrintSaveNotices(error);
                 var outcome = BattleRunner.Run(GameContent.Shared.gameConfig, options.Levels[i], unchecked(seed + i));
                 output.WriteLine(outcome.ToJson());

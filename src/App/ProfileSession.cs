@@ -1,4 +1,5 @@
 using MergeLegion.Engine;
+using MergeLegion.Game;
 using MergeLegion.Save;
 
 namespace MergeLegion.App;
@@ -15,7 +16,8 @@ namespace MergeLegion.App;
 public sealed class ProfileSession : IDisposable
 {
     readonly DataDirectoryLock _lock;
-    readonly ShutdownSignals _signals;
+    readonly ShutdownSignals? _signals;
+    volatile GameWorld _world = GameWorld.Current;
     readonly string _name;
     TextWriter? _noticeOutput;
     SaveService? _noticeSource;
@@ -28,7 +30,17 @@ public sealed class ProfileSession : IDisposable
     /// <summary>True when the directory was made for this run and goes with it.</summary>
     public bool isTemporary { get; }
 
-    ProfileSession(string name, string dataDir, bool temporary, DataDirectoryLock held, ShutdownSignals signals)
+    /// <summary>
+    /// The game world playing the profile now: the calling thread's when the session opened, or the one a command
+    /// set for its next battle. Its save's notices are printed, its last write waited for, by a signal too.
+    /// </summary>
+    public GameWorld world
+    {
+        get => _world;
+        set => _world = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    ProfileSession(string name, string dataDir, bool temporary, DataDirectoryLock held, ShutdownSignals? signals)
     {
         _name = name;
         this.dataDir = dataDir;
@@ -62,10 +74,15 @@ public sealed class ProfileSession : IDisposable
     /// or on a temporary directory of its own when none is given, so it never contends with the game. None after
     /// printing one line ("merge-legion NAME: ...") when that fails.
     /// </summary>
-    public static ProfileSession? OpenForCommand(string command, string? dataDir, bool loopWatchesQuit, TextWriter error)
+    /// <param name="handleSignals">
+    /// whether SIGINT and SIGTERM end the process through this session; a run beside others in one process leaves
+    /// them to its command, which stops it through its token
+    /// </param>
+    public static ProfileSession? OpenForCommand(string command, string? dataDir, bool loopWatchesQuit, TextWriter error,
+        bool handleSignals = true)
     {
         var name = "merge-legion " + command;
-        if (dataDir != null) return Lock(name, Path.GetFullPath(dataDir), temporary: false, loopWatchesQuit, error);
+        if (dataDir != null) return Lock(name, Path.GetFullPath(dataDir), temporary: false, loopWatchesQuit, error, handleSignals);
         string temp;
         try
         {
@@ -77,7 +94,7 @@ public sealed class ProfileSession : IDisposable
             error.WriteLine($"{name}: the temporary directory {where} cannot be used ({e.Message}); set TMPDIR to a writable directory or give --data-dir");
             return null;
         }
-        var session = Lock(name, temp, temporary: true, loopWatchesQuit, error);
+        var session = Lock(name, temp, temporary: true, loopWatchesQuit, error, handleSignals);
         if (session == null) DeleteQuietly(temp);
         return session;
     }
@@ -94,19 +111,20 @@ public sealed class ProfileSession : IDisposable
         }
     }
 
-    static ProfileSession? Lock(string name, string dir, bool temporary, bool loopWatchesQuit, TextWriter error)
+    static ProfileSession? Lock(string name, string dir, bool temporary, bool loopWatchesQuit, TextWriter error, bool handleSignals = true)
     {
         // Before the lock: once another process can see the lock, a signal must already end this one cleanly.
-        var signals = new ShutdownSignals(loopWatchesQuit, () => QuitFromSignal(dir, temporary));
+        ProfileSession? made = null;
+        var signals = handleSignals ? new ShutdownSignals(loopWatchesQuit, () => QuitFromSignal(made, dir, temporary)) : null;
         var held = DataDirectoryLock.TryAcquire(dir, out var problem);
         if (held == null)
         {
-            signals.Dispose();
+            signals?.Dispose();
             error.WriteLine($"{name}: {problem}");
             return null;
         }
         ReportOddPreferences(name, dir, error);
-        return new ProfileSession(name, dir, temporary, held, signals);
+        return made = new ProfileSession(name, dir, temporary, held, signals);
     }
 
     /// <summary>
@@ -127,7 +145,8 @@ public sealed class ProfileSession : IDisposable
     /// </summary>
     public void PrintSaveNotices(TextWriter error)
     {
-        var save = SaveService.getInstance();
+        var save = world.save;
+        if (_noticeSource != null) _noticeSource.noticeAdded -= PrintNotice;
         _noticeOutput = error;
         _noticeSource = save;
         foreach (var notice in save.notices) PrintNotice(notice);
@@ -143,13 +162,13 @@ public sealed class ProfileSession : IDisposable
     public bool Finish()
     {
         _finished = true;
-        return SaveService.existingInstance?.FinishWrites() ?? true;
+        return world.existingSave?.FinishWrites() ?? true;
     }
 
     /// <summary>A signal: only what other threads are writing is waited for; the main thread may be anywhere.</summary>
-    static void QuitFromSignal(string dir, bool temporary)
+    static void QuitFromSignal(ProfileSession? session, string dir, bool temporary)
     {
-        SaveService.existingInstance?.WaitForWrites();
+        session?.world.existingSave?.WaitForWrites();
         if (temporary) DeleteQuietly(dir);
     }
 
@@ -164,7 +183,7 @@ public sealed class ProfileSession : IDisposable
         finally
         {
             if (_noticeSource != null) _noticeSource.noticeAdded -= PrintNotice;
-            _signals.Dispose();
+            _signals?.Dispose();
             _lock.Dispose();
             if (isTemporary) DeleteQuietly(dataDir);
         }

@@ -120,7 +120,7 @@ public sealed class GameController : Behaviour
         meta.ReplaceIdService(new IdService());
         meta.ReplaceUIService(_uiService);
         meta.ReplaceFpsService(_fpsService);
-        meta.ReplaceLevelService(new LevelService(levelTerrainController));
+        meta.ReplaceLevelService(new LevelService(levelTerrainController, world));
         meta.ReplaceGroundSlotService(new GroundSlotService(VisualGridController, gameConfig));
 
         var battle = _contexts.battle;
