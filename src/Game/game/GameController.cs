@@ -374,19 +374,10 @@ public sealed class GameController : Behaviour
         foreach (var e in game.GetEntitiesWithFaction(0))
         {
             var config = (TroopConfig)e.configSo.value;
-            var entry = upgraded[config.troopIndex];
-            float health = entry.health;
-            float damage = entry.hitDamage;
-            if (e.combineStar.Star > 0)
-            {
-                float scale = MathF.Pow(2, e.combineStar.Star);
-                health *= scale;
-                damage *= scale;
-            }
-            e.ReplaceHealth(health);
-            e.ReplaceHealthMax(health);
-            e.ReplaceAttackCaster(config.isHealer ? -damage : damage, config.attackRange, config.attackDuration,
-                config.attackCastDuration);
+            var stats = TroopStats.InBattle(config, upgraded[config.troopIndex], e.combineStar.Star);
+            e.ReplaceHealth(stats.health);
+            e.ReplaceHealthMax(stats.health);
+            e.ReplaceAttackCaster(stats.AttackDamage(config), config.attackRange, config.attackDuration, config.attackCastDuration);
         }
     }
 

@@ -105,18 +105,7 @@ public sealed class LevelService
     /// <summary>Every enemy troop type gets the level's strength multiplier.</summary>
     public void UpgradeEnemiesByLevel()
     {
-        var troops = GameConfig.TroopsB;
-        if (upgradedTroops == null)
-        {
-            upgradedTroops = new List<UpgradedTroopVO>(troops.Count);
-            for (int i = 0; i < troops.Count; i++) upgradedTroops.Add(new UpgradedTroopVO { troopIndex = i });
-        }
-        for (int i = 0; i < troops.Count; i++)
-        {
-            float rate = RuleCalculator.CalcEnemyTroopRate(curLevel, i);
-            upgradedTroops[i].health = rate * troops[i].health;
-            upgradedTroops[i].hitDamage = rate * troops[i].hitDamage;
-        }
+        upgradedTroops = TroopStats.UpgradeAll(upgradedTroops, GameConfig.TroopsB, i => RuleCalculator.CalcEnemyTroopRate(curLevel, i));
     }
 
     /// <summary>
@@ -156,7 +145,7 @@ public sealed class LevelService
                 });
                 int units = troop.DeployCols * troop.DeployRows;
                 numUnits += units;
-                numUnitsAs0Star += units << star;
+                numUnitsAs0Star += (int)(units * TroopStats.StarScale(star));
             }
         }
         _enemyTroopSlotsWorldsPos = slots;

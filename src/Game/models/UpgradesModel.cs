@@ -242,29 +242,20 @@ public sealed class UpgradesModel
     /// <summary>Refills the upgraded statistics in place and rebuilds the unlocked troop list.</summary>
     public void CalcTroops()
     {
-        if (upgradedTroops == null)
-        {
-            upgradedTroops = new List<UpgradedTroopVO>(_config.TroopsA.Count);
-            for (var i = 0; i < _config.TroopsA.Count; i++) upgradedTroops.Add(new UpgradedTroopVO { troopIndex = i });
-            unlockedTroopIndex = [];
-        }
+        upgradedTroops = TroopStats.UpgradeAll(upgradedTroops, _config.TroopsA, TroopRate);
+        unlockedTroopIndex ??= [];
         unlockedTroopIndex.Clear();
         for (var i = 0; i < _config.TroopsA.Count; i++)
-        {
-            var level = GetUpgradeLevel(EnumUpgrades.UPGRADE_IDX_TROOP_0 + i);
-            CalcUpgradedTroop(level, i, upgradedTroops[i]);
-            if (level > 0) unlockedTroopIndex.Add(i);
-        }
+            if (GetUpgradeLevel(EnumUpgrades.UPGRADE_IDX_TROOP_0 + i) > 0) unlockedTroopIndex.Add(i);
     }
+
+    float TroopRate(int troopIndex) => RuleCalculator.CalcUpgradeTroopRate(GetUpgradeLevel(EnumUpgrades.UPGRADE_IDX_TROOP_0 + troopIndex));
 
     /// <summary>Troop type <paramref name="troopIndex"/>'s base values times the troop rate of <paramref name="level"/>.</summary>
     public UpgradedTroopVO CalcUpgradedTroop(int level, int troopIndex, UpgradedTroopVO? uvo = null)
     {
         uvo ??= new UpgradedTroopVO { troopIndex = troopIndex };
-        var rate = RuleCalculator.CalcUpgradeTroopRate(level);
-        var troop = _config.TroopsA[troopIndex];
-        uvo.health = rate * troop.health;
-        uvo.hitDamage = rate * troop.hitDamage;
+        TroopStats.Upgraded(_config.TroopsA[troopIndex], RuleCalculator.CalcUpgradeTroopRate(level)).CopyTo(uvo);
         return uvo;
     }
 
