@@ -113,9 +113,9 @@ public static class CampaignRunner
                 controller.UserRequestDeploy();
                 host.RunFrame();
                 int coinsBefore = player.coin, gemsBefore = player.gem;
-                var session = new CampaignSession(controller, pos => canvas.selected = pos, calendar, choices, videos, host.RunFrame);
+                var session = new CampaignSession(controller, calendar, choices, videos, host.RunFrame);
                 options.Policy.Spend(session);
-                canvas.selected = NullUICanvas.NO_SLOT;
+                contexts.meta.groundSlotService.instance.ClearSelection();
                 host.RunFrame();
                 calendar.Advance(TURN_SECONDS + ACTION_SECONDS * session.Actions);
 

@@ -287,8 +287,12 @@ public sealed class GameController : Behaviour
         MainCamController.RtsCameraController.GoToBattleView(ours.X, ours.Y, theirs.X, theirs.Y);
     }
 
+    /// <summary>A tap on the ground while deploying: the slot there becomes the selection, or the selection is cleared.</summary>
+    public bool UserRequestSelectSlot(Vector3 point) => groundSlotService.Select(point);
+
     public void UserRequestWelcome()
     {
+        groundSlotService.ClearSelection();
         hudController.DismissTips();
         isBattleRunning = false;
         MainCamController.IsGodEye = true;
@@ -299,6 +303,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestPrepare()
     {
+        groundSlotService.ClearSelection();
         hudController.DismissTips();
         isBattleRunning = false;
         MainCamController.IsGodEye = false;
@@ -319,6 +324,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestDeploy()
     {
+        groundSlotService.ClearSelection();
         hudController.DismissTips();
         MainCamController.IsGodEye = false;
         Loom.InvokeAsync(() => ReplaceBattlefieldState(States.Deploy));
@@ -333,6 +339,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestBattle()
     {
+        groundSlotService.ClearSelection();
         hudController.DismissTips();
         hudController.ShowTip(3);
         hudController.ShowTip(0);
@@ -388,7 +395,7 @@ public sealed class GameController : Behaviour
             DotsUtils.SpawnTroopGroup(slot.TroopConfig, slot.Star, slot.SlotPos, 0, false);
     }
 
-    Vector3 SelectedSlot => uiController.groundSlotSelected;
+    Vector3 SelectedSlot => groundSlotService.selected;
 
     // The recruit ring offers only what fits the selected slot; these checks keep a stale or wrong selection
     // from overwriting a troop, filling a slot that was never bought, or taking coins for a troop off the grid.
@@ -410,7 +417,7 @@ public sealed class GameController : Behaviour
         if (!_playerModel.AddCash(-troopConfig.SpawnPrice)) return;
         internalSpawnTroop(troopConfig, 0, pos);
         AudioManager.PlayAtListener(GameSounds.RECRUIT);
-        uiController.UpdateGroundSlot(pos);
+        groundSlotService.Reselect();
     }
 
     public void OnClickDespawnTroop()
@@ -422,7 +429,7 @@ public sealed class GameController : Behaviour
             return;
         }
         internalDespawnTroop(pos);
-        uiController.UpdateGroundSlot(pos);
+        groundSlotService.Reselect();
     }
 
     public void OnClickUnlockSlot()
@@ -437,7 +444,7 @@ public sealed class GameController : Behaviour
         }
         if (!groundSlotService.BuySlot(pos)) return;
         AudioManager.PlayAtListener(GameSounds.UNLOCK);
-        uiController.UpdateGroundSlot(pos);
+        groundSlotService.Reselect();
     }
 
     public void OnClickRestoreTroop(int warehouseIndex)
@@ -451,7 +458,7 @@ public sealed class GameController : Behaviour
         var item = _warehouseModel.Withdraw(warehouseIndex);
         if (item == null) return;
         internalSpawnTroop(gameConfig.TroopsA[item.troopIdx], item.star, pos);
-        uiController.UpdateGroundSlot(pos);
+        groundSlotService.Reselect();
     }
 
     public void OnClickDepositTroop()
@@ -466,7 +473,7 @@ public sealed class GameController : Behaviour
         }
         internalDespawnTroop(pos);
         _warehouseModel.Deposit(troop.TroopConfig.troopIndex, troop.Star);
-        uiController.UpdateGroundSlot(pos);
+        groundSlotService.Reselect();
     }
 
     public void OnClickCombineTroop()
@@ -485,7 +492,7 @@ public sealed class GameController : Behaviour
         internalDespawnTroop(partner.SlotPos);
         internalSpawnTroop(troop.TroopConfig, (byte)(troop.Star + 1), pos);
         AudioManager.PlayAtListener(GameSounds.Merge(troop.Star + 1));
-        uiController.UpdateGroundSlot(pos);
+        groundSlotService.Reselect();
     }
 
     bool CanBeBought(Vector3 pos) =>
