@@ -26,7 +26,9 @@ public sealed class CampaignCommand : ISubCommand
         "  --report FILE.md  write the balance report to FILE.md and its plots to FILE-tries.png and FILE-length.png\n" +
         "  --max-battles M   stop after M battles (default 10 per level)\n" +
         "  --max-tries T     stop when one level has been lost T times (default 10)\n" +
-        "  --check-save      read the save back after every battle and say in the line whether it matched";
+        "  --check-save      read the save back after every battle and say in the line whether it matched\n" +
+        "a run whose progress could not be saved ends with the summary \"not-saved\", never \"won\"\n" +
+        CommandLine.EXIT_CODES;
 
     public const int MAX_LEVEL = 6144;
 
@@ -44,7 +46,10 @@ public sealed class CampaignCommand : ISubCommand
 
     public int Run(string[] args) => Run(args, Console.Out, Console.Error, CancellationToken.None);
 
-    /// <summary>Plays what the arguments ask for; 0 when done or stopped by a signal, 2 for a bad argument, 1 for a failure.</summary>
+    /// <summary>
+    /// Plays what the arguments ask for; 0 when done or stopped by a signal, 2 for a bad argument, 1 for a failure,
+    /// 3 when the progress or the report could not be written.
+    /// </summary>
     /// <param name="stop">ends the run between two frames, as SIGINT or SIGTERM do</param>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, CancellationToken stop)
     {
@@ -99,18 +104,17 @@ public sealed class CampaignCommand : ISubCommand
             error.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"merge-legion campaign: seed {options.Seed}: {summary.Battles} battles in {watch.Elapsed.TotalSeconds:F1} s wall " +
                 $"({summary.Battles / Math.Max(1e-9, watch.Elapsed.TotalSeconds):F2} battles/s)"));
-            if (options.Report != null)
-                CampaignReport.Write(options.Report, options.Levels,
-                    [new CampaignReport.PolicyRuns(policy.Name, [new CampaignReport.Run(options.Seed, battles, summary)])]);
-            // The progress is only kept once it is on disk; a write that failed has printed its notice.
-            var saved = session.Finish();
+            var reported = options.Report == null || CampaignReport.TryWrite(options.Report, options.Levels,
+                [new CampaignReport.PolicyRuns(policy.Name, [new CampaignReport.Run(options.Seed, battles, summary)])], error);
+            // The progress is only kept once it is on disk; a write that failed has said what was not saved.
+            var saved = session.Finish() && summary.Stopped != CampaignSummary.STOP_NOT_SAVED;
             if (errors.Count > 0)
             {
                 error.WriteLine($"merge-legion campaign: the game logged {errors.Count} error(s); the first:");
                 error.WriteLine(errors[0]);
                 return CommandLine.EXIT_FAILURE;
             }
-            return saved ? CommandLine.EXIT_OK : CommandLine.EXIT_FAILURE;
+            return saved && reported ? CommandLine.EXIT_OK : CommandLine.EXIT_NOT_SAVED;
         }
         catch (ContentException e)
         {

@@ -72,9 +72,10 @@ static class CampaignParallel
         var byPolicy = options.Policies
             .Select((p, k) => new CampaignReport.PolicyRuns(p, runs.Skip(k * options.Runs).Take(options.Runs).Where(r => r != null).Select(r => r!).ToList()))
             .Where(p => p.Runs.Count > 0).ToList();
-        if (options.Report != null && byPolicy.Count > 0)
-            CampaignReport.Write(options.Report, options.Levels, byPolicy);
-        return failed ? CommandLine.EXIT_FAILURE : CommandLine.EXIT_OK;
+        var reported = options.Report == null || byPolicy.Count == 0 || CampaignReport.TryWrite(options.Report, options.Levels, byPolicy, error);
+        if (failed) return CommandLine.EXIT_FAILURE;
+        var unsaved = byPolicy.Any(p => p.Runs.Any(r => r.Summary.Stopped == CampaignSummary.STOP_NOT_SAVED));
+        return reported && !unsaved ? CommandLine.EXIT_OK : CommandLine.EXIT_NOT_SAVED;
     }
 
     /// <summary>One campaign in a new game world bound to the calling thread: its lines as a process of its own prints them.</summary>
@@ -103,7 +104,9 @@ static class CampaignParallel
         }
         if (summary == null)
             return (null, $"ended with {exit} without a summary: {LastLine(error.ToString())}");
-        string? failure = exit == CommandLine.EXIT_OK ? null : $"ended with {exit}: {LastLine(error.ToString())}";
+        // A run that played but could not save says so in its summary; anything else is a failure.
+        string? failure = exit is CommandLine.EXIT_OK or CommandLine.EXIT_NOT_SAVED ? null
+            : $"ended with {exit}: {LastLine(error.ToString())}";
         return (new CampaignReport.Run(seed, battles, summary), failure);
     }
 

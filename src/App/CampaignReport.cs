@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using MergeLegion.Campaign;
-using ScottPlot;
 
 namespace MergeLegion.App;
 
@@ -10,8 +9,12 @@ namespace MergeLegion.App;
 /// The balance report: the policies side by side, per band of levels, with the goals the progression is tuned
 /// for, the walls the careful player met, and two plots beside it (tries and battle length by level).
 /// </summary>
-public static class CampaignReport
+public static partial class CampaignReport
 {
+    // The plots beside the tables (CampaignReport.Plot.cs); players' packages leave the plotting library out.
+    static partial void DrawTries(string path, int levels, IReadOnlyList<PolicyRuns> policies, List<List<LevelRow>> rows);
+    static partial void DrawLength(string path, int levels, IReadOnlyList<PolicyRuns> policies, List<List<LevelRow>> rows);
+
     /// <summary>One campaign's lines.</summary>
     public sealed record Run(int Seed, IReadOnlyList<CampaignBattle> Battles, CampaignSummary Summary);
 
@@ -57,12 +60,20 @@ public static class CampaignReport
 
     public static bool TryCheckPath(string path, out string problem)
     {
+#if PLAYER_PACKAGE
+        problem = "--report is made by a build from the source checkout (dotnet run --project src/App -- campaign ...); the players' packages leave the plotting library out";
+        return false;
+#else
+        var (tries, length) = PlotPaths(path);
+        foreach (var file in new[] { path, tries, length })
+        {
+            if (MergeLegion.Engine.SafeFileWriter.CanWrite(file, out problem)) continue;
+            problem = "--report: " + problem;
+            return false;
+        }
         problem = "";
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (Directory.Exists(full)) { problem = $"--report needs a file name, '{path}' is a directory"; return false; }
-        if (dir != null && !Directory.Exists(dir)) { problem = $"--report: the directory '{dir}' does not exist"; return false; }
         return true;
+#endif
     }
 
     /// <summary>The two PNGs written beside the report: tries by level, and battle length by level.</summary>
@@ -73,13 +84,31 @@ public static class CampaignReport
         return (stem + "-tries.png", stem + "-length.png");
     }
 
+    /// <summary>Writes the report and its plots, each through <see cref="MergeLegion.Engine.SafeFileWriter"/>.</summary>
+    /// <exception cref="IOException">a file was refused or could not be written; the message names it</exception>
     public static void Write(string path, int levels, IReadOnlyList<PolicyRuns> policies)
     {
         var (tries, length) = PlotPaths(path);
         var rows = policies.Select(p => Rows(p.Runs, levels)).ToList();
         DrawTries(tries, levels, policies, rows);
         DrawLength(length, levels, policies, rows);
-        File.WriteAllText(path, Markdown(levels, policies, Path.GetFileName(tries), Path.GetFileName(length)));
+        MergeLegion.Engine.SafeFileWriter.WriteAllBytes(path,
+            Encoding.UTF8.GetBytes(Markdown(levels, policies, Path.GetFileName(tries), Path.GetFileName(length))));
+    }
+
+    /// <summary><see cref="Write"/>, saying on <paramref name="error"/> what was not written instead of throwing; false then.</summary>
+    public static bool TryWrite(string path, int levels, IReadOnlyList<PolicyRuns> policies, TextWriter error)
+    {
+        try
+        {
+            Write(path, levels, policies);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"merge-legion campaign: not saved: the report {path} (or a plot beside it) could not be written: {e.Message}");
+            return false;
+        }
     }
 
     static List<List<CampaignBattle>> AtLevel(IReadOnlyList<Run> runs, int level) =>
@@ -313,70 +342,6 @@ public static class CampaignReport
             i = j + 1;
         }
         return string.Join(", ", parts);
-    }
-
-    static readonly Color[] PolicyColors = [Colors.RoyalBlue, Colors.SeaGreen, Colors.DarkOrange, Colors.Purple, Colors.Brown];
-
-    static Color ColorOf(int i) => PolicyColors[i % PolicyColors.Length];
-
-    static void Series(Plot plot, IEnumerable<(double x, double y)> points, string label, Color color, bool line, float marker)
-    {
-        var p = points.ToList();
-        if (p.Count == 0) return;
-        var s = plot.Add.Scatter(p.Select(q => q.x).ToArray(), p.Select(q => q.y).ToArray());
-        s.LegendText = label;
-        s.Color = color;
-        s.MarkerSize = marker;
-        s.LineWidth = line ? 1.5f : 0;
-    }
-
-    /// <summary>Median tries as a line, most tries as dots, one colour per policy; the goal's bound dotted.</summary>
-    static void DrawTries(string path, int levels, IReadOnlyList<PolicyRuns> policies, List<List<LevelRow>> rows)
-    {
-        var plot = new Plot();
-        for (int i = 0; i < policies.Count; i++)
-        {
-            var r = rows[i].Where(x => x.Reached > 0).ToList();
-            Series(plot, r.Select(x => ((double)x.Level, (double)x.MaxTries!.Value)), $"{policies[i].Policy}: most tries", ColorOf(i).WithAlpha(0.45), false, 5);
-            Series(plot, r.Select(x => ((double)x.Level, x.MedianTries!.Value)), $"{policies[i].Policy}: median tries", ColorOf(i), true, 0);
-        }
-        var goal = plot.Add.HorizontalLine(GOAL_TRIES);
-        goal.Color = Colors.Gray.WithAlpha(0.6);
-        goal.LinePattern = LinePattern.Dotted;
-        goal.LegendText = $"{GOAL_TRIES} tries";
-        int top = rows.SelectMany(r => r).Max(r => r.MaxTries ?? 0);
-        plot.Axes.SetLimits(0, levels + 1, 0, Math.Max(GOAL_TRIES, top) + 1);
-        plot.Title($"Tries per level (battles a run played there, won or lost), {string.Join(", ", policies.Select(p => $"{p.Policy} ×{p.Runs.Count}"))}");
-        plot.Axes.Bottom.Label.Text = "level";
-        plot.Axes.Left.Label.Text = "tries";
-        plot.ShowLegend(Alignment.UpperRight);
-        plot.SavePng(path, 1400, 600);
-    }
-
-    /// <summary>Median battle length as a line, the longest as dots, one colour per policy; the goals' bounds dashed.</summary>
-    static void DrawLength(string path, int levels, IReadOnlyList<PolicyRuns> policies, List<List<LevelRow>> rows)
-    {
-        var plot = new Plot();
-        for (int i = 0; i < policies.Count; i++)
-        {
-            var r = rows[i].Where(x => x.MedianSeconds != null).ToList();
-            Series(plot, r.Select(x => ((double)x.Level, x.LongestSeconds!.Value)), $"{policies[i].Policy}: longest", ColorOf(i).WithAlpha(0.45), false, 4);
-            Series(plot, r.Select(x => ((double)x.Level, x.MedianSeconds!.Value)), $"{policies[i].Policy}: median", ColorOf(i), true, 0);
-        }
-        foreach (var (bound, label) in new[] { (GOAL_MIN_SECONDS, ""), (GOAL_MAX_SECONDS, $"median within {GOAL_MIN_SECONDS}–{GOAL_MAX_SECONDS} s"), (GOAL_LONGEST_SECONDS, $"longest {GOAL_LONGEST_SECONDS} s") })
-        {
-            var line = plot.Add.HorizontalLine(bound);
-            line.Color = Colors.Gray.WithAlpha(0.6);
-            line.LinePattern = LinePattern.Dashed;
-            if (label.Length > 0) line.LegendText = label;
-        }
-        double top = rows.SelectMany(r => r).Max(r => r.LongestSeconds ?? 0);
-        plot.Axes.SetLimits(0, levels + 1, 0, Math.Max(GOAL_LONGEST_SECONDS, top) * 1.08);
-        plot.Title("Battle length per level, simulated seconds");
-        plot.Axes.Bottom.Label.Text = "level";
-        plot.Axes.Left.Label.Text = "seconds";
-        plot.ShowLegend(Alignment.UpperLeft);
-        plot.SavePng(path, 1400, 600);
     }
 
     /// <summary>Reads a summary line as the campaign prints it; none for any other line.</summary>

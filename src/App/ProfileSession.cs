@@ -6,8 +6,9 @@ namespace MergeLegion.App;
 
 /// <summary>
 /// One run's hold on its profile: the data directory chosen (or a temporary one made for the run), its lock,
-/// the SIGINT/SIGTERM handlers, and the save's notices on standard error. Disposing it waits for the last save
-/// write, releases the lock and removes a temporary directory.
+/// the SIGINT/SIGTERM handlers, and the profile's problems on standard error (the save's notices, a setting or
+/// the lock's information that could not be written). Disposing it waits for the last save write, releases the
+/// lock and removes a temporary directory.
 /// </summary>
 /// <remarks>
 /// Open it before anything reads the data directory (the save, the preferences): a second instance must leave
@@ -15,10 +16,18 @@ namespace MergeLegion.App;
 /// </remarks>
 public sealed class ProfileSession : IDisposable
 {
+    /// <summary>The profile's files a battle on a copy takes with it; nothing else in the directory is read.</summary>
+    public static readonly IReadOnlyList<string> PROFILE_FILES =
+        [SaveService.savefileName, SaveService.savefileName + SaveService.BACKUP_SUFFIX, Prefs.FILE_NAME];
+
+    /// <summary>A profile file larger than this is no save (one is about 10 KB) and is not copied.</summary>
+    public const long MAX_COPIED_FILE_SIZE = 16L << 20;
+
     readonly DataDirectoryLock _lock;
     readonly ShutdownSignals? _signals;
     volatile GameWorld _world = GameWorld.Current;
     readonly string _name;
+    readonly TextWriter _error;
     TextWriter? _noticeOutput;
     SaveService? _noticeSource;
     bool _finished;
@@ -40,14 +49,18 @@ public sealed class ProfileSession : IDisposable
         set => _world = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    ProfileSession(string name, string dataDir, bool temporary, DataDirectoryLock held, ShutdownSignals? signals)
+    ProfileSession(string name, string dataDir, bool temporary, DataDirectoryLock held, ShutdownSignals? signals, TextWriter error)
     {
         _name = name;
+        _error = error;
         this.dataDir = dataDir;
         isTemporary = temporary;
         _lock = held;
         _signals = signals;
         Application.SetDataDirectory(dataDir);
+        Prefs.writeFailed += PrintPreferenceFailure;
+        if (held.informationProblem != null)
+            error.WriteLine($"{name}: {held.path} could not be written ({held.informationProblem}); the profile is locked all the same");
     }
 
     /// <summary>
@@ -83,6 +96,33 @@ public sealed class ProfileSession : IDisposable
     {
         var name = "merge-legion " + command;
         if (dataDir != null) return Lock(name, Path.GetFullPath(dataDir), temporary: false, loopWatchesQuit, error, handleSignals);
+        return OpenTemporary(name, command, loopWatchesQuit, error, fill: null, handleSignals);
+    }
+
+    /// <summary>
+    /// A command's session on a temporary copy of the profile in <paramref name="dataDir"/>: the profile is locked
+    /// only while its files are copied (so a running game's profile is refused, as for any command), and nothing
+    /// in it is changed. None after printing one line when that fails.
+    /// </summary>
+    public static ProfileSession? OpenCopyForCommand(string command, string dataDir, bool loopWatchesQuit, TextWriter error)
+    {
+        var name = "merge-legion " + command;
+        var source = Path.GetFullPath(dataDir);
+        using (var held = DataDirectoryLock.TryAcquire(source, out var problem))
+        {
+            if (held == null)
+            {
+                error.WriteLine($"{name}: {problem}");
+                return null;
+            }
+            ReportOddPreferences(name, source, error);
+            return OpenTemporary(name, command, loopWatchesQuit, error, copy => CopyProfile(name, source, copy, error));
+        }
+    }
+
+    static ProfileSession? OpenTemporary(string name, string command, bool loopWatchesQuit, TextWriter error, Func<string, bool>? fill,
+        bool handleSignals = true)
+    {
         string temp;
         try
         {
@@ -94,9 +134,36 @@ public sealed class ProfileSession : IDisposable
             error.WriteLine($"{name}: the temporary directory {where} cannot be used ({e.Message}); set TMPDIR to a writable directory or give --data-dir");
             return null;
         }
-        var session = Lock(name, temp, temporary: true, loopWatchesQuit, error, handleSignals);
+        var session = fill == null || fill(temp) ? Lock(name, temp, temporary: true, loopWatchesQuit, error, handleSignals) : null;
         if (session == null) DeleteQuietly(temp);
         return session;
+    }
+
+    /// <summary>Copies the profile's regular files into <paramref name="copy"/>; false after printing why it could not.</summary>
+    static bool CopyProfile(string name, string source, string copy, TextWriter error)
+    {
+        foreach (var file in PROFILE_FILES)
+        {
+            var from = Path.Combine(source, file);
+            // The same rule as the loaders: only a regular file is read; the loader of the copy then sees nothing there.
+            if (FileKinds.Of(from) != FileKind.Regular) continue;
+            try
+            {
+                var length = new FileInfo(from).Length;
+                if (length > MAX_COPIED_FILE_SIZE)
+                {
+                    error.WriteLine($"{name}: {from} holds {length} bytes, far more than a profile's; the battle plays without it");
+                    continue;
+                }
+                File.Copy(from, Path.Combine(copy, file));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"{name}: the profile in {source} cannot be copied ({e.Message}); nothing in it was changed");
+                return false;
+            }
+        }
+        return true;
     }
 
     static string SafeTempPath()
@@ -113,10 +180,19 @@ public sealed class ProfileSession : IDisposable
 
     static ProfileSession? Lock(string name, string dir, bool temporary, bool loopWatchesQuit, TextWriter error, bool handleSignals = true)
     {
-        // Before the lock: once another process can see the lock, a signal must already end this one cleanly.
+        // Before the lock: once another process can see the lock, a signal must already end this one cleanly. A
+        // signal while the lock is being taken waits for it, so the lock's information file does not outlive the run.
+        var taking = new object();
+        DataDirectoryLock? held = null;
         ProfileSession? made = null;
-        var signals = handleSignals ? new ShutdownSignals(loopWatchesQuit, () => QuitFromSignal(made, dir, temporary)) : null;
-        var held = DataDirectoryLock.TryAcquire(dir, out var problem);
+        var signals = handleSignals
+            ? new ShutdownSignals(loopWatchesQuit, () =>
+            {
+                lock (taking) QuitFromSignal(made, held, dir, temporary);
+            })
+            : null;
+        string problem;
+        lock (taking) held = DataDirectoryLock.TryAcquire(dir, out problem);
         if (held == null)
         {
             signals?.Dispose();
@@ -124,7 +200,7 @@ public sealed class ProfileSession : IDisposable
             return null;
         }
         ReportOddPreferences(name, dir, error);
-        return made = new ProfileSession(name, dir, temporary, held, signals);
+        lock (taking) return made = new ProfileSession(name, dir, temporary, held, signals, error);
     }
 
     /// <summary>
@@ -138,6 +214,9 @@ public sealed class ProfileSession : IDisposable
         if (kind is FileKind.Missing or FileKind.Regular or FileKind.Unknown) return;
         error.WriteLine($"{name}: {path} is {FileKinds.Describe(kind)}, not a regular file: it is left in place and the settings are the defaults");
     }
+
+    void PrintPreferenceFailure(string reason) =>
+        _error.WriteLine($"{_name}: the settings could not be saved ({reason}); they last until the run ends");
 
     /// <summary>
     /// Prints every notice of the save service on <paramref name="error"/>, one line each ("NAME: save: ..."), now and
@@ -156,19 +235,35 @@ public sealed class ProfileSession : IDisposable
     void PrintNotice(SaveNotice notice) => _noticeOutput?.WriteLine($"{_name}: save: {notice.text}");
 
     /// <summary>
-    /// Main thread, at the end of the run: takes the record's last change and waits until it is on disk. False when
-    /// the last write failed (its notice is printed when notices are).
+    /// Main thread, at the end of the run (or of one battle of several): takes the record's last change and waits
+    /// until it is on disk. False when that failed, after saying what was not saved.
     /// </summary>
     public bool Finish()
     {
         _finished = true;
-        return world.existingSave?.FinishWrites() ?? true;
+        var save = world.existingSave;
+        if (save == null || save.FinishWrites()) return true;
+        _error.WriteLine($"{_name}: not saved: the latest progress could not be written to {Path.Combine(dataDir, SaveService.savefileName)} " +
+                         $"({save.lastWriteFailure}); the file holds the progress of the last write that succeeded");
+        return false;
+    }
+
+    /// <summary>
+    /// The run ends on an error nobody handled: the record in memory may be half-changed, so it is not written;
+    /// only the snapshots taken at the end of whole frames are waited for, and the save on disk stays the last good one.
+    /// </summary>
+    public void Abandon()
+    {
+        _finished = true;
+        world.existingSave?.WaitForWrites();
     }
 
     /// <summary>A signal: only what other threads are writing is waited for; the main thread may be anywhere.</summary>
-    static void QuitFromSignal(ProfileSession? session, string dir, bool temporary)
+    static void QuitFromSignal(ProfileSession? session, DataDirectoryLock? held, string dir, bool temporary)
     {
+        // The signal's thread belongs to no game: the session's world is the one whose writes matter.
         session?.world.existingSave?.WaitForWrites();
+        held?.RemoveInformation();
         if (temporary) DeleteQuietly(dir);
     }
 
@@ -182,6 +277,7 @@ public sealed class ProfileSession : IDisposable
         }
         finally
         {
+            Prefs.writeFailed -= PrintPreferenceFailure;
             if (_noticeSource != null) _noticeSource.noticeAdded -= PrintNotice;
             _signals?.Dispose();
             _lock.Dispose();

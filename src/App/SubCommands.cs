@@ -4,7 +4,7 @@ namespace MergeLegion.App;
 public static class SubCommands
 {
     /// <summary>Every verb the program knows; add a new one here, in its own file.</summary>
-    public static IReadOnlyList<ISubCommand> All { get; } = [new BattleCommand(), new CampaignCommand()];
+    public static IReadOnlyList<ISubCommand> All { get; } = [new BattleCommand(), new CampaignCommand(), new ReplayCommand()];
 
     public static ISubCommand? Find(string name) =>
         All.FirstOrDefault(c => string.Equals(c.Name, name, StringComparison.Ordinal));

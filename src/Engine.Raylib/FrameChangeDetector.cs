@@ -47,6 +47,12 @@ public sealed class FrameChangeDetector
     /// <summary>Set by the host after drawing: something in the last frame moves by itself.</summary>
     public bool animating { get; set; }
 
+    /// <summary>Whether the last frame asked about showed a change of its own (not only what moves by itself).</summary>
+    public bool changed { get; private set; }
+
+    /// <summary>Whether frames keep changing one after another (a battle, a moving camera), not just now and then.</summary>
+    public bool busy => _busyFramesLeft > 0 || _changedStreak >= 2;
+
     /// <summary>Frames skipped since the start, for diagnostics.</summary>
     public int skipped { get; private set; }
 
@@ -66,11 +72,12 @@ public sealed class FrameChangeDetector
         {
             _busyFramesLeft--;
             _hashValid = false;
+            changed = true;
             return Drawn(realtime);
         }
         var hash = SceneHash(out var movesByItself);
         var compared = _hasDrawn && _hashValid;
-        var changed = !compared || hash != _lastHash
+        changed = !compared || hash != _lastHash
                       || !widgets.SequenceEqual(_lastWidgets) || !SameLabels(labels);
         // Two real differences in a row, each from a frame that could be compared, start a busy stretch; a label
         // that changes now and then does not.

@@ -7,6 +7,25 @@ static class KeyMap
 {
     public static readonly (KeyCode engine, KeyboardKey raylib)[] Keys = Build();
 
+    /// <summary>The engine's gamepad buttons and raylib's, which name them by place on the pad too.</summary>
+    public static readonly (Engine.GamepadButton engine, Raylib_cs.GamepadButton raylib)[] GamepadButtons =
+    [
+        (Engine.GamepadButton.DPadUp, Raylib_cs.GamepadButton.LeftFaceUp),
+        (Engine.GamepadButton.DPadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (Engine.GamepadButton.DPadLeft, Raylib_cs.GamepadButton.LeftFaceLeft),
+        (Engine.GamepadButton.DPadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+        (Engine.GamepadButton.South, Raylib_cs.GamepadButton.RightFaceDown),
+        (Engine.GamepadButton.East, Raylib_cs.GamepadButton.RightFaceRight),
+        (Engine.GamepadButton.West, Raylib_cs.GamepadButton.RightFaceLeft),
+        (Engine.GamepadButton.North, Raylib_cs.GamepadButton.RightFaceUp),
+        (Engine.GamepadButton.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1),
+        (Engine.GamepadButton.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1),
+        (Engine.GamepadButton.LeftTrigger, Raylib_cs.GamepadButton.LeftTrigger2),
+        (Engine.GamepadButton.RightTrigger, Raylib_cs.GamepadButton.RightTrigger2),
+        (Engine.GamepadButton.Select, Raylib_cs.GamepadButton.MiddleLeft),
+        (Engine.GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight),
+    ];
+
     static (KeyCode, KeyboardKey)[] Build()
     {
         var map = new List<(KeyCode, KeyboardKey)>();

@@ -16,6 +16,26 @@ static partial class NativeHeap
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int MallOpt(int parameter, int value);
 
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+
+    /// <summary>
+    /// Hands the memory freed since the last trim back to the system, the managed heap's too: for a quiet
+    /// moment, since it costs a full collection and the next draws fault in what they need again.
+    /// </summary>
+    public static void Trim()
+    {
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            MallocTrim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
     /// <summary>Keeps freed memory for reuse instead of returning it at once; quietly does nothing off glibc.</summary>
     public static void KeepFreedMemoryForReuse()
     {

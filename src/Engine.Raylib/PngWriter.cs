@@ -7,25 +7,20 @@ namespace MergeLegion.Engine.Raylib;
 /// <remarks>
 /// Written here rather than through raylib's exporter, which drops the directory part of a
 /// screenshot path and refuses some file names; this one writes exactly the path it is given,
-/// through a temporary file so a half-written picture never replaces a good one.
+/// through <see cref="SafeFileWriter"/>, so a half-written picture never replaces a good one and
+/// nothing but a regular file is ever replaced.
 /// </remarks>
 public static class PngWriter
 {
     static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     /// <summary>Saves <paramref name="rgba"/> (rows top to bottom, 4 bytes a pixel) to <paramref name="path"/>.</summary>
-    public static void Save(string path, ReadOnlySpan<byte> rgba, int width, int height)
+    /// <exception cref="IOException">the path is refused (not a regular file) or the write failed</exception>
+    public static void Save(string path, byte[] rgba, int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A picture needs at least one pixel.");
         if (rgba.Length < width * height * 4) throw new ArgumentException("Fewer pixels than width × height.", nameof(rgba));
-
-        var temp = path + ".tmp";
-        using (var file = File.Create(temp))
-        {
-            Write(file, rgba, width, height);
-            file.Flush(true);
-        }
-        File.Move(temp, path, overwrite: true);
+        SafeFileWriter.Write(path, file => Write(file, rgba, width, height));
     }
 
     public static void Write(Stream output, ReadOnlySpan<byte> rgba, int width, int height)

@@ -38,6 +38,31 @@ public sealed unsafe class RaylibDevice : IGraphicsDevice, IDisposable
         texturesRedrawn = true;
     }
 
+    /// <summary>
+    /// The picture a camera drew into <paramref name="target"/>, read back from the GPU: RGBA bytes, the top row
+    /// first, as picture files keep them. Outside the frame's drawing only.
+    /// </summary>
+    public byte[] ReadPixels(RenderTexture target)
+    {
+        var gpu = GpuTextureFor(target);
+        var image = RL.LoadImageFromTexture(gpu.isTarget ? gpu.target.Texture : gpu.texture);
+        try
+        {
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var rowBytes = image.Width * 4;
+            var pixels = new byte[rowBytes * image.Height];
+            var source = new ReadOnlySpan<byte>(image.Data, pixels.Length);
+            // GL keeps a render target's rows bottom first.
+            for (var y = 0; y < image.Height; y++)
+                source.Slice((image.Height - 1 - y) * rowBytes, rowBytes).CopyTo(pixels.AsSpan(y * rowBytes, rowBytes));
+            return pixels;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
     // ---- resources ------------------------------------------------------------------------
 
     internal GpuMesh? MeshFor(Rendering.Mesh mesh)

@@ -29,13 +29,22 @@ public sealed unsafe class RaylibHost : Host
     public const double QUIET_DRAW_RATE = 20;
 
     /// <summary>
-    /// Frames a second the game runs with its window unfocused or minimized: the clock, the simulation and the
-    /// sound go on, at a rate that still refills a streamed tune's buffers in time.
+    /// Frames a second the game runs with its window unfocused or minimized: the clock and the simulation go on at
+    /// their real pace in coarser steps, and the sound, mixed on the audio device's own thread, plays on as ever.
     /// </summary>
-    public const int BACKGROUND_FRAME_RATE = 30;
+    public const int BACKGROUND_FRAME_RATE = 20;
 
-    /// <summary>Pictures a second an unfocused window is drawn at (a minimized one is not drawn).</summary>
-    public const double BACKGROUND_DRAW_RATE = 2;
+    /// <summary>Pictures a second an unfocused window is drawn at, to show the game goes on (a minimized one is not drawn).</summary>
+    public const double BACKGROUND_DRAW_RATE = 1;
+
+    /// <summary>
+    /// Seconds a screen must have stood still before the memory freed since the last trim goes back to the system
+    /// (start-up's art, a battle's effects): the collection it costs then falls where nothing moves much.
+    /// </summary>
+    public const double TRIM_WHEN_STILL_SECONDS = 1;
+
+    /// <summary>Seconds of busy frames (a battle) after a trim before the next still screen trims again.</summary>
+    public const double TRIM_AFTER_BUSY_SECONDS = 20;
 
     readonly RaylibHostOptions _options;
     readonly RaylibDevice _device;
@@ -54,6 +63,8 @@ public sealed unsafe class RaylibHost : Host
     readonly Stopwatch _clock = Stopwatch.StartNew();
     double _lastFrame;
     double _lastDrawn = double.NegativeInfinity;
+    double _stillSince = double.NaN;
+    double _busySeconds = TRIM_AFTER_BUSY_SECONDS;
     bool _wasInBackground;
     byte[]? _screenshot;
     int _screenshotWidth, _screenshotHeight;
@@ -79,6 +90,13 @@ public sealed unsafe class RaylibHost : Host
     {
         get => _scene.instancing;
         set => _scene.instancing = value;
+    }
+
+    /// <summary>Off draws no shadows at any quality level (for measuring their share of the frame).</summary>
+    public bool Shadows
+    {
+        get => _scene.shadows;
+        set => _scene.shadows = value;
     }
 
     /// <summary>Renderers drawn through shared draws in the last frame.</summary>
@@ -175,6 +193,7 @@ public sealed unsafe class RaylibHost : Host
         ReadMouseButtons(snapshot);
         snapshot.wheel = RL.GetMouseWheelMoveV();
         ReadKeys(snapshot);
+        ReadGamepad(snapshot);
         // F11 is the desktop's full-screen key; borderless keeps the desktop's video mode, so nothing flickers.
         // Counted from the frame's queue of presses, so a quick tap counts too.
         for (var i = _keyPresses.GetValueOrDefault(KeyboardKey.F11); i > 0; i--) RL.ToggleBorderlessWindowed();
@@ -191,6 +210,22 @@ public sealed unsafe class RaylibHost : Host
                 snapshot.contacts.Add((RL.GetTouchPointId(i), new Vector2(finger.X, Screen.height - finger.Y)));
             }
         }
+    }
+
+    /// <summary>The first gamepad: its held buttons and its sticks (raylib's y grows downwards; the engine's up).</summary>
+    static void ReadGamepad(InputSnapshot snapshot)
+    {
+        snapshot.gamepadButtons.Clear();
+        snapshot.gamepadConnected = RL.IsGamepadAvailable(0);
+        if (!snapshot.gamepadConnected)
+        {
+            snapshot.leftStick = snapshot.rightStick = Vector2.Zero;
+            return;
+        }
+        foreach (var (button, raylibButton) in KeyMap.GamepadButtons)
+            if (RL.IsGamepadButtonDown(0, raylibButton)) snapshot.gamepadButtons.Add(button);
+        snapshot.leftStick = new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        snapshot.rightStick = new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.RightX), -RL.GetGamepadAxisMovement(0, GamepadAxis.RightY));
     }
 
     static readonly MouseButton[] RaylibButtons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
@@ -262,7 +297,9 @@ public sealed unsafe class RaylibHost : Host
             return;
         }
         _device.texturesRedrawn = false;
-        if (!_changes.FrameDue(widgets, Overlay.labels, now) && !capture && !texturesRedrawn)
+        var due = _changes.FrameDue(widgets, Overlay.labels, now);
+        TrimWhenStill(now);
+        if (!due && !capture && !texturesRedrawn)
         {
             SkipFrame();
             return;
@@ -292,6 +329,21 @@ public sealed unsafe class RaylibHost : Host
         _changes.animating = _scene.usedTime || _device.usedTime;
         WaitForNextFrame();
         RL.PollInputEvents();
+    }
+
+    void TrimWhenStill(double now)
+    {
+        // A label that changes now and then does not make a screen busy.
+        if (_changes.busy)
+        {
+            _busySeconds += Time.unscaledDeltaTime;
+            _stillSince = double.NaN;
+            return;
+        }
+        if (double.IsNaN(_stillSince)) _stillSince = now;
+        if (_busySeconds < TRIM_AFTER_BUSY_SECONDS || now - _stillSince < TRIM_WHEN_STILL_SECONDS) return;
+        _busySeconds = 0;
+        NativeHeap.Trim();
     }
 
     /// <summary>Keeps the last picture on screen: waits out the frame as drawing would, then reads the devices.</summary>

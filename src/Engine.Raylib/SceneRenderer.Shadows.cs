@@ -23,6 +23,12 @@ sealed unsafe partial class SceneRenderer
     /// <summary>Units drawn with a shadow in the last frame, for tests and benchmarks.</summary>
     public int shadowsDrawn { get; private set; }
 
+    /// <summary>Off leaves every shadow out whatever the quality level, for measuring what they cost.</summary>
+    public bool shadows { get; set; } = true;
+
+    /// <summary>A blob shadow this far up or higher is not drawn, units; below it spreads and fades with height.</summary>
+    const float BLOB_MAX_HEIGHT = 12f;
+
     (Vector3 min, Vector3 max) BoundsOf(Mesh mesh)
     {
         if (_meshBounds.TryGetValue(mesh, out var b) && b.version == mesh.version) return (b.min, b.max);
@@ -34,7 +40,7 @@ sealed unsafe partial class SceneRenderer
     void DrawShadows()
     {
         shadowsDrawn = 0;
-        if (!QualityDrawing.Shadows()) return;
+        if (!shadows || !QualityDrawing.Shadows()) return;
         // One shadow per object: its parts' boxes joined, in world space.
         _shadowCasters.Clear();
         foreach (var item in _opaque)
@@ -52,7 +58,8 @@ sealed unsafe partial class SceneRenderer
             var box = (centre - extent, centre + extent);
             _shadowCasters[root] = _shadowCasters.TryGetValue(root, out var was) ? (Vector3.Min(was.min, box.Item1), Vector3.Max(was.max, box.Item2)) : box;
         }
-        if (_shadowCasters.Count == 0) return;
+        var blobs = BlobShadow.ActiveIn(_scene!);
+        if (_shadowCasters.Count == 0 && blobs.Count == 0) return;
         if (!BeginQuads((PropertySheet?)null, _shadowMaterial)) return;
         _quads.Color(0, 0, 0, (byte)(SHADOW_ALPHA * 255));
         // Away from the sun along the ground, further for taller objects.
@@ -66,6 +73,23 @@ sealed unsafe partial class SceneRenderer
             if (height < 0.15f || radius > SHADOW_MAX_RADIUS || min.Y > 2f) continue;
             var c = new Vector3((min.X + max.X) * 0.5f + away.X * height * 0.35f, SHADOW_GROUND_Y, (min.Z + max.Z) * 0.5f + away.Y * height * 0.35f);
             MakeRoomForQuad();
+            _quads.Corner(c + new Vector3(-radius, 0f, -radius), 0, 0);
+            _quads.Corner(c + new Vector3(-radius, 0f, radius), 0, 1);
+            _quads.Corner(c + new Vector3(radius, 0f, radius), 1, 1);
+            _quads.Corner(c + new Vector3(radius, 0f, -radius), 1, 0);
+            shadowsDrawn++;
+        }
+        for (var i = 0; i < blobs.Count; i++)
+        {
+            var blob = blobs[i];
+            var p = blob.transform.position;
+            var height = MathF.Max(0f, p.Y - SHADOW_GROUND_Y);
+            if (height >= BLOB_MAX_HEIGHT || !blob.isActiveAndEnabled) continue;
+            var radius = blob.radius * (1f + height * 0.12f);
+            var alpha = SHADOW_ALPHA * blob.strength * (1f - height / BLOB_MAX_HEIGHT);
+            var c = new Vector3(p.X, SHADOW_GROUND_Y, p.Z);
+            MakeRoomForQuad();
+            _quads.Color(0, 0, 0, (byte)(Math.Clamp(alpha, 0f, 1f) * 255));
             _quads.Corner(c + new Vector3(-radius, 0f, -radius), 0, 0);
             _quads.Corner(c + new Vector3(-radius, 0f, radius), 0, 1);
             _quads.Corner(c + new Vector3(radius, 0f, radius), 1, 1);

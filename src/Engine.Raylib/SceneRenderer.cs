@@ -39,6 +39,7 @@ sealed unsafe partial class SceneRenderer : IDisposable
     readonly Material _defaultParticleMaterial = new(BuiltinShaders.particles) { blendMode = Rendering.BlendMode.Additive, mainTexture = SoftDisc(32) };
     readonly Material _defaultMeshMaterial = Material.Lit(new Color(1f, 0f, 1f));
 
+    Scene? _scene;
     Vector3 _cameraPosition;
     Vector3 _cameraRight;
     Vector3 _cameraUp;
@@ -149,8 +150,9 @@ sealed unsafe partial class SceneRenderer : IDisposable
 
     void DrawScene(Camera camera, float? aspect = null)
     {
+        _scene = camera.gameObject.scene;
         var t = camera.transform;
-        _cameraPosition = t.position;
+        _cameraPosition = camera.eyePosition;
         _cameraRight = t.right;
         _cameraUp = t.up;
         _cameraForward = t.forward;
@@ -351,7 +353,7 @@ sealed unsafe partial class SceneRenderer : IDisposable
         program.SetVector("_LightColor", _sun.color.ToVector4());
         program.SetVector("_AmbientColor", RenderSettings.ambientLight.ToVector4());
         program.SetVector3("_WorldSpaceCameraPos", _cameraPosition);
-        program.SetFloat("_Time", Time.time);
+        program.SetFloat("_Time", Scene.Current.shaderTime);
     }
 
     void DrawMeshRenderer(in Item item)

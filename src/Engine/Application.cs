@@ -20,9 +20,9 @@ public static class Application
     static State S => EngineState.Current.application;
 
     /// <summary>
-    /// Directory holding the save file and the stored preferences: the command line's --data-dir,
-    /// else MERGE_LEGION_DATA_DIR, else $XDG_DATA_HOME/merge-legion (~/.local/share/merge-legion).
-    /// Created on first use.
+    /// Directory holding the save file and the stored preferences: the command line's --data-dir, else
+    /// MERGE_LEGION_DATA_DIR, else the platform's place for an application's data (see
+    /// <see cref="ResolveDataDirectory"/>). Created on first use.
     /// </summary>
     public static string persistentDataPath
     {
@@ -31,7 +31,8 @@ public static class Application
             var s = S;
             if (s.persistentDataPath != null) return s.persistentDataPath;
             var dir = ResolveDataDirectory(s.dataDirOverride, Environment.GetEnvironmentVariable(DATA_DIR_VARIABLE),
-                Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
+                DetectPlatform(), Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
+                Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData),
                 Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
             Directory.CreateDirectory(dir);
             s.persistentDataPath = dir;
@@ -45,6 +46,34 @@ public static class Application
         var s = S;
         s.dataDirOverride = string.IsNullOrWhiteSpace(dir) ? null : dir;
         s.persistentDataPath = null;
+    }
+
+    /// <summary>The game's release number ("1.0.0"), the same for every project of one build.</summary>
+    public static string version => _build.Value.version;
+
+    /// <summary>The commit the build was made from (short form), or "unknown" outside a git checkout.</summary>
+    public static string commit => _build.Value.commit;
+
+    /// <summary>Release and commit in one string ("1.0.0+4340881c307c"): two builds that differ in it may play differently.</summary>
+    public static string buildId => _build.Value.commit == UNKNOWN_COMMIT ? _build.Value.version : $"{_build.Value.version}+{_build.Value.commit}";
+
+    public const string UNKNOWN_COMMIT = "unknown";
+
+    // The SDK stamps the informational version as "release+full commit hash" when it builds from a git checkout.
+    static readonly Lazy<(string version, string commit)> _build = new(() =>
+        SplitInformationalVersion(typeof(Application).Assembly
+            .GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion));
+
+    /// <summary>"1.0.0+4340881c307ca507…" → ("1.0.0", "4340881c307c"); no commit part → "unknown".</summary>
+    public static (string version, string commit) SplitInformationalVersion(string? informational)
+    {
+        if (string.IsNullOrWhiteSpace(informational)) return ("0.0.0", UNKNOWN_COMMIT);
+        var plus = informational.IndexOf('+');
+        if (plus < 0) return (informational, UNKNOWN_COMMIT);
+        var hash = informational[(plus + 1)..];
+        if (hash.Length == 0) return (informational[..plus], UNKNOWN_COMMIT);
+        return (informational[..plus], hash.Length > 12 ? hash[..12] : hash);
     }
 
     /// <summary>The device kind; hosts set it (tests may pretend to be a phone).</summary>
@@ -112,14 +141,35 @@ public static class Application
         };
     }
 
-    /// <summary>The resolution rule on its own, so it can be checked without touching the real environment.</summary>
-    public static string ResolveDataDirectory(string? commandLine, string? variable, string? xdgDataHome, string home)
+    /// <summary>The data folder's name on Linux (lower case, as XDG folders go).</summary>
+    public const string LINUX_FOLDER = "merge-legion";
+
+    /// <summary>The data folder's name on Windows and macOS, where folders carry the application's display name.</summary>
+    public const string DESKTOP_FOLDER = "Merge Legion";
+
+    /// <summary>
+    /// The resolution rule on its own, so it can be checked without touching the real environment. Without a
+    /// choice on the command line or in the variable: on Windows the roaming application data folder
+    /// (%APPDATA%\Merge Legion), on macOS ~/Library/Application Support/Merge Legion, elsewhere the XDG data
+    /// folder ($XDG_DATA_HOME/merge-legion, ~/.local/share/merge-legion when unset).
+    /// </summary>
+    public static string ResolveDataDirectory(string? commandLine, string? variable, RuntimePlatform platform,
+        string? xdgDataHome, string? roamingAppData, string home)
     {
         if (!string.IsNullOrWhiteSpace(commandLine)) return Path.GetFullPath(commandLine);
         if (!string.IsNullOrWhiteSpace(variable)) return Path.GetFullPath(variable);
-        // XDG says a relative XDG_DATA_HOME is invalid and must be ignored.
-        if (!string.IsNullOrWhiteSpace(xdgDataHome) && Path.IsPathRooted(xdgDataHome))
-            return Path.Combine(xdgDataHome, "merge-legion");
-        return Path.Combine(home, ".local", "share", "merge-legion");
+        switch (platform)
+        {
+            case RuntimePlatform.Windows:
+                // A roaming folder follows the player to another machine of the same domain, as a save should.
+                return Path.Combine(string.IsNullOrWhiteSpace(roamingAppData) ? Path.Combine(home, "AppData", "Roaming") : roamingAppData, DESKTOP_FOLDER);
+            case RuntimePlatform.MacOS:
+                return Path.Combine(home, "Library", "Application Support", DESKTOP_FOLDER);
+            default:
+                // XDG says a relative XDG_DATA_HOME is invalid and must be ignored.
+                if (!string.IsNullOrWhiteSpace(xdgDataHome) && Path.IsPathRooted(xdgDataHome))
+                    return Path.Combine(xdgDataHome, LINUX_FOLDER);
+                return Path.Combine(home, ".local", "share", LINUX_FOLDER);
+        }
     }
 }

@@ -15,7 +15,10 @@ namespace MergeLegion.Bench.Rendering;
 /// with two armies fighting in front of the camera: by default the designed maximum, 36 full deployment slots
 /// a side (every troop type in turn), otherwise slots until N units a side. Fallen units are topped up so
 /// the count stays at the mark while shots and effects fly. Prints frames per second and frame times.
-/// With <c>--bars</c> every unit has a star and shows its life bar and star bar from the start.
+/// With <c>--bars</c> every unit has a star and shows its life bar and star bar from the start. With
+/// <c>--follow</c> the game's battle camera follows the fight instead of the fixed view; <c>--quality L</c> draws at
+/// quality level L; <c>--ground-share</c> turns the ground, the sky and the shadows off and on every second and
+/// reports what they cost. Every run also reports how tall the living troops show on screen.
 /// <c>render --startup</c>: the time from the process start to the first drawn frame of the game scene.
 /// For finding where the time goes: BENCH_HIDE=troops,dead,fx,rest hides those renderers while measuring;
 /// BENCH_MESH_STATS=1 prints the size of each troop mesh.
@@ -35,14 +38,17 @@ static class BattleRenderBench
         return dir;
     }
 
-    public static int Battle(int unitsPerSide, int seconds, string? screenshot = null, bool bars = false)
+    /// <summary>How the battle is looked at: the following camera, a quality level (−1 the default), the ground's share measured.</summary>
+    public readonly record struct Look(bool follow, int quality, bool groundShare);
+
+    public static int Battle(int unitsPerSide, int seconds, string? screenshot = null, bool bars = false, Look look = default)
     {
         var profile = UseScratchProfile();
         try
         {
             // A returning player: no consent notice covers the battle.
             MergeLegion.Ads.RewardedAds.service.SetUserConsent(true);
-            return RunBattle(unitsPerSide, seconds, screenshot, bars);
+            return RunBattle(unitsPerSide, seconds, screenshot, bars, look);
         }
         finally
         {
@@ -50,14 +56,17 @@ static class BattleRenderBench
         }
     }
 
-    static int RunBattle(int unitsPerSide, int seconds, string? screenshot, bool bars)
+    static int RunBattle(int unitsPerSide, int seconds, string? screenshot, bool bars, Look look)
     {
         Application.targetFrameRate = -1;
         // A screenshot reads every frame back (the last one is kept): for looking, not for the figures.
         using var host = new RaylibHost(new RaylibHostOptions { Title = "Merge Legion battle benchmark", ScreenshotPath = screenshot });
         host.Instancing = Environment.GetEnvironmentVariable("BENCH_INSTANCING") != "off";
         var scene = GameSceneBuilder.Build();
+        // After the scene: the music is composed only when a device will play it, as in the game.
+        var soundLog = BattleSoundLog.Install();
         host.RunFrames(3);
+        if (look.quality >= 0) QualityLevels.SetLevel(look.quality);
         if (Environment.GetEnvironmentVariable("BENCH_MESH_STATS") == "1")
             foreach (var (name, baked) in MergeLegion.Art.GameArt.troops)
             {
@@ -85,7 +94,8 @@ static class BattleRenderBench
         });
         // BENCH_IDLE=1 leaves the armies standing: the same load every run, for comparing troop drawing.
         if (Environment.GetEnvironmentVariable("BENCH_IDLE") != "1") Loom.InvokeAsync(scene.gameController.DotsRequestBattle);
-        Frame(scene);
+        if (look.follow) Follow(scene, sides);
+        else Frame(scene);
 
         // Fallen units come back from behind their lines, so the count holds while the fight goes on.
         var lastTopUp = 0.0;
@@ -139,6 +149,7 @@ static class BattleRenderBench
         var mainBytes = new List<long>(seconds * 200);
         var processBytes = new List<long>(seconds * 200);
         var watch = Stopwatch.StartNew();
+        soundLog.Begin();
         var counted = 0L;
         var drawCalls = 0L;
         var instanced = 0L;
@@ -148,8 +159,14 @@ static class BattleRenderBench
         double sceneMs = 0, canvasMs = 0, presentMs = 0;
         var last = watch.Elapsed.TotalSeconds;
         var hide = Environment.GetEnvironmentVariable("BENCH_HIDE") ?? "";
+        var sizes = new TroopSizes(scene);
+        var share = new GroundShare(scene, host);
+        // Tools that take pictures of the fight time them from here.
+        Console.WriteLine($"render --battle: measuring from now for {seconds} s");
+        Console.Out.Flush();
         while (watch.Elapsed.TotalSeconds < seconds && !host.ShouldStop)
         {
+            if (look.groundShare) share.Switch(times.Count);
             if (!freeze) TopUp();
             ShowLifeBars();
             if (hide.Length > 0)
@@ -168,6 +185,7 @@ static class BattleRenderBench
             var now = watch.Elapsed.TotalSeconds;
             times.Add((now - last) * 1000);
             last = now;
+            if (look.groundShare) share.Add(times[^1]);
             drawCalls += host.DrawCalls;
             instanced += host.InstancedRenderers;
             var phases = host.LastDrawTimes;
@@ -178,6 +196,7 @@ static class BattleRenderBench
             if (times.Count % COUNT_EVERY == 1)
             {
                 var (u, s, fx) = Count();
+                sizes.Measure();
                 units += u;
                 shots += s;
                 effects += fx;
@@ -203,7 +222,108 @@ static class BattleRenderBench
             $"allocated a frame after warm-up, main thread: median {mainBytes[n / 2]} B, 90th {mainBytes[(int)(n * 0.9)]} B, mean {mainBytes.Average():F0} B, " +
             $"{mainBytes.Count(b => b == 0) * 100 / n} % of frames none; whole process: median {processBytes[n / 2]} B, mean {processBytes.Average():F0} B; " +
             $"resident {Process.GetCurrentProcess().WorkingSet64 >> 20} MB");
+        Console.WriteLine($"render --battle: {(look.follow ? "the battle camera following" : "the fixed camera")}, quality {QualityLevels.current}: {sizes.Report()}");
+        if (look.groundShare) Console.WriteLine("render --battle: " + share.Report());
+        share.Restore();
+        Console.WriteLine("  " + soundLog.Report(watch.Elapsed.TotalSeconds, times.Average()));
+        soundLog.Uninstall();
         return 0;
+    }
+
+    /// <summary>The battle camera takes over, from behind our side: it glides to where the armies meet and follows the front.</summary>
+    static void Follow(GameSceneBuilder scene, List<(TroopConfig troop, Vector3 pos, int faction)>[] sides)
+    {
+        static Vector3 Middle(List<(TroopConfig troop, Vector3 pos, int faction)> side)
+        {
+            var sum = Vector3.Zero;
+            foreach (var slot in side) sum += slot.pos;
+            return sum / Math.Max(1, side.Count);
+        }
+        var ours = Middle(sides[0]);
+        var theirs = Middle(sides[1]);
+        scene.mainCamController.IsGodEye = false;
+        scene.mainCamController.RtsCameraController.GoToBattleView(ours.X, ours.Z, theirs.X, theirs.Z);
+    }
+
+    /// <summary>How tall the living troops show on screen, sampled through the run.</summary>
+    sealed class TroopSizes(GameSceneBuilder scene)
+    {
+        readonly TroopScreenStats _stats = new();
+        readonly List<float> _medians = new();
+        double _share;
+        int _samples;
+
+        public void Measure()
+        {
+            _stats.Measure(scene.mainCamera, scene.battle.troops);
+            if (_stats.living == 0) return;
+            _share += _stats.shareOnScreen;
+            _samples++;
+            if (_stats.onScreen > 0) _medians.Add(_stats.medianPixels);
+        }
+
+        public string Report()
+        {
+            if (_samples == 0) return "no living troops seen";
+            var medians = _medians.ToArray();
+            var median = medians.Length > 0 ? TroopScreenStats.Median(medians) : 0f;
+            return $"median on-screen height of the living troops {median:F1} px (lowest sample {(medians.Length > 0 ? medians.Min() : 0f):F1} px), " +
+                $"{100 * _share / _samples:F0} % of them on screen, over {_samples} samples";
+        }
+    }
+
+    /// <summary>
+    /// Frame times with everything drawn, without the ground and the sky, and without the shadows too, in turns of
+    /// half a second through one run: what the ground and the sky cost, and what the shadows cost.
+    /// </summary>
+    sealed class GroundShare(GameSceneBuilder scene, RaylibHost host)
+    {
+        const int FRAMES_A_SWITCH = 30;
+        readonly MergeLegion.Engine.Rendering.Renderer? _sky = Scene.Current.rootObjects.FirstOrDefault(o => o.name == "Sky")?.GetComponent<MergeLegion.Engine.Rendering.MeshRenderer>();
+        readonly List<double>[] _times = [new(), new(), new()];
+        int _state;
+        int _settle;
+
+        public void Switch(int frame)
+        {
+            if (frame % FRAMES_A_SWITCH != 0) return;
+            _state = frame / FRAMES_A_SWITCH % 3;
+            scene.ground.enabled = _state == 0;
+            if (_sky != null) _sky.enabled = _state == 0;
+            host.Shadows = _state < 2;
+            // The first frames after a switch carry its cost: leave them out.
+            _settle = 3;
+        }
+
+        public void Add(double ms)
+        {
+            if (_settle-- > 0) return;
+            _times[_state].Add(ms);
+        }
+
+        public string Report()
+        {
+            if (_times.Any(t => t.Count == 0)) return "ground share: too few frames";
+            // Medians: on a busy machine a few long frames would swing the means.
+            double all = Median(_times[0]), noGround = Median(_times[1]), none = Median(_times[2]);
+            return $"everything drawn {all:F2} ms a frame, without the ground and the sky {noGround:F2} ms, without the shadows too {none:F2} ms " +
+                $"(medians of {_times[0].Count}, {_times[1].Count}, {_times[2].Count} frames): the ground and the sky cost {all - noGround:F2} ms " +
+                $"({100 * (all - noGround) / all:F1} % of the frame), the shadows {noGround - none:F2} ms ({100 * (noGround - none) / all:F1} %)";
+        }
+
+        static double Median(List<double> values)
+        {
+            var sorted = values.ToArray();
+            Array.Sort(sorted);
+            return sorted[sorted.Length / 2];
+        }
+
+        public void Restore()
+        {
+            scene.ground.enabled = true;
+            if (_sky != null) _sky.enabled = true;
+            host.Shadows = true;
+        }
     }
 
     /// <summary>Slots of one side, every troop type in turn, in rows of six in front of the side's spawn point.</summary>

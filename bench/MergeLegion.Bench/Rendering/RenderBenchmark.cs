@@ -12,7 +12,7 @@ namespace MergeLegion.Bench.Rendering;
 /// Window benchmarks, run as a program mode (a window does not fit BenchmarkDotNet's harness):
 /// <c>render [--meshes N] [--seconds S]</c> measures frames per second of the window host drawing
 /// N lit meshes with per-renderer shader properties at 1280 × 720, uncapped;
-/// <c>render --battle [--units N] [--seconds S] [--screenshot PATH] [--bars]</c> and <c>render --startup</c>: see
+/// <c>render --battle [--units N] [--seconds S] [--screenshot PATH] [--bars] [--follow] [--quality L] [--ground-share]</c> and <c>render --startup</c>: see
 /// <see cref="BattleRenderBench"/>; <c>render --idle [--seconds S]</c> measures the CPU the window uses showing a still scene at its
 /// normal 60 frames a second.
 /// </summary>
@@ -70,7 +70,8 @@ public static class RenderBenchmark
         {
             var shot = Array.IndexOf(args, "--screenshot");
             return BattleRenderBench.Battle(Option(args, "--units", 0), Option(args, "--seconds", 10),
-                shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null, bars: args.Contains("--bars"));
+                shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null, bars: args.Contains("--bars"),
+                new BattleRenderBench.Look(args.Contains("--follow"), Option(args, "--quality", -1), args.Contains("--ground-share")));
         }
         if (args.Contains("--startup")) return BattleRenderBench.Startup();
         if (args.Contains("--menus")) return MenuRenderBench.Run(Option(args, "--seconds", 10));

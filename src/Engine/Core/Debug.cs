@@ -22,6 +22,7 @@ public static class Debug
     internal sealed class State
     {
         public Action<LogType, string>? messageLogged;
+        public Action<Exception>? exceptionLogged;
         public bool writeToConsole = true;
     }
 
@@ -42,6 +43,24 @@ public static class Debug
         }
     }
 
+    /// <summary>
+    /// Raised, after its line, for every error of the calling thread's game that reached the engine without being
+    /// handled (an Update that threw, a worker job that failed): what the crash reporter listens to.
+    /// </summary>
+    public static event Action<Exception>? exceptionLogged
+    {
+        add
+        {
+            var s = S;
+            lock (s) s.exceptionLogged += value;
+        }
+        remove
+        {
+            var s = S;
+            lock (s) s.exceptionLogged -= value;
+        }
+    }
+
     /// <summary>Whether the calling thread's game's lines are also written to the console (tests switch it off to keep output clean).</summary>
     public static bool writeToConsole
     {
@@ -52,7 +71,26 @@ public static class Debug
     public static void Log(object? message) => Write(LogType.Log, message?.ToString() ?? "Null");
     public static void LogWarning(object? message) => Write(LogType.Warning, message?.ToString() ?? "Null");
     public static void LogError(object? message) => Write(LogType.Error, message?.ToString() ?? "Null");
-    public static void LogException(Exception exception) => Write(LogType.Exception, exception.ToString());
+    public static void LogException(Exception exception) => LogException(exception, "");
+
+    /// <summary>An error nobody handled: one line (<paramref name="prefix"/> then the error and its stack), then <see cref="exceptionLogged"/>.</summary>
+    public static void LogException(Exception exception, string prefix)
+    {
+        Write(LogType.Exception, prefix + exception);
+        var listeners = S.exceptionLogged;
+        if (listeners == null) return;
+        foreach (var listener in Delegate.EnumerateInvocationList(listeners))
+        {
+            try
+            {
+                listener(exception);
+            }
+            catch (Exception e)
+            {
+                if (writeToConsole) Console.Error.WriteLine($"Debug: an error listener failed ({e.GetType().Name}: {e.Message})");
+            }
+        }
+    }
 
     static void Write(LogType type, string text)
     {

@@ -52,6 +52,63 @@ public static class EngineMath
 
     public static float LerpAngle(float a, float b, float t) => a + DeltaAngle(a, b) * Clamp01(t);
 
+    /// <summary>
+    /// Moves <paramref name="current"/> towards <paramref name="target"/> like a critically damped spring that takes
+    /// about <paramref name="smoothTime"/> seconds to arrive, never faster than <paramref name="maxSpeed"/> a second:
+    /// no jump, no overshoot. <paramref name="velocity"/> carries the motion from call to call.
+    /// </summary>
+    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float maxSpeed, float deltaTime)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        if (deltaTime <= 0f) return current;
+        var omega = 2f / smoothTime;
+        var x = omega * deltaTime;
+        var decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var maxChange = maxSpeed * smoothTime;
+        var change = Clamp(current - target, -maxChange, maxChange);
+        var clampedTarget = current - change;
+        var temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * decay;
+        var result = clampedTarget + (change + temp) * decay;
+        // Arrived from one side: stop there instead of swinging past.
+        if (target - current > 0f == result > target)
+        {
+            result = target;
+            velocity = 0f;
+        }
+        return result;
+    }
+
+    /// <summary><see cref="SmoothDamp(float, float, ref float, float, float, float)"/> for angles in degrees, the short way round.</summary>
+    public static float SmoothDampAngle(float current, float target, ref float velocity, float smoothTime, float maxSpeed, float deltaTime) =>
+        SmoothDamp(current, current + DeltaAngle(current, target), ref velocity, smoothTime, maxSpeed, deltaTime);
+
+    /// <summary>
+    /// <see cref="SmoothDamp(float, float, ref float, float, float, float)"/> for points: the speed limit holds for
+    /// the motion as a whole, not per axis.
+    /// </summary>
+    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float maxSpeed, float deltaTime)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        if (deltaTime <= 0f) return current;
+        var omega = 2f / smoothTime;
+        var x = omega * deltaTime;
+        var decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var change = current - target;
+        var maxChange = maxSpeed * smoothTime;
+        if (change.LengthSquared() > maxChange * maxChange) change = Vector3.Normalize(change) * maxChange;
+        var clampedTarget = current - change;
+        var temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * decay;
+        var result = clampedTarget + (change + temp) * decay;
+        if (Vector3.Dot(target - current, result - target) > 0f)
+        {
+            result = target;
+            velocity = Vector3.Zero;
+        }
+        return result;
+    }
+
     /// <summary>Smooth Hermite step between 0 and 1 over [from, to] for t in [0, 1].</summary>
     public static float SmoothStep(float from, float to, float t)
     {

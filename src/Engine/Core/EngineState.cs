@@ -39,6 +39,7 @@ public sealed class EngineState
     internal Scene? scene;
     internal Host? host;
     internal EventSystem? eventSystem;
+    internal Crashes.CrashReporter? crashReporter;
 
     /// <summary>The state of the game the calling thread belongs to; a thread that belongs to none gets a fresh one.</summary>
     public static EngineState Current => _ambient.Value ?? (_ambient.Value = new EngineState());

@@ -21,7 +21,8 @@ public sealed class Scene
     readonly List<Behaviour?> _lateUpdates = new();
     readonly List<Behaviour?> _guis = new();
     bool _needsCompaction;
-    readonly List<Behaviour> _pendingStart = new();
+    List<Behaviour> _pendingStart = new();
+    List<Behaviour> _startingNow = new();
     readonly List<(EngineObject obj, double due)> _timedDestroys = new();
     readonly List<EngineObject> _pendingDestroys = new();
     readonly List<(EngineObject? owner, Action action, double due)> _delayedCalls = new();
@@ -101,6 +102,12 @@ public sealed class Scene
     /// <summary>Runs <paramref name="action"/> once after <paramref name="seconds"/> of game time (right after that frame's Update), unless <paramref name="owner"/> is destroyed first.</summary>
     public void Delay(EngineObject? owner, Action action, float seconds) =>
         _delayedCalls.Add((owner, action, Time.timeAsDouble + Math.Max(0f, seconds)));
+
+    /// <summary>The clock the scene's shaders read as <c>_Time</c> (baked clips start on it too); none reads the engine's game time.</summary>
+    public IClock? shaderClock { get; set; }
+
+    /// <summary>Seconds the scene's shaders see as <c>_Time</c> now.</summary>
+    public float shaderTime => (float)(shaderClock?.timeAsDouble ?? Time.timeAsDouble);
 
     /// <summary>The tweens of this scene, stepped every frame after Update.</summary>
     public Tweening.TweenRunner tweens { get; } = new();
@@ -188,19 +195,81 @@ public sealed class Scene
         }
     }
 
+    enum Lifecycle { Awake, OnEnable, OnDisable, Start, OnDestroy }
+
+    // Called directly, not through Guard: a battle makes and destroys objects every frame, and a method-group
+    // delegate for each call would be garbage each time.
+    static void Call(Behaviour b, Lifecycle step)
+    {
+        try
+        {
+            switch (step)
+            {
+                case Lifecycle.Awake: b.Awake(); break;
+                case Lifecycle.OnEnable: b.OnEnable(); break;
+                case Lifecycle.OnDisable: b.OnDisable(); break;
+                case Lifecycle.Start: b.Start(); break;
+                case Lifecycle.OnDestroy: b.OnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+    }
+
+    static void CallRemoved(Component c)
+    {
+        try
+        {
+            c.OnRemoved();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+    }
+
+    // Lists lent out while a callback may change what they were copied from (components, children); kept for
+    // reuse, since objects are made, switched and destroyed every frame of a battle.
+    readonly Stack<List<Component>> _componentLists = new();
+    readonly Stack<List<GameObject>> _objectLists = new();
+
+    List<Component> RentComponents(GameObject go)
+    {
+        var list = _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>();
+        list.AddRange(go.components);
+        return list;
+    }
+
+    void Return(List<Component> list)
+    {
+        list.Clear();
+        _componentLists.Push(list);
+    }
+
+    List<GameObject> RentObjects() => _objectLists.Count > 0 ? _objectLists.Pop() : new List<GameObject>();
+
+    void Return(List<GameObject> list)
+    {
+        list.Clear();
+        _objectLists.Push(list);
+    }
+
     void RunPendingStarts()
     {
         // A Start may add components whose Start also belongs before this frame's Update.
         for (var rounds = 0; _pendingStart.Count > 0 && rounds < 100; rounds++)
         {
-            var batch = _pendingStart.ToArray();
-            _pendingStart.Clear();
-            foreach (var b in batch)
+            // Swapped, not copied: Starts that add components fill the other list for the next round.
+            (_pendingStart, _startingNow) = (_startingNow, _pendingStart);
+            foreach (var b in _startingNow)
             {
                 if (b.started || !b.enabledInEffect) continue;
                 b.started = true;
-                Guard(b.Start);
+                Call(b, Lifecycle.Start);
             }
+            _startingNow.Clear();
         }
     }
 
@@ -270,10 +339,15 @@ public sealed class Scene
         // An unchanged state means nothing below changes either.
         if (active == go.activeInHierarchyCached) return;
         go.activeInHierarchyCached = active;
-        foreach (var c in go.components.ToArray())
+        var components = RentComponents(go);
+        foreach (var c in components)
             if (c is Behaviour b && !b.IsDestroyed) RefreshBehaviour(b);
-        foreach (var child in go.transform.GetChildren())
-            if (!child.gameObject.IsDestroyed) RefreshActive(child.gameObject);
+        Return(components);
+        var children = RentObjects();
+        foreach (var child in go.transform.children) children.Add(child.gameObject);
+        foreach (var child in children)
+            if (!child.IsDestroyed) RefreshActive(child);
+        Return(children);
     }
 
     internal void RefreshBehaviour(Behaviour b)
@@ -283,7 +357,7 @@ public sealed class Scene
         if (go.activeInHierarchyCached && !b.awoken)
         {
             b.awoken = true;
-            Guard(b.Awake);
+            Call(b, Lifecycle.Awake);
             if (b.IsDestroyed || go.IsDestroyed) return;
         }
         var on = b.enabled && go.activeInHierarchyCached;
@@ -292,13 +366,13 @@ public sealed class Scene
         if (on)
         {
             Register(b);
-            Guard(b.OnEnable);
+            Call(b, Lifecycle.OnEnable);
             if (!b.started) _pendingStart.Add(b);
         }
         else
         {
             Unregister(b);
-            Guard(b.OnDisable);
+            Call(b, Lifecycle.OnDisable);
         }
     }
 
@@ -372,21 +446,28 @@ public sealed class Scene
 
     void DestroyObject(GameObject go)
     {
-        var subtree = new List<GameObject>();
+        var subtree = RentObjects();
         Collect(go, subtree);
         // Everything is disabled first, then told it is going, so OnDestroy never sees a half-live neighbour.
         foreach (var g in subtree)
-            foreach (var c in g.components.ToArray())
-                DisableForDestroy(c);
+        {
+            var components = RentComponents(g);
+            foreach (var c in components) DisableForDestroy(c);
+            Return(components);
+        }
         foreach (var g in subtree)
-            foreach (var c in g.components.ToArray())
-                EndComponent(c);
+        {
+            var components = RentComponents(g);
+            foreach (var c in components) EndComponent(c);
+            Return(components);
+        }
         go.transform.DetachFromParentForDestroy();
         foreach (var g in subtree)
         {
             g.IsDestroyed = true;
             g.activeInHierarchyCached = false;
         }
+        Return(subtree);
     }
 
     static void Collect(GameObject go, List<GameObject> into)
@@ -400,14 +481,14 @@ public sealed class Scene
         if (c is not Behaviour b || !b.enabledInEffect) return;
         b.enabledInEffect = false;
         Unregister(b);
-        Guard(b.OnDisable);
+        Call(b, Lifecycle.OnDisable);
     }
 
     void EndComponent(Component c)
     {
         if (c.IsDestroyed) return;
-        if (c is Behaviour { awoken: true } b) Guard(b.OnDestroy);
-        Guard(c.OnRemoved);
+        if (c is Behaviour { awoken: true } b) Call(b, Lifecycle.OnDestroy);
+        CallRemoved(c);
         c.IsDestroyed = true;
     }
 

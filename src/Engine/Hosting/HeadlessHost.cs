@@ -93,6 +93,40 @@ public class HeadlessHost : Host
         RunFrame();
     }
 
+    /// <summary>Plugs a gamepad in (or pulls it out); the buttons and sticks below plug one in by themselves.</summary>
+    public void ConnectGamepad(bool connected = true)
+    {
+        _script.gamepadConnected = connected;
+        if (connected) return;
+        _script.gamepadButtons.Clear();
+        _script.leftStick = _script.rightStick = Vector2.Zero;
+    }
+
+    public void GamepadDown(GamepadButton button)
+    {
+        ConnectGamepad();
+        _script.gamepadButtons.Add(button);
+    }
+
+    public void GamepadUp(GamepadButton button) => _script.gamepadButtons.Remove(button);
+
+    /// <summary>A press of a gamepad button: down for a frame, then up for a frame.</summary>
+    public void PressGamepad(GamepadButton button)
+    {
+        GamepadDown(button);
+        RunFrame();
+        GamepadUp(button);
+        RunFrame();
+    }
+
+    /// <summary>Holds the sticks where given (each axis −1 to 1, y pushed away from the player) until moved again.</summary>
+    public void SetSticks(Vector2 left, Vector2 right)
+    {
+        ConnectGamepad();
+        _script.leftStick = left;
+        _script.rightStick = right;
+    }
+
     public void KeyDown(KeyCode key) => _script.keysHeld.Add(key);
     public void KeyUp(KeyCode key) => _script.keysHeld.Remove(key);
 

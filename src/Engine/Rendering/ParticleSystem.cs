@@ -150,9 +150,12 @@ public sealed class ParticleSystem : Renderer
         if (_playing && !_emitting && _count == 0) _playing = false;
     }
 
+    /// <summary>The clock the particles live on; none follows the engine's game time.</summary>
+    public IClock? clock;
+
     protected internal override void Update()
     {
-        if (_playing && !_paused) Simulate(Time.deltaTime);
+        if (_playing && !_paused) Simulate(clock?.deltaTime ?? Time.deltaTime);
     }
 
     IEnumerable<ParticleSystem> Targets(bool withChildren) =>

@@ -14,7 +14,8 @@ namespace MergeLegion.Engine.Rendering;
 /// <item><c>colDiffuse</c> is the "_Color" property and <c>texture0</c> the "_MainTex" texture (white
 /// when unset); every other property is set to the uniform of the same name when the shader
 /// declares it: float → float, int → int, colour and vector → vec4, texture → sampler2D.</item>
-/// <item>Scene uniforms: <c>_Time</c> (float, seconds of game time), <c>_LightDir</c> (vec3, the
+/// <item>Scene uniforms: <c>_Time</c> (float, seconds on the scene's shader clock: game time unless the scene
+/// follows another, see <see cref="Scene.shaderClock"/>), <c>_LightDir</c> (vec3, the
 /// direction the sun shines towards), <c>_LightColor</c>, <c>_AmbientColor</c> (vec4),
 /// <c>_WorldSpaceCameraPos</c> (vec3).</item>
 /// <item>Full-screen passes get <c>fragTexCoord</c> and <c>fragColor</c> from the standard vertex stage,

@@ -9,6 +9,12 @@ public abstract class Texture
     public FilterMode filterMode { get; set; } = FilterMode.Bilinear;
     public TextureWrapMode wrapMode { get; set; } = TextureWrapMode.Clamp;
 
+    /// <summary>
+    /// Whether the host keeps smaller copies of the picture for drawing it far away (a detail texture repeated
+    /// over the ground would shimmer without them). Set before the first draw; the copies follow each upload.
+    /// </summary>
+    public bool useMipMaps { get; set; }
+
     /// <summary>What the drawing host made of this texture on the GPU; null headless. Only the host sets it.</summary>
     public object? deviceHandle { get; set; }
 

@@ -66,7 +66,46 @@ public sealed class Texture2D : Texture
     }
 
     /// <summary>Marks the pixels changed so the host uploads them.</summary>
-    public void Apply() => version++;
+    public void Apply()
+    {
+        version++;
+        _changedAll = true;
+    }
+
+    // What changed since the host last took it: everything, or the rectangle x0..x1, y0..y1 (inclusive).
+    bool _changedAll = true;
+    int _changedX0 = int.MaxValue, _changedY0 = int.MaxValue, _changedX1 = -1, _changedY1 = -1;
+
+    /// <summary>
+    /// Marks a rectangle of pixels changed: the host uploads only what changed since its last upload, which keeps a
+    /// picture drawn into a little at a time (marks on the ground) cheap to keep current.
+    /// </summary>
+    public void ApplyRegion(int x, int y, int regionWidth, int regionHeight)
+    {
+        if (regionWidth <= 0 || regionHeight <= 0) return;
+        version++;
+        _changedX0 = Math.Min(_changedX0, Math.Max(0, x));
+        _changedY0 = Math.Min(_changedY0, Math.Max(0, y));
+        _changedX1 = Math.Max(_changedX1, Math.Min(width - 1, x + regionWidth - 1));
+        _changedY1 = Math.Max(_changedY1, Math.Min(height - 1, y + regionHeight - 1));
+    }
+
+    /// <summary>
+    /// For the host, when it uploads: false when the whole picture must go up; true with the rectangle that changed
+    /// otherwise. Either way what changed counts as taken.
+    /// </summary>
+    public bool TakeChangedRegion(out int x, out int y, out int regionWidth, out int regionHeight)
+    {
+        var partial = !_changedAll && _changedX1 >= _changedX0 && _changedY1 >= _changedY0;
+        x = partial ? _changedX0 : 0;
+        y = partial ? _changedY0 : 0;
+        regionWidth = partial ? _changedX1 - _changedX0 + 1 : width;
+        regionHeight = partial ? _changedY1 - _changedY0 + 1 : height;
+        _changedAll = false;
+        _changedX0 = _changedY0 = int.MaxValue;
+        _changedX1 = _changedY1 = -1;
+        return partial;
+    }
 
     /// <summary>Raw channels, 4 floats a pixel, rows bottom to top; hosts read this to upload.</summary>
     public ReadOnlySpan<float> rawData => _data;

@@ -39,13 +39,18 @@ public sealed class TrailRenderer : Renderer
         }
     }
 
+    /// <summary>The clock the points age on; none follows the engine's game time.</summary>
+    public IClock? clock;
+
+    float now => (float)(clock?.timeAsDouble ?? Time.timeAsDouble);
+
     public int positionCount => _points.Count;
 
     /// <summary>Point <paramref name="index"/>, 0 the oldest.</summary>
     public Vector3 GetPosition(int index) => _points[index].position;
 
     /// <summary>How far through its life point <paramref name="index"/> is: 0 just dropped, 1 about to vanish.</summary>
-    public float GetAge01(int index) => time > 0 ? Math.Clamp((Time.time - _points[index].born) / time, 0f, 1f) : 1f;
+    public float GetAge01(int index) => time > 0 ? Math.Clamp((now - _points[index].born) / time, 0f, 1f) : 1f;
 
     /// <summary>True when point <paramref name="index"/> begins a piece of its own: it is not joined to the point before it.</summary>
     public bool StartsPiece(int index) => _points[index].startsPiece;
@@ -56,11 +61,11 @@ public sealed class TrailRenderer : Renderer
         _resumed = false;
     }
 
-    public void AddPosition(Vector3 position) => _points.Add(new Point(position, Time.time, false));
+    public void AddPosition(Vector3 position) => _points.Add(new Point(position, now, false));
 
     protected internal override void LateUpdate()
     {
-        var now = Time.time;
+        var now = this.now;
         var expired = 0;
         while (expired < _points.Count && now - _points[expired].born >= time) expired++;
         if (expired > 0) _points.RemoveRange(0, expired);

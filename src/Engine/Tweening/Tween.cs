@@ -30,6 +30,9 @@ public abstract class Tween
     /// <summary>Runs on real time, ignoring the time scale.</summary>
     public bool unscaled { get; internal set; }
 
+    /// <summary>The clock the tween follows instead of the engine's game time; none follows the game time (or real time when <see cref="unscaled"/>).</summary>
+    public IClock? clock { get; internal set; }
+
     public bool isPaused { get; internal set; }
     public bool isComplete { get; private set; }
     public bool isKilled { get; private set; }

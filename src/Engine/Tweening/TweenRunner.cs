@@ -39,7 +39,7 @@ public sealed class TweenRunner
                 tween.Kill();
                 continue;
             }
-            tween.elapsed += tween.unscaled ? Time.unscaledDeltaTime : Time.deltaTime;
+            tween.elapsed += tween.clock?.deltaTime ?? (tween.unscaled ? Time.unscaledDeltaTime : Time.deltaTime);
             try
             {
                 tween.Goto(tween.elapsed, true);

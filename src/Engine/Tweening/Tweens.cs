@@ -174,6 +174,9 @@ public static class Tweens
     /// <summary>Runs on real time, ignoring the time scale (menus while the game is paused).</summary>
     public static T SetUnscaled<T>(this T tween, bool unscaled = true) where T : Tween { tween.unscaled = unscaled; return tween; }
 
+    /// <summary>Plays the tween on <paramref name="clock"/>; a sequence carries its members along on its own.</summary>
+    public static T SetClock<T>(this T tween, IClock? clock) where T : Tween { tween.clock = clock; return tween; }
+
     public static T SetTarget<T>(this T tween, object target) where T : Tween { tween.target = target; return tween; }
 
     public static T OnStart<T>(this T tween, Action callback) where T : Tween { tween.onStart += callback; return tween; }

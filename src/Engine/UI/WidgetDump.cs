@@ -24,7 +24,11 @@ public static class WidgetDump
     /// <param name="sprite">the picture of an image or of a button's face, if any</param>
     /// <param name="screenRect">the visible part of its rectangle in window pixels, from the window's top-left corner</param>
     /// <param name="takesTap">a tap at the middle of <paramref name="screenRect"/> reaches this widget (or the control it belongs to) and is acted on</param>
-    public readonly record struct Entry(string kind, string name, string path, string text, string? sprite, Rect screenRect, bool takesTap);
+    public readonly record struct Entry(string kind, string name, string path, string text, string? sprite, Rect screenRect, bool takesTap)
+    {
+        /// <summary>Measurements of something on screen that is no widget (the troops of a battle), written after the widget's fields.</summary>
+        public IReadOnlyList<KeyValuePair<string, double>>? numbers { get; init; }
+    }
 
     /// <summary>The widgets of every canvas of the current scene, back to front.</summary>
     public static List<Entry> Collect()
@@ -155,6 +159,8 @@ public static class WidgetDump
                 json.WriteNumber("w", MathF.Round(e.screenRect.width));
                 json.WriteNumber("h", MathF.Round(e.screenRect.height));
                 json.WriteBoolean("tap", e.takesTap);
+                if (e.numbers != null)
+                    foreach (var (name, value) in e.numbers) json.WriteNumber(name, Math.Round(value, 2));
                 json.WriteEndObject();
             }
             json.WriteEndArray();

@@ -3,7 +3,8 @@ namespace MergeLegion.Engine.UI;
 /// <summary>
 /// Keeps a file up to date with <see cref="WidgetDump"/>'s list while the game runs, so a tool or a test outside the
 /// process can find a button by its label and tap it with real input. The file is replaced whole (never seen half
-/// written), at most twice a second, and only when the list changed.
+/// written, through <see cref="SafeFileWriter"/>: only a regular file is replaced), at most twice a second, and only
+/// when the list changed.
 /// </summary>
 public sealed class WidgetDumpFile
 {
@@ -17,6 +18,9 @@ public sealed class WidgetDumpFile
 
     public WidgetDumpFile(string path) => _path = Path.GetFullPath(path);
 
+    /// <summary>Adds entries of the game's own to each list before it is written (what the troops on the field look like).</summary>
+    public Action<List<WidgetDump.Entry>>? addEntries;
+
     /// <summary>The file being kept.</summary>
     public string path => _path;
 
@@ -29,11 +33,13 @@ public sealed class WidgetDumpFile
         var now = Time.realtimeSinceStartup;
         if (now - _lastLook < MIN_INTERVAL) return;
         _lastLook = now;
-        var json = WidgetDump.ToJson(WidgetDump.Collect());
+        var entries = WidgetDump.Collect();
+        addEntries?.Invoke(entries);
+        var json = WidgetDump.ToJson(entries);
         if (_written != null && json.AsSpan().SequenceEqual(_written)) return;
         try
         {
-            AtomicFile.WriteAllBytes(_path, json, durable: false);
+            SafeFileWriter.WriteAllBytes(_path, json, durable: false);
             _written = json;
             _warned = false;
         }

@@ -35,7 +35,7 @@ public static class GameArt
             if (_registered)
             {
                 // A new window lost the icons drawn for the last one; a new game's engine has no sounds yet.
-                IconBaker.RenderSoon();
+                TroopIconRenderer.RenderSoon();
                 GameSounds.RegisterAll();
                 return;
             }
@@ -47,12 +47,13 @@ public static class GameArt
             var troopsMs = watch.Elapsed.TotalMilliseconds;
             RegisterProjectiles();
             foreach (var (name, make) in EffectRecipes.Troop) VisualTemplate.Register(name, make);
+            foreach (var (name, make) in EffectRecipes.Feedback) VisualTemplate.Register(name, make);
             var soundsFrom = watch.Elapsed.TotalMilliseconds;
             GameSounds.RegisterAll();
             var uiFrom = watch.Elapsed.TotalMilliseconds;
             UiArt.RegisterAll();
             var iconsFrom = watch.Elapsed.TotalMilliseconds;
-            IconBaker.RegisterAll(config, _troops);
+            TroopIconRenderer.RegisterAll(config, _troops);
             _registered = true;
             lastRegisterMilliseconds = watch.Elapsed.TotalMilliseconds;
             Debug.Log($"GameArt/art made in {lastRegisterMilliseconds:F0} ms (troops {troopsMs:F0}, sounds {uiFrom - soundsFrom:F0}, " +

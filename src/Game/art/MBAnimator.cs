@@ -17,6 +17,10 @@ public sealed class MBAnimator : Behaviour
     public const string CLIP_DURATION = "_ClipDuration";
     public const string CLIP_BEGIN_TIME = "_ClipBeginTime";
     public const string CLIP_IS_LOOP = "_ClipIsLoop";
+    public const string FLASH_TIME = "_FlashTime";
+
+    /// <summary>Before any hit: far enough back that no flash shows.</summary>
+    const float NO_FLASH = -1000f;
 
     // Shared by the animators of one main thread: each game's presenters draw on their own.
     [ThreadStatic] static MaterialPropertyBlock? _sharedMaterialPropertyBlock;
@@ -32,6 +36,9 @@ public sealed class MBAnimator : Behaviour
     public Mesh? lyingMesh;
 
     MeshRenderer? _renderer;
+
+    /// <summary>When the figure was last struck, on the clock the shader reads.</summary>
+    float _flashTime = NO_FLASH;
 
     /// <summary>Seconds the clip of <paramref name="animId"/> lasts, 0 when there is none.</summary>
     public float ClipDuration(int animId) => animId >= 0 && animId < clips.Count ? clips[animId].clipDuration : 0f;
@@ -51,7 +58,8 @@ public sealed class MBAnimator : Behaviour
 
     public void PlayAnim(int animId, bool loop, float timeOffsetRange)
     {
-        float begin = Time.time;
+        // On the clock the shader reads the clip against (the battle's, in the game), so the phase keeps step with it.
+        float begin = gameObject.scene.shaderTime;
         if (timeOffsetRange > 0) begin -= (float)_cosmetic.NextDouble() * timeOffsetRange;
         if (animId < 0 || animId >= clips.Count)
             throw new ArgumentOutOfRangeException(nameof(animId), animId, "MBAnimator/没有这个动画" + animId);
@@ -62,6 +70,19 @@ public sealed class MBAnimator : Behaviour
         block.SetFloat(CLIP_DURATION, clip.clipDuration);
         block.SetFloat(CLIP_BEGIN_TIME, begin);
         block.SetInt(CLIP_IS_LOOP, loop ? 1 : 0);
+        // The block is shared: every animator writes its own flash, or it would take the last one's.
+        block.SetFloat(FLASH_TIME, _flashTime);
         (_renderer ??= GetComponent<MeshRenderer>())?.SetPropertyBlock(block);
+    }
+
+    /// <summary>The figure flashes bright for a moment from now (a hit); the clip playing goes on.</summary>
+    public void Flash()
+    {
+        _flashTime = Time.time;
+        if ((_renderer ??= GetComponent<MeshRenderer>()) is not { } renderer) return;
+        var block = _sharedMaterialPropertyBlock ??= new MaterialPropertyBlock();
+        renderer.GetPropertyBlock(block);
+        block.SetFloat(FLASH_TIME, _flashTime);
+        renderer.SetPropertyBlock(block);
     }
 }

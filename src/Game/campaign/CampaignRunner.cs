@@ -92,6 +92,7 @@ public static class CampaignRunner
         int battles = 0, wins = 0, draws = 0, cutoffs = 0, tries = 0, triesLevel = -1;
         double simSeconds = 0;
         string stopped;
+        bool saved;
         try
         {
             while (true)
@@ -176,8 +177,10 @@ public static class CampaignRunner
         finally
         {
             // However the run ends, what the models hold reaches the file.
-            save.FinishWrites();
+            saved = save.FinishWrites();
         }
+        // A run is only won once its progress is on disk.
+        if (!saved) stopped = CampaignSummary.STOP_NOT_SAVED;
         return new CampaignSummary(options.Seed, options.Policy.Name, options.Levels, player.highestLevel, battles, wins, draws,
             cutoffs, simSeconds, calendar.ElapsedSeconds, player.coin, player.gem, stopped);
     }

@@ -177,11 +177,11 @@ public sealed class CampaignSession
             {
                 VideosWatched++;
                 var doubled = WinnerPanelController.DoubledEarn(earn);
-                Player.AddCash(doubled);
+                Player.TakeBattleReward(doubled);
                 return doubled;
             }
         }
-        Player.AddCash(earn);
+        Player.TakeBattleReward(earn);
         return earn;
     }
 

@@ -16,7 +16,10 @@ namespace MergeLegion.Campaign;
 /// <param name="CalendarSeconds">seconds the campaign's calendar moved (battles, turns and waits for cooldowns)</param>
 /// <param name="Coins">coins at the end</param>
 /// <param name="Gems">gems at the end</param>
-/// <param name="Stopped">"won" (the target level was won), "battle-limit", "stalled" (too many tries at one level) or "interrupted"</param>
+/// <param name="Stopped">
+/// "won" (the target level was won), "battle-limit", "stalled" (too many tries at one level), "interrupted", or
+/// "not-saved" (however it ended, its progress could not be written: the profile does not hold it)
+/// </param>
 public sealed record CampaignSummary(int Seed, string Policy, int TargetLevel, int HighestLevel, int Battles, int Wins,
     int Draws, int Cutoffs, double SimSeconds, double CalendarSeconds, int Coins, int Gems, string Stopped)
 {
@@ -24,6 +27,7 @@ public sealed record CampaignSummary(int Seed, string Policy, int TargetLevel, i
     public const string STOP_BATTLE_LIMIT = "battle-limit";
     public const string STOP_STALLED = "stalled";
     public const string STOP_INTERRUPTED = "interrupted";
+    public const string STOP_NOT_SAVED = "not-saved";
 
     public string ToJson()
     {

@@ -29,6 +29,9 @@ public sealed record BattleOutcome(int Level, int Seed, bool IsWin, long Ticks, 
     /// <summary>Errors the game logged during the run (a failed worker job, for one); none in a sound run.</summary>
     public IReadOnlyList<string> Errors { get; init; } = [];
 
+    /// <summary>The draw offer came and was accepted (the runner accepts every offer at once).</summary>
+    public bool DrawAccepted { get; init; }
+
     /// <summary>The fight report: per troop type of each side, what it fielded, killed, lost, dealt, took and healed.</summary>
     public IReadOnlyList<BattleReportRow> Report { get; init; } = [];
 

@@ -71,10 +71,18 @@ public static class BattleRunner
         // Lockstep: after each frame the worker has finished that frame's work, so its state can be read here.
         var contexts = world.contexts;
         var clock = world.clock;
+        // Each request's worker jobs finish before the next frame: they read the clock, which that frame moves on.
+        void Settle()
+        {
+            if (!WorkerLockstep.WaitUntilIdle(host.LockstepTimeout))
+                throw new TimeoutException("BattleRunner/the worker did not finish a request's jobs in time");
+        }
         host.RunFrame();
         controller.UserRequestPrepare();
+        Settle();
         host.RunFrame();
         controller.UserRequestDeploy();
+        Settle();
         host.RunFrame();
         // Both sides as they enter the battle: the enemy was prepared with the level, the army is the grid.
         var grid = contexts.meta.groundSlotService.instance;
@@ -85,13 +93,23 @@ public static class BattleRunner
             EnemyStrength = ArmyEstimate.EnemyStrength(contexts.meta.levelService.instance),
         };
         controller.UserRequestBattle();
+        Settle();
 
         uint startTick = contexts.input.tick.value;
         float startTime = clock.frameTime;
         long ticks = 0;
+        var score = world.score;
         while (!contexts.game.isLevelOver)
         {
             host.RunFrame();
+            // The offer is answered between frames, where the worker is idle: the prompt's own job reaches the main
+            // thread in this frame or the next depending on the worker's pace, and the yes must land on one run.
+            if (!canvas.drawAccepted && score.PlayerConsentDrawgame == LevelScoreModel.PLAYER_DRAWGAME_DISPLAY)
+            {
+                canvas.drawAccepted = true;
+                controller.UserRequestDrawgame();
+                Settle();
+            }
             ticks = unchecked(contexts.input.tick.value - startTick);
             if (ticks >= tickLimit)
             {
@@ -109,11 +127,11 @@ public static class BattleRunner
         // The level's end changed the save record (a win raises the level); the next frame writes it, as in play.
         host.RunFrame();
 
-        var score = world.score;
         return sides with
         {
             IsWin = score.PlayerIsWin, Ticks = ticks, SimSeconds = decidedTime - startTime, PlayerKills = score.PlayerKills,
             PlayerDies = score.PlayerDies, PlayerEarn = score.PlayerEarn, Report = BattleReport.Of(contexts.game).Snapshot(),
+            DrawAccepted = canvas.drawAccepted,
         };
     }
 
@@ -123,7 +141,10 @@ public static class BattleRunner
         public GameController? controller;
         public bool hasResult;
 
-        public override void ShowStalementUI() => controller?.UserRequestDrawgame();
+        public bool drawAccepted;
+
+        // The runner answers the offer itself, between frames (see the battle loop).
+        public override void ShowStalementUI() { }
 
         public override void ShowWinnerPanel(bool isWin) => hasResult = true;
     }

@@ -65,9 +65,19 @@ public sealed class GameController : Behaviour
     /// <summary>The presentation's view controllers; none gives every entity a headless view.</summary>
     public IViewControllerFactory? viewFactory;
 
+    /// <summary>What the scene's presenters share (the living troops, the moments others react to); a fresh one when none.</summary>
+    public BattlePresentation? battlePresentation;
+
+    /// <summary>
+    /// Main thread: seconds on the battle's clock as this frame sampled it (the game time before start-up). It runs
+    /// with the game time outside a battle and the battle speed's times faster in one.
+    /// </summary>
+    public double battleTime => _uiService != null ? world.clock.frameTime : Time.timeAsDouble;
+
     /// <summary>A simulation run has been asked for and not yet carried out.</summary>
     public readonly AsyncVal<bool> HasAsyncTask = new();
 
+    readonly AttractFrameRate _attractFrameRate = new();
     UIService _uiService = null!;
     FpsService _fpsService = null!;
     ConfigService _configService = null!;
@@ -106,17 +116,18 @@ public sealed class GameController : Behaviour
 
     protected override void OnDestroy()
     {
+        _attractFrameRate.Leave();
         allSystems?.TearDown();
         if (world.controller == this) world.controller = null;
     }
 
     void RegisterServices()
     {
-        _uiService = new UIService(uiController, theEventSystem, _contexts.input);
+        _uiService = new UIService(uiController, theEventSystem, _contexts.input) { cameraDragging = () => MainCamController.IsDraggingCamera };
         _fpsService = new FpsService();
         var meta = _contexts.meta;
         meta.ReplaceConfigService(_configService);
-        meta.ReplaceViewService(new ViewService(viewFactory));
+        meta.ReplaceViewService(new ViewService(viewFactory, battlePresentation));
         meta.ReplaceIdService(new IdService());
         meta.ReplaceUIService(_uiService);
         meta.ReplaceFpsService(_fpsService);
@@ -273,13 +284,21 @@ public sealed class GameController : Behaviour
         using (input.threadOwner.LockedWrite()) input.ReplacePutSample(troopConfig, 0, Vector3.Zero);
     }
 
+    /// <summary>Main thread: the side bar puts its preview away; the cameras take gestures again.</summary>
+    public void RemovePutSample()
+    {
+        var input = _contexts.input;
+        using (input.threadOwner.LockedWrite())
+            if (input.hasPutSample) input.RemovePutSample();
+    }
+
     void FocusOnPlayerSpawn()
     {
         var home = gameConfig.SpawnPoints[0];
         MainCamController.RtsCameraController.GoToFocusPos(home.X, home.Y);
     }
 
-    /// <summary>The armies march from their spawn points towards each other: the camera rises to hold both.</summary>
+    /// <summary>The armies march from their spawn points towards each other: the camera glides to where they will meet and follows the front.</summary>
     void FocusOnBattle()
     {
         var ours = gameConfig.SpawnPoints[0];
@@ -290,9 +309,13 @@ public sealed class GameController : Behaviour
     /// <summary>A tap on the ground while deploying: the slot there becomes the selection, or the selection is cleared.</summary>
     public bool UserRequestSelectSlot(Vector3 point) => groundSlotService.Select(point);
 
+    /// <summary>The player lets the selected slot go (a drag of a troop begins).</summary>
+    public void UserRequestClearSelection() => groundSlotService.ClearSelection();
+
     public void UserRequestWelcome()
     {
         groundSlotService.ClearSelection();
+        _attractFrameRate.Enter();
         hudController.DismissTips();
         isBattleRunning = false;
         MainCamController.IsGodEye = true;
@@ -304,6 +327,7 @@ public sealed class GameController : Behaviour
     public void UserRequestPrepare()
     {
         groundSlotService.ClearSelection();
+        _attractFrameRate.Leave();
         hudController.DismissTips();
         isBattleRunning = false;
         MainCamController.IsGodEye = false;
@@ -325,6 +349,7 @@ public sealed class GameController : Behaviour
     public void UserRequestDeploy()
     {
         groundSlotService.ClearSelection();
+        _attractFrameRate.Leave();
         hudController.DismissTips();
         MainCamController.IsGodEye = false;
         Loom.InvokeAsync(() => ReplaceBattlefieldState(States.Deploy));
@@ -340,6 +365,7 @@ public sealed class GameController : Behaviour
     public void UserRequestBattle()
     {
         groundSlotService.ClearSelection();
+        _attractFrameRate.Leave();
         hudController.DismissTips();
         hudController.ShowTip(3);
         hudController.ShowTip(0);
@@ -492,7 +518,28 @@ public sealed class GameController : Behaviour
         internalDespawnTroop(partner.SlotPos);
         internalSpawnTroop(troop.TroopConfig, (byte)(troop.Star + 1), pos);
         AudioManager.PlayAtListener(GameSounds.Merge(troop.Star + 1));
+        battlePresentation?.RaiseMerged(pos, troop.Star + 1);
         groundSlotService.Reselect();
+    }
+
+    /// <summary>
+    /// The troop of the selected slot moves to the empty slot at <paramref name="destination"/> (dragged there), with
+    /// its type and star; the selection follows it.
+    /// </summary>
+    public void OnDragMoveTroop(Vector3 destination)
+    {
+        var pos = SelectedSlot;
+        var troop = TroopAtSelectedSlot(nameof(OnDragMoveTroop));
+        if (troop == null) return;
+        var to = groundSlotService.FixedPosition(destination);
+        if (!CanTakeATroop(to))
+        {
+            Refuse(nameof(OnDragMoveTroop), to);
+            return;
+        }
+        internalDespawnTroop(pos);
+        internalSpawnTroop(troop.TroopConfig, troop.Star, to);
+        groundSlotService.Select(to);
     }
 
     bool CanBeBought(Vector3 pos) =>

@@ -14,7 +14,7 @@ namespace MergeLegion.Game;
 
 /// <summary>
 /// Builds the game's scene in the current scene, in the order the game controller expects to find it: main
-/// camera, light, the ground with its collider, the event system, the canvas, the language provider, the ads
+/// camera, light, the ground with its collider and the sky, the event system, the canvas, the language provider, the ads
 /// service, the terrain, the grid overlay slot, the frame-rate label, and last the game controller with its
 /// services (its start-up runs when it is activated, at the end).
 /// </summary>
@@ -30,14 +30,16 @@ public sealed class GameSceneBuilder
 
     public static readonly Vector3 FIELD_CENTRE = new(GROUND_SIZE / 2f, 0f, GROUND_SIZE / 2f);
 
-    public static readonly Color SKY_COLOR = new(0.58f, 0.74f, 0.9f);
-    public static readonly Color GRASS_COLOR = new(0.4f, 0.6f, 0.3f);
+    /// <summary>What shows where nothing is drawn: the haze of the horizon.</summary>
+    public static readonly Color SKY_COLOR = GroundArt.HAZE;
 
     public Camera mainCamera { get; private set; } = null!;
     public IMainCamera mainCamController { get; private set; } = null!;
     public Light sun { get; private set; } = null!;
     public MeshRenderer ground { get; private set; } = null!;
+    public BattleGround battleGround { get; private set; } = null!;
     public EventSystem eventSystem { get; private set; } = null!;
+    public FocusNavigator focusNavigator { get; private set; } = null!;
     public Canvas canvas { get; private set; } = null!;
     public IUICanvas uiCanvas { get; private set; } = null!;
     public IGameHud hud { get; private set; } = null!;
@@ -47,23 +49,29 @@ public sealed class GameSceneBuilder
     public IVisualGridController? gridController { get; private set; }
     public FPSShow fpsLabel { get; private set; } = null!;
     public GameController gameController { get; private set; } = null!;
+    public BattleClock battleClock { get; private set; } = null!;
     public AudioVolumes audioVolumes { get; private set; } = null!;
     public MusicDirector music { get; private set; } = null!;
+
+    /// <summary>What the presenters of the battle share with the camera, the ground and the effects.</summary>
+    public readonly BattlePresentation battle = new();
 
     GameSceneBuilder() { }
 
     /// <summary>Builds the scene and starts the game controller (the welcome battle begins with the next frame).</summary>
     /// <param name="content">the game's content; the build output's when none</param>
-    public static GameSceneBuilder Build(GameContent? content = null)
+    /// <param name="developer">with the developer's aids on the screens (--developer)</param>
+    public static GameSceneBuilder Build(GameContent? content = null, bool developer = false)
     {
         var b = new GameSceneBuilder();
         content ??= GameContent.Shared;
         RegisterArt(content.gameConfig);
         b.CreateMainCamera();
         b.CreateLight();
-        b.CreateGround();
+        b.CreateGround(content.gameConfig);
+        b.CreateSky();
         b.CreateEventSystem();
-        b.CreateCanvas(content.gameConfig);
+        b.CreateCanvas(content.gameConfig, developer);
         b.CreateAudio();
         b.CreateLanguageProvider(content);
         b.CreateAdsController();
@@ -93,7 +101,11 @@ public sealed class GameSceneBuilder
         // Over the middle of the field, where the two sides meet, until the camera controls take over.
         var rotation = EngineMath.Euler(38f, 0f, 0f);
         go.transform.SetPositionAndRotation(FIELD_CENTRE - Vector3.Transform(Vector3.UnitZ, rotation) * 38f, rotation);
-        mainCamController = go.AddComponent<MainCamController>();
+        var main = go.AddComponent<MainCamController>();
+        mainCamController = main;
+        if (main.BattleFollow is { } follow) follow.presentation = battle;
+        go.AddComponent<CameraShake>().presentation = battle;
+        go.AddComponent<MergeStarBurst>().presentation = battle;
         go.AddComponent<ScreenEffectsController>();
     }
 
@@ -106,53 +118,47 @@ public sealed class GameSceneBuilder
         RenderSettings.ambientLight = new Color(0.45f, 0.48f, 0.55f);
     }
 
-    void CreateGround()
+    void CreateGround(GameConfig config)
     {
         var go = new GameObject("Ground");
         go.transform.position = FIELD_CENTRE;
-        var grass = new Material(BuiltinShaders.lit) { name = "grass", color = Color.white, mainTexture = GrassTexture() };
-        ground = go.AddComponent<MeshRenderer>().Set(PrimitiveMeshes.Plane(GROUND_SIZE, GROUND_SIZE, 1), grass);
+        // Far wider than the field the armies fight on, so its edge fades into the haze instead of ending.
+        ground = go.AddComponent<MeshRenderer>().Set(GroundArt.GroundMesh(), Material.Lit(GroundArt.GRASS_LIGHT));
         ground.shadowCastingMode = ShadowCastingMode.Off;
         go.AddComponent<PlaneCollider>().size = new Vector2(GROUND_SIZE, GROUND_SIZE);
         var shadows = go.AddComponent<TilemapLightingHelper>();
         shadows.shadowCastingMode = ShadowCastingMode.Off;
         shadows.receiveShadows = true;
+        battleGround = go.AddComponent<BattleGround>();
+        battleGround.presentation = battle;
+        var spawns = new List<Vector2>();
+        foreach (var spawn in config.SpawnPoints) spawns.Add(new Vector2(spawn.X, spawn.Y));
+        battleGround.Build(Vector2.Zero, GROUND_SIZE, spawns, new Vector2(FIELD_CENTRE.X, FIELD_CENTRE.Z));
     }
 
-    /// <summary>
-    /// Meadow in patches of lighter and darker grass, with the trodden lane where the armies meet across the
-    /// middle of the field (one texel is a little over two world units).
-    /// </summary>
-    static Texture2D GrassTexture()
+    /// <summary>The sky: a dome from the haze at the horizon to blue overhead, drawn behind everything else.</summary>
+    void CreateSky()
     {
-        const int size = 128;
-        var texture = new Texture2D(size, size) { name = "meadow" };
-        var light = new Color(0.47f, 0.66f, 0.32f);
-        var dark = new Color(0.33f, 0.52f, 0.24f);
-        var trodden = new Color(0.56f, 0.58f, 0.34f);
-        for (var y = 0; y < size; y++)
-            for (var x = 0; x < size; x++)
-            {
-                var n = 0.65f * EngineMath.PerlinNoise(x * 0.06f, y * 0.06f) + 0.35f * EngineMath.PerlinNoise(x * 0.23f + 17f, y * 0.23f + 5f);
-                var c = Color.Lerp(dark, light, EngineMath.Clamp01(n * 1.3f - 0.15f));
-                // Texture rows run along world z: the lane lies about z = 150, between the two spawn points.
-                var fromLane = MathF.Abs((y + 0.5f) / size * GROUND_SIZE - FIELD_CENTRE.Z);
-                var lane = EngineMath.Clamp01(1f - fromLane / 9f) * (0.55f + 0.45f * EngineMath.PerlinNoise(x * 0.3f, 3f));
-                texture.SetPixel(x, y, Color.Lerp(c, trodden, lane * 0.6f));
-            }
-        texture.Apply();
-        return texture;
+        var go = new GameObject("Sky");
+        go.transform.position = FIELD_CENTRE;
+        var material = new Material(BuiltinShaders.unlit) { name = "sky", color = Color.white, doubleSided = true, renderQueue = SKY_QUEUE };
+        var renderer = go.AddComponent<MeshRenderer>().Set(GroundArt.SkyMesh(), material);
+        renderer.shadowCastingMode = ShadowCastingMode.Off;
     }
+
+    /// <summary>Drawn after the opaque scene, so only the sky's own pixels are shaded.</summary>
+    const int SKY_QUEUE = 2900;
 
     void CreateEventSystem() => eventSystem = new GameObject("EventSystem").AddComponent<EventSystem>();
 
     /// <summary>The screens: the canvas with its controller, the head-up display and the panels' layer.</summary>
-    void CreateCanvas(GameConfig gameConfig)
+    void CreateCanvas(GameConfig gameConfig, bool developer)
     {
-        var ui = UICanvasBuilder.Build(gameConfig);
+        var ui = UICanvasBuilder.Build(gameConfig, developer);
         canvas = ui.GetComponent<Canvas>()!;
         uiCanvas = ui;
         hud = new UIHud();
+        focusNavigator = GamepadNavigation.Attach(eventSystem, ui);
     }
 
     /// <summary>The player's volumes, and the music that follows the screens (composed only when it can be heard).</summary>
@@ -192,7 +198,11 @@ public sealed class GameSceneBuilder
         terrain.scatterTreesOnClear = true;
         terrain.keepClear = DeploymentAreas(config);
         terrain.flightPath = GodEyeCameraController.TourPath();
+        terrain.ground = battleGround;
     }
+
+    /// <summary>Half the width of the tree-free lane between the spawn points, units.</summary>
+    public const float BATTLE_LANE_HALF_WIDTH = 22f;
 
     /// <summary>
     /// The ground the two armies are set up on, with room for a tree's crown: the player's whole grid beside
@@ -213,6 +223,12 @@ public sealed class GameSceneBuilder
             var enemy = config.SpawnPoints[1];
             areas.Add(new Rect(enemy.X - H / 2 - CROWN, enemy.Y - width / 2 - CROWN,
                 H * ConfigService.DEPLOY_NUMSLOTS_ROW + 2 * CROWN, width + 2 * CROWN));
+            // The lane the armies march and fight along, seen from behind our side: a tree there would stand
+            // between the battle camera and the front.
+            var xMin = MathF.Min(player.X, enemy.X) - BATTLE_LANE_HALF_WIDTH;
+            var xMax = MathF.Max(player.X, enemy.X) + BATTLE_LANE_HALF_WIDTH;
+            var z = (player.Y + enemy.Y) / 2f;
+            areas.Add(new Rect(xMin, z - BATTLE_LANE_HALF_WIDTH, xMax - xMin, 2 * BATTLE_LANE_HALF_WIDTH));
         }
         return areas;
     }
@@ -234,7 +250,11 @@ public sealed class GameSceneBuilder
         gameController.levelTerrainController = terrain;
         gameController.VisualGridController = gridController;
         gameController.MainCamController = mainCamController;
-        gameController.viewFactory = new GameViewControllerFactory();
+        // What the player watches keeps the battle's pace: the battle's time, read where the controller keeps it.
+        battleClock = new BattleClock(() => gameController.battleTime);
+        battleClock.Attach(go.scene);
+        gameController.viewFactory = new GameViewControllerFactory(battleClock);
+        gameController.battlePresentation = battle;
         go.SetActive(true);
     }
 }

@@ -8,6 +8,7 @@ public sealed class NullMainCamera : IMainCamera, IRTSCameraController
     public bool IsGodEye { get; set; }
 
     public IRTSCameraController RtsCameraController => this;
+    public bool IsDraggingCamera => false;
 
     public void GoToFocusPos(float posx, float posz) { }
     public void GoToFocusPos2(float posx, float posz) { }

@@ -80,6 +80,12 @@ public sealed class GroundSlotService
     /// <summary>Raised on the main thread after every change of the selection; the screens show it from here.</summary>
     public event Action<SlotSelectionChange>? selectionChanged;
 
+    /// <summary>
+    /// A slot the merge-partner search takes first when it holds a twin of the selected troop, wherever it is on the
+    /// grid: the troop the player dragged onto the selected one. None: the neighbours, as ever.
+    /// </summary>
+    public Vector3? preferredCombinePartner;
+
     /// <summary>The grid of the process-wide save record and models.</summary>
     public GroundSlotService(IVisualGridController? visualGridController, GameConfig gameConfig)
         : this(visualGridController, gameConfig, SaveService.getInstance(), PlayerModel.getInstance(), UpgradesModel.getInstance())
@@ -376,13 +382,24 @@ public sealed class GroundSlotService
         var star = CurSelSlotTroop.Star;
         if (star >= _upgrades.getMaxCombineLv(troopIdx)) return;
         var (col, row) = CurSelSlotTroop.SlotXY;
+        if (preferredCombinePartner is { } preferred && WorldPosToSlotXY(preferred) is var (pc, pr) && (pc, pr) != (col, row)
+            && IsTwin(GetPlayerSlotVal(pc, pr), troopIdx, star))
+        {
+            CurSelSlotTroopCombineTarget = new TroopSlotVO
+            {
+                SlotPos = SlotXYToWorldPos(pc, pr),
+                TroopConfig = gameConfig.TroopsA[troopIdx],
+                Star = star,
+                SlotXY = (0, 0),
+            };
+            return;
+        }
         for (var dx = -1; dx <= 1; dx++)
         {
             for (var dy = -1; dy <= 1; dy++)
             {
                 if (dx == 0 && dy == 0) continue;
-                var val = GetPlayerSlotVal(col + dx, row + dy);
-                if (val < SLOT_VAL_TROOP_BEGIN || GetTroopConfigIdxByVal(val) != troopIdx || GetTroopStarByVal(val) != star) continue;
+                if (!IsTwin(GetPlayerSlotVal(col + dx, row + dy), troopIdx, star)) continue;
                 CurSelSlotTroopCombineTarget = new TroopSlotVO
                 {
                     SlotPos = SlotXYToWorldPos(col + dx, row + dy),
@@ -394,6 +411,14 @@ public sealed class GroundSlotService
             }
         }
     }
+
+    /// <summary>Whether a slot value holds a troop of this type and star.</summary>
+    static bool IsTwin(int val, int troopIdx, int star) =>
+        val >= SLOT_VAL_TROOP_BEGIN && GetTroopConfigIdxByVal(val) == troopIdx && GetTroopStarByVal(val) == star;
+
+    /// <summary>Whether the troops of two slot values may merge: the same type and star, below the type's merge limit.</summary>
+    public bool CanCombine(int val, int otherVal) =>
+        val >= SLOT_VAL_TROOP_BEGIN && val == otherVal && GetTroopStarByVal(val) < _upgrades.getMaxCombineLv(GetTroopConfigIdxByVal(val));
 
     /// <summary>Centre of the first empty unlocked slot, column by column; negative infinity when there is none.</summary>
     public Vector3 CalcNextGroundSlot()

@@ -205,7 +205,10 @@ public sealed class LevelService
     /// <summary>The player starts the battle.</summary>
     public void LevelBegin() => _world.score.Reset();
 
-    /// <summary>Once, when the battle is decided: the reward, the outcome and, after a win, the next level.</summary>
+    /// <summary>
+    /// Once, when the battle is decided: the reward, the outcome and, after a win, the next level. The reward is kept
+    /// in the save with the level, so closing the game on the result panel loses neither.
+    /// </summary>
     public void LevelOver(bool isWin)
     {
         var score = _world.score;
@@ -214,5 +217,6 @@ public sealed class LevelService
         var player = _world.player;
         // Saturating: a wrapped, negative level would be repaired to 1 at the next start.
         if (isWin && player.highestLevel < int.MaxValue) player.highestLevel += 1;
+        player.KeepBattleReward(score.PlayerEarn);
     }
 }

@@ -55,6 +55,10 @@ public static class LangKeys
     public const string ACCEPT_DRAW = "接受平局";
     public const string PRIVACY_CONSENT = "我们会通过广告服务为你提供奖励视频，广告服务可能会收集设备信息以展示个性化广告。";
     public const string AGREE = "同意";
+    /// <summary>A battle's result was never left: its coins were paid at this start; {0} the coins.</summary>
+    public const string SPOILS_PAID_AT_START = "上一场战斗的战利品已到账";
+    /// <summary>A setting could not be written; it lasts for this run.</summary>
+    public const string SETTINGS_NOT_SAVED = "设置无法保存";
 
     public static readonly IReadOnlyList<string> All =
     [
@@ -63,12 +67,13 @@ public static class LangKeys
         TIP_RECRUIT, TIP_UNLOCK, TIP_MERGE, TIP_BATTLE,
         TAP_TO_START, DEPLOY, BATTLE, UPGRADES, SHOP, SETTINGS, BACK, CONTINUE, DOUBLE_REWARD, SELL, STORE, UNLOCK,
         BUY, WATCH_AD, GEM_PACK, QUALITY, LANGUAGE, QUIT_CONFIRM, YES, NO, STALEMATE, ACCEPT_DRAW, PRIVACY_CONSENT, AGREE,
+        SPOILS_PAID_AT_START, SETTINGS_NOT_SAVED,
     ];
 
     /// <summary>How many format arguments the code passes with a key (keys not listed take none).</summary>
     public static int ArgumentCount(string key) => key switch
     {
-        LEVEL_TITLE or AVAILABLE_FROM_LEVEL => 1,
+        LEVEL_TITLE or AVAILABLE_FROM_LEVEL or SPOILS_PAID_AT_START => 1,
         REQUIRES_RESEARCH => 2,
         _ => 0,
     };

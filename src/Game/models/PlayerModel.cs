@@ -31,7 +31,10 @@ public sealed class PlayerModel
         LoadFrom();
     }
 
-    /// <summary>Takes the values of the save record; a new player (highest level 0) gets the starting purse.</summary>
+    /// <summary>
+    /// Takes the values of the save record; a new player (highest level 0) gets the starting purse. Coins of a battle
+    /// whose result was never left (the game closed on it) are paid now, once.
+    /// </summary>
     public void LoadFrom()
     {
         var vo = _save.saveVO;
@@ -46,7 +49,43 @@ public sealed class PlayerModel
         _coin = vo.coin;
         _gem = vo.gem;
         _highestLevel = vo.highestLevel;
+        rewardPaidAtStart = vo.pendingReward;
+        if (vo.pendingReward > 0) TakeBattleReward(0);
     }
+
+    /// <summary>Coins of the last battle kept in the save and not yet taken.</summary>
+    public int pendingReward => _save.saveVO.pendingReward;
+
+    /// <summary>Coins of an earlier battle that the start paid (its result had not been left); 0 when none.</summary>
+    public int rewardPaidAtStart { get; private set; }
+
+    /// <summary>
+    /// The moment a battle ends: its coins go into the save, so closing the game on the result loses nothing. A
+    /// reward still waiting from before is paid first.
+    /// </summary>
+    public void KeepBattleReward(int coins)
+    {
+        _mainThread.Ensure(nameof(KeepBattleReward));
+        var vo = _save.saveVO;
+        if (vo.pendingReward > 0) coin = Saturating(_coin, vo.pendingReward);
+        vo.pendingReward = Math.Max(0, coins);
+        _save.MarkDirty();
+    }
+
+    /// <summary>
+    /// The player takes the result: <paramref name="coins"/> are paid (the battle's, or twice that after a watched
+    /// video) in place of the kept reward, in one change of the record.
+    /// </summary>
+    public void TakeBattleReward(int coins)
+    {
+        _mainThread.Ensure(nameof(TakeBattleReward));
+        var vo = _save.saveVO;
+        var paid = Math.Max(coins, vo.pendingReward);
+        vo.pendingReward = 0;
+        coin = Saturating(_coin, paid);
+    }
+
+    static int Saturating(int current, int add) => (int)Math.Min(int.MaxValue, (long)current + add);
 
     public int coin
     {

@@ -12,6 +12,9 @@ public interface IRTSCameraController
     /// <summary>Glide towards a tapped ground point, keeping the current angle.</summary>
     void GotoSmartFocusPos(float posx, float posz);
 
-    /// <summary>Glide to look over the field from behind our spawn point (x, z) towards the enemy's, where the armies meet.</summary>
+    /// <summary>
+    /// The battle starts: glide to look from behind our spawn point (x, z) towards the enemy's, at where the armies
+    /// will meet, and then follow the front.
+    /// </summary>
     void GoToBattleView(float ourX, float ourZ, float theirX, float theirZ);
 }

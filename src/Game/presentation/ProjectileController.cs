@@ -33,7 +33,13 @@ public sealed class ProjectileController : Behaviour
 
     public bool isDying;
 
+    /// <summary>How far the projectile's blast reaches when it lands; 0 for one that hits a single target.</summary>
+    public float explodeRadius;
+
     TrailRenderer? _trail;
+
+    /// <summary>The clock the effects play on (the battle's); none is the game time.</summary>
+    public IClock? clock;
 
     public static ObjectPool getParticlesPool() => PoolManager.Get(ConfigService.POOL_PARTICLES);
 
@@ -48,11 +54,13 @@ public sealed class ProjectileController : Behaviour
         {
             var muzzle = pool.Spawn(muzzleParticle, pos);
             if (syncMuzzleRotation) muzzle.transform.rotation = rot;
-            pool.Despawn(muzzle, MUZZLE_SECONDS);
+            ClockedEffects.Follow(muzzle, clock);
+            pool.Despawn(muzzle, MUZZLE_SECONDS, clock);
         }
         if (projectileParticle is { IsAvailable: true })
         {
             projectileInstance = pool.Spawn(projectileParticle, pos);
+            ClockedEffects.Follow(projectileInstance, clock);
             _trail = projectileInstance.GetComponent<TrailRenderer>() ?? projectileInstance.GetComponentInChildren<TrailRenderer>();
             // A pooled trail would otherwise draw a streak from where its last flight ended.
             if (_trail != null)
@@ -98,7 +106,7 @@ public sealed class ProjectileController : Behaviour
             {
                 var head = FirstChildRenderer(projectileInstance);
                 if (head != null) head.enabled = false;
-                pool.Despawn(projectileInstance, _trail.time + TRAIL_LINGER_SECONDS);
+                pool.Despawn(projectileInstance, _trail.time + TRAIL_LINGER_SECONDS, clock);
             }
             else
             {
@@ -110,8 +118,11 @@ public sealed class ProjectileController : Behaviour
         {
             var impact = pool.Spawn(impactParticle, pos);
             if (syncImpactRotation) impact.transform.rotation = rot;
-            pool.Despawn(impact, IMPACT_SECONDS);
+            ClockedEffects.Follow(impact, clock);
+            pool.Despawn(impact, IMPACT_SECONDS, clock);
         }
+        // A blast scorches the ground and may shake the camera.
+        if (explodeRadius > 0f && Battle is { } battle) battle.RaiseExploded(pos, explodeRadius);
         Destroy(gameObject);
     }
 
@@ -124,6 +135,15 @@ public sealed class ProjectileController : Behaviour
 
     static Renderer? FirstChildRenderer(GameObject go) =>
         go.transform.childCount > 0 ? go.transform.GetChild(0).GetComponent<Renderer>() : null;
+
+    static BattlePresentation? Battle
+    {
+        get
+        {
+            var meta = Contexts.sharedInstance.meta;
+            return meta.hasViewService ? meta.viewService.instance.presentation : null;
+        }
+    }
 
     static bool DecorationsOn
     {

@@ -55,6 +55,21 @@ public sealed class TroopController : Behaviour
     /// <summary>Height above the troop's origin at which its life and star bars float (set in the template).</summary>
     public float height = 2f;
 
+    /// <summary>Height of the figure itself, feet to the top of the head, unscaled (set in the template).</summary>
+    public float bodyHeight = 1.8f;
+
+    /// <summary>Where the troop stands in the roster of living troops; −1 when it is not in it.</summary>
+    public int rosterIndex = -1;
+
+    /// <summary>Added to the unit's position while the player drags the troop over the grid.</summary>
+    public Vector3 dragOffset;
+
+    /// <summary>When the troop last began or cast an attack (engine time); the ground wears where troops fight.</summary>
+    public float lastAttackTime = -1000f;
+
+    /// <summary>Where the ground last took this troop's step (kept by the ground's wear).</summary>
+    public Vector3 lastTrampledAt = new(float.NaN);
+
     public Transform? _transform;
 
     /// <summary>0 for the player's army, otherwise the enemy.</summary>
@@ -77,6 +92,9 @@ public sealed class TroopController : Behaviour
 
     public LifeBar? _lifeBar;
     public StarBar? _starBar;
+
+    /// <summary>The clock the troop's tweens and effects play on (the battle's, for a unit); none is the game time.</summary>
+    public IClock? clock;
 
     Vector3? _madeScale;
     Tween? _growIn;
@@ -103,7 +121,11 @@ public sealed class TroopController : Behaviour
         _boundToView = true;
         _madeScale ??= transform.localScale;
         transform.localScale = SpawnFromScale;
+        Battle?.troops.Add(this);
     }
+
+    /// <summary>How tall the figure stands now in world units (its stars and its grow-in included).</summary>
+    public float worldBodyHeight => bodyHeight * (_transform ?? transform).localScale.Y;
 
     /// <summary>The grow-in, and the star bar of a troop with stars.</summary>
     public void Spawn()
@@ -111,7 +133,7 @@ public sealed class TroopController : Behaviour
         var made = _madeScale ??= transform.localScale;
         var target = made * ScaleByStar(meCombineStar);
         transform.localScale = SpawnFromScale;
-        _growIn = transform.ScaleTo(target, GROW_IN_SECONDS).SetEase(Ease.OutBack);
+        _growIn = transform.ScaleTo(target, GROW_IN_SECONDS).SetEase(Ease.OutBack).SetClock(clock);
         if (_starBar == null && meCombineStar != 0) _starBar = UI?.CreateStarBar(this);
     }
 
@@ -127,12 +149,20 @@ public sealed class TroopController : Behaviour
     /// <summary>Worker thread: the latest rotation.</summary>
     public void ModifyRotation(Quaternion rotation) => dotsRot.Write(rotation);
 
+    // Writes of each mailbox already applied; a unit that stands still is not moved again every frame.
+    int _seenPos = -1, _seenRot = -1;
+    Vector3 _unitPos, _appliedDragOffset;
+
     protected override void Update()
     {
         if (isDying || !_boundToView) return;
         var t = _transform ??= transform;
-        t.position = dotsPos.Read();
-        t.rotation = dotsRot.Read();
+        // Only a newer pose or a changed drag moves the transform, so a still troop leaves its transform clean.
+        bool moved = false;
+        if (dotsPos.TryReadNewer(ref _seenPos, out var position)) { _unitPos = position; moved = true; }
+        if (dragOffset != _appliedDragOffset) { _appliedDragOffset = dragOffset; moved = true; }
+        if (moved) t.position = _unitPos + dragOffset;
+        if (dotsRot.TryReadNewer(ref _seenRot, out var rotation)) t.rotation = rotation;
     }
 
     public void ChildrenPlayAnim(int act, bool isLoop, float timeOffsetRange)
@@ -153,6 +183,7 @@ public sealed class TroopController : Behaviour
     public void OnAttackingInternal(float attackBeginTimestamp, AttackPhraseDefines attackPhrase)
     {
         if (attackPhrase is not (AttackPhraseDefines.Begin or AttackPhraseDefines.Casting)) return;
+        lastAttackTime = Time.time;
         ChildrenPlayAnim(TroopActDefines.Attack, true, 0f);
         // Face the target at once: the walk may have left the body turned away from it.
         if (_transform == null)
@@ -169,6 +200,11 @@ public sealed class TroopController : Behaviour
     public void OnHealthInternal(TroopConfig? troopConfig, float value, float? newMaxHealth = null)
     {
         var hurt = value > 0 && value < health;
+        if (value < health)
+        {
+            FlashHit();
+            Battle?.RaiseHit(this, health - value, health);
+        }
         health = value;
         if (newMaxHealth is { } max) maxHealth = max;
         if (hurt)
@@ -194,7 +230,7 @@ public sealed class TroopController : Behaviour
         var fall = 0f;
         foreach (var animator in _childrenAnimators) fall = MathF.Max(fall, animator.ClipDuration(TroopActDefines.Die));
         var animators = _childrenAnimators;
-        Tweens.Sequence().SetTarget(transform)
+        Tweens.Sequence().SetTarget(transform).SetClock(clock)
             .AppendInterval(fall)
             .AppendCallback(() =>
             {
@@ -211,6 +247,8 @@ public sealed class TroopController : Behaviour
         }
         ChildrenPlayAnim(TroopActDefines.Die, false, 0f);
         isDying = true;
+        LeaveRoster();
+        Battle?.RaiseKilled(this);
         // A body on the ground needs little detail, and a long battle leaves many.
         foreach (var renderer in GetComponentsInChildren<MeshRenderer>(includeInactive: true)) renderer.lodBias = DEAD_BODY_LOD_BIAS;
         LieStillAfterDeath();
@@ -220,7 +258,7 @@ public sealed class TroopController : Behaviour
         {
             var still = Meta.hasConfigService ? Meta.configService.instance.GameConfig.deadBodyStillTime : 0f;
             var body = transform;
-            Tweens.Sequence().SetTarget(body)
+            Tweens.Sequence().SetTarget(body).SetClock(clock)
                 .AppendInterval(still)
                 .Append(body.MoveYTo(SINK_TO_Y, SINK_SECONDS))
                 .AppendInterval(0.01f)
@@ -238,12 +276,29 @@ public sealed class TroopController : Behaviour
     /// <summary>The troop vanishes at once, without its death, together with its bars.</summary>
     public void ClearIgnoreDying()
     {
+        LeaveRoster();
         Tweens.Complete(transform, withCallbacks: false);
         DestroyBars();
         Destroy(gameObject);
     }
 
-    protected override void OnDestroy() => DestroyBars();
+    protected override void OnDestroy()
+    {
+        LeaveRoster();
+        DestroyBars();
+    }
+
+    void LeaveRoster()
+    {
+        if (rosterIndex >= 0) Battle?.troops.Remove(this);
+    }
+
+    /// <summary>The struck troop lights up for a moment; its animators carry the time of the hit to the shader.</summary>
+    void FlashHit()
+    {
+        _childrenAnimators ??= GetComponentsInChildren<MBAnimator>(includeInactive: true);
+        foreach (var animator in _childrenAnimators) animator.Flash();
+    }
 
     void DestroyBars()
     {
@@ -253,17 +308,20 @@ public sealed class TroopController : Behaviour
         _starBar = null;
     }
 
-    static void SpawnEffect(VisualTemplate template, Vector3 position, Quaternion? rotation)
+    void SpawnEffect(VisualTemplate template, Vector3 position, Quaternion? rotation)
     {
         if (!template.IsAvailable) return;
         var pool = getParticlesPool();
         var effect = rotation is { } r ? pool.Spawn(template, position, r) : pool.Spawn(template, position);
-        pool.Despawn(effect, EFFECT_SECONDS);
+        ClockedEffects.Follow(effect, clock);
+        pool.Despawn(effect, EFFECT_SECONDS, clock);
     }
 
     static VisualTemplate Pick(List<VisualTemplate> templates) => templates[_cosmetic.Next(templates.Count)];
 
     static MetaContext Meta => Contexts.sharedInstance.meta;
+
+    static BattlePresentation? Battle => Meta.hasViewService ? Meta.viewService.instance.presentation : null;
 
     static UIService? UI => Meta.hasUIService ? Meta.uIService.instance : null;
 

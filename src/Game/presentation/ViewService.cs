@@ -14,6 +14,9 @@ public sealed class ViewService
 
     readonly IViewControllerFactory? _factory;
 
+    /// <summary>What the presenters of the battle share (main thread).</summary>
+    public readonly BattlePresentation presentation;
+
     /// <summary>The preview sample's view, if its object carries one.</summary>
     public IViewController? putSampleInstance;
 
@@ -22,10 +25,15 @@ public sealed class ViewService
 
     GameObject? _putSampleObject;
 
+    /// <summary>The preview sample's object, while one is out.</summary>
+    public GameObject? putSampleObject => _putSampleObject is { IsDestroyed: false } go ? go : null;
+
     /// <param name="factory">the presentation's view controllers; none binds every entity to a headless view</param>
-    public ViewService(IViewControllerFactory? factory = null)
+    /// <param name="presentation">what the scene's presenters share; a fresh one when none</param>
+    public ViewService(IViewControllerFactory? factory = null, BattlePresentation? presentation = null)
     {
         _factory = factory;
+        this.presentation = presentation ?? new BattlePresentation();
     }
 
     /// <summary>Makes the view of <paramref name="type"/> for <paramref name="entity"/> and binds it (simulation thread).</summary>
@@ -46,14 +54,14 @@ public sealed class ViewService
     /// from the same template, otherwise a fresh object from it whose view is bound to <paramref name="entity"/>.
     /// </summary>
     /// <returns>the sample's view; none when the template's object carries no view</returns>
-    public IViewController? ReplaceSingleSample(VisualTemplate viewPrefab, GameEntity entity)
+    public IViewController? ReplaceSingleSample(VisualTemplate viewPrefab, GameEntity? entity)
     {
         if (_putSampleObject != null && viewPrefab.Equals(lastPutSamplePrefab)) return putSampleInstance;
         RemoveSingleSample();
         lastPutSamplePrefab = viewPrefab;
         _putSampleObject = viewPrefab.Instantiate();
         putSampleInstance = _putSampleObject.GetComponent<IViewController>();
-        putSampleInstance?.BindEntity(entity);
+        if (entity != null) putSampleInstance?.BindEntity(entity);
         return putSampleInstance;
     }
 

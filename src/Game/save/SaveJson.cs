@@ -100,6 +100,8 @@ internal static class SaveJson
             w.WriteEndObject();
         }
         w.WriteEndArray();
+        // Only while there is one: older versions, and every file without a reward waiting, stay as they were.
+        if (vo.pendingReward != 0) w.WriteNumber("pendingReward", vo.pendingReward);
         w.WriteEndObject();
     }
 
@@ -128,6 +130,7 @@ internal static class SaveJson
                 case "playerUpgrades": vo.playerUpgrades = ReadUpgrades(p.Value, mends); break;
                 case "playerSlotsRawData": vo.playerSlotsRawData = ReadList(p.Value, "playerSlotsRawData", ReadSlot, mends); break;
                 case "WarehouseRawData": vo.WarehouseRawData = ReadList(p.Value, "WarehouseRawData", ReadWarehouseItem, mends); break;
+                case "pendingReward": vo.pendingReward = ReadInt(p.Value, "pendingReward", mends); break;
             }
         }
         // Every save the game writes holds all of them; an object with none is not a player's record, and

@@ -13,6 +13,7 @@ internal static class SaveRecordChecks
     {
         vo.coin = NotNegative(vo.coin, "coin", mends);
         vo.gem = NotNegative(vo.gem, "gem", mends);
+        vo.pendingReward = NotNegative(vo.pendingReward, "pendingReward", mends);
         // 0 means a new player, which would reset the coins: a broken level restarts at 1 instead.
         if (vo.highestLevel < 0)
         {

@@ -261,7 +261,7 @@ public sealed class SaveService
 
     /// <summary>
     /// Quitting: takes the last snapshot if the record changed, and waits until every snapshot is on disk.
-    /// False when the last write failed.
+    /// False when the last write failed, or when changes were kept from the disk (<see cref="lastWriteFailure"/> says why).
     /// </summary>
     public bool FinishWrites()
     {
@@ -269,11 +269,17 @@ public sealed class SaveService
         SaveToFileWhenDirty();
         var ok = _writer.Flush();
         TakeWriteFailures();
-        return ok;
+        // Blocked writes leave the record dirty: its changes are not on disk either.
+        return ok && !(_writesBlocked && isDirty);
     }
 
     /// <summary>Waits until the snapshots already taken are on disk; from any thread (a signal handler).</summary>
     public bool WaitForWrites() => _writer.Flush();
+
+    /// <summary>Why the most recent write failed, or none when it succeeded; what is in memory since then is not on disk.</summary>
+    public string? lastWriteFailure => _writesBlocked && isDirty
+        ? "a damaged save could not be kept aside, so nothing is saved this session"
+        : _writer.LastFailure;
 
     /// <summary>Whether no snapshot waits or is being written.</summary>
     public bool writesIdle => _writer.IsIdle;

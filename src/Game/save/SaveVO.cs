@@ -20,4 +20,10 @@ public sealed class SaveVO
 
     /// <summary>Stored troops, in deposit order.</summary>
     public List<WarehouseItemVO> WarehouseRawData = new();
+
+    /// <summary>
+    /// Coins of the last battle not yet taken: kept from the moment it ended until the player leaves its result, or
+    /// paid at the next start if the game was closed first. 0 (and absent from the file) when there are none.
+    /// </summary>
+    public int pendingReward;
 }

@@ -31,6 +31,7 @@ public sealed class SaveWriter
 
     long _lastSequence;
     bool _lastSucceeded = true;
+    string? _lastFailure;
     string? _unreportedFailure;
     bool _failureLogged;
 
@@ -104,6 +105,15 @@ public sealed class SaveWriter
         get
         {
             lock (_gate) return _lastSucceeded;
+        }
+    }
+
+    /// <summary>Why the most recent write failed; none when it succeeded (or none was made).</summary>
+    public string? LastFailure
+    {
+        get
+        {
+            lock (_gate) return _lastFailure;
         }
     }
 
@@ -191,6 +201,7 @@ public sealed class SaveWriter
                     _writing = false;
                     _lastSequence = sequence;
                     _lastSucceeded = failure == null;
+                    _lastFailure = failure;
                     if (failure != null) _unreportedFailure = failure;
                     Monitor.PulseAll(_gate);
                 }
@@ -214,9 +225,10 @@ public sealed class SaveWriter
     void ReportFailure(string failure)
     {
         if (_failureLogged) return;
-        // Once per run of failures: a full disk would otherwise fill the log a line a frame.
+        // Once per run of failures: a full disk would otherwise fill the log a line a frame. A warning: the
+        // player is told by the notice and the commands by their exit code; the game itself has not failed.
         _failureLogged = true;
-        Debug.LogError($"SaveService/save not written, trying again with the next change: {failure}");
+        Debug.LogWarning($"SaveService/save not written, trying again with the next change: {failure}");
     }
 
     /// <summary>One write; none when it succeeded, else why not.</summary>

@@ -237,7 +237,7 @@ public sealed class Loom : Behaviour
         {
             // One entry is one line of the file log, so the stack trace's line breaks are folded.
             LogMarten.Log("ERROR", WORKER_ERROR_NAME, e.ToString().ReplaceLineEndings(" | "));
-            Debug.LogError(WORKER_ERROR_NAME + "：" + e);
+            Debug.LogException(e, WORKER_ERROR_NAME + "：");
         }
         catch (Exception reportFailed)
         {

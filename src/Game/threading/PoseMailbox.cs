@@ -15,6 +15,8 @@ public sealed class PoseMailbox<T> where T : struct
     readonly int _writeTimeoutMs;
     readonly int _readTimeoutMs;
     T _value;
+    // Counts the writes, so a reader can see without the lock that nothing new came.
+    int _writes;
 
     /// <param name="initial">what a read returns before the first write</param>
     /// <param name="writeTimeoutMs">longest wait of a writer for the lock, milliseconds</param>
@@ -36,6 +38,7 @@ public sealed class PoseMailbox<T> where T : struct
         try
         {
             _value = value;
+            Volatile.Write(ref _writes, _writes + 1);
         }
         finally
         {
@@ -51,6 +54,31 @@ public sealed class PoseMailbox<T> where T : struct
         try
         {
             return _value;
+        }
+        finally
+        {
+            _lock.ExitReadLock();
+        }
+    }
+
+    /// <summary>
+    /// The latest value, if one was written since the read that left <paramref name="seen"/> (start it at -1):
+    /// a unit standing still costs its presenter no lock a frame.
+    /// </summary>
+    public bool TryReadNewer(ref int seen, out T value)
+    {
+        if (Volatile.Read(ref _writes) == seen)
+        {
+            value = default;
+            return false;
+        }
+        if (!_lock.TryEnterReadLock(_readTimeoutMs))
+            throw new TimeoutException($"PoseMailbox/read lock not taken within {_readTimeoutMs} ms");
+        try
+        {
+            value = _value;
+            seen = _writes;
+            return true;
         }
         finally
         {

@@ -35,7 +35,8 @@ public static class UICanvasBuilder
 
     static GameController? game => GameController.instance;
 
-    public static UIController Build(GameConfig gameConfig)
+    /// <param name="developer">with the developer's aids: the attract battle's side switches, the settings' developer section</param>
+    public static UIController Build(GameConfig gameConfig, bool developer = false)
     {
         var root = new GameObject("Canvas");
         root.AddComponent<RectTransform>();
@@ -58,11 +59,17 @@ public static class UICanvasBuilder
         ui.LifeBars = lifeBars;
         ui.recruitUI = BuildRing(ringRt, templates, gameConfig);
         ui.welcomeSet = BuildWelcome(canvasT);
+        ui.developer = developer;
+        if (developer) BuildModeBtns(ui.welcomeSet.transform);
         ui.prepareSet = BuildPrepare(canvasT, ui);
         ui.upgradeSet = BuildUpgrades(canvasT);
-        ui.deploySet = BuildDeploy(canvasT);
+        var drag = root.AddComponent<TroopDragController>();
+        drag.ui = ui;
+        ui.deploySet = BuildDeploy(canvasT, gameConfig, BuildSideCard(templates), drag);
+        ui.sideBar = ui.deploySet.GetComponentInChildren<SideBar>(includeInactive: true);
         ui.battleSet = BuildBattle(canvasT);
-        BuildHud(canvasT);
+        var coinIcon = BuildHud(canvasT);
+        BuildBattleFeedback(root, canvasT, ui, coinIcon);
         ui.stalementUI = BuildStalemate(canvasT);
         var panels = Fill("Panels", canvasT);
         UIPanels.InstallOn(panels);
@@ -91,6 +98,22 @@ public static class UICanvasBuilder
         return set.gameObject;
     }
 
+    /// <summary>The developer's switches of the attract battle, at the welcome screen's upper right.</summary>
+    static ModeBtns BuildModeBtns(Transform welcome)
+    {
+        var column = Rect("ModeBtns", welcome, TopRight, new Vector2(-130f, -50f), new Vector2(220f, 60f));
+        column.gameObject.SetActive(false);
+        var modes = column.gameObject.AddComponent<ModeBtns>();
+        modes.btn1 = Button("Btn1", column, Centre, Vector2.Zero, new Vector2(220f, 52f), UILangKeys.OUR_TROOPS_COME, () => { }, UISprites.BUTTON_BLUE, 20);
+        modes.btn2 = Button("Btn2", column, Centre, new Vector2(0f, -60f), new Vector2(220f, 52f), UILangKeys.ENEMY_TROOPS_COME, () => { },
+            UISprites.BUTTON_RED, 20);
+        // The third is there, as the design has it, and does nothing.
+        modes.btn3 = Button("Btn3", column, Centre, new Vector2(0f, -120f), new Vector2(220f, 52f), null, () => { }, UISprites.BUTTON_DISABLED, 20);
+        Label(Fill("Caption", modes.btn3.transform), 20, TEXT_LIGHT).text = "—";
+        column.gameObject.SetActive(true);
+        return modes;
+    }
+
     static GameObject BuildPrepare(Transform canvas, UIController ui)
     {
         var set = Fill("PrepareSet", canvas);
@@ -107,9 +130,28 @@ public static class UICanvasBuilder
     // The upgrades panel (with its own back button) is made inside this set when it first opens.
     static GameObject BuildUpgrades(Transform canvas) => Fill("UpgradeSet", canvas).gameObject;
 
-    static GameObject BuildDeploy(Transform canvas)
+    /// <summary>Spacing of the side bar's cards, canvas units: the column of seven fits between the counters and the back button.</summary>
+    const float SIDE_CARD_SPACING = 66f;
+
+    static GameObject BuildDeploy(Transform canvas, GameConfig gameConfig, GameObject sideCard, TroopDragController drag)
     {
         var set = Fill("DeploySet", canvas);
+        drag.warehouse = UIWarehouseDrop.Create(set, new Vector2(0f, 62f));
+        // The cards are placed from the column's middle, down the left edge of the screen.
+        var column = Rect("SideBar", set, new Vector2(0f, 0.5f), new Vector2(0f, -10f), Vector2.Zero);
+        var n = gameConfig.TroopsA.Count;
+        // Beside the column, not in it: the bar makes its own children.
+        LocalizedLabel(Rect("SideBarCaption", set, new Vector2(0f, 0.5f), new Vector2(40f, -10f + SIDE_CARD_SPACING * (n * 0.5f + 0.5f) + 4f),
+            new Vector2(90f, 26f)), UILangKeys.PREVIEW, 18, TEXT_LIGHT);
+        var side = column.gameObject.AddComponent<SideBar>();
+        side.gameConfig = gameConfig;
+        side.cardBtnPrefab = sideCard;
+        side.marginY = SIDE_CARD_SPACING;
+        side.putSample = config =>
+        {
+            if (config != null) game?.ReplacePutSample(config);
+            else game?.RemovePutSample();
+        };
         Button("Battle", set, BottomRight, new Vector2(-120f, 70f), new Vector2(200f, 84f), LangKeys.BATTLE,
             () => game?.UserRequestBattle(), UISprites.BUTTON_RED, 34);
         Button("Back", set, BottomLeft, new Vector2(110f, 70f), new Vector2(180f, 72f), LangKeys.BACK,
@@ -138,16 +180,30 @@ public static class UICanvasBuilder
 
     // ---- head-up widgets ----
 
-    static void BuildHud(Transform canvas)
+    /// <summary>The counters, the level title and the tips; returns the coin counter's icon, where battle coins fly to.</summary>
+    static RectTransform BuildHud(Transform canvas)
     {
         var hud = Fill("Hud", canvas);
-        Counter<UICoinTf>(hud, new Vector2(40f, -40f), UISprites.COIN, Gold, isGem: false);
+        var coins = Counter<UICoinTf>(hud, new Vector2(40f, -40f), UISprites.COIN, Gold, isGem: false);
         Counter<UIGemTf>(hud, new Vector2(250f, -40f), UISprites.GEM, GemBlue, isGem: true);
         BuildLevelTitle(hud);
         BuildTips(hud);
+        return coins;
     }
 
-    static void Counter<T>(RectTransform hud, Vector2 at, string sprite, Color tint, bool isGem) where T : UIAmountTf, new()
+    /// <summary>The flying coins, the battle's earnings under the coin counter and the damage numbers, over the field.</summary>
+    static void BuildBattleFeedback(GameObject root, Transform canvas, UIController ui, RectTransform coinIcon)
+    {
+        var layer = Fill("BattleFeedback", canvas);
+        var feedback = root.AddComponent<UIBattleFeedback>();
+        feedback.ui = ui;
+        feedback.coinTarget = coinIcon;
+        feedback.earnedTf = Label(Rect("Earned", layer, TopLeft, new Vector2(120f, -92f), new Vector2(190f, 36f)), 28, Gold, TextAnchor.MiddleLeft);
+        feedback.earnedTf.bold = true;
+        feedback.Build(layer, UISprites.COIN);
+    }
+
+    static RectTransform Counter<T>(RectTransform hud, Vector2 at, string sprite, Color tint, bool isGem) where T : UIAmountTf, new()
     {
         var plate = Rect(isGem ? "Gems" : "Coins", hud, TopLeft, at + new Vector2(80f, 0f), new Vector2(190f, 48f));
         Panel(plate, new Color(0f, 0f, 0f, 0.45f)).raycastTarget = false;
@@ -160,6 +216,7 @@ public static class UICanvasBuilder
         var label = Rect("Amount", plate, Centre, new Vector2(18f, 0f), new Vector2(140f, 44f));
         Label(label, 28, TEXT_LIGHT, TextAnchor.MiddleLeft);
         label.gameObject.AddComponent<T>();
+        return icon;
     }
 
     static void BuildLevelTitle(RectTransform hud)
@@ -196,10 +253,13 @@ public static class UICanvasBuilder
 
     static void BuildAlert(RectTransform hud)
     {
-        var holder = Rect("Alert", hud, Centre, new Vector2(0f, 40f), new Vector2(620f, 70f));
+        // Wide enough for a notice in two or three lines; the toast grows to the lines its text needs.
+        var holder = Rect("Alert", hud, Centre, new Vector2(0f, 40f), new Vector2(760f, 70f));
         var toast = Fill("Toast", holder);
         Panel(toast, new Color(0.45f, 0.08f, 0.06f, 0.9f)).raycastTarget = false;
-        var text = Label(Fill("Text", toast), 30, TEXT_LIGHT);
+        var textRt = Fill("Text", toast);
+        textRt.sizeDelta = new Vector2(-2f * UIAlert.PADDING, 0f);
+        var text = Label(textRt, 28, TEXT_LIGHT);
         var alert = holder.gameObject.AddComponent<UIAlert>();
         alert.titleTf = text;
         alert.uiWrapper = toast;
@@ -246,6 +306,17 @@ public static class UICanvasBuilder
         button.priceTf = priceTf;
         button.btnBg = bg;
         button.coinIcon = coin;
+        return card.gameObject;
+    }
+
+    /// <summary>A side bar card: the troop's picture on a small button.</summary>
+    static GameObject BuildSideCard(RectTransform templates)
+    {
+        var card = Rect("SideCard", templates, Centre, Vector2.Zero, new Vector2(60f, 60f));
+        // A light face, so the blue of our troops stands out on it.
+        Image(card, UISprites.PANEL_LIGHT, BUTTON_TINT, sliced: true);
+        card.gameObject.AddComponent<Button>();
+        Image(Rect("Icon", card, Centre, Vector2.Zero, new Vector2(50f, 50f)), null, Color.white, catchesPointer: false);
         return card.gameObject;
     }
 

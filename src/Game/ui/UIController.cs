@@ -33,6 +33,11 @@ public sealed class UIController : Behaviour, IUICanvas
     public GameObject deploySet = null!;
     public GameObject battleSet = null!;
     public UIRecruitRing recruitUI = null!;
+    /// <summary>The game runs with the developer's aids (--developer): the settings show their developer section.</summary>
+    public bool developer;
+
+    /// <summary>The deploy screen's column of troop previews, if the screen has one.</summary>
+    public SideBar? sideBar;
 
     /// <summary>The container of the life and star bars over the troops.</summary>
     public RectTransform LifeBars = null!;
@@ -64,6 +69,9 @@ public sealed class UIController : Behaviour, IUICanvas
 
     /// <summary>The battle speed button of the battle screen, made with the first battle.</summary>
     public UIBattleSpeedBtn? battleSpeedBtn { get; private set; }
+
+    /// <summary>The button that gives the camera back to the battle camera, made with the first battle.</summary>
+    public UIFollowCameraBtn? followCameraBtn { get; private set; }
 
     static GroundSlotService grid => Contexts.sharedInstance.meta.groundSlotService.instance;
     static UIService? uiService => Contexts.sharedInstance.meta.hasUIService ? Contexts.sharedInstance.meta.uIService.instance : null;
@@ -110,7 +118,7 @@ public sealed class UIController : Behaviour, IUICanvas
         screen = States.Drama;
         ShowSets(true, false, false, false, false);
         stalementUI.SetActive(false);
-        RemoveGroundSlotSelected();
+        ShowNoSelection();
     }
 
     public void Prepare()
@@ -118,7 +126,7 @@ public sealed class UIController : Behaviour, IUICanvas
         screen = States.Prepare;
         ShowSets(false, true, false, false, false);
         stalementUI.SetActive(false);
-        RemoveGroundSlotSelected();
+        ShowNoSelection();
         grid.DeployEnd();
     }
 
@@ -146,16 +154,17 @@ public sealed class UIController : Behaviour, IUICanvas
         screen = States.Deploy;
         ShowSets(false, false, false, true, false);
         stalementUI.SetActive(false);
-        RemoveGroundSlotSelected();
+        ShowNoSelection();
     }
 
     public void Battle()
     {
         screen = States.Battle;
         ShowSets(false, false, false, false, true);
-        RemoveGroundSlotSelected();
+        ShowNoSelection();
         // The speed button drives the game controller's battle speed, so it is made once the controller runs.
         battleSpeedBtn ??= UIBattleSpeedBtn.Create(battleSet.transform, game, new Vector2(1180f, 580f));
+        followCameraBtn ??= UIFollowCameraBtn.Create(battleSet.transform, game?.MainCamController.BattleFollow, new Vector2(1152f, 500f));
     }
 
     public void ShowStalementUI() => stalementUI.SetActive(true);
@@ -172,7 +181,7 @@ public sealed class UIController : Behaviour, IUICanvas
 
     public void ShowShopPanel() => UIPanels.ShowShopPanel(panelsLayer);
 
-    public void ShowSettingsUI() => UIPanels.ShowSettingsUI(panelsLayer, audioVolumes);
+    public void ShowSettingsUI() => UIPanels.ShowSettingsUI(panelsLayer, audioVolumes, developer);
 
     public void ShowPrivacyConsent(Action<bool> onConsentCb) => UIPanels.ShowPrivacyConsent(panelsLayer, onConsentCb);
 
@@ -183,10 +192,15 @@ public sealed class UIController : Behaviour, IUICanvas
         UIPanels.ShowWinnerPanel(panelsLayer, isWin, game);
     }
 
-    /// <summary>Escape: the open panel goes first, then the upgrades screen; otherwise the quit question.</summary>
-    void OnEscape()
+    /// <summary>Escape (and the gamepad's back button): the open panel goes first, then a troop preview, then the upgrades screen; otherwise the quit question.</summary>
+    public void OnEscape()
     {
         if (UIPanel.EscapeTopPanel()) return;
+        if (sideBar is { picked: not null })
+        {
+            sideBar.Drop();
+            return;
+        }
         if (upgradeSet.activeSelf)
         {
             BackFromUpgrades();
@@ -231,10 +245,10 @@ public sealed class UIController : Behaviour, IUICanvas
                 break;
             case SlotSelectionChange.Refused:
                 Debug.Log("UIController/点的空地");
-                RemoveGroundSlotSelected();
+                ShowNoSelection();
                 break;
             default:
-                RemoveGroundSlotSelected();
+                ShowNoSelection();
                 break;
         }
     }
@@ -272,8 +286,16 @@ public sealed class UIController : Behaviour, IUICanvas
         if (canCombine) g.ShowCombineSelect();
     }
 
-    /// <summary>Shows that no slot is selected: the ring and the marker go.</summary>
+    /// <summary>Asks the game to let the selected slot go; the ring and the marker go when the grid tells so.</summary>
     public void RemoveGroundSlotSelected()
+    {
+        ListenToTheGrid();
+        if (game != null) game.UserRequestClearSelection();
+        else ShowNoSelection();
+    }
+
+    // Shows that no slot is selected: the ring and the marker go.
+    void ShowNoSelection()
     {
         HideRecruitUI();
         grid.HideSelect();

@@ -40,6 +40,15 @@ public sealed class UIService
     public bool IsMouseClick;
     public bool IsPutSample;
 
+    /// <summary>A press on a troop of the grid is being dragged (or may become a drag): the cameras leave the pointer alone.</summary>
+    public bool IsDraggingTroop;
+
+    /// <summary>
+    /// Whether the pointer is dragging the camera, the frame it lets go included; none when no camera drags. A release
+    /// that ends a drag is no click, even within a tap's distance.
+    /// </summary>
+    public Func<bool>? cameraDragging;
+
     /// <summary>A service without screens or widgets (headless runs, systems under test).</summary>
     public UIService() : this(new NullUICanvas(), null)
     {
@@ -60,7 +69,8 @@ public sealed class UIService
     {
         IsMouseoverGUI = CheckGuiRaycastObjects();
         IsMouseDown = GetMouseButtonDown();
-        IsMouseClick = GetMouseButtonClick();
+        // Asked in the same frame as the release, whichever of the camera and this runs first.
+        IsMouseClick = GetMouseButtonClick() && cameraDragging?.Invoke() != true;
         IsPutSample = _input.hasPutSample;
     }
 

@@ -9,6 +9,7 @@ namespace MergeLegion.UI;
 public static class UISprites
 {
     public const string PANEL = UiArt.PANEL;
+    public const string PANEL_LIGHT = UiArt.PANEL_LIGHT;
     public const string BUTTON = UiArt.BUTTON;
     public const string BUTTON_BLUE = UiArt.BUTTON_BLUE;
     public const string BUTTON_RED = UiArt.BUTTON_RED;
@@ -20,5 +21,5 @@ public static class UISprites
     public const string GLOW = UiArt.GLOW;
 
     /// <summary>Every name above, for art that registers them and tests that check it did.</summary>
-    public static readonly IReadOnlyList<string> All = [PANEL, BUTTON, BUTTON_BLUE, BUTTON_RED, BUTTON_DISABLED, COIN, GEM, STAR, CHECK, GLOW];
+    public static readonly IReadOnlyList<string> All = [PANEL, PANEL_LIGHT, BUTTON, BUTTON_BLUE, BUTTON_RED, BUTTON_DISABLED, COIN, GEM, STAR, CHECK, GLOW];
 }

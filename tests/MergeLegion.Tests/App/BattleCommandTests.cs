@@ -4,6 +4,7 @@ using MergeLegion.Content;
 using MergeLegion.Game;
 using MergeLegion.Models;
 using MergeLegion.Save;
+using MergeLegion.Tests.Save;
 using Xunit.Abstractions;
 
 namespace MergeLegion.Tests.App;
@@ -153,7 +154,7 @@ public class BattleCommandTests(ITestOutputHelper output)
                 StrongArmyProfile.Copy(profile, dir);
                 try
                 {
-                    var run = Battle(["--level", $"{level}", "--seed", $"{level}", "--data-dir", dir]);
+                    var run = Battle(["--level", $"{level}", "--seed", $"{level}", "--data-dir", dir, "--save-result"]);
                     if (run.ExitCode != 0 || run.Stderr.Contains("no decision"))
                     {
                         failures.Add($"level {level}: exit {run.ExitCode}\n{run.Stderr}");
@@ -180,6 +181,93 @@ public class BattleCommandTests(ITestOutputHelper output)
         }
     }
 
+    /// <summary>Every file of a directory, by name, with its bytes.</summary>
+    static Dictionary<string, byte[]> Files(string dir) =>
+        Directory.GetFiles(dir).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
+
+    [Fact]
+    public void WithADataDirTheBattleFightsTheProfilesArmyOnACopyAndNeverChangesTheProfile()
+    {
+        // A level-6 player with a strong army and a backup: a battle of level 2 must neither rewind nor touch it.
+        var profile = TempDir("level-six");
+        try
+        {
+            StrongArmyProfile.Write(profile, level: 6);
+            new SaveService(profile).SaveToFile(SaveDirectory.ReadRecord(profile)); // the backup too
+            var before = Files(profile);
+            Assert.Contains("save.asd.bak", before.Keys);
+
+            var run = Battle(["--level", "2", "--seed", "5", "--data-dir", profile]);
+
+            Assert.True(run.ExitCode == 0, run.Stderr);
+            var o = Outcome(run);
+            Assert.Equal(2, o.GetProperty("level").GetInt32());
+            // The profile's own army fought: 36 slots of four-star troops do not lose level 2.
+            Assert.Equal("win", o.GetProperty("result").GetString());
+            Assert.Equal(before, Files(profile));
+            Assert.Equal(6, SaveDirectory.ReadRecord(profile).highestLevel);
+        }
+        finally
+        {
+            DeleteQuietly(profile);
+        }
+    }
+
+    [Fact]
+    public void SavingTheResultIsRefusedWhenItWouldLowerTheProfilesLevel()
+    {
+        var profile = TempDir("level-six");
+        try
+        {
+            StrongArmyProfile.Write(profile, level: 6);
+            var before = Files(profile);
+
+            var run = Battle(["--level", "2", "--data-dir", profile, "--save-result"]);
+
+            Assert.Equal(CommandLine.EXIT_BAD_ARGUMENT, run.ExitCode);
+            Assert.Equal("", run.Stdout);
+            Assert.Contains("back from level 6 to level 2", run.Stderr);
+            Assert.Equal(before, Files(profile));
+        }
+        finally
+        {
+            DeleteQuietly(profile);
+        }
+    }
+
+    [Fact]
+    public void ASavedResultKeepsTheBattlesCoinsUntilTheNextStartPaysThemOnce()
+    {
+        // The battle ends on its result and the process quits there, as a player closing the game on the panel.
+        var profile = TempDir("kept-reward");
+        try
+        {
+            StrongArmyProfile.Write(profile, level: 3);
+            var coins = SaveDirectory.ReadRecord(profile).coin;
+
+            var run = Battle(["--level", "3", "--seed", "8", "--data-dir", profile, "--save-result"]);
+
+            Assert.True(run.ExitCode == 0, run.Stderr);
+            var earn = Outcome(run).GetProperty("playerEarn").GetInt32();
+            Assert.True(earn > 0);
+            var kept = SaveDirectory.ReadRecord(profile);
+            Assert.Equal((4, coins, earn), (kept.highestLevel, kept.coin, kept.pendingReward));
+
+            // The next start pays them; the one after pays nothing more.
+            for (var start = 0; start < 2; start++)
+            {
+                var game = AppProcess.Run(["--headless", "--frames", "5", "--data-dir", profile]);
+                Assert.True(game.ExitCode == 0, game.Stderr);
+                var after = SaveDirectory.ReadRecord(profile);
+                Assert.Equal((4, coins + earn, 0), (after.highestLevel, after.coin, after.pendingReward));
+            }
+        }
+        finally
+        {
+            DeleteQuietly(profile);
+        }
+    }
+
     [Theory]
     [InlineData("--level 1", "1", null, null)]
     [InlineData("--level 30 --seed 7", "30", 7, null)]
@@ -187,13 +275,14 @@ public class BattleCommandTests(ITestOutputHelper output)
     [InlineData("--level=5 --seed=0 --data-dir=/tmp/x", "5", 0, "/tmp/x")]
     [InlineData("--data-dir /tmp/a --level 2", "2", null, "/tmp/a")]
     [InlineData("--level 40,3,100-102,3", "40,3,100,101,102,3", null, null)]
-    [InlineData("--level 7 --repeat 4 --seed 2", "7", 2, null, 4)]
-    [InlineData("--repeat=1000 --level 7", "7", null, null, 1000)]
-    public void ParsesTheOptions(string line, string levels, int? seed, string? dataDir, int repeat = 1)
+    [InlineData("--save-result --data-dir /tmp/a --level 2,5", "2,5", null, "/tmp/a", true)]
+    [InlineData("--level 7 --repeat 4 --seed 2", "7", 2, null, false, 4)]
+    [InlineData("--repeat=1000 --level 7", "7", null, null, false, 1000)]
+    public void ParsesTheOptions(string line, string levels, int? seed, string? dataDir, bool saveResult = false, int repeat = 1)
     {
         Assert.True(BattleCommand.TryParse(line.Split(' '), out var o, out var problem), problem);
         Assert.Equal(levels.Split(',').Select(int.Parse), o.Levels);
-        Assert.Equal((seed, dataDir, false, repeat), (o.Seed, o.DataDir, o.Help, o.Repeat));
+        Assert.Equal((seed, dataDir, false, saveResult, repeat), (o.Seed, o.DataDir, o.Help, o.SaveResult, o.Repeat));
     }
 
     [Theory]
@@ -221,6 +310,9 @@ public class BattleCommandTests(ITestOutputHelper output)
     [InlineData("--level 1 --repeat 2 --repeat 3", "--repeat given twice")]
     [InlineData("--level 1 --frames 3", "unknown argument \"--frames\"")]
     [InlineData("--level 1 extra", "unknown argument \"extra\"")]
+    [InlineData("--level 1 --save-result", "--save-result needs --data-dir")]
+    [InlineData("--level 1 --data-dir /tmp/a --save-result --save-result", "--save-result given twice")]
+    [InlineData("--level 3,2 --data-dir /tmp/a --save-result", "--save-result needs the levels in rising order")]
     public void RefusesBadArguments(string line, string expected)
     {
         var args = line.Length == 0 ? [] : line.Split(' ');

@@ -1,4 +1,5 @@
 using MergeLegion.App;
+using MergeLegion.Engine;
 
 namespace MergeLegion.Tests.App;
 
@@ -22,6 +23,11 @@ public class CommandLineTests
     [InlineData("--ads")]
     [InlineData("--ui-dump")]
     [InlineData("--headless", "--frames", "5", "--shot-on-signal", "shot.png")]
+    [InlineData("--scene", "battlefield")]
+    [InlineData("--scene")]
+    [InlineData("--demo", "--scene", "anim-tester")]
+    [InlineData("--developer", "--scene", "fireball-capture")]
+    [InlineData("--developer=yes")]
     public void BadArgumentsAreRefusedWithAReason(params string[] args)
     {
         var result = CommandLine.Parse(args);
@@ -57,13 +63,57 @@ public class CommandLineTests
         Assert.Contains("is a directory", CommandLine.Parse([option, Path.GetTempPath()]).Error);
     }
 
+    [SkippableTheory]
+    [InlineData("named pipe", "a named pipe")]
+    [InlineData("link to a device", "a symbolic link")]
+    [InlineData("link to a file", "a symbolic link")]
+    [InlineData("directory", "a directory")]
+    public void AScreenshotOrReportPathThatIsNotARegularFileIsRefusedBeforeTheRun(string thing, string described)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "named pipes are made the Linux way");
+        var dir = Directory.CreateTempSubdirectory("merge-legion-targets-").FullName;
+        try
+        {
+            // Where a picture goes: a screenshot's path, or the plot beside a report "out.md".
+            var target = Path.Combine(dir, "out-tries.png");
+            MergeLegion.Tests.Harness.OddFiles.Make(target, thing, linkTarget: Path.Combine(dir, "other.png"));
+
+            var result = CommandLine.Parse(["--frames", "3", "--screenshot", target]);
+            Assert.StartsWith("--screenshot: ", result.Error);
+            Assert.Contains(described, result.Error);
+
+            // The report's plot goes beside it, under the same rule.
+            var stderr = new StringWriter();
+            Assert.Equal(CommandLine.EXIT_BAD_ARGUMENT, CampaignCommand.Run(["--levels", "1", "--report", Path.Combine(dir, "out.md")],
+                new StringWriter(), stderr, CancellationToken.None));
+            Assert.Contains(described, stderr.ToString());
+            Assert.Equal(thing == "directory" ? FileKind.Directory : thing == "named pipe" ? FileKind.Fifo : FileKind.SymbolicLink,
+                FileKinds.OfEntry(target));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void HelpWinsOverEverythingElseAndTheUsageNamesEveryOption()
     {
         var result = CommandLine.Parse(["--frames", "3", "--help"]);
         Assert.True(result.Options!.Help);
-        foreach (var option in new[] { "--demo", "--headless", "--frames", "--screenshot", "--data-dir", "--ui-dump", "--shot-on-signal", "--ads", "--help" })
+        foreach (var option in new[] { "--demo", "--headless", "--frames", "--screenshot", "--data-dir", "--ui-dump", "--shot-on-signal", "--ads", "--version", "--help" })
             Assert.Contains(option, CommandLine.Usage);
+    }
+
+    [Theory]
+    [InlineData(new string[0], DevScene.None, false, true)]
+    [InlineData(new[] { "--developer" }, DevScene.None, true, true)]
+    [InlineData(new[] { "--scene", "anim-tester" }, DevScene.AnimTester, false, false)]
+    [InlineData(new[] { "--scene=fireball-capture" }, DevScene.FireballCapture, false, false)]
+    public void TheDevelopmentScenesAndAidsAreChosenOnTheCommandLine(string[] args, DevScene scene, bool developer, bool playsTheGame)
+    {
+        var options = CommandLine.Parse(args).Options!;
+        Assert.Equal((scene, developer, playsTheGame), (options.Scene, options.Developer, options.PlaysTheGame));
     }
 
     [Fact]

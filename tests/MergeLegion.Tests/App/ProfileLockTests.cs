@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using MergeLegion.App;
+using MergeLegion.Engine;
 using MergeLegion.Save;
 using MergeLegion.Tests.Save;
 
@@ -29,13 +30,14 @@ public sealed class ProfileLockTests : IDisposable
         return Process.Start(start)!;
     }
 
-    /// <summary>Waits until the process holding the directory has written its id into the lock file.</summary>
+    /// <summary>Waits until the process holds the directory and has written its id into the lock file.</summary>
     void WaitForTheLock(Process holder)
     {
         var deadline = DateTime.UtcNow.AddSeconds(60);
+        var lockFile = Path.Combine(dir.Path, DataDirectoryLock.FILE_NAME);
         while (DateTime.UtcNow < deadline && !holder.HasExited)
         {
-            if (DataDirectoryLock.OwnerOf(dir.Path) == holder.Id) return;
+            if (DataDirectoryLock.OwnerOf(dir.Path) == holder.Id && File.Exists(lockFile) && File.ReadAllText(lockFile).Trim() == $"{holder.Id}") return;
             Thread.Sleep(20);
         }
         Assert.Fail($"process {holder.Id} never took the lock (exited: {holder.HasExited})");
@@ -102,8 +104,8 @@ public sealed class ProfileLockTests : IDisposable
     [SkippableTheory]
     [InlineData("INT", "--headless", "--frames", "100000000")]
     [InlineData("TERM", "--headless", "--frames", "100000000")]
-    [InlineData("TERM", "battle", "--level", "40")]
-    [InlineData("INT", "battle", "--level", "40")]
+    [InlineData("TERM", "battle", "--level", "40", "--save-result")]
+    [InlineData("INT", "battle", "--level", "40", "--save-result")]
     public void ASignalEndsTheRunCleanlyAndReleasesTheProfile(string signal, params string[] args)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "signals are sent with kill");
@@ -114,11 +116,44 @@ public sealed class ProfileLockTests : IDisposable
 
         Assert.True(exit == 0, stderr);
         Assert.DoesNotContain("Exception", stderr);
+        // Nothing stale is left to invite deleting it.
+        Assert.False(File.Exists(Path.Combine(dir.Path, DataDirectoryLock.FILE_NAME)));
         var again = DataDirectoryLock.TryAcquire(dir.Path, out var problem);
         Assert.True(again != null, problem);
         again.Dispose();
         // Whatever the run had written is whole.
         Assert.DoesNotContain(new SaveService(dir.Path).notices, n => n.reason != SaveNoticeReasons.RESTORED_BACKUP);
+    }
+
+    [SkippableTheory]
+    [InlineData("--headless", "--frames", "2")]
+    [InlineData("battle", "--level", "1", "--save-result")]
+    [InlineData("campaign", "--levels", "1")]
+    public void DeletingTheLockFileLetsNoSecondInstanceInAndTheRefusalStillNamesTheHolder(params string[] second)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "signals are sent with kill");
+        new SaveService(dir.Path).SaveToFile(SaveDirectory.FullRecord(salt: 6));
+        using var first = Start("--headless", "--frames", "100000000", "--data-dir", dir.Path);
+        try
+        {
+            WaitForTheLock(first);
+            File.Delete(Path.Combine(dir.Path, DataDirectoryLock.FILE_NAME));
+            var before = Snapshot();
+
+            var run = AppProcess.Run([.. second, "--data-dir", dir.Path]);
+
+            Assert.Equal(1, run.ExitCode);
+            var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("in use", line);
+            Assert.Contains($"(process {first.Id})", line);
+            Assert.Equal(before, Snapshot());
+        }
+        finally
+        {
+            if (!first.HasExited) Signal(first, "TERM");
+        }
+        Assert.Equal(0, WaitFor(first).exit);
+        SaveDirectory.AssertSameRecord(SaveDirectory.FullRecord(salt: 6), new SaveService(dir.Path).saveVO);
     }
 
     [Fact]
@@ -134,17 +169,25 @@ public sealed class ProfileLockTests : IDisposable
     }
 
     [SkippableFact]
-    public void ALockFileThatIsANamedPipeIsRefusedWithoutWaiting()
+    public void ANamedPipeWhereTheLockFileGoesIsLeftAloneWithoutWaitingAndTheLockStillHolds()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "named pipes are made the Linux way");
         var lockFile = Path.Combine(dir.Path, DataDirectoryLock.FILE_NAME);
-        using (var mkfifo = Process.Start("mkfifo", [lockFile])) mkfifo.WaitForExit();
+        MergeLegion.Tests.Harness.OddFiles.MakeFifo(lockFile);
 
+        DataDirectoryLock? held = null;
         string problem = "";
-        var attempt = new Thread(() => DataDirectoryLock.TryAcquire(dir.Path, out problem));
+        var attempt = new Thread(() => held = DataDirectoryLock.TryAcquire(dir.Path, out problem));
         attempt.Start();
         Assert.True(attempt.Join(TimeSpan.FromSeconds(20)), "blocked on the pipe");
-        Assert.Contains("named pipe", problem);
+        Assert.True(held != null, problem);
+        using (held)
+        {
+            Assert.Contains("named pipe", held.informationProblem);
+            Assert.Null(DataDirectoryLock.TryAcquire(dir.Path, out problem));
+            Assert.Contains($"(process {Environment.ProcessId})", problem);
+        }
+        Assert.Equal(FileKind.Fifo, FileKinds.Of(lockFile));
     }
 
     [SkippableTheory]
@@ -182,12 +225,13 @@ public sealed class ProfileLockTests : IDisposable
     }
 
     [Fact]
-    public void TheBattlePrintsEachSaveNoticeAsOneLine()
+    public void TheBattlePrintsEachSaveNoticeOfItsCopyAsOneLineAndLeavesTheProfileAsItWas()
     {
-        // A damaged save beside a good backup: the run restores it and says so.
+        // A damaged save beside a good backup: the copy restores it and says so; the profile itself is not repaired.
         File.WriteAllBytes(dir.BackupFile, SaveDirectory.Container(
             "{\"coin\":500,\"gem\":2,\"highestLevel\":3,\"playerUpgrades\":{\"troop0\":1},\"playerSlotsRawData\":[],\"WarehouseRawData\":[]}"));
         File.WriteAllBytes(dir.SaveFile, [1, 2, 3]);
+        var before = Snapshot();
 
         var run = AppProcess.Run(["battle", "--level", "1", "--seed", "3", "--data-dir", dir.Path], timeoutSeconds: 300);
 
@@ -195,7 +239,7 @@ public sealed class ProfileLockTests : IDisposable
         var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Contains(lines, l => l.StartsWith("merge-legion battle: save: ") && l.Contains("kept as"));
         Assert.Contains(lines, l => l.StartsWith("merge-legion battle: save: ") && l.Contains("was restored"));
-        Assert.Single(dir.KeptAside("unreadable"));
-        Assert.Empty(new SaveService(dir.Path).notices); // the battle's write replaced the damaged file
+        Assert.Equal(before, Snapshot());
+        Assert.False(File.Exists(Path.Combine(dir.Path, DataDirectoryLock.FILE_NAME)));
     }
 }

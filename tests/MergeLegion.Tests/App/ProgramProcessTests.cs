@@ -13,6 +13,25 @@ public class ProgramProcessTests
     }
 
     [Fact]
+    public void VersionPrintsTheReleaseAndTheCommitAndTouchesNoDataFolder()
+    {
+        var home = Directory.CreateTempSubdirectory("ml-version-home-").FullName;
+        try
+        {
+            var result = AppProcess.Run(["--version"], new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null });
+            Assert.Equal(0, result.ExitCode);
+            Assert.Equal($"merge-legion {MergeLegion.Engine.Application.version} (commit {MergeLegion.Engine.Application.commit})", result.Stdout.Trim());
+            // Built from this checkout, so the commit is known: twelve hex digits.
+            Assert.Matches("^[0-9a-f]{12}$", MergeLegion.Engine.Application.commit);
+            Assert.Empty(Directory.EnumerateFileSystemEntries(home));
+        }
+        finally
+        {
+            Directory.Delete(home, recursive: true);
+        }
+    }
+
+    [Fact]
     public void HelpPrintsTheUsageAndExitsWith0()
     {
         var result = AppProcess.Run(["--help"]);
@@ -32,6 +51,27 @@ public class ProgramProcessTests
                 new Dictionary<string, string?> { ["DISPLAY"] = null });
             Assert.Equal(0, result.ExitCode);
             Assert.DoesNotContain("Exception", result.Stderr);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("anim-tester")]
+    [InlineData("fireball-capture")]
+    public void ADevelopmentSceneRunsWithoutAProfileAndExitsCleanly(string scene)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("merge-legion-test-").FullName;
+        try
+        {
+            var result = AppProcess.Run(["--headless", "--scene", scene, "--frames", "60", "--data-dir", dataDir],
+                new Dictionary<string, string?> { ["DISPLAY"] = null });
+            Assert.True(result.ExitCode == 0, result.Stderr);
+            Assert.DoesNotContain("Exception", result.Stderr);
+            // Not the game: no save is written for it.
+            Assert.False(File.Exists(Path.Combine(dataDir, "save.asd")));
         }
         finally
         {
@@ -74,10 +114,42 @@ public class ProgramProcessTests
             Assert.DoesNotContain("engine demo", result.Stdout);
             Assert.DoesNotContain("Exception", result.Stderr);
             Assert.True(File.Exists(Path.Combine(dataDir, "save.asd")));
+            Assert.False(File.Exists(Path.Combine(dataDir, MergeLegion.App.DataDirectoryLock.FILE_NAME))); // released cleanly
         }
         finally
         {
             Directory.Delete(dataDir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithoutADataDirTheGameKeepsItsProfileUnderTheHomeItIsGivenAndNothingElse(bool withXdgDataHome)
+    {
+        // HOME (and XDG_DATA_HOME) in an empty folder: whatever the run writes, it writes there, in its profile.
+        var root = Directory.CreateTempSubdirectory("merge-legion-home-").FullName;
+        try
+        {
+            var home = Directory.CreateDirectory(Path.Combine(root, "home")).FullName;
+            var xdg = Path.Combine(root, "xdg");
+            var result = AppProcess.Run(["--headless", "--frames", "30"], new Dictionary<string, string?>
+            {
+                ["HOME"] = home,
+                ["XDG_DATA_HOME"] = withXdgDataHome ? xdg : null,
+                [MergeLegion.Engine.Application.DATA_DIR_VARIABLE] = null,
+                ["DISPLAY"] = null,
+            });
+
+            Assert.True(result.ExitCode == 0, result.Stderr);
+            var profile = withXdgDataHome ? Path.Combine(xdg, "merge-legion") : Path.Combine(home, ".local", "share", "merge-legion");
+            var written = Directory.GetFiles(root, "*", SearchOption.AllDirectories);
+            Assert.Equal([Path.Combine(profile, "save.asd")], written);
+            if (withXdgDataHome) Assert.Empty(Directory.GetFileSystemEntries(home));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
         }
     }
 

@@ -30,7 +30,8 @@ public sealed partial class RunningGame : IDisposable
     public string dataDir { get; }
 
     /// <param name="prepareProfile">fills the new profile directory before the game starts (a save, preferences)</param>
-    public RunningGame(Action<string>? prepareProfile = null)
+    /// <param name="arguments">more of the game's options (--frames N)</param>
+    public RunningGame(Action<string>? prepareProfile = null, params string[] arguments)
     {
         display = DisplayFixture.Shared.Display;
         _dir = Directory.CreateTempSubdirectory("merge-legion-window-").FullName;
@@ -41,7 +42,7 @@ public sealed partial class RunningGame : IDisposable
         _shot = Path.Combine(_dir, "shot.png");
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(AppProcess.DllPath);
-        foreach (var a in new[] { "--data-dir", dataDir, "--ui-dump", _dump, "--shot-on-signal", _shot }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "--data-dir", dataDir, "--ui-dump", _dump, "--shot-on-signal", _shot }.Concat(arguments)) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
         start.Environment.Remove("MERGE_LEGION_DATA_DIR");
         _game = Process.Start(start)!;
@@ -106,6 +107,9 @@ public sealed partial class RunningGame : IDisposable
     public void Click(int x, int y)
     {
         XDoTool("mousemove", "--sync", x.ToString(), y.ToString());
+        // A hand's pointer is where it presses a frame before it presses: the game may see the move and the press in
+        // different frames otherwise, and take the press where the pointer was.
+        Thread.Sleep(100);
         XDoTool("mousedown", "1");
         // A press and a release in different frames: the game sees a tap, as from a hand.
         Thread.Sleep(120);
@@ -140,6 +144,17 @@ public sealed partial class RunningGame : IDisposable
         return PngImage.Load(_shot);
     }
 
+    /// <summary>Asks the game to quit as the system does (SIGTERM).</summary>
+    public void Terminate() => Assert.Equal(0, kill(_game.Id, SIGTERM));
+
+    /// <summary>Waits for the game to end by itself (after a signal, or its --frames); its exit code.</summary>
+    public int WaitForExit(double seconds = 120)
+    {
+        Assert.True(_game.WaitForExit(TimeSpan.FromSeconds(seconds)), "the game did not end");
+        _game.WaitForExit();
+        return _game.ExitCode;
+    }
+
     void Until(Func<bool> condition, TimeSpan limit, string failure) => Until(condition, limit, () => failure);
 
     void Until(Func<bool> condition, TimeSpan limit, Func<string> failure)
@@ -154,6 +169,7 @@ public sealed partial class RunningGame : IDisposable
     }
 
     const int SIGUSR1 = 10;
+    const int SIGTERM = 15;
 
     [LibraryImport("libc", SetLastError = true)]
     private static partial int kill(int pid, int sig);

@@ -15,23 +15,31 @@ static class StrongArmyProfile
     public const int TROOP_LEVEL = 30;
     public const int WAVES = 2;
 
-    public static void Write(string dir)
+    public static void Write(string dir) => Write(dir, level: 1);
+
+    /// <param name="dir">the profile's directory, made if missing</param>
+    /// <param name="level">the level the player is on</param>
+    public static void Write(string dir, int level)
     {
         var config = GameContent.Shared.gameConfig;
-        Write(dir, Enumerable.Range(0, config.TroopsA.Count).ToArray(), STAR, TROOP_LEVEL, ConfigService.DEPLOY_NUMSLOTS_MAX_TROOP, WAVES);
+        Write(dir, Enumerable.Range(0, config.TroopsA.Count).ToArray(), STAR, TROOP_LEVEL, ConfigService.DEPLOY_NUMSLOTS_MAX_TROOP, WAVES, level);
     }
+
+    /// <summary>The strong army with every slot holding <paramref name="troopType"/>.</summary>
+    public static void WriteOneType(string dir, int troopType) =>
+        Write(dir, [troopType], STAR, TROOP_LEVEL, ConfigService.DEPLOY_NUMSLOTS_MAX_TROOP, WAVES);
 
     /// <summary>
     /// An army of <paramref name="troopTypes"/> in turn over <paramref name="slots"/> slots (columns 20 to 28, rows 0
     /// to 3, filled column by column), every troop of <paramref name="star"/> stars and its type upgraded to
-    /// <paramref name="troopLevel"/>.
+    /// <paramref name="troopLevel"/>, the player on <paramref name="level"/>.
     /// </summary>
-    public static void Write(string dir, int[] troopTypes, byte star, int troopLevel, int slots, int waves = 0)
+    public static void Write(string dir, int[] troopTypes, byte star, int troopLevel, int slots, int waves = 0, int level = 1)
     {
         var config = GameContent.Shared.gameConfig;
         Directory.CreateDirectory(dir);
         var save = new SaveService(dir);
-        var player = new PlayerModel(save);
+        var player = new PlayerModel(save) { highestLevel = level };
         var upgrades = new UpgradesModel(save, config, () => new DateTime(2024, 1, 1));
         foreach (var t in troopTypes.Distinct()) upgrades.SetUpgradeLevel(EnumUpgrades.UPGRADE_IDX_TROOP_0 + t, troopLevel);
         if (waves > 0) upgrades.SetUpgradeLevel(EnumUpgrades.UPGRADE_IDX_RAINFORCEMENTS_WAVES, waves);

@@ -24,6 +24,30 @@ public class TweenTests : IDisposable
     public void EasingCurvesAtKnownPoints(Ease ease, float t, float expected) =>
         Assert.Equal(expected, Easing.Evaluate(ease, t), 5);
 
+    sealed class StepClock : IClock
+    {
+        public double timeAsDouble { get; set; }
+        public float deltaTime { get; set; }
+    }
+
+    [Fact]
+    public void ATweenAndASequenceOnAClockMoveByThatClocksStepAndStandStillWithIt()
+    {
+        var clock = new StepClock { deltaTime = 0.5f };
+        var t = new GameObject("mover").transform;
+        t.MoveTo(new Vector3(0, 0, 10), 1f).SetEase(Ease.Linear).SetClock(clock);
+        var called = 0;
+        Tweens.Sequence().SetClock(clock).AppendInterval(1f).AppendCallback(() => called++);
+        _host.RunFrame();
+        Assert.Equal(5f, t.position.Z, 4);
+        clock.deltaTime = 0f;
+        _host.RunFrames(8);
+        Assert.Equal((5f, 0), (t.position.Z, called));
+        clock.deltaTime = 0.5f;
+        _host.RunFrame();
+        Assert.Equal((10f, 1), (t.position.Z, called));
+    }
+
     [Fact]
     public void MoveTweenFollowsItsEaseFrameByFrameAndLandsExactly()
     {

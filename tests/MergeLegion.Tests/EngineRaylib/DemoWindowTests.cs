@@ -151,4 +151,57 @@ public class DemoWindowTests
         var (br, bg, bb, _) = picture[px, py];
         Assert.True(br > 200 && bg is > 100 and < 190 && bb < 80, $"button at ({px}, {py}) is ({br}, {bg}, {bb})");
     }
+
+    [SkippableFact]
+    public void AScreenshotOnAFullDiskIsNotSavedAndTheRunSaysSoWithExitThree()
+    {
+        var noDisplay = DisplayAvailability.SkipReason;
+        Skip.If(noDisplay != null, noDisplay);
+        using var fs = MergeLegion.Tests.Harness.SmallFileSystem.Mount();
+        var path = fs["shot.png"];
+        File.WriteAllText(path, "the last picture");
+        fs.Fill();
+
+        var run = AppProcess.Run(["--demo", "--frames", "20", "--screenshot", path],
+            new Dictionary<string, string?> { ["DISPLAY"] = DisplayFixture.Shared.Display });
+
+        Assert.Equal(MergeLegion.App.CommandLine.EXIT_NOT_SAVED, run.ExitCode);
+        var line = Assert.Single(run.Stderr.Split('\n'), l => l.Contains("not saved:"));
+        Assert.Contains(path, line);
+        Assert.Contains("No space left on device", line);
+        Assert.DoesNotContain("   at ", run.Stderr);
+        fs.Free();
+        Assert.Equal("the last picture", File.ReadAllText(path));
+        Assert.Empty(Directory.GetFiles(fs.Path, "*.tmp"));
+    }
+
+    [SkippableTheory]
+    [InlineData("named pipe")]
+    [InlineData("link to a file")]
+    public void WhatStandsBesideTheScreenshotIsNeitherOpenedNorFollowed(string thing)
+    {
+        var noDisplay = DisplayAvailability.SkipReason;
+        Skip.If(noDisplay != null, noDisplay);
+        var dir = Directory.CreateTempSubdirectory("merge-legion-shot-").FullName;
+        try
+        {
+            var path = Path.Combine(dir, "shot.png");
+            var victim = Path.Combine(dir, "victim.txt");
+            File.WriteAllText(victim, "the player's own file");
+            // The name a fixed temporary file would have had.
+            MergeLegion.Tests.Harness.OddFiles.Make(path + ".tmp", thing, linkTarget: victim);
+
+            var run = AppProcess.Run(["--demo", "--frames", "20", "--screenshot", path],
+                new Dictionary<string, string?> { ["DISPLAY"] = DisplayFixture.Shared.Display }, timeoutSeconds: 60);
+
+            Assert.True(run.ExitCode == 0, run.Stderr);
+            Assert.True(PngImage.Load(path).Width > 0);
+            Assert.Equal("the player's own file", File.ReadAllText(victim));
+            Assert.Equal(thing == "named pipe" ? FileKind.Fifo : FileKind.SymbolicLink, FileKinds.OfEntry(path + ".tmp"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

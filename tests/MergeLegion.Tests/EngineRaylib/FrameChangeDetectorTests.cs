@@ -140,11 +140,22 @@ public class FrameChangeDetectorTests : IDisposable
             _demo.sphere.transform.position += new Vector3(0.01f, 0, 0);
             Assert.True(Due(), $"frame {i} of the fight");
         }
+        Assert.True(_detector.busy);
         // Frames drawn without a look may hide the last change: the first looks after the fight still draw.
         var drawn = 0;
         for (var i = 0; i < FrameChangeDetector.BUSY_CHECK_EVERY + 2; i++) if (Due()) drawn++;
         Assert.InRange(drawn, 1, FrameChangeDetector.BUSY_CHECK_EVERY + 1);
         Assert.False(Due());
         Assert.False(Due());
+        Assert.False(_detector.busy);
+
+        // A label that changes now and then is drawn when it changes, and the screen still counts as still.
+        for (var i = 0; i < 3; i++)
+        {
+            _demo.title.text = $"{i} 合并军团";
+            Assert.True(Due());
+            Assert.False(_detector.busy);
+            Assert.False(Due());
+        }
     }
 }

@@ -87,6 +87,26 @@ public sealed class GameControllerTests
     }
 
     [Fact]
+    public void TheWelcomeScreenRunsAtTheAttractRateAndPreparingGivesThePlayersRateBack()
+    {
+        var saved = Application.targetFrameRate;
+        Application.targetFrameRate = 60;
+        try
+        {
+            using var g = new TestGame();
+            Assert.Equal(AttractFrameRate.ATTRACT_FRAME_RATE, Application.targetFrameRate);
+            g.controller.UserRequestPrepare();
+            Assert.Equal(60, Application.targetFrameRate);
+            g.controller.UserRequestWelcome();
+            Assert.Equal(AttractFrameRate.ATTRACT_FRAME_RATE, Application.targetFrameRate);
+        }
+        finally
+        {
+            Application.targetFrameRate = saved;
+        }
+    }
+
+    [Fact]
     public void PrepareFromTheWelcomeClearsTheFieldAndBuildsBothArmies()
     {
         using var g = new TestGame();

@@ -11,7 +11,7 @@ public sealed class MusicDirectorTests : IDisposable
     {
         public readonly List<(string? track, bool loop)> music = new();
         public void Play(AudioClip clip, float gain, float pan) { }
-        public void PlayMusic(AudioClip? track, float fadeSeconds, bool loop = true) => music.Add((track?.name, loop));
+        public void PlayMusic(IMusicSource? track, float fadeSeconds, bool loop = true) => music.Add((track?.name, loop));
         public void SetVolumes(float sound, float music) { }
     }
 

@@ -133,6 +133,7 @@ sealed class RecordingCamera : IMainCamera, IRTSCameraController
         }
     }
     public IRTSCameraController RtsCameraController => this;
+    public bool IsDraggingCamera => false;
     public void GoToFocusPos(float posx, float posz) => calls.Add($"GoToFocusPos({posx}, {posz})");
     public void GoToFocusPos2(float posx, float posz) => calls.Add($"GoToFocusPos2({posx}, {posz})");
     public void GotoSmartFocusPos(float posx, float posz) => calls.Add($"GotoSmartFocusPos({posx}, {posz})");

@@ -22,9 +22,9 @@ public sealed class GameSceneBuilderTests
         try
         {
             Assert.Equal(
-                ["Main Camera", "Directional Light", "Ground", "EventSystem", "Canvas", "Music", "UnionRewardedAdController", "LevelTerrain", "VisualGridController", "FPS", "GameController"],
+                ["Main Camera", "Directional Light", "Ground", "Sky", "EventSystem", "Canvas", "Music", "UnionRewardedAdController", "LevelTerrain", "VisualGridController", "FPS", "GameController"],
                 Scene.Current.rootObjects.Where(o => !o.IsDestroyed && !o.name.StartsWith("Pool ") && o.name != "Loom")
-                    .Select(o => o.name).Take(11));
+                    .Select(o => o.name).Take(12));
             Assert.Same(Camera.main, scene.mainCamera);
             Assert.NotNull(scene.ground.GetComponent<PlaneCollider>());
             // A tap on the middle of the screen reaches the ground, as the scene click needs.

@@ -204,7 +204,7 @@ public sealed class DamagedSaveTests : IDisposable
     public void ImpossibleValuesAreRepairedAndTheOriginalKept()
     {
         var original = SaveDirectory.Container(
-            "{\"coin\":-5,\"gem\":\"lots\",\"highestLevel\":-3," +
+            "{\"coin\":-5,\"gem\":\"lots\",\"highestLevel\":-3,\"pendingReward\":-4," +
             "\"playerUpgrades\":{\"troop0\":-1,\"storage\":1e30,\"combine2\":2.5,\"rainforcementWaves\":-99999999999,\"troop1CdTime\":5,\"troop2CdTime\":\"\\uD800\"}," +
             "\"playerSlotsRawData\":[null,{\"key\":240000,\"val\":0},7,{\"key\":\"x\",\"val\":1}]," +
             "\"WarehouseRawData\":[{\"troopIdx\":-1,\"star\":1},{\"troopIdx\":2,\"star\":999},{\"troopIdx\":3,\"star\":-4},false]}");
@@ -216,6 +216,7 @@ public sealed class DamagedSaveTests : IDisposable
         Assert.Equal(0, vo.coin);
         Assert.Equal(0, vo.gem);
         Assert.Equal(1, vo.highestLevel); // not 0, which would reset the player's coins
+        Assert.Equal(0, vo.pendingReward);
         var u = vo.playerUpgrades!;
         Assert.Equal(0, u.troop0);
         Assert.Equal(int.MaxValue, u.storage);

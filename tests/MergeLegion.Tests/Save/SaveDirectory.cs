@@ -22,6 +22,24 @@ public sealed class SaveDirectory : IDisposable
     public string[] KeptAside(string why) =>
         Directory.GetFiles(Path, $"{SaveService.savefileName}*.{why}-*").Order().ToArray();
 
+    /// <summary>
+    /// The record a start would read from the profile in <paramref name="dir"/>, read from a copy of its save file so
+    /// nothing in the profile changes (a running game may hold it).
+    /// </summary>
+    public static SaveVO ReadRecord(string dir)
+    {
+        var copy = Directory.CreateTempSubdirectory("merge-legion-read-").FullName;
+        try
+        {
+            File.Copy(System.IO.Path.Combine(dir, SaveService.savefileName), System.IO.Path.Combine(copy, SaveService.savefileName));
+            return new SaveService(copy).saveVO;
+        }
+        finally
+        {
+            Directory.Delete(copy, recursive: true);
+        }
+    }
+
     /// <summary>The decoded JSON of a container file.</summary>
     public static byte[] Decode(string file)
     {
@@ -80,6 +98,7 @@ public sealed class SaveDirectory : IDisposable
         playerUpgrades = vo.playerUpgrades is { } u ? u with { } : null,
         playerSlotsRawData = vo.playerSlotsRawData.Select(s => s with { }).ToList(),
         WarehouseRawData = vo.WarehouseRawData.Select(w => w with { }).ToList(),
+        pendingReward = vo.pendingReward,
     };
 
     public static void AssertSameRecord(SaveVO expected, SaveVO actual)
@@ -90,5 +109,6 @@ public sealed class SaveDirectory : IDisposable
         Assert.Equal(expected.playerUpgrades, actual.playerUpgrades);
         Assert.Equal(expected.playerSlotsRawData, actual.playerSlotsRawData);
         Assert.Equal(expected.WarehouseRawData, actual.WarehouseRawData);
+        Assert.Equal(expected.pendingReward, actual.pendingReward);
     }
 }

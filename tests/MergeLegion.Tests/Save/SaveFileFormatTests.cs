@@ -49,6 +49,22 @@ public sealed class SaveFileFormatTests : IDisposable
             text);
     }
 
+    [Theory]
+    [InlineData(0, "")]
+    [InlineData(802, ",\"pendingReward\":802")]
+    public void ABattlesWaitingCoinsAreWrittenLastAndOnlyWhileThereAreSome(int pending, string tail)
+    {
+        // Files without the key (every older one) read as no coins waiting, and are written as before.
+        var vo = new SaveVO { coin = 100, highestLevel = 2, pendingReward = pending };
+        new SaveService(dir.Path).SaveToFile(vo);
+
+        var text = Encoding.UTF8.GetString(SaveDirectory.Decode(dir.SaveFile));
+        Assert.EndsWith("\"WarehouseRawData\":[]" + tail + "}", text);
+        var loaded = new SaveService(dir.Path);
+        Assert.Empty(loaded.loadNotices);
+        Assert.Equal(pending, loaded.saveVO.pendingReward);
+    }
+
     [SkippableFact]
     public void SystemXzDecodesTheSave()
     {

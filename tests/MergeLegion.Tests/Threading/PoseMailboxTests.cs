@@ -16,6 +16,44 @@ public sealed class PoseMailboxTests
     }
 
     [Fact]
+    public void AReaderThatAsksForNewerValuesGetsTheStartValueOnceAndThenOnlyWhatWasWrittenSince()
+    {
+        var box = new PoseMailbox<Vector3>(new Vector3(1, 2, 3), 10, 1000);
+        var seen = -1;
+        Assert.True(box.TryReadNewer(ref seen, out var first));
+        Assert.Equal(new Vector3(1, 2, 3), first);
+        Assert.False(box.TryReadNewer(ref seen, out _));
+
+        box.Write(new Vector3(4, 0, 0));
+        box.Write(new Vector3(5, 0, 0));
+        Assert.True(box.TryReadNewer(ref seen, out var latest));
+        Assert.Equal(new Vector3(5, 0, 0), latest);
+        Assert.False(box.TryReadNewer(ref seen, out _));
+    }
+
+    [Fact]
+    public void AReaderOfNewerValuesEndsOnTheLastValueAWriterThreadWrote()
+    {
+        var box = new PoseMailbox<Vector3>(Vector3.Zero, 1000, 1000);
+        var writer = new Thread(() =>
+        {
+            for (var i = 1; i <= 20000; i++) box.Write(new Vector3(i, 0, 0));
+        });
+        var seen = -1;
+        var last = Vector3.Zero;
+        writer.Start();
+        while (writer.IsAlive)
+            if (box.TryReadNewer(ref seen, out var v))
+            {
+                Assert.True(v.X >= last.X, "never an older value after a newer one");
+                last = v;
+            }
+        writer.Join();
+        if (box.TryReadNewer(ref seen, out var final)) last = final;
+        Assert.Equal(new Vector3(20000, 0, 0), last);
+    }
+
+    [Fact]
     public void AWriterGivesUpAfterItsOwnTimeOutWhileAReaderHoldsTheLock()
     {
         var box = new PoseMailbox<Quaternion>(Quaternion.Identity, 10, 1000);

@@ -26,6 +26,15 @@ public sealed class Camera : Behaviour
     /// <summary>Layers drawn by this camera.</summary>
     public int cullingMask = ~0;
 
+    /// <summary>
+    /// A shift of the eye in world units on top of the transform (a camera shake): the picture, screen points and
+    /// rays all see it, while the transform, which the camera controls move, never does.
+    /// </summary>
+    public Vector3 viewOffset;
+
+    /// <summary>Where the camera looks from: its transform's position shifted by <see cref="viewOffset"/>.</summary>
+    public Vector3 eyePosition => transform.position + viewOffset;
+
     float? _aspect;
 
     /// <summary>Width over height: the viewport's unless set.</summary>
@@ -82,7 +91,7 @@ public sealed class Camera : Behaviour
         {
             var t = transform;
             var toCamera = Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(t.rotation));
-            return Matrix4x4.CreateTranslation(-t.position) * toCamera;
+            return Matrix4x4.CreateTranslation(-(t.position + viewOffset)) * toCamera;
         }
     }
 
@@ -138,7 +147,7 @@ public sealed class Camera : Behaviour
         var ny = viewport.Y * 2f - 1f;
         var half = HalfHeightAt(viewport.Z);
         var local = new Vector3(nx * half * aspect, ny * half, viewport.Z);
-        return transform.position + Vector3.Transform(local, transform.rotation);
+        return eyePosition + Vector3.Transform(local, transform.rotation);
     }
 
     /// <summary>The ray from the near plane through a screen point (pixels, origin bottom-left).</summary>

@@ -29,6 +29,10 @@ public static class Input
         public readonly Dictionary<int, Vector2> lastContacts = new();
         public readonly List<int> order = new();                       // fingers down last frame, first contact first
         public readonly Dictionary<int, Vector2> seen = new();
+        public readonly HashSet<GamepadButton> padHeld = new();
+        public readonly HashSet<GamepadButton> padPrev = new();
+        public Vector2 leftStick, rightStick;
+        public bool padConnected;
         public Vector2 mousePosition;
         public Vector2 mouseDelta;
         public Vector2 wheel;
@@ -47,6 +51,11 @@ public static class Input
     static Dictionary<int, Vector2> _lastContacts => S.lastContacts;
     static List<int> _order => S.order;
     static Dictionary<int, Vector2> _seen => S.seen;
+    static HashSet<GamepadButton> _padHeld => S.padHeld;
+    static HashSet<GamepadButton> _padPrev => S.padPrev;
+    static ref Vector2 _leftStick => ref S.leftStick;
+    static ref Vector2 _rightStick => ref S.rightStick;
+    static ref bool _padConnected => ref S.padConnected;
     static ref Vector2 _mousePosition => ref S.mousePosition;
     static ref Vector2 _mouseDelta => ref S.mouseDelta;
     static ref Vector2 _wheel => ref S.wheel;
@@ -97,9 +106,35 @@ public static class Input
 
     static bool InRange(int button) => button >= 0 && button < 3;
 
+    /// <summary>Stick travel below this counts as the stick at rest (pads drift a little around the middle).</summary>
+    public const float STICK_DEAD_ZONE = 0.2f;
+
+    public static bool gamepadConnected => _padConnected;
+    public static bool GetGamepadButton(GamepadButton button) => _padHeld.Contains(button);
+    public static bool GetGamepadButtonDown(GamepadButton button) => _padHeld.Contains(button) && !_padPrev.Contains(button);
+
+    /// <summary>The left stick, dead zone removed (each axis −1 to 1, y pushed away from the player).</summary>
+    public static Vector2 gamepadLeftStick => DeadZone(_leftStick);
+
+    /// <summary>The right stick, dead zone removed.</summary>
+    public static Vector2 gamepadRightStick => DeadZone(_rightStick);
+
+    /// <summary>Whether any gamepad button went down this frame.</summary>
+    public static bool anyGamepadButtonDown => _padHeld.Any(b => !_padPrev.Contains(b));
+
+    static Vector2 DeadZone(Vector2 stick)
+    {
+        var length = stick.Length();
+        if (length < STICK_DEAD_ZONE) return Vector2.Zero;
+        // Rescaled so the stick still reaches 1 at full travel and moves smoothly off the dead zone.
+        var scaled = Math.Min(1f, (length - STICK_DEAD_ZONE) / (1f - STICK_DEAD_ZONE));
+        return stick / length * scaled;
+    }
+
     /// <summary>
     /// A named axis: "Horizontal" and "Vertical" (arrow keys or WASD, eased in and out), "Mouse X" and
-    /// "Mouse Y" (pointer movement this frame), "Mouse ScrollWheel" (wheel this frame).
+    /// "Mouse Y" (pointer movement this frame), "Mouse ScrollWheel" (wheel this frame), and the gamepad's
+    /// "Gamepad Pan X", "Gamepad Pan Y" (left stick), "Gamepad Zoom" and "Gamepad Orbit" (right stick).
     /// </summary>
     public static float GetAxis(string axisName) => axisName switch
     {
@@ -113,6 +148,10 @@ public static class Input
     {
         "Horizontal" => KeyAxis(KeyCode.A, KeyCode.LeftArrow, KeyCode.D, KeyCode.RightArrow),
         "Vertical" => KeyAxis(KeyCode.S, KeyCode.DownArrow, KeyCode.W, KeyCode.UpArrow),
+        "Gamepad Pan X" => gamepadLeftStick.X,
+        "Gamepad Pan Y" => gamepadLeftStick.Y,
+        "Gamepad Zoom" => gamepadRightStick.Y,
+        "Gamepad Orbit" => gamepadRightStick.X,
         "Mouse X" => _mouseDelta.X * MOUSE_AXIS_PER_PIXEL,
         "Mouse Y" => _mouseDelta.Y * MOUSE_AXIS_PER_PIXEL,
         "Mouse ScrollWheel" => _wheel.Y * WHEEL_AXIS_PER_NOTCH,
@@ -141,6 +180,10 @@ public static class Input
         Array.Clear(_mousePrev);
         _keysHeld.Clear();
         _keysPrev.Clear();
+        _padHeld.Clear();
+        _padPrev.Clear();
+        _leftStick = _rightStick = Vector2.Zero;
+        _padConnected = false;
         _touches.Clear();
         _lastContacts.Clear();
         _order.Clear();
@@ -163,6 +206,13 @@ public static class Input
         _keysPrev.UnionWith(_keysHeld);
         _keysHeld.Clear();
         _keysHeld.UnionWith(snapshot.keysHeld);
+        _padPrev.Clear();
+        _padPrev.UnionWith(_padHeld);
+        _padHeld.Clear();
+        if (snapshot.gamepadConnected) _padHeld.UnionWith(snapshot.gamepadButtons);
+        _padConnected = snapshot.gamepadConnected;
+        _leftStick = snapshot.gamepadConnected ? snapshot.leftStick : Vector2.Zero;
+        _rightStick = snapshot.gamepadConnected ? snapshot.rightStick : Vector2.Zero;
         // The first reading gives no movement: there is nothing to compare it with.
         _mouseDelta = _hasPointer ? snapshot.mousePosition - _mousePosition : Vector2.Zero;
         _mousePosition = snapshot.mousePosition;

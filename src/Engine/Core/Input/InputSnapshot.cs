@@ -25,8 +25,21 @@ public sealed class InputSnapshot
     /// <summary>Finger ids whose contact the device cancelled this frame (reported as <see cref="TouchPhase.Canceled"/>).</summary>
     public readonly HashSet<int> cancelledContacts = new();
 
+    /// <summary>Whether a gamepad is connected (the first one; the game plays with one).</summary>
+    public bool gamepadConnected;
+
+    public readonly HashSet<GamepadButton> gamepadButtons = new();
+
+    /// <summary>The sticks, each axis −1 to 1, x right and y up (pushed away from the player).</summary>
+    public Vector2 leftStick, rightStick;
+
     public void CopyFrom(InputSnapshot other)
     {
+        gamepadConnected = other.gamepadConnected;
+        gamepadButtons.Clear();
+        gamepadButtons.UnionWith(other.gamepadButtons);
+        leftStick = other.leftStick;
+        rightStick = other.rightStick;
         mousePosition = other.mousePosition;
         Array.Copy(other.mouseButtons, mouseButtons, mouseButtons.Length);
         wheel = other.wheel;

@@ -17,7 +17,7 @@ public sealed class ObjectPool
     readonly Dictionary<string, (Quaternion rotation, Vector3 scale)> _madeAs = new();
     readonly Dictionary<GameObject, string> _prefabKeys = new(ReferenceEqualityComparer.Instance);
     // Timed returns wait here rather than as scene delays: effects are spawned and returned on every hit.
-    readonly List<(GameObject go, int ticket, double due)> _returns = new();
+    readonly List<(GameObject go, int ticket, IClock clock, double due)> _returns = new();
     int _nextTicket;
     int _madeSincePurge;
 
@@ -125,7 +125,10 @@ public sealed class ObjectPool
     }
 
     /// <summary>Returns an instance after <paramref name="seconds"/> of game time, unless it is spawned anew or despawned before.</summary>
-    public void Despawn(GameObject go, float seconds)
+    public void Despawn(GameObject go, float seconds) => Despawn(go, seconds, null);
+
+    /// <summary>Returns an instance after <paramref name="seconds"/> on <paramref name="clock"/> (the game time when none), unless it is spawned anew or despawned before.</summary>
+    public void Despawn(GameObject go, float seconds, IClock? clock)
     {
         if (seconds <= 0f)
         {
@@ -134,18 +137,18 @@ public sealed class ObjectPool
         }
         var ticket = ++_nextTicket;
         _despawnTicket[go] = ticket;
-        _returns.Add((go, ticket, Time.timeAsDouble + seconds));
+        clock ??= EngineClock.game;
+        _returns.Add((go, ticket, clock, clock.timeAsDouble + seconds));
     }
 
     void ReturnDue()
     {
         if (_returns.Count == 0) return;
-        var now = Time.timeAsDouble;
         var kept = 0;
         for (var i = 0; i < _returns.Count; i++)
         {
             var r = _returns[i];
-            if (r.due > now)
+            if (r.due > r.clock.timeAsDouble)
             {
                 _returns[kept++] = r;
                 continue;

@@ -36,6 +36,7 @@ public static class BakedAnimationShader
         uniform vec3 _WorldSpaceCameraPos;
         // Each face takes its last corner's light: the cheaper meshes share corners between faces.
         flat out vec4 fragColor;
+        const float FLASH_SECONDS = 0.14;
         """;
 
     const string VERTEX_BODY = """
@@ -77,7 +78,11 @@ public static class BakedAnimationShader
             vec3 toEye = normalize(_WorldSpaceCameraPos - position);
             float rim = pow(1.0 - max(dot(normal, toEye), 0.0), 3.0) * 0.25;
             vec3 light = _AmbientColor.rgb * sky + _LightColor.rgb * diffuse;
-            fragColor = vec4(albedo * light + albedo * rim, 1.0);
+            vec3 lit = albedo * light + albedo * rim;
+            // A struck figure flashes warm white and fades back within a few frames.
+            float sinceHit = _Time - _FlashTime;
+            float flash = sinceHit >= 0.0 ? clamp(1.0 - sinceHit / FLASH_SECONDS, 0.0, 1.0) : 0.0;
+            fragColor = vec4(mix(lit, vec3(1.0, 0.96, 0.88), flash * 0.75), 1.0);
             gl_Position = CLIP_POSITION(p);
         }
         """;
@@ -91,6 +96,7 @@ public static class BakedAnimationShader
         uniform float _ClipDuration;
         uniform float _ClipBeginTime;
         uniform int _ClipIsLoop;
+        uniform float _FlashTime;
         #define MODEL matModel
         // mvp holds the model matrix here.
         #define CLIP_POSITION(p) (mvp * vec4(p, 1.0))
@@ -112,10 +118,11 @@ public static class BakedAnimationShader
         #define _ClipDuration instanceData0.z
         #define _ClipBeginTime instanceData0.w
         #define _ClipIsLoop int(instanceData1.x)
+        #define _FlashTime instanceData1.y
         """ + "\n" + VERTEX_BODY;
 
     /// <summary>The per-renderer clip properties, in the order the instanced stage reads them.</summary>
-    public static readonly string[] INSTANCE_PROPERTIES = [MBAnimator.CLIP_BEGIN_V, MBAnimator.CLIP_END_V, MBAnimator.CLIP_DURATION, MBAnimator.CLIP_BEGIN_TIME, MBAnimator.CLIP_IS_LOOP];
+    public static readonly string[] INSTANCE_PROPERTIES = [MBAnimator.CLIP_BEGIN_V, MBAnimator.CLIP_END_V, MBAnimator.CLIP_DURATION, MBAnimator.CLIP_BEGIN_TIME, MBAnimator.CLIP_IS_LOOP, MBAnimator.FLASH_TIME];
 
     public const string FRAGMENT = """
         #version 330

@@ -16,6 +16,7 @@ public static class EffectRecipes
     public const string DEATH_LIGHT = "fx_death_light";
     public const string DEATH_QUAKE = "fx_death_quake";
     public const string DEATH_SMOKE = "fx_death_smoke";
+    public const string STAR_BURST = "fx_star_burst";
 
     static readonly Color Blood = new(0.62f, 0.03f, 0.04f);
     static readonly Color Dust = new(0.72f, 0.63f, 0.48f, 0.75f);
@@ -33,6 +34,29 @@ public static class EffectRecipes
         [DEATH_QUAKE] = DeathQuake,
         [DEATH_SMOKE] = DeathSmoke,
     };
+
+    /// <summary>The effects the presentation plays by itself (not named by content).</summary>
+    public static readonly IReadOnlyDictionary<string, Func<GameObject>> Feedback = new Dictionary<string, Func<GameObject>>(StringComparer.Ordinal)
+    {
+        [STAR_BURST] = StarBurst,
+    };
+
+    /// <summary>Two troops became one of a higher star: a gold flash, a ring of sparks flying out and motes rising.</summary>
+    static GameObject StarBurst()
+    {
+        var fx = new EffectBuilder(STAR_BURST);
+        fx.Flash(new Color(1f, 0.92f, 0.55f), 3.2f, 0.22f);
+        var ring = fx.Burst(28, EffectMaterials.glow, Gold, 0.28f, 0.6f, 6f, ParticleShape.Disc);
+        ring.shapeAngle = 88f;
+        ring.shapeRadius = 0.3f;
+        ring.endSizeMultiplier = 0.2f;
+        var motes = fx.Burst(18, EffectMaterials.glow, new Color(1f, 0.95f, 0.7f), 0.2f, 1.1f, 2.4f, ParticleShape.Disc);
+        motes.shapeAngle = 15f;
+        motes.shapeRadius = 1.1f;
+        motes.gravityModifier = -0.4f;
+        motes.endSizeMultiplier = 0.3f;
+        return fx.root;
+    }
 
     static GameObject HitBlood()
     {

@@ -25,6 +25,8 @@ public static class TroopTemplates
 
         var controller = root.AddComponent<TroopController>();
         controller.height = recipe.height;
+        // What the player sees of the figure: its mesh up to the bars' height (a raised spear does not count).
+        controller.bodyHeight = MathF.Min(baked.mesh.bounds.max.Y, recipe.height);
         controller.isAutoDestroyDeadBody = true;
         if (recipe.missileSender is { } launch)
         {

@@ -61,6 +61,21 @@ public sealed class SpritePainter
 
     public SpritePainter Fill(Func<Vector2, float> distance, Color color) => Fill(distance, _ => color);
 
+    /// <summary>The picture as RGBA bytes, in the painter's own row order (bottom first).</summary>
+    public byte[] ToRgba()
+    {
+        var bytes = new byte[_pixels.Length * 4];
+        for (var i = 0; i < _pixels.Length; i++)
+        {
+            var v = Vector4.Clamp(_pixels[i], Vector4.Zero, Vector4.One) * 255f;
+            bytes[i * 4] = (byte)MathF.Round(v.X);
+            bytes[i * 4 + 1] = (byte)MathF.Round(v.Y);
+            bytes[i * 4 + 2] = (byte)MathF.Round(v.Z);
+            bytes[i * 4 + 3] = (byte)MathF.Round(v.W);
+        }
+        return bytes;
+    }
+
     public Texture2D ToTexture(string name)
     {
         var texture = new Texture2D(width, height) { name = name };

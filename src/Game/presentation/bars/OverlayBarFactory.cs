@@ -19,6 +19,12 @@ public static class OverlayBarFactory
     /// <summary>The star row sits this far above the anchor, clear of the life bar.</summary>
     public const float STAR_ROW_RAISE = 3f;
 
+    /// <summary>
+    /// How much bigger the star marks show than the row's own size says: a merged troop's stars must read at a glance
+    /// from the battle camera, a dozen pixels a star rather than a few.
+    /// </summary>
+    public const float STAR_MARK_ZOOM = 2.5f;
+
     static readonly Color BACKGROUND = new(0.55f, 0.06f, 0.06f, 0.9f);
 
     public static readonly VisualTemplate LifeBarPrefab = new(LIFE_BAR_TEMPLATE);
@@ -94,8 +100,11 @@ public static class OverlayBarFactory
         var root = RectTransform.Create("StarBar");
         root.sizeDelta = new Vector2(StarBar.MAX_ROW_WIDTH, 2f);
         var bar = root.gameObject.AddComponent<StarBar>();
-        var row = RectTransform.Create("CombineStar", root);
-        row.anchoredPosition = new Vector2(0f, STAR_ROW_RAISE);
+        // The row keeps the size and scale its star count gives it; the holder above it magnifies the whole row.
+        var zoom = RectTransform.Create("StarZoom", root);
+        zoom.anchoredPosition = new Vector2(0f, STAR_ROW_RAISE + STAR_MARK_ZOOM);
+        zoom.localScale = new Vector3(STAR_MARK_ZOOM, STAR_MARK_ZOOM, 1f);
+        var row = RectTransform.Create("CombineStar", zoom);
         var image = row.gameObject.AddComponent<Image>();
         image.raycastTarget = false;
         image.preserveAspect = false;

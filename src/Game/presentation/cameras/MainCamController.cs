@@ -12,6 +12,7 @@ public sealed class MainCamController : Behaviour, IMainCamera
     bool _isGodEye;
     IRTSCameraController _rtsCamera = null!;
     GodEyeCameraController _godEye = null!;
+    BattleFollowCamera _battleFollow = null!;
 
     public bool IsGodEye
     {
@@ -20,17 +21,22 @@ public sealed class MainCamController : Behaviour, IMainCamera
         {
             _isGodEye = value;
             if (_godEye != null) _godEye.enabled = value;
+            // The welcome tour ends any battle framing.
+            if (value && _battleFollow != null) _battleFollow.EndBattle();
         }
     }
 
     public IRTSCameraController RtsCameraController => _rtsCamera;
 
+    /// <summary>The battle camera that follows the front.</summary>
+    public BattleFollowCamera? BattleFollow => _battleFollow;
+
     /// <summary>The strategy camera as a component (its limits and drag state).</summary>
     public RTSCameraController StrategyCamera => (RTSCameraController)_rtsCamera;
 
     /// <summary>
-    /// Whether the pointer is dragging the camera this frame. The canvas routes a release during a drag to the
-    /// camera, not to a tap on the battlefield.
+    /// Whether the pointer is dragging the camera this frame, the frame it lets go included. The canvas routes that
+    /// release to the camera, not to a tap on the battlefield.
     /// </summary>
     public bool IsDraggingCamera => _rtsCamera is RTSCameraController { isDragging: true };
 
@@ -41,6 +47,7 @@ public sealed class MainCamController : Behaviour, IMainCamera
                 ? gameObject.AddComponent<MobileRTSCameraController2>()
                 : gameObject.AddComponent<PcRTSCameraController>());
         _godEye = gameObject.GetComponent<GodEyeCameraController>() ?? gameObject.AddComponent<GodEyeCameraController>();
+        _battleFollow = gameObject.GetComponent<BattleFollowCamera>() ?? gameObject.AddComponent<BattleFollowCamera>();
         // Off until the game flow asks for the tour. Done here rather than at start so that it never overrides a
         // welcome request the game controller makes in its own start, whichever starts first.
         IsGodEye = _isGodEye;

@@ -39,13 +39,21 @@ public sealed class MobileRTSCameraController2 : RTSCameraController
         moveRect = new Rect(90f, 90f, 120f, 120f);
     }
 
-    /// <summary>True while fingers are down and have moved the camera since the gesture began.</summary>
-    public override bool isDragging => fingerIds.Count > 0 && _gestureMoved;
+    /// <summary>True while fingers that moved the camera since the gesture began are down, and on the frame the last lifts.</summary>
+    public override bool isDragging => _gestureMoved && (fingerIds.Count > 0 || FingerLiftedThisFrame());
+
+    static bool FingerLiftedThisFrame()
+    {
+        for (var i = 0; i < Input.touchCount; i++)
+            if (Input.GetTouch(i).phase is TouchPhase.Ended or TouchPhase.Canceled) return true;
+        return false;
+    }
 
     protected override void Update()
     {
+        // A gesture begins when the first finger goes down; what the last one did is forgotten then.
+        if (fingerIds.Count == 0 && Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began) _gestureMoved = false;
         TrackFingers();
-        if (fingerIds.Count == 0) _gestureMoved = false;
         if (PointerBusy() || !_isInteractive) return;
 
         var n = fingerIds.Count;

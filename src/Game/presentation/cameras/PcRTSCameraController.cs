@@ -1,5 +1,6 @@
 using System.Numerics;
 using MergeLegion.Engine;
+using MergeLegion.UI;
 
 namespace MergeLegion.Presentation;
 
@@ -28,13 +29,23 @@ public sealed class PcRTSCameraController : RTSCameraController
         moveRect = new Rect(50f, 50f, 200f, 200f);
     }
 
-    public override bool isDragging => _orbiting && _dragged;
+    // The drag of the press held now, or of the one let go this frame; a new press forgets it.
+    public override bool isDragging => _dragged && (Input.GetMouseButton(0) || Input.GetMouseButtonUp(0));
+
+    /// <summary>The right stick held fully forward zooms as fast as this many wheel notches a second would.</summary>
+    public const float GAMEPAD_ZOOM_PER_SECOND = 1.5f;
+
+    /// <summary>The right stick held fully aside turns the view this fast.</summary>
+    public const float GAMEPAD_ORBIT_DEGREES_PER_SECOND = 70f;
 
     protected override void Update()
     {
-        var a = Input.GetAxis("Horizontal");
-        var b = Input.GetAxis("Vertical");
-        var w = Input.GetAxis("Mouse ScrollWheel");
+        // The gamepad's left stick pans like the keys (not while it moves the focus in a panel); its right
+        // stick zooms (pushed away: in) and orbits.
+        var padPan = UIPanel.IsAnyPanelOpen ? Vector2.Zero : new Vector2(Input.GetAxis("Gamepad Pan X"), Input.GetAxis("Gamepad Pan Y"));
+        var a = Math.Clamp(Input.GetAxis("Horizontal") + padPan.X, -1f, 1f);
+        var b = Math.Clamp(Input.GetAxis("Vertical") + padPan.Y, -1f, 1f);
+        var w = Input.GetAxis("Mouse ScrollWheel") - Input.GetAxis("Gamepad Zoom") * GAMEPAD_ZOOM_PER_SECOND * Time.deltaTime;
         var t = Time.deltaTime;
         var cam = transform;
         var h = cam.position.Y;
@@ -44,7 +55,15 @@ public sealed class PcRTSCameraController : RTSCameraController
         var zoom = cam.forward * (-w * zoomSpeed * t) * h;
         if (a != 0f || b != 0f || w != 0f) MoveClamped(cam.position + forwardPan + sidePan + zoom);
 
+        var padOrbit = Input.GetAxis("Gamepad Orbit");
+        if (padOrbit != 0f && !isDragging)
+        {
+            CalcCurLookAtPos();
+            Orbit(t * padOrbit * GAMEPAD_ORBIT_DEGREES_PER_SECOND, rotationX);
+        }
+
         if (!Input.GetMouseButton(0)) _orbiting = false;
+        if (Input.GetMouseButtonDown(0)) _dragged = false;
         if (PointerBusy()) return;
 
         if (Input.GetMouseButtonDown(0))
@@ -53,7 +72,6 @@ public sealed class PcRTSCameraController : RTSCameraController
             // Only a press that began on the battlefield orbits: one that began on a widget and slid off must not
             // swing the camera about a pivot left over from an earlier drag.
             _orbiting = true;
-            _dragged = false;
             _pressPos = Input.mousePosition;
         }
         if (!_orbiting || !Input.GetMouseButton(0)) return;

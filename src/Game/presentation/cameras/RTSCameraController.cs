@@ -26,18 +26,8 @@ public abstract class RTSCameraController : Behaviour, IRTSCameraController
     /// <summary>A smart focus looks back at the fighting from this far behind the clicked point.</summary>
     public const float SMART_FOCUS_STEP_BACK = 3f;
 
-    /// <summary>
-    /// The battle view: from the side of the line between the spawn points, high enough for the touch camera's
-    /// limit, at a pitch that holds both spawn points across a 45° view, ours on the left like the balance bar.
-    /// </summary>
-    public const float BATTLE_VIEW_PITCH = 22f;
-
-    /// <summary>Room kept beyond each spawn point at the sides of the view, in units.</summary>
-    public const float BATTLE_VIEW_MARGIN = 4f;
-
-    /// <summary>Tangent of half the width of the game's 45° view on a 16:9 screen.</summary>
-    const float HALF_WIDTH_TAN = 0.73f;
-    public const float BATTLE_VIEW_DURATION = 1.2f;
+    /// <summary>How long the glide to the first battle view takes.</summary>
+    public const float BATTLE_VIEW_DURATION = 1.6f;
 
     /// <summary>Pivot of orbiting, on the ground.</summary>
     public Vector3 curLookAtPos;
@@ -60,8 +50,19 @@ public abstract class RTSCameraController : Behaviour, IRTSCameraController
     /// <summary>False while a focus move runs: gestures are ignored then.</summary>
     public bool _isInteractive = true;
 
-    /// <summary>The pointer is dragging the camera this frame (an orbit, pan or pinch), so a release now is no tap.</summary>
+    /// <summary>
+    /// The pointer is dragging the camera this frame (an orbit, pan or pinch), the frame it lets go included, so that
+    /// release is no tap. Whichever of this and the canvas runs first in a frame, both see the same answer.
+    /// </summary>
     public abstract bool isDragging { get; }
+
+    /// <summary>The frame in which the player last moved the camera (a key, the wheel, a drag, a tap that focuses); −1 never.</summary>
+    public int lastGestureFrame { get; private set; } = -1;
+
+    /// <summary>Whether the player moved the camera this frame: the battle camera then hands control over.</summary>
+    public bool gesturedThisFrame => lastGestureFrame == Time.frameCount;
+
+    BattleFollowCamera? _follow;
 
     protected override void Awake()
     {
@@ -70,13 +71,26 @@ public abstract class RTSCameraController : Behaviour, IRTSCameraController
         rotationY = e.Y;
     }
 
-    /// <summary>The pointer is over a widget, or the side bar is placing a sample: the camera leaves the pointer alone.</summary>
+    /// <summary>The battle camera beside this one, if the object has one.</summary>
+    BattleFollowCamera? follow => _follow ??= GetComponent<BattleFollowCamera>();
+
+    /// <summary>The player moved the camera this frame.</summary>
+    protected void MarkGesture() => lastGestureFrame = Time.frameCount;
+
+    /// <summary>The battle camera has placed the camera: the tracked angles follow, so an orbit starts from there.</summary>
+    public void SyncAngles(float pitch, float yaw)
+    {
+        rotationX = pitch;
+        rotationY = yaw;
+    }
+
+    /// <summary>The pointer is over a widget, the side bar is placing a sample or a troop is dragged: the camera leaves the pointer alone.</summary>
     protected static bool PointerBusy()
     {
         var meta = Contexts.sharedInstance.meta;
         if (!meta.hasUIService) return false;
         var ui = meta.uIService.instance;
-        return ui.IsMouseoverGUI || ui.IsPutSample;
+        return ui.IsMouseoverGUI || ui.IsPutSample || ui.IsDraggingTroop;
     }
 
     public Vector3 CalcCurLookAtPos()
@@ -89,6 +103,7 @@ public abstract class RTSCameraController : Behaviour, IRTSCameraController
     /// <summary>Turns about the pivot: by <paramref name="yawDegrees"/> around world up, then to the clamped pitch.</summary>
     protected void Orbit(float yawDegrees, float wantedPitch)
     {
+        MarkGesture();
         var newPitch = EngineMath.Clamp(wantedPitch, minPitch, maxPitch);
         var oldPitch = rotationX;
         rotationX = newPitch;
@@ -99,41 +114,56 @@ public abstract class RTSCameraController : Behaviour, IRTSCameraController
     }
 
     /// <summary>Moves to <paramref name="target"/> kept inside the height limits and <see cref="moveRect"/>.</summary>
-    protected void MoveClamped(Vector3 target) =>
-        transform.position = RTSCameraMath.ClampTarget(target, minHeight, maxHeight, moveRect);
-
-    public void GoToFocusPos(float posx, float posz) =>
-        FocusMove(new Vector3(posx - 7f, 6f, posz), new Vector3(35f, 90f, 0f), FOCUS_DURATION);
-
-    public void GoToFocusPos2(float posx, float posz) =>
-        FocusMove(new Vector3(posx - 5f, 6f, posz), new Vector3(45f, 90f, 0f), FOCUS_DURATION);
-
-    public void GoToBattleView(float ourX, float ourZ, float theirX, float theirZ)
+    protected void MoveClamped(Vector3 target)
     {
-        var (position, euler) = BattleView(ourX, ourZ, theirX, theirZ);
-        FocusMove(RTSCameraMath.ClampTarget(position, minHeight, maxHeight, moveRect), euler, BATTLE_VIEW_DURATION);
+        MarkGesture();
+        transform.position = RTSCameraMath.ClampTarget(target, minHeight, maxHeight, moveRect);
+    }
+
+    public void GoToFocusPos(float posx, float posz)
+    {
+        // The preparation and deployment screens: the battle is over for the camera.
+        follow?.EndBattle();
+        FocusMove(new Vector3(posx - 7f, 6f, posz), new Vector3(35f, 90f, 0f), FOCUS_DURATION);
+    }
+
+    public void GoToFocusPos2(float posx, float posz)
+    {
+        follow?.EndBattle();
+        FocusMove(new Vector3(posx - 5f, 6f, posz), new Vector3(45f, 90f, 0f), FOCUS_DURATION);
     }
 
     /// <summary>
-    /// Where the battle view stands and how it turns: level with the middle of the two spawn points, off to the side
-    /// of their line so that ours is on the left and theirs on the right, looking down at the middle where the
-    /// armies meet. Along +x when the points coincide.
+    /// The battle starts: with the battle camera beside this one, a smart focus on where the armies will meet and
+    /// then the front followed; without it, the same first view of the middle between the spawn points.
     /// </summary>
-    public static (Vector3 position, Vector3 euler) BattleView(float ourX, float ourZ, float theirX, float theirZ)
+    public void GoToBattleView(float ourX, float ourZ, float theirX, float theirZ)
     {
-        var towards = new Vector2(theirX - ourX, theirZ - ourZ);
-        towards = towards.LengthSquared() > EngineMath.Epsilon ? Vector2.Normalize(towards) : Vector2.UnitX;
-        // The view's right is the way to the enemy: a quarter turn back from it (a yaw of 0 looks along +z).
-        var view = new Vector2(-towards.Y, towards.X);
-        var yaw = MathF.Atan2(view.X, view.Y) * (180f / MathF.PI);
-        if (yaw < 0f) yaw += 360f;
-        // Far enough that the view's width holds the line between the points and a margin past each end.
-        var halfLine = Vector2.Distance(new Vector2(ourX, ourZ), new Vector2(theirX, theirZ)) / 2f;
-        var range = (halfLine + BATTLE_VIEW_MARGIN) / HALF_WIDTH_TAN;
-        var pitch = BATTLE_VIEW_PITCH * (MathF.PI / 180f);
-        var middle = new Vector2((ourX + theirX) / 2f, (ourZ + theirZ) / 2f) - view * (range * MathF.Cos(pitch));
-        return (new Vector3(middle.X, range * MathF.Sin(pitch), middle.Y), new Vector3(BATTLE_VIEW_PITCH, yaw, 0f));
+        if (follow is { } battle)
+        {
+            battle.BeginBattle(new Vector2(ourX, ourZ), new Vector2(theirX, theirZ));
+            return;
+        }
+        var (position, euler) = BattleView(ourX, ourZ, theirX, theirZ, GetComponent<Camera>()?.fieldOfView ?? 45f);
+        FocusTo(position, euler, BATTLE_VIEW_DURATION);
     }
+
+    /// <summary>
+    /// The first battle view: from behind our spawn point towards the enemy's, looking down at the middle where the
+    /// armies meet, as far as a troop there stays readable (a figure of the usual height). Along +x when the points
+    /// coincide.
+    /// </summary>
+    public static (Vector3 position, Vector3 euler) BattleView(float ourX, float ourZ, float theirX, float theirZ, float fieldOfView)
+    {
+        var yaw = BattleFraming.YawTowards(new Vector2(ourX, ourZ), new Vector2(theirX, theirZ));
+        var middle = new Vector3((ourX + theirX) / 2f, 0f, (ourZ + theirZ) / 2f);
+        var distance = BattleFraming.MaxDistance(BattleFollowCamera.USUAL_FIGURE_HEIGHT, BattleFraming.PITCH, fieldOfView);
+        return (BattleFraming.Position(middle, yaw, BattleFraming.PITCH, distance), new Vector3(BattleFraming.PITCH, yaw, 0f));
+    }
+
+    /// <summary>A scripted glide to a pose (kept inside the limits); gestures wait until it ends.</summary>
+    public void FocusTo(Vector3 position, Vector3 euler, float duration) =>
+        FocusMove(RTSCameraMath.ClampTarget(position, minHeight, maxHeight, moveRect), euler, duration);
 
     void FocusMove(Vector3 position, Vector3 euler, float duration)
     {
@@ -141,10 +171,13 @@ public abstract class RTSCameraController : Behaviour, IRTSCameraController
         transform.MoveTo(position, duration);
         transform.RotateTo(euler, duration);
         rotationX = euler.X;
+        rotationY = euler.Y;
     }
 
     public void GotoSmartFocusPos(float posx, float posz)
     {
+        // Asked for by a tap on the field: the player takes the camera.
+        MarkGesture();
         var x = EngineMath.Clamp(posx, moveRect.xMin, moveRect.xMax);
         var z = EngineMath.Clamp(posz, moveRect.yMin, moveRect.yMax);
         var fire = LevelScoreModel.getInstance().CalcFirePos();

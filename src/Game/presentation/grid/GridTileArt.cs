@@ -27,6 +27,7 @@ public static class GridTileArt
     public static readonly Color TROOP_MAX_COLOR = new(1f, 0.72f, 0.2f);
     public static readonly Color SELECT_COLOR = new(0.55f, 0.95f, 1f);
     public static readonly Color COMBINE_COLOR = new(1f, 0.85f, 0.25f);
+    public static readonly Color DROP_COLOR = new(0.7f, 1f, 0.95f);
 
     enum TileMark { Corners, Plus, Hatch }
 
@@ -37,13 +38,16 @@ public static class GridTileArt
     static readonly object _gate = new();
     static Mesh? _tileMesh;
     static Mesh? _ringMesh;
-    static Material? _free, _buyable, _troopMax, _select, _combine;
+    static Material? _free, _buyable, _troopMax, _select, _combine, _drop;
 
     public static Material freeMaterial => Lazy(ref _free, () => TileMaterial(FREE_COLOR, TileMark.Corners, "grid free"));
     public static Material buyableMaterial => Lazy(ref _buyable, () => TileMaterial(BUYABLE_COLOR, TileMark.Plus, "grid buyable"));
     public static Material troopMaxMaterial => Lazy(ref _troopMax, () => TileMaterial(TROOP_MAX_COLOR, TileMark.Hatch, "grid full"));
     public static Material selectMaterial => Lazy(ref _select, () => RingMaterial(SELECT_COLOR, dashes: 12, "marker selected"));
     public static Material combineMaterial => Lazy(ref _combine, () => RingMaterial(COMBINE_COLOR, dashes: 0, "marker combine"));
+
+    /// <summary>A free slot a dragged troop may be put down on.</summary>
+    public static Material dropMaterial => Lazy(ref _drop, () => TileMaterial(DROP_COLOR, TileMark.Corners, "grid drop"));
 
     /// <summary>One slot: 3 units along x (a row) by 2 along z (a column).</summary>
     public static Mesh tileMesh => Lazy(ref _tileMesh, () => PrimitiveMeshes.Plane(ConfigService.DEPLOY_SLOT_H_ROW, ConfigService.DEPLOY_SLOT_W_COL));
@@ -61,6 +65,14 @@ public static class GridTileArt
         VisualTemplate.Register(GRID_GREEN, () => MakeTile("gridGreen", freeMaterial));
         VisualTemplate.Register(GRID_RED, () => MakeTile("gridRed", buyableMaterial));
         VisualTemplate.Register(GRID_TROOP_MAX, () => MakeTile("gridTroopMax", troopMaxMaterial));
+    }
+
+    /// <summary>A slot tile of <paramref name="material"/> under <paramref name="parent"/> (shown).</summary>
+    public static GameObject MakeTile(string name, Material material, Transform parent)
+    {
+        var go = MakeTile(name, material);
+        go.transform.SetParent(parent, worldPositionStays: false);
+        return go;
     }
 
     static GameObject MakeTile(string name, Material material)

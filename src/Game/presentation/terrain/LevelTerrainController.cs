@@ -43,8 +43,12 @@ public sealed class LevelTerrainController : Behaviour, ILevelTerrain
 
     public Transform? SceneTempContainer => _sceneTempContainer;
 
+    /// <summary>The ground whose battle marks fade when the next level is prepared.</summary>
+    public BattleGround? ground;
+
     public void ClearLevel()
     {
+        ground?.FadeMarks();
         if (_sceneTempContainer != null) Destroy(_sceneTempContainer.gameObject);
         var container = new GameObject(CONTAINER_NAME);
         container.transform.SetParent(transform, worldPositionStays: false);

@@ -14,6 +14,10 @@ public sealed class ProjectileViewController : IViewController, IPositionListene
     public volatile ProjectileController? viewController;
 
     GameEntity? _bindEntity;
+    readonly IClock? _clock;
+
+    /// <param name="clock">the clock the presenter's effects play on; none is the game time</param>
+    public ProjectileViewController(IClock? clock = null) => _clock = clock;
 
     public GameEntity? boundEntity => _bindEntity;
 
@@ -29,6 +33,7 @@ public sealed class ProjectileViewController : IViewController, IPositionListene
         job.prefab = entity.viewPrefab.prefab;
         job.pos = entity.hasPosition ? entity.position.value : Vector3.Zero;
         job.rot = entity.hasRotation ? entity.rotation.value : Quaternion.Identity;
+        job.explodeRadius = entity.hasProjectile ? entity.projectile.explodeRadius : 0f;
         job.Queue();
     }
 
@@ -38,7 +43,7 @@ public sealed class ProjectileViewController : IViewController, IPositionListene
         if (isImmediately && _bindEntity != null) OnDying(_bindEntity);
     }
 
-    internal void OnCreateGo(VisualTemplate viewPrefab, Vector3 pos, Quaternion rot)
+    internal void OnCreateGo(VisualTemplate viewPrefab, Vector3 pos, Quaternion rot, float explodeRadius = 0f)
     {
         var go = ViewObjects.Make(viewPrefab, pos, rot);
         if (go == null) return;
@@ -51,6 +56,8 @@ public sealed class ProjectileViewController : IViewController, IPositionListene
         }
         presenter.dotsPosition.val = pos;
         presenter.dotsRotation.val = rot;
+        presenter.explodeRadius = explodeRadius;
+        presenter.clock = _clock;
         presenter.OnBind();
         viewController = presenter;
     }

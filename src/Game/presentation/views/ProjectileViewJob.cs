@@ -12,12 +12,13 @@ sealed class ProjectileViewJob : MainThreadJob<ProjectileViewJob>
     public VisualTemplate? prefab;
     public Vector3 pos;
     public Quaternion rot;
+    public float explodeRadius;
 
     protected override void Run()
     {
         if (!isImpact)
         {
-            view.OnCreateGo(prefab!, pos, rot);
+            view.OnCreateGo(prefab!, pos, rot, explodeRadius);
             return;
         }
         var presenter = view.viewController;

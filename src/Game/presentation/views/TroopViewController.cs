@@ -19,6 +19,10 @@ public sealed class TroopViewController : IViewController, IMissileSenderView, I
     public volatile TroopController? viewController;
 
     GameEntity? _bindEntity;
+    readonly IClock? _clock;
+
+    /// <param name="clock">the clock the presenter's tweens and effects play on; none is the game time</param>
+    public TroopViewController(IClock? clock = null) => _clock = clock;
 
     // Written once on the main thread, read by the worker's attack system: kept whole under a lock.
     readonly object _senderLock = new();
@@ -74,6 +78,7 @@ public sealed class TroopViewController : IViewController, IMissileSenderView, I
         }
         if (presenter == null) return;
         presenter.meFaction = faction;
+        presenter.clock = _clock;
         presenter.ModifyPosition(pos);
         presenter.ModifyRotation(rot);
         presenter.health = health;

@@ -21,12 +21,15 @@ public static class PanelLangKeys
     public const string LANG_ZH = "中文";
     public const string LANG_EN = "English";
     public const string SPEED = "速度";
+    public const string FOLLOW = "跟随战线 (F)";
     public const string COOLDOWN = "冷却中";
     public const string CLEAR_CD = "看广告立即完成";
     public const string LEVEL_N = "等级{0}";
     public const string NEXT_LEVEL = "下一级";
     public const string CURRENT = "当前";
     public const string MAX_LEVEL = "已满级";
+    public const string DEVELOPER = "开发者";
+    public const string FULL_QUALITY = "最高画质";
 
     /// <summary>Names of the troop types by content name (the player's share their keys with the upgrades).</summary>
     public static readonly IReadOnlyDictionary<string, string> TROOP_NAMES = new Dictionary<string, string>
@@ -43,8 +46,9 @@ public static class PanelLangKeys
     public static readonly IReadOnlyList<string> All =
     [
         FIGHT_REPORT, REPORT_TROOP, REPORT_FIELDED, REPORT_KILLS, REPORT_FRIENDLY_KILLS, REPORT_LOST, REPORT_DEALT, REPORT_TAKEN, REPORT_HEALING,
-        REPORT_OURS, REPORT_THEIRS, VIDEO_TITLE, VIDEO_COUNTDOWN, VIDEO_DONE, VIDEO_EARLY, LANG_ZH, LANG_EN, SPEED,
-        COOLDOWN, CLEAR_CD, LEVEL_N, NEXT_LEVEL, CURRENT, MAX_LEVEL,
+        REPORT_OURS, REPORT_THEIRS, VIDEO_TITLE, VIDEO_COUNTDOWN, VIDEO_DONE, VIDEO_EARLY, LANG_ZH, LANG_EN, SPEED, FOLLOW,
+        UIScreenShakeSwitch.LABEL, UIScreenShakeSwitch.ON, UIScreenShakeSwitch.OFF,
+        COOLDOWN, CLEAR_CD, LEVEL_N, NEXT_LEVEL, CURRENT, MAX_LEVEL, DEVELOPER, FULL_QUALITY,
         "掠夺者", "投石手", "萨满", "蛮兵", "喷火兵", "咒术师", "巨魔",
     ];
 }

@@ -13,6 +13,7 @@ namespace MergeLegion.UI;
 public sealed class UIBattleSpeedBtn : Behaviour
 {
     public const KeyCode SPEED_KEY = KeyCode.Tab;
+    public const GamepadButton SPEED_BUTTON = GamepadButton.RightShoulder;
 
     public Button button = null!;
     public Text speedTf = null!;
@@ -40,7 +41,7 @@ public sealed class UIBattleSpeedBtn : Behaviour
 
     protected override void Update()
     {
-        if (controller != null && controller.isBattleRunning && Input.GetKeyDown(SPEED_KEY)) OnClick();
+        if (controller != null && controller.isBattleRunning && (Input.GetKeyDown(SPEED_KEY) || Input.GetGamepadButtonDown(SPEED_BUTTON))) OnClick();
         Show();
     }
 

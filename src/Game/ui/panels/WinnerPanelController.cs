@@ -12,7 +12,8 @@ namespace MergeLegion.UI;
 /// <summary>
 /// The result of a battle: won or lost, kills, losses and the coins earned, taken with "continue" or doubled by
 /// a watched video; then the camera goes home and the next level is prepared. The coins are paid once, when the
-/// player leaves the panel.
+/// player leaves the panel; until then the save keeps them, and a game closed on the panel pays them at its next
+/// start.
 /// </summary>
 public sealed class WinnerPanelController : UIPanel
 {
@@ -107,7 +108,7 @@ public sealed class WinnerPanelController : UIPanel
     public void OnClickContinue()
     {
         if (_paid) return;
-        player.AddCash(score.PlayerEarn);
+        player.TakeBattleReward(score.PlayerEarn);
         ContinueToGame();
     }
 
@@ -124,7 +125,7 @@ public sealed class WinnerPanelController : UIPanel
         Debug.Log("WinnerPanelController/广告已看完");
         // The panel may have been left while the video played; the reward is paid once either way.
         if (_paid) return;
-        player.AddCash(DoubledEarn(score.PlayerEarn));
+        player.TakeBattleReward(DoubledEarn(score.PlayerEarn));
         ContinueToGame();
     }
 

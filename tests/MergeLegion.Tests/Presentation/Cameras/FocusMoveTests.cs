@@ -41,28 +41,30 @@ public class FocusMoveTests : IDisposable
     }
 
     [Theory]
-    // our spawn, the enemy's: the battle view holds both in the game's 45° view, ours on the left
+    // our spawn, the enemy's: the first battle view looks from behind ours at the middle, where the armies meet
     [InlineData(false, 120f, 150f, 180f, 150f)]
     [InlineData(true, 120f, 150f, 180f, 150f)]
     [InlineData(false, 150f, 110f, 150f, 180f)]
-    public void TheBattleViewHoldsBothArmiesAndTheirMeeting(bool touch, float ourX, float ourZ, float theirX, float theirZ)
+    public void TheBattleViewLooksFromOurSideAtWhereTheArmiesMeet(bool touch, float ourX, float ourZ, float theirX, float theirZ)
     {
         var rts = Make(touch);
-        _rig.cameraObject.GetComponent<Camera>()!.fieldOfView = 45f;
+        var camera = _rig.cameraObject.GetComponent<Camera>()!;
+        camera.fieldOfView = 45f;
         _rig.Frames(1);
         rts.GoToBattleView(ourX, ourZ, theirX, theirZ);
         Assert.False(rts._isInteractive);
-        _rig.Frames(80);                       // past 1.2 s
+        _rig.Frames(100);                      // past the glide
         Assert.True(rts._isInteractive);
-        Assert.Equal(RTSCameraController.BATTLE_VIEW_PITCH, rts.rotationX);
-        var camera = _rig.cameraObject.GetComponent<Camera>()!;
+        Assert.Equal(BattleFraming.PITCH, rts.rotationX);
         var middle = new Vector3((ourX + theirX) / 2f, 0f, (ourZ + theirZ) / 2f);
-        foreach (var (what, point) in new[] { ("our spawn", new Vector3(ourX, 0f, ourZ)), ("their spawn", new Vector3(theirX, 0f, theirZ)), ("the middle", middle) })
-        {
-            var v = camera.WorldToViewportPoint(point);
-            Assert.True(v.Z > 0f && v.X is > 0.02f and < 0.98f && v.Y is > 0.1f and < 0.9f, $"{what} at viewport {v}");
-        }
-        Assert.True(camera.WorldToViewportPoint(new Vector3(ourX, 0f, ourZ)).X < 0.5f, "our army starts on the left");
+        var v = camera.WorldToViewportPoint(middle);
+        Assert.True(v.Z > 0f && MathF.Abs(v.X - 0.5f) < 0.02f && MathF.Abs(v.Y - 0.5f) < 0.02f, $"the middle at viewport {v}");
+        // Ours towards the bottom of the picture, theirs towards the top.
+        Assert.True(camera.WorldToViewportPoint(new Vector3(ourX, 0f, ourZ)).Y < camera.WorldToViewportPoint(new Vector3(theirX, 0f, theirZ)).Y);
+        // Near enough that a figure of the usual height at the middle shows readable (pixels of a 720-high picture).
+        var feet = camera.WorldToScreenPoint(middle);
+        var head = camera.WorldToScreenPoint(middle + Vector3.UnitY * BattleFollowCamera.USUAL_FIGURE_HEIGHT);
+        Assert.InRange((head.Y - feet.Y) * 720f / camera.pixelHeight, 45f, 60f);
         // Still the strategy camera: a tap afterwards glides as ever.
         rts.GotoSmartFocusPos(middle.X, middle.Z);
         Assert.False(rts._isInteractive);

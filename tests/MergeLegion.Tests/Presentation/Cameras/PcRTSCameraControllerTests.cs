@@ -97,6 +97,9 @@ public class PcRTSCameraControllerTests : IDisposable
         Assert.Equal(radius, Vector3.Distance(_rig.cam.position, pivot), 3);
         _rig.host.Release(new Vector2(660f, 360f));
         _rig.Frames(1);
+        // The release that ends the drag is still part of it (so it is no tap); the frame after, it is over.
+        Assert.True(_pc.isDragging);
+        _rig.Frames(1);
         Assert.False(_pc.isDragging);
     }
 

@@ -237,6 +237,33 @@ public sealed class HudWidgetTests
     }
 
     [Fact]
+    public void NoticesWaitWhileTheAdsQuestionIsOpenAndALongOneGetsATallerToast()
+    {
+        using var g = new ScreensGame(lang: LanguageProvider.LANG_OTHER);
+        var answered = false;
+        g.ui.ShowPrivacyConsent(_ => answered = true);
+        g.Frames(2);
+        var longPath = "/home/a-player/with/a/rather/long/folder/name/and/more/of/it/merge-legion/save.asd";
+
+        PlayerAlerts.Show("No video available right now");
+        UIAlert.Create(string.Format(g.ui.Lang(SaveNoticeReasons.KEPT_ASIDE), UISaveNotices.Shorten(longPath), UISaveNotices.Shorten(longPath + ".unreadable-20300101-120000")));
+        g.Frames(FPS);
+        Assert.Null(g.AlertShown);   // nothing covers the question
+
+        var notice = UIPanel.openPanels.OfType<UIPrivacyConsent>().Single();
+        g.TapScreen(ScreensGame.CentreOf(notice.agreeBtn.gameObject));
+        Assert.True(answered);
+        g.Frames();
+        Assert.Equal("No video available right now", g.AlertShown);
+        var alert = UIAlert.instance!;
+        var oneLine = alert.holder.sizeDelta.Y;
+        g.Frames(3 * FPS);
+        Assert.Contains("…/merge-legion/save.asd", g.AlertShown);
+        Assert.DoesNotContain(longPath, g.AlertShown);
+        Assert.True(alert.holder.sizeDelta.Y > oneLine + alert.titleTf.fontSize, $"a two-path notice in a toast {alert.holder.sizeDelta.Y} high");
+    }
+
+    [Fact]
     public void TheLevelTitleFadesInOnThePrepareScreenAndOutWhenDeploying()
     {
         using var g = new ScreensGame();

@@ -96,6 +96,21 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void TheScreenShakeButtonFlipsTheStoredChoiceAndSaysWhichItIs()
+    {
+        var panel = UIPanels.ShowSettingsUI(_s.canvas);
+        _s.Frames(2);
+        var shake = panel.screenShakeSwitch;
+        Assert.True(MergeLegion.Presentation.CameraShake.enabledByPlayer);
+        Assert.Equal("开", shake.stateTf.GetComponent<Text>()!.text);
+        _s.Tap(shake.button);
+        Assert.Equal(0, Prefs.GetInt(MergeLegion.Presentation.CameraShake.PREF, -1));
+        Assert.Equal("关", shake.stateTf.GetComponent<Text>()!.text);
+        _s.Tap(shake.button);
+        Assert.True(MergeLegion.Presentation.CameraShake.enabledByPlayer);
+    }
+
+    [Fact]
     public void ClosingShrinksThePanelHidesTheBackdropAtOnceAndDestroysItAfterwards()
     {
         var panel = UIPanels.ShowSettingsUI(_s.canvas);

@@ -1,6 +1,8 @@
 using MergeLegion.Ads;
 using MergeLegion.Engine.UI;
 using MergeLegion.Levels;
+using MergeLegion.Models;
+using MergeLegion.Save;
 using MergeLegion.UI;
 
 namespace MergeLegion.Tests.UI;
@@ -69,6 +71,47 @@ public sealed class WinnerPanelTests : IDisposable
         Assert.Equal(panelGone, panel.IsDestroyed);
         if (leave is Leave.VideoClosedEarly or Leave.VideoClosedEarlyThenContinue)
             Assert.Contains("广告未看完，拿不到双倍奖励哦", _s.alerts);
+    }
+
+    [Theory]
+    [InlineData(Leave.Continue, 401)]
+    [InlineData(Leave.WatchedVideo, 802)]
+    public void TakingTheResultPaysInPlaceOfTheCoinsKeptInTheSave(Leave leave, int paid)
+    {
+        // The battle's end kept its 401 coins in the record; the panel pays them (or twice them) in their place.
+        _s.player.KeepBattleReward(401);
+        var save = SaveService.getInstance();
+        Assert.Equal(401, save.saveVO.pendingReward);
+        var panel = Open401();
+        int before = _s.player.coin;
+
+        if (leave == Leave.Continue) _s.Tap(panel.continueBtn);
+        else
+        {
+            _s.Tap(panel.doubleContinueBtn);
+            _s.WatchBreak(toTheEnd: true);
+        }
+        _s.Frames(3);
+
+        Assert.Equal(before + paid, _s.player.coin);
+        Assert.Equal((0, before + paid), (save.saveVO.pendingReward, save.saveVO.coin));
+        // A start from this record pays nothing more.
+        Assert.Equal((before + paid, 0), (new PlayerModel(save).coin, new PlayerModel(save).rewardPaidAtStart));
+    }
+
+    [Fact]
+    public void CoinsLeftWaitingArePaidAtTheNextStartOrWhenTheNextBattleEndsNeverTwice()
+    {
+        var save = SaveService.getInstance();
+        var coins = _s.player.coin;
+        _s.player.KeepBattleReward(300);
+        // The game closed on the result: the next start pays them.
+        var next = new PlayerModel(save);
+        Assert.Equal((coins + 300, 300, 0), (next.coin, next.rewardPaidAtStart, save.saveVO.pendingReward));
+        // A result never left in this run either: the next battle's end pays the older coins before keeping its own.
+        next.KeepBattleReward(50);
+        next.KeepBattleReward(70);
+        Assert.Equal((coins + 350, 70), (next.coin, save.saveVO.pendingReward));
     }
 
     [Fact]

@@ -14,7 +14,7 @@ namespace MergeLegion.Art;
 /// The sprites are registered at once; their pictures are drawn as soon as a drawing device exists
 /// (<see cref="RenderPending"/>, which the registration calls). Headless they stay blank, which nothing sees.
 /// </remarks>
-public static class IconBaker
+public static class TroopIconRenderer
 {
     public const int ICON_SIZE = 128;
 
@@ -124,6 +124,28 @@ public static class IconBaker
         return pendingCount > 0;
     }
 
+    /// <summary>
+    /// Draws <paramref name="troop"/> as its icon shows it (the attack's wind-up, three-quarter view, clear
+    /// background) into <paramref name="target"/> now, at the target's size: the game's own portrait of a troop.
+    /// </summary>
+    public static void RenderPortrait(BakedTroop troop, RenderTexture target)
+    {
+        var cameraObject = new GameObject("Portrait camera") { layer = ICON_LAYER };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.enabled = false;
+        camera.cullingMask = 1 << ICON_LAYER;
+        camera.fieldOfView = 26f;
+        camera.backgroundColor = new Color(0f, 0f, 0f, 0f);
+        try
+        {
+            Render(camera, troop, target, merge: false);
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(cameraObject);
+        }
+    }
+
     static void Render(Camera camera, BakedTroop troop, RenderTexture target, bool merge)
     {
         var models = new List<GameObject>();
@@ -159,7 +181,7 @@ public static class IconBaker
         block.SetFloat(MBAnimator.CLIP_BEGIN_V, clip.beginV);
         block.SetFloat(MBAnimator.CLIP_END_V, clip.endV);
         block.SetFloat(MBAnimator.CLIP_DURATION, clip.clipDuration);
-        block.SetFloat(MBAnimator.CLIP_BEGIN_TIME, Time.time - clip.clipDuration * troop.recipe.iconAttackFraction);
+        block.SetFloat(MBAnimator.CLIP_BEGIN_TIME, Scene.Current.shaderTime - clip.clipDuration * troop.recipe.iconAttackFraction);
         block.SetInt(MBAnimator.CLIP_IS_LOOP, 0);
         renderer.SetPropertyBlock(block);
         return go;

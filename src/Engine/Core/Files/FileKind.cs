@@ -20,6 +20,9 @@ public enum FileKind
     /// <summary>A symbolic link whose target does not exist.</summary>
     BrokenLink,
 
+    /// <summary>A symbolic link, as the entry itself (<see cref="FileKinds.OfEntry"/> only).</summary>
+    SymbolicLink,
+
     /// <summary>Something that cannot be examined (no permission, a loop of links).</summary>
     Unknown,
 }
