@@ -191,7 +191,6 @@ public class AudioMixerTests
     }
 }
 
-[Collection(EngineStateCollection.Name)]
 public sealed class AudioListenerTests : IDisposable
 {
     readonly MergeLegion.Engine.Hosting.HeadlessHost _host = new();
