@@ -45,6 +45,9 @@ public static class CommandLine
             text.AppendLine();
             text.AppendLine("Options:");
             text.AppendLine("  --demo             show the engine's smoke-test scene instead of the game");
+            text.AppendLine("  --scene NAME       a development scene instead of the game: anim-tester (every troop's clips, keys 1-4 and L)");
+            text.AppendLine("                     or fireball-capture (a fireball flying faster each time, at full quality)");
+            text.AppendLine("  --developer        the game with the developer's aids: attract-battle switches, full quality in the settings");
             text.AppendLine("  --headless         run without a window (nothing is drawn); needs --frames");
             text.AppendLine("  --frames N         quit cleanly after N frames (N >= 1)");
             text.AppendLine("  --screenshot PATH  save the last drawn frame as PNG before quitting (needs a window)");
@@ -91,10 +94,12 @@ public static class CommandLine
                 case "--help":
                 case "-h":
                 case "--version":
+                case "--developer":
                     if (inlineValue != null) return CommandLineResult.Fail($"{arg} takes no value");
                     options = arg switch
                     {
                         "--demo" => options with { Demo = true },
+                        "--developer" => options with { Developer = true },
                         "--headless" => options with { Headless = true },
                         "--version" => options with { Version = true },
                         _ => options with { Help = true },
@@ -107,6 +112,7 @@ public static class CommandLine
                 case "--shot-on-signal":
                 case "--data-dir":
                 case "--ads":
+                case "--scene":
                 {
                     var value = inlineValue;
                     if (value == null)
@@ -135,6 +141,12 @@ public static class CommandLine
                         options = options with { UiDumpPath = value };
                     else if (arg == "--shot-on-signal")
                         options = options with { SignalShotPath = value };
+                    else if (arg == "--scene")
+                    {
+                        if (!TryParseScene(value, out var scene))
+                            return CommandLineResult.Fail($"--scene needs {string.Join(" or ", SCENE_NAMES.Keys)}, not '{value}'");
+                        options = options with { Scene = scene };
+                    }
                     else
                         options = options with { DataDir = value };
                     break;
@@ -146,6 +158,8 @@ public static class CommandLine
         }
 
         if (options.Help || options.Version) return new CommandLineResult(options, null, [], null);
+        if (options.Demo && options.Scene != DevScene.None) return CommandLineResult.Fail("--demo and --scene each choose the scene; give one");
+        if (options.Developer && !options.PlaysTheGame) return CommandLineResult.Fail("--developer adds the developer's aids to the game; it has no effect on another scene");
         if (options.Headless && options.Frames == null)
             return CommandLineResult.Fail("--headless needs --frames N: without a window nothing else ends the run");
         if (options.Headless && options.ScreenshotPath != null)
@@ -170,6 +184,15 @@ public static class CommandLine
         }
         return new CommandLineResult(options, null, [], null);
     }
+
+    /// <summary>The development scenes by their command-line names.</summary>
+    public static readonly IReadOnlyDictionary<string, DevScene> SCENE_NAMES = new Dictionary<string, DevScene>(StringComparer.Ordinal)
+    {
+        ["anim-tester"] = DevScene.AnimTester,
+        ["fireball-capture"] = DevScene.FireballCapture,
+    };
+
+    static bool TryParseScene(string value, out DevScene scene) => SCENE_NAMES.TryGetValue(value, out scene);
 
     /// <summary>
     /// Why <paramref name="path"/> cannot take a file the run writes, or none: its folder must exist and nothing but a

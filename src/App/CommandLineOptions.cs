@@ -9,6 +9,15 @@ public sealed record CommandLineOptions
     /// <summary>Show the engine's smoke-test scene instead of the game.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>A development scene to show instead of the game.</summary>
+    public DevScene Scene { get; init; }
+
+    /// <summary>The game with the developer's aids on its screens.</summary>
+    public bool Developer { get; init; }
+
+    /// <summary>The run plays the game itself (not the demo or a development scene), on a profile.</summary>
+    public bool PlaysTheGame => !Demo && Scene == DevScene.None;
+
     /// <summary>Quit cleanly after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; init; }
 

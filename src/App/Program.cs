@@ -1,5 +1,6 @@
 using MergeLegion.Engine.Demo;
 using MergeLegion.Content;
+using MergeLegion.Devtools;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Crashes;
 using MergeLegion.Engine.Hosting;
@@ -58,8 +59,8 @@ public static class Program
         Application.SetDataDirectory(options.DataDir);
         MergeLegion.Ads.RewardedAds.Use(options.Ads);
         // The game holds its profile for the whole run and quits cleanly on SIGINT/SIGTERM; the demo has no profile.
-        using var session = options.Demo ? null : ProfileSession.OpenForGame(Console.Error);
-        if (!options.Demo && session == null) return CommandLine.EXIT_FAILURE;
+        using var session = options.PlaysTheGame ? ProfileSession.OpenForGame(Console.Error) : null;
+        if (options.PlaysTheGame && session == null) return CommandLine.EXIT_FAILURE;
         int exit;
         try
         {
@@ -84,8 +85,10 @@ public static class Program
 
     static void BuildScene(CommandLineOptions options, Host host)
     {
-        var game = options.Demo ? null : GameSceneBuilder.Build();
+        var game = options.PlaysTheGame ? GameSceneBuilder.Build(developer: options.Developer) : null;
         if (options.Demo) DemoScene.Build();
+        if (options.Scene == DevScene.AnimTester) AnimTesterScene.Build();
+        if (options.Scene == DevScene.FireballCapture) FireballCaptureScene.Build();
         if (options.UiDumpPath == null) return;
         var dump = new WidgetDumpFile(options.UiDumpPath);
         // The troops of the field go with the widgets: how tall they show and how many are on screen.

@@ -9,7 +9,7 @@ namespace MergeLegion.Engine.Raylib;
 /// Plays the game's sounds and music through raylib when the machine has an audio device; without one it
 /// is never created and sounds are skipped without a word. One stereo stream carries the whole mix, which
 /// <see cref="AudioMixer"/> renders on the device's own thread as the device asks for it, so a slow frame
-/// never starves the sound.
+/// never starves the sound; the music is rendered ahead on the mixer's streaming thread.
 /// </summary>
 sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 {
@@ -17,7 +17,7 @@ sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     // callback finds the mixer of the device that is open here.
     static AudioMixer? _open;
 
-    readonly AudioMixer _mixer = new(Environment.TickCount);
+    readonly AudioMixer _mixer = new(Environment.TickCount, streamOnWorker: true);
     AudioStream _stream;
 
     RaylibAudio() { }
@@ -80,7 +80,7 @@ sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 
     public void Play(AudioClip clip, float gain, float pan) => _mixer.Play(clip, gain, pan);
 
-    public void PlayMusic(AudioClip? track, float fadeSeconds, bool loop = true) => _mixer.PlayMusic(track, fadeSeconds, loop);
+    public void PlayMusic(IMusicSource? track, float fadeSeconds, bool loop = true) => _mixer.PlayMusic(track, fadeSeconds, loop);
 
     public void SetVolumes(float sound, float music) => _mixer.SetVolumes(sound, music);
 
@@ -90,5 +90,6 @@ sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         RL.UnloadAudioStream(_stream);
         if (_open == _mixer) _open = null;
         RL.CloseAudioDevice();
+        _mixer.Dispose();
     }
 }

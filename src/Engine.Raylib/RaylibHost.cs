@@ -29,13 +29,13 @@ public sealed unsafe class RaylibHost : Host
     public const double QUIET_DRAW_RATE = 20;
 
     /// <summary>
-    /// Frames a second the game runs with its window unfocused or minimized: the clock, the simulation and the
-    /// sound go on, at a rate that still refills a streamed tune's buffers in time.
+    /// Frames a second the game runs with its window unfocused or minimized: the clock and the simulation go on at
+    /// their real pace in coarser steps, and the sound, mixed on the audio device's own thread, plays on as ever.
     /// </summary>
-    public const int BACKGROUND_FRAME_RATE = 30;
+    public const int BACKGROUND_FRAME_RATE = 20;
 
-    /// <summary>Pictures a second an unfocused window is drawn at (a minimized one is not drawn).</summary>
-    public const double BACKGROUND_DRAW_RATE = 2;
+    /// <summary>Pictures a second an unfocused window is drawn at, to show the game goes on (a minimized one is not drawn).</summary>
+    public const double BACKGROUND_DRAW_RATE = 1;
 
     /// <summary>
     /// Seconds a screen must have stood still before the memory freed since the last trim goes back to the system

@@ -30,7 +30,7 @@ public static class Program
             GameArt.RegisterAll(GameContent.Shared.gameConfig);
             host.RunFrame();
             var target = new RenderTexture(AppIcon.MASTER_SIZE, AppIcon.MASTER_SIZE) { name = "app icon portrait" };
-            IconBaker.RenderPortrait(GameArt.troops[AppIcon.PORTRAIT_TROOP], target);
+            TroopIconRenderer.RenderPortrait(GameArt.troops[AppIcon.PORTRAIT_TROOP], target);
             portrait = host.Device.ReadPixels(target);
         }
         var master = AppIcon.Compose(portrait);

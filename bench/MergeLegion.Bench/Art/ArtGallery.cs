@@ -46,7 +46,7 @@ public static class ArtGallery
         host.RunFrame();
         var firstFrame = first.Elapsed.TotalMilliseconds;
         Console.WriteLine($"art start-up: window {opened:F0} ms, content {contentMs:F0} ms, GameArt.RegisterAll {artMs:F0} ms " +
-                          $"(14 troops baked, 24 missile templates and effects, 4 sounds, UI pictures, {IconBaker.names.Count} icons drawn), " +
+                          $"(14 troops baked, 24 missile templates and effects, 4 sounds, UI pictures, {TroopIconRenderer.names.Count} icons drawn), " +
                           $"first frame with a troop {firstFrame:F0} ms");
         EngineObject.DestroyImmediate(unit);
         return 0;

@@ -186,7 +186,7 @@ static class Scenes
             return image;
         }
         var bar = Put(UiArt.PANEL, canvas.transform, new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(1180f, 170f), ImageType.Sliced);
-        var icons = IconBaker.names.Where(n => !n.StartsWith("icon_merge_", StringComparison.Ordinal)).Take(7).ToArray();
+        var icons = TroopIconRenderer.names.Where(n => !n.StartsWith("icon_merge_", StringComparison.Ordinal)).Take(7).ToArray();
         for (var i = 0; i < icons.Length; i++)
         {
             var x = 20f + i * 165f;
@@ -214,8 +214,8 @@ static class Scenes
         camera.backgroundColor = new Color(0.16f, 0.2f, 0.3f);
         camera.transform.position = new Vector3(0f, 0f, -20f);
         camera.transform.rotation = Quaternion.Identity;
-        var icons = IconBaker.names.Where(n => !n.StartsWith("icon_merge_", StringComparison.Ordinal)).ToArray();
-        var merges = IconBaker.names.Where(n => n.StartsWith("icon_merge_", StringComparison.Ordinal)).ToArray();
+        var icons = TroopIconRenderer.names.Where(n => !n.StartsWith("icon_merge_", StringComparison.Ordinal)).ToArray();
+        var merges = TroopIconRenderer.names.Where(n => n.StartsWith("icon_merge_", StringComparison.Ordinal)).ToArray();
         Row(icons.Take(7).ToArray(), 3.8f, 1.3f);
         Row(icons.Skip(7).ToArray(), 2.4f, 1.3f);
         Row(merges, 1.0f, 1.3f);

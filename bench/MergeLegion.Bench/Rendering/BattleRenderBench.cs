@@ -63,6 +63,8 @@ static class BattleRenderBench
         using var host = new RaylibHost(new RaylibHostOptions { Title = "Merge Legion battle benchmark", ScreenshotPath = screenshot });
         host.Instancing = Environment.GetEnvironmentVariable("BENCH_INSTANCING") != "off";
         var scene = GameSceneBuilder.Build();
+        // After the scene: the music is composed only when a device will play it, as in the game.
+        var soundLog = BattleSoundLog.Install();
         host.RunFrames(3);
         if (look.quality >= 0) QualityLevels.SetLevel(look.quality);
         if (Environment.GetEnvironmentVariable("BENCH_MESH_STATS") == "1")
@@ -147,6 +149,7 @@ static class BattleRenderBench
         var mainBytes = new List<long>(seconds * 200);
         var processBytes = new List<long>(seconds * 200);
         var watch = Stopwatch.StartNew();
+        soundLog.Begin();
         var counted = 0L;
         var drawCalls = 0L;
         var instanced = 0L;
@@ -222,6 +225,8 @@ static class BattleRenderBench
         Console.WriteLine($"render --battle: {(look.follow ? "the battle camera following" : "the fixed camera")}, quality {QualityLevels.current}: {sizes.Report()}");
         if (look.groundShare) Console.WriteLine("render --battle: " + share.Report());
         share.Restore();
+        Console.WriteLine("  " + soundLog.Report(watch.Elapsed.TotalSeconds, times.Average()));
+        soundLog.Uninstall();
         return 0;
     }
 

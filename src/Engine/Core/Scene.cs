@@ -16,14 +16,13 @@ namespace MergeLegion.Engine;
 /// </remarks>
 public sealed class Scene
 {
-    static Scene? _current;
-
     readonly List<GameObject> _roots = new();
     readonly List<Behaviour?> _updates = new();
     readonly List<Behaviour?> _lateUpdates = new();
     readonly List<Behaviour?> _guis = new();
     bool _needsCompaction;
-    readonly List<Behaviour> _pendingStart = new();
+    List<Behaviour> _pendingStart = new();
+    List<Behaviour> _startingNow = new();
     readonly List<(EngineObject obj, double due)> _timedDestroys = new();
     readonly List<EngineObject> _pendingDestroys = new();
     readonly List<(EngineObject? owner, Action action, double due)> _delayedCalls = new();
@@ -37,17 +36,27 @@ public sealed class Scene
     List<Action> _endOfFrameRunning = new();
     int _mainThreadId;
 
-    /// <summary>The scene new objects join. Made on first use; a host makes a fresh one when it starts.</summary>
-    public static Scene Current => _current ??= new Scene();
+    /// <summary>
+    /// The scene new objects of the calling thread's game (<see cref="EngineState"/>) join. Made on first use; a host
+    /// makes a fresh one when it starts.
+    /// </summary>
+    public static Scene Current
+    {
+        get
+        {
+            var state = EngineState.Current;
+            return state.scene ??= new Scene();
+        }
+    }
 
     /// <summary>True while <see cref="RunFrame"/> is running.</summary>
     public bool InFrame { get; private set; }
 
-    /// <summary>Makes this the scene new objects join, owned by the calling thread.</summary>
+    /// <summary>Makes this the scene new objects of the calling thread's game join, owned by the calling thread.</summary>
     public Scene MakeCurrent()
     {
         _mainThreadId = Environment.CurrentManagedThreadId;
-        _current = this;
+        EngineState.Current.scene = this;
         return this;
     }
 
@@ -102,6 +111,9 @@ public sealed class Scene
 
     /// <summary>The tweens of this scene, stepped every frame after Update.</summary>
     public Tweening.TweenRunner tweens { get; } = new();
+
+    /// <summary>The named object pools of this scene (<see cref="PoolManager"/>).</summary>
+    internal Dictionary<string, ObjectPool> pools { get; } = new();
 
     /// <summary>Per-scene list of live things of a kind (cameras, colliders, canvases), kept by their OnEnable/OnDisable.</summary>
     internal List<T> Registry<T>() where T : class
@@ -183,19 +195,81 @@ public sealed class Scene
         }
     }
 
+    enum Lifecycle { Awake, OnEnable, OnDisable, Start, OnDestroy }
+
+    // Called directly, not through Guard: a battle makes and destroys objects every frame, and a method-group
+    // delegate for each call would be garbage each time.
+    static void Call(Behaviour b, Lifecycle step)
+    {
+        try
+        {
+            switch (step)
+            {
+                case Lifecycle.Awake: b.Awake(); break;
+                case Lifecycle.OnEnable: b.OnEnable(); break;
+                case Lifecycle.OnDisable: b.OnDisable(); break;
+                case Lifecycle.Start: b.Start(); break;
+                case Lifecycle.OnDestroy: b.OnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+    }
+
+    static void CallRemoved(Component c)
+    {
+        try
+        {
+            c.OnRemoved();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+    }
+
+    // Lists lent out while a callback may change what they were copied from (components, children); kept for
+    // reuse, since objects are made, switched and destroyed every frame of a battle.
+    readonly Stack<List<Component>> _componentLists = new();
+    readonly Stack<List<GameObject>> _objectLists = new();
+
+    List<Component> RentComponents(GameObject go)
+    {
+        var list = _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>();
+        list.AddRange(go.components);
+        return list;
+    }
+
+    void Return(List<Component> list)
+    {
+        list.Clear();
+        _componentLists.Push(list);
+    }
+
+    List<GameObject> RentObjects() => _objectLists.Count > 0 ? _objectLists.Pop() : new List<GameObject>();
+
+    void Return(List<GameObject> list)
+    {
+        list.Clear();
+        _objectLists.Push(list);
+    }
+
     void RunPendingStarts()
     {
         // A Start may add components whose Start also belongs before this frame's Update.
         for (var rounds = 0; _pendingStart.Count > 0 && rounds < 100; rounds++)
         {
-            var batch = _pendingStart.ToArray();
-            _pendingStart.Clear();
-            foreach (var b in batch)
+            // Swapped, not copied: Starts that add components fill the other list for the next round.
+            (_pendingStart, _startingNow) = (_startingNow, _pendingStart);
+            foreach (var b in _startingNow)
             {
                 if (b.started || !b.enabledInEffect) continue;
                 b.started = true;
-                Guard(b.Start);
+                Call(b, Lifecycle.Start);
             }
+            _startingNow.Clear();
         }
     }
 
@@ -265,10 +339,15 @@ public sealed class Scene
         // An unchanged state means nothing below changes either.
         if (active == go.activeInHierarchyCached) return;
         go.activeInHierarchyCached = active;
-        foreach (var c in go.components.ToArray())
+        var components = RentComponents(go);
+        foreach (var c in components)
             if (c is Behaviour b && !b.IsDestroyed) RefreshBehaviour(b);
-        foreach (var child in go.transform.GetChildren())
-            if (!child.gameObject.IsDestroyed) RefreshActive(child.gameObject);
+        Return(components);
+        var children = RentObjects();
+        foreach (var child in go.transform.children) children.Add(child.gameObject);
+        foreach (var child in children)
+            if (!child.IsDestroyed) RefreshActive(child);
+        Return(children);
     }
 
     internal void RefreshBehaviour(Behaviour b)
@@ -278,7 +357,7 @@ public sealed class Scene
         if (go.activeInHierarchyCached && !b.awoken)
         {
             b.awoken = true;
-            Guard(b.Awake);
+            Call(b, Lifecycle.Awake);
             if (b.IsDestroyed || go.IsDestroyed) return;
         }
         var on = b.enabled && go.activeInHierarchyCached;
@@ -287,13 +366,13 @@ public sealed class Scene
         if (on)
         {
             Register(b);
-            Guard(b.OnEnable);
+            Call(b, Lifecycle.OnEnable);
             if (!b.started) _pendingStart.Add(b);
         }
         else
         {
             Unregister(b);
-            Guard(b.OnDisable);
+            Call(b, Lifecycle.OnDisable);
         }
     }
 
@@ -367,21 +446,28 @@ public sealed class Scene
 
     void DestroyObject(GameObject go)
     {
-        var subtree = new List<GameObject>();
+        var subtree = RentObjects();
         Collect(go, subtree);
         // Everything is disabled first, then told it is going, so OnDestroy never sees a half-live neighbour.
         foreach (var g in subtree)
-            foreach (var c in g.components.ToArray())
-                DisableForDestroy(c);
+        {
+            var components = RentComponents(g);
+            foreach (var c in components) DisableForDestroy(c);
+            Return(components);
+        }
         foreach (var g in subtree)
-            foreach (var c in g.components.ToArray())
-                EndComponent(c);
+        {
+            var components = RentComponents(g);
+            foreach (var c in components) EndComponent(c);
+            Return(components);
+        }
         go.transform.DetachFromParentForDestroy();
         foreach (var g in subtree)
         {
             g.IsDestroyed = true;
             g.activeInHierarchyCached = false;
         }
+        Return(subtree);
     }
 
     static void Collect(GameObject go, List<GameObject> into)
@@ -395,14 +481,14 @@ public sealed class Scene
         if (c is not Behaviour b || !b.enabledInEffect) return;
         b.enabledInEffect = false;
         Unregister(b);
-        Guard(b.OnDisable);
+        Call(b, Lifecycle.OnDisable);
     }
 
     void EndComponent(Component c)
     {
         if (c.IsDestroyed) return;
-        if (c is Behaviour { awoken: true } b) Guard(b.OnDestroy);
-        Guard(c.OnRemoved);
+        if (c is Behaviour { awoken: true } b) Call(b, Lifecycle.OnDestroy);
+        CallRemoved(c);
         c.IsDestroyed = true;
     }
 

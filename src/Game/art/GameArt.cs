@@ -34,8 +34,9 @@ public static class GameArt
         {
             if (_registered)
             {
-                // A new window lost the icons drawn for the last one.
-                IconBaker.RenderSoon();
+                // A new window lost the icons drawn for the last one; a new game's engine has no sounds yet.
+                TroopIconRenderer.RenderSoon();
+                GameSounds.RegisterAll();
                 return;
             }
             // How long making the art took, for the log only; nothing in the game runs by it.
@@ -52,7 +53,7 @@ public static class GameArt
             var uiFrom = watch.Elapsed.TotalMilliseconds;
             UiArt.RegisterAll();
             var iconsFrom = watch.Elapsed.TotalMilliseconds;
-            IconBaker.RegisterAll(config, _troops);
+            TroopIconRenderer.RegisterAll(config, _troops);
             _registered = true;
             lastRegisterMilliseconds = watch.Elapsed.TotalMilliseconds;
             Debug.Log($"GameArt/art made in {lastRegisterMilliseconds:F0} ms (troops {troopsMs:F0}, sounds {uiFrom - soundsFrom:F0}, " +

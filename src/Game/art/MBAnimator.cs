@@ -22,10 +22,12 @@ public sealed class MBAnimator : Behaviour
     /// <summary>Before any hit: far enough back that no flash shows.</summary>
     const float NO_FLASH = -1000f;
 
-    static MaterialPropertyBlock? _sharedMaterialPropertyBlock;
+    // Shared by the animators of one main thread: each game's presenters draw on their own.
+    [ThreadStatic] static MaterialPropertyBlock? _sharedMaterialPropertyBlock;
 
-    // Idle offsets are cosmetic: they must never draw from the simulation's seedable source.
-    static readonly Random _cosmetic = new();
+    // Idle offsets are cosmetic: they must never draw from the simulation's seedable source. A generator made for
+    // many threads, since each game's main thread draws from it.
+    static Random _cosmetic => Random.Shared;
 
     /// <summary>The clips by act number (<see cref="TroopActDefines"/>), set in the template.</summary>
     public List<MBBakedClipsMeta> clips = new();

@@ -30,7 +30,7 @@ public sealed class MusicDirector : Behaviour
     public UIController? canvas;
 
     /// <summary>The tracks by name, none while one is not ready yet.</summary>
-    public Func<string, AudioClip?> tracks = _ => null;
+    public Func<string, IMusicSource?> tracks = _ => null;
 
     bool? _decided;
     string? _playing;
@@ -44,7 +44,7 @@ public sealed class MusicDirector : Behaviour
     /// <summary>Composes every track on workers, the menu theme first; the director plays each once it is ready.</summary>
     public void ComposeTracks()
     {
-        var ready = new ConcurrentDictionary<string, AudioClip>(StringComparer.Ordinal);
+        var ready = new ConcurrentDictionary<string, IMusicSource>(StringComparer.Ordinal);
         tracks = name => ready.GetValueOrDefault(name);
         Task.Run(() =>
         {
@@ -53,9 +53,9 @@ public sealed class MusicDirector : Behaviour
 #pragma warning disable RS0030 // how long composing took, for the log only
                 var watch = Stopwatch.StartNew();
 #pragma warning restore RS0030
-                ready[GameMusic.MENU] = GameMusic.Make(GameMusic.MENU);
+                ready[GameMusic.MENU] = GameMusic.Compose(GameMusic.MENU);
                 var menu = watch.Elapsed.TotalMilliseconds;
-                Parallel.ForEach(GameMusic.Names.Where(n => n != GameMusic.MENU), name => ready[name] = GameMusic.Make(name));
+                Parallel.ForEach(GameMusic.Names.Where(n => n != GameMusic.MENU), name => ready[name] = GameMusic.Compose(name));
                 Debug.Log($"MusicDirector/music composed on a worker: menu theme in {menu:F0} ms, all in {watch.Elapsed.TotalMilliseconds:F0} ms");
             }
             catch (Exception e)

@@ -38,9 +38,10 @@ public sealed class ConfigService
     public GameConfig GameConfig { get; }
 
     /// <summary>Whether the attract mode keeps spawning random units of the player's faction.</summary>
-    public bool IsAutoSpawnPlayer;
+    // Flipped on the main thread by the developer's buttons, read by the worker's spawning: volatile.
+    public volatile bool IsAutoSpawnPlayer;
     /// <summary>Whether the attract mode keeps spawning random units of the enemy faction.</summary>
-    public bool IsAutoSpawnEnemy;
+    public volatile bool IsAutoSpawnEnemy;
     /// <summary>Reserved; nothing reads it.</summary>
     public bool IsPairPut;
 

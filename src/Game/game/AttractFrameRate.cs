@@ -10,8 +10,8 @@ namespace MergeLegion.Game;
 /// <remarks>An uncapped rate (a benchmark) or one already below the calm rate is left as it is.</remarks>
 public sealed class AttractFrameRate
 {
-    /// <summary>Frames a second of the welcome screen: a film's rate, at which the attract battle's slow camera tour reads well.</summary>
-    public const int ATTRACT_FRAME_RATE = 30;
+    /// <summary>Frames a second of the welcome screen: a film's rate, at which the attract battle's slow camera tour reads as motion.</summary>
+    public const int ATTRACT_FRAME_RATE = 24;
 
     int? _before;
 

@@ -60,7 +60,8 @@ public sealed class GameSceneBuilder
 
     /// <summary>Builds the scene and starts the game controller (the welcome battle begins with the next frame).</summary>
     /// <param name="content">the game's content; the build output's when none</param>
-    public static GameSceneBuilder Build(GameContent? content = null)
+    /// <param name="developer">with the developer's aids on the screens (--developer)</param>
+    public static GameSceneBuilder Build(GameContent? content = null, bool developer = false)
     {
         var b = new GameSceneBuilder();
         content ??= GameContent.Shared;
@@ -70,7 +71,7 @@ public sealed class GameSceneBuilder
         b.CreateGround(content.gameConfig);
         b.CreateSky();
         b.CreateEventSystem();
-        b.CreateCanvas(content.gameConfig);
+        b.CreateCanvas(content.gameConfig, developer);
         b.CreateAudio();
         b.CreateLanguageProvider(content);
         b.CreateAdsController();
@@ -151,9 +152,9 @@ public sealed class GameSceneBuilder
     void CreateEventSystem() => eventSystem = new GameObject("EventSystem").AddComponent<EventSystem>();
 
     /// <summary>The screens: the canvas with its controller, the head-up display and the panels' layer.</summary>
-    void CreateCanvas(GameConfig gameConfig)
+    void CreateCanvas(GameConfig gameConfig, bool developer)
     {
-        var ui = UICanvasBuilder.Build(gameConfig);
+        var ui = UICanvasBuilder.Build(gameConfig, developer);
         canvas = ui.GetComponent<Canvas>()!;
         uiCanvas = ui;
         hud = new UIHud();

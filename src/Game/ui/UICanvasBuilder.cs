@@ -35,7 +35,8 @@ public static class UICanvasBuilder
 
     static GameController? game => GameController.instance;
 
-    public static UIController Build(GameConfig gameConfig)
+    /// <param name="developer">with the developer's aids: the attract battle's side switches, the settings' developer section</param>
+    public static UIController Build(GameConfig gameConfig, bool developer = false)
     {
         var root = new GameObject("Canvas");
         root.AddComponent<RectTransform>();
@@ -58,6 +59,8 @@ public static class UICanvasBuilder
         ui.LifeBars = lifeBars;
         ui.recruitUI = BuildRing(ringRt, templates, gameConfig);
         ui.welcomeSet = BuildWelcome(canvasT);
+        ui.developer = developer;
+        if (developer) BuildModeBtns(ui.welcomeSet.transform);
         ui.prepareSet = BuildPrepare(canvasT, ui);
         ui.upgradeSet = BuildUpgrades(canvasT);
         var drag = root.AddComponent<TroopDragController>();
@@ -94,6 +97,22 @@ public static class UICanvasBuilder
         // The prompt breathes; the start button under the whole screen must stay unseen.
         prompt.gameObject.AddComponent<UIPulse>();
         return set.gameObject;
+    }
+
+    /// <summary>The developer's switches of the attract battle, at the welcome screen's upper right.</summary>
+    static ModeBtns BuildModeBtns(Transform welcome)
+    {
+        var column = Rect("ModeBtns", welcome, TopRight, new Vector2(-130f, -50f), new Vector2(220f, 60f));
+        column.gameObject.SetActive(false);
+        var modes = column.gameObject.AddComponent<ModeBtns>();
+        modes.btn1 = Button("Btn1", column, Centre, Vector2.Zero, new Vector2(220f, 52f), UILangKeys.OUR_TROOPS_COME, () => { }, UISprites.BUTTON_BLUE, 20);
+        modes.btn2 = Button("Btn2", column, Centre, new Vector2(0f, -60f), new Vector2(220f, 52f), UILangKeys.ENEMY_TROOPS_COME, () => { },
+            UISprites.BUTTON_RED, 20);
+        // The third is there, as the design has it, and does nothing.
+        modes.btn3 = Button("Btn3", column, Centre, new Vector2(0f, -120f), new Vector2(220f, 52f), null, () => { }, UISprites.BUTTON_DISABLED, 20);
+        Label(Fill("Caption", modes.btn3.transform), 20, TEXT_LIGHT).text = "—";
+        column.gameObject.SetActive(true);
+        return modes;
     }
 
     static GameObject BuildPrepare(Transform canvas, UIController ui)

@@ -18,8 +18,9 @@ namespace MergeLegion.UI;
 /// opens the panels and the quit dialog, and shows the stalemate prompt.
 /// </summary>
 /// <remarks>
-/// Main thread only. The slot requests of the game controller act at <see cref="groundSlotSelected"/> and call
-/// <see cref="UpdateGroundSlot"/> with it again afterwards, so the ring shows the slot's new options.
+/// Main thread only. A tap goes one way: the canvas asks the game controller to select the slot tapped, the
+/// grid keeps the selection (<see cref="GroundSlotService.selected"/>) and tells of every change, and the canvas
+/// shows what it is told: the marker, the camera move and the ring with the slot's options.
 /// </remarks>
 public sealed class UIController : Behaviour, IUICanvas
 {
@@ -32,6 +33,9 @@ public sealed class UIController : Behaviour, IUICanvas
     public GameObject deploySet = null!;
     public GameObject battleSet = null!;
     public UIRecruitRing recruitUI = null!;
+    /// <summary>The game runs with the developer's aids (--developer): the settings show their developer section.</summary>
+    public bool developer;
+
     /// <summary>The deploy screen's column of troop previews, if the screen has one.</summary>
     public SideBar? sideBar;
 
@@ -51,8 +55,11 @@ public sealed class UIController : Behaviour, IUICanvas
     /// <summary>The music, told when a battle is decided.</summary>
     public MusicDirector? music;
 
-    Vector3 _groundSlotSelected = NO_SLOT;
-    public Vector3 groundSlotSelected => _groundSlotSelected;
+    /// <summary>The grid's selected slot, as the canvas shows it.</summary>
+    public Vector3 groundSlotSelected => _grid?.selected ?? NO_SLOT;
+
+    // The grid whose selection the canvas shows; taken with the first frame, once the game controller has made it.
+    GroundSlotService? _grid;
 
     /// <summary>The battlefield state of the screen shown: taps are routed by what the player sees.</summary>
     public States screen { get; private set; } = States.Drama;
@@ -76,8 +83,21 @@ public sealed class UIController : Behaviour, IUICanvas
         HideRecruitUI();
     }
 
+    protected override void OnDestroy()
+    {
+        if (_grid != null) _grid.selectionChanged -= OnSlotSelectionChanged;
+    }
+
+    void ListenToTheGrid()
+    {
+        if (_grid != null || !Contexts.sharedInstance.meta.hasGroundSlotService) return;
+        _grid = grid;
+        _grid.selectionChanged += OnSlotSelectionChanged;
+    }
+
     protected override void Update()
     {
+        ListenToTheGrid();
         UpdateSceneClick();
         if (Input.GetKeyDown(KeyCode.Escape)) OnEscape();
     }
@@ -98,7 +118,7 @@ public sealed class UIController : Behaviour, IUICanvas
         screen = States.Drama;
         ShowSets(true, false, false, false, false);
         stalementUI.SetActive(false);
-        RemoveGroundSlotSelected();
+        ShowNoSelection();
     }
 
     public void Prepare()
@@ -106,7 +126,7 @@ public sealed class UIController : Behaviour, IUICanvas
         screen = States.Prepare;
         ShowSets(false, true, false, false, false);
         stalementUI.SetActive(false);
-        RemoveGroundSlotSelected();
+        ShowNoSelection();
         grid.DeployEnd();
     }
 
@@ -134,14 +154,14 @@ public sealed class UIController : Behaviour, IUICanvas
         screen = States.Deploy;
         ShowSets(false, false, false, true, false);
         stalementUI.SetActive(false);
-        RemoveGroundSlotSelected();
+        ShowNoSelection();
     }
 
     public void Battle()
     {
         screen = States.Battle;
         ShowSets(false, false, false, false, true);
-        RemoveGroundSlotSelected();
+        ShowNoSelection();
         // The speed button drives the game controller's battle speed, so it is made once the controller runs.
         battleSpeedBtn ??= UIBattleSpeedBtn.Create(battleSet.transform, game, new Vector2(1180f, 580f));
         followCameraBtn ??= UIFollowCameraBtn.Create(battleSet.transform, game?.MainCamController.BattleFollow, new Vector2(1152f, 500f));
@@ -161,7 +181,7 @@ public sealed class UIController : Behaviour, IUICanvas
 
     public void ShowShopPanel() => UIPanels.ShowShopPanel(panelsLayer);
 
-    public void ShowSettingsUI() => UIPanels.ShowSettingsUI(panelsLayer, audioVolumes);
+    public void ShowSettingsUI() => UIPanels.ShowSettingsUI(panelsLayer, audioVolumes, developer);
 
     public void ShowPrivacyConsent(Action<bool> onConsentCb) => UIPanels.ShowPrivacyConsent(panelsLayer, onConsentCb);
 
@@ -209,23 +229,33 @@ public sealed class UIController : Behaviour, IUICanvas
         }
     }
 
+    /// <summary>A tap on the ground at <paramref name="hitInfoPoint"/>: asks the game to select the slot there.</summary>
     public void UpdateGroundSlot(Vector3 hitInfoPoint)
     {
-        if (grid.CalcMatchGroundGrid(hitInfoPoint, out var fixedPoint))
-        {
-            ReplaceGroundSlotSelected(fixedPoint);
-            return;
-        }
-        if (!IsSelected(_groundSlotSelected)) return;
-        Debug.Log("UIController/点的空地");
-        RemoveGroundSlotSelected();
+        ListenToTheGrid();
+        game?.UserRequestSelectSlot(hitInfoPoint);
     }
 
-    static bool IsSelected(Vector3 pos) => !float.IsNegativeInfinity(pos.X);
+    void OnSlotSelectionChanged(SlotSelectionChange change)
+    {
+        switch (change)
+        {
+            case SlotSelectionChange.Selected:
+                ReplaceGroundSlotSelected(grid.selected);
+                break;
+            case SlotSelectionChange.Refused:
+                Debug.Log("UIController/点的空地");
+                ShowNoSelection();
+                break;
+            default:
+                ShowNoSelection();
+                break;
+        }
+    }
 
+    /// <summary>Shows the selected slot: its marker, the camera over it and the ring with what the slot offers.</summary>
     public void ReplaceGroundSlotSelected(Vector3 fixedHitPos)
     {
-        _groundSlotSelected = fixedHitPos;
         var g = grid;
         g.ShowSelect(fixedHitPos);
         game?.MainCamController.RtsCameraController.GoToFocusPos2(fixedHitPos.X, fixedHitPos.Z);
@@ -256,9 +286,17 @@ public sealed class UIController : Behaviour, IUICanvas
         if (canCombine) g.ShowCombineSelect();
     }
 
+    /// <summary>Asks the game to let the selected slot go; the ring and the marker go when the grid tells so.</summary>
     public void RemoveGroundSlotSelected()
     {
-        _groundSlotSelected = NO_SLOT;
+        ListenToTheGrid();
+        if (game != null) game.UserRequestClearSelection();
+        else ShowNoSelection();
+    }
+
+    // Shows that no slot is selected: the ring and the marker go.
+    void ShowNoSelection()
+    {
         HideRecruitUI();
         grid.HideSelect();
     }

@@ -8,14 +8,10 @@ using MergeLegion.Simulation;
 namespace MergeLegion.UI;
 
 /// <summary>
-/// Pointer state and the simulation clock, sampled once per frame on the main thread, and the calls the
-/// simulation and the game flow make into the user interface.
+/// Pointer state, sampled once per frame on the main thread, and the calls the simulation and the game flow make
+/// into the user interface. The battle's clock is the game world's (<c>GameWorld.clock</c>), not the screens'.
 /// </summary>
-/// <remarks>
-/// <see cref="time"/> is the clock of every battle system: written here once per frame before the frame's
-/// simulation run is queued, read on the worker thread.
-/// </remarks>
-public sealed class UIService : ISimulationClock
+public sealed class UIService
 {
     /// <summary>No press recorded.</summary>
     public static readonly Vector2 NO_PRESS = new(float.NegativeInfinity, float.NegativeInfinity);
@@ -28,6 +24,7 @@ public sealed class UIService : ISimulationClock
 
     readonly IUICanvas _canvas;
     readonly EventSystem? _theEventSystem;
+    readonly InputContext _input;
 
     /// <summary>The finger whose press is tracked; −1 when none.</summary>
     public int pressingFingerId = -1;
@@ -46,30 +43,11 @@ public sealed class UIService : ISimulationClock
     /// <summary>A press on a troop of the grid is being dragged (or may become a drag): the cameras leave the pointer alone.</summary>
     public bool IsDraggingTroop;
 
-    /// <summary>The engine's game time at the start of the frame, seconds: the simulation clock.</summary>
-    public volatile float time;
-
-    /// <summary>Seconds the clock has run ahead of the engine's time through sped-up battle frames (main thread).</summary>
-    public double timeAhead { get; private set; }
-
-    // A sped-up frame runs the system list several times; each run reads its own step of the clock, written by
-    // the worker, so the main thread's next sample can never land in the middle of a run.
-    volatile bool _hasRunTime;
-    volatile float _runTime;
-
-    /// <summary>The clock the battle systems read: the run's own step during a sped-up frame, else <see cref="time"/>.</summary>
-    public float simulationTime => _hasRunTime ? _runTime : time;
-
-    float ISimulationClock.time => simulationTime;
-
     /// <summary>
     /// Whether the pointer is dragging the camera, the frame it lets go included; none when no camera drags. A release
     /// that ends a drag is no click, even within a tap's distance.
     /// </summary>
     public Func<bool>? cameraDragging;
-
-    /// <summary>The engine's frame time of the frame, seconds.</summary>
-    public float deltaTime;
 
     /// <summary>A service without screens or widgets (headless runs, systems under test).</summary>
     public UIService() : this(new NullUICanvas(), null)
@@ -78,10 +56,12 @@ public sealed class UIService : ISimulationClock
 
     /// <param name="canvas">the main canvas</param>
     /// <param name="theEventSystem">the pointer-over-widget test; none means no widget is ever under the pointer</param>
-    public UIService(IUICanvas canvas, EventSystem? theEventSystem)
+    /// <param name="input">the input context whose preview sample it reports; the calling thread's game's when none</param>
+    public UIService(IUICanvas canvas, EventSystem? theEventSystem, InputContext? input = null)
     {
         _canvas = canvas;
         _theEventSystem = theEventSystem;
+        _input = input ?? Contexts.sharedInstance.input;
     }
 
     /// <summary>Once per frame, before the frame's simulation run is queued.</summary>
@@ -91,27 +71,7 @@ public sealed class UIService : ISimulationClock
         IsMouseDown = GetMouseButtonDown();
         // Asked in the same frame as the release, whichever of the camera and this runs first.
         IsMouseClick = GetMouseButtonClick() && cameraDragging?.Invoke() != true;
-        IsPutSample = Contexts.sharedInstance.input.hasPutSample;
-        time = (float)(Time.timeAsDouble + timeAhead);
-        deltaTime = Time.deltaTime;
-    }
-
-    /// <summary>Main thread, after <see cref="Tick"/>: this frame covers <paramref name="seconds"/> more of the clock.</summary>
-    public void RunAhead(double seconds)
-    {
-        timeAhead += seconds;
-        time = (float)(Time.timeAsDouble + timeAhead);
-    }
-
-    /// <summary>Worker: the clock of the run about to start; none goes back to the frame's sample.</summary>
-    public void SetRunTime(float? runTime)
-    {
-        if (runTime is { } t)
-        {
-            _runTime = t;
-            _hasRunTime = true;
-        }
-        else _hasRunTime = false;
+        IsPutSample = _input.hasPutSample;
     }
 
     static bool IsTouchPlatform => Application.isMobilePlatform;

@@ -23,6 +23,11 @@ public class CommandLineTests
     [InlineData("--ads")]
     [InlineData("--ui-dump")]
     [InlineData("--headless", "--frames", "5", "--shot-on-signal", "shot.png")]
+    [InlineData("--scene", "battlefield")]
+    [InlineData("--scene")]
+    [InlineData("--demo", "--scene", "anim-tester")]
+    [InlineData("--developer", "--scene", "fireball-capture")]
+    [InlineData("--developer=yes")]
     public void BadArgumentsAreRefusedWithAReason(params string[] args)
     {
         var result = CommandLine.Parse(args);
@@ -98,6 +103,17 @@ public class CommandLineTests
         Assert.True(result.Options!.Help);
         foreach (var option in new[] { "--demo", "--headless", "--frames", "--screenshot", "--data-dir", "--ui-dump", "--shot-on-signal", "--ads", "--version", "--help" })
             Assert.Contains(option, CommandLine.Usage);
+    }
+
+    [Theory]
+    [InlineData(new string[0], DevScene.None, false, true)]
+    [InlineData(new[] { "--developer" }, DevScene.None, true, true)]
+    [InlineData(new[] { "--scene", "anim-tester" }, DevScene.AnimTester, false, false)]
+    [InlineData(new[] { "--scene=fireball-capture" }, DevScene.FireballCapture, false, false)]
+    public void TheDevelopmentScenesAndAidsAreChosenOnTheCommandLine(string[] args, DevScene scene, bool developer, bool playsTheGame)
+    {
+        var options = CommandLine.Parse(args).Options!;
+        Assert.Equal((scene, developer, playsTheGame), (options.Scene, options.Developer, options.PlaysTheGame));
     }
 
     [Fact]

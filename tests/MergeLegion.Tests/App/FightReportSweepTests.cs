@@ -52,7 +52,8 @@ public sealed class FightReportSweepTests(ITestOutputHelper output)
         {
             var armies = Armies().ToList();
             var battles = new List<Battle>[armies.Count];
-            var parallel = Math.Clamp(Environment.ProcessorCount / 2, 1, armies.Count);
+            // A few at a time: the rest of the suite runs beside it, some of it on threads that must keep up.
+            var parallel = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
             Parallel.For(0, armies.Count, new ParallelOptions { MaxDegreeOfParallelism = parallel }, i =>
             {
                 var army = armies[i];

@@ -58,6 +58,27 @@ public class ProgramProcessTests
         }
     }
 
+    [Theory]
+    [InlineData("anim-tester")]
+    [InlineData("fireball-capture")]
+    public void ADevelopmentSceneRunsWithoutAProfileAndExitsCleanly(string scene)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("merge-legion-test-").FullName;
+        try
+        {
+            var result = AppProcess.Run(["--headless", "--scene", scene, "--frames", "60", "--data-dir", dataDir],
+                new Dictionary<string, string?> { ["DISPLAY"] = null });
+            Assert.True(result.ExitCode == 0, result.Stderr);
+            Assert.DoesNotContain("Exception", result.Stderr);
+            // Not the game: no save is written for it.
+            Assert.False(File.Exists(Path.Combine(dataDir, "save.asd")));
+        }
+        finally
+        {
+            Directory.Delete(dataDir, true);
+        }
+    }
+
     [Fact]
     public void TheUiDumpOfARunListsTheButtonsOnScreenByTheirLabels()
     {

@@ -14,7 +14,7 @@ namespace MergeLegion.Tests.Art;
 /// the vertex stage, and one troop walking is drawn in a different pose a second later. Also the icons:
 /// drawn from the meshes into their textures.
 /// </summary>
-[Collection(EngineStateCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public class BakedShaderWindowTests
 {
     const int WIDTH = 320;
@@ -35,7 +35,7 @@ public class BakedShaderWindowTests
         using (var host = new RaylibHost(new RaylibHostOptions { Width = WIDTH, Height = HEIGHT, ScreenshotPath = path, ScreenshotFrame = FRAMES }))
         {
             GameArt.RegisterAll(GameContent.Shared.gameConfig);
-            var before = IconBaker.pendingCount;
+            var before = TroopIconRenderer.pendingCount;
             compiled = host.Device.Warm(BakedAnimationShader.shader);
             var camera = new GameObject("Main Camera") { tag = Camera.MAIN_CAMERA_TAG }.AddComponent<Camera>();
             camera.fieldOfView = 30f;
@@ -60,7 +60,7 @@ public class BakedShaderWindowTests
                 host.RunFrame();
             }
             // Icons are drawn a few a frame after the art is made, none left after these frames.
-            waiting = before > 0 && FRAMES * IconBaker.ICONS_PER_FRAME >= before ? IconBaker.pendingCount : -1;
+            waiting = before > 0 && FRAMES * TroopIconRenderer.ICONS_PER_FRAME >= before ? TroopIconRenderer.pendingCount : -1;
         }
         var picture = PngImage.Load(path);
         File.Delete(path);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MergeLegion.Engine;
+using MergeLegion.Tests.Harness;
 
 namespace MergeLegion.Tests.Engine;
 
@@ -140,9 +141,56 @@ public class AudioMixerTests
         Render(mixer, stinger.frames + 10);
         Assert.Equal(0f, Peak(Render(mixer, 1000)));
     }
+    [Fact]
+    public void OnItsOwnThreadTheMusicIsRenderedAheadAndHeardWithoutAGap()
+    {
+        using var mixer = new AudioMixer(streamOnWorker: true);
+        var theme = Sine("theme", 0.1f, level: 0.4f, channels: 2);
+        var battle = Sine("battle", 0.3f, level: 0.4f, channels: 2);
+        const int PIECE = 700;   // less than a chunk: what is ahead always covers a piece
+        var heard = new List<float>();
+
+        // The audio thread only reads what the worker has rendered ahead; wait for it between pieces, as a device
+        // playing in real time would, and read the rings round several times.
+        float[] Next()
+        {
+            Assert.True(SpinWait.SpinUntil(() => !mixer.musicBehind, TimeSpan.FromSeconds(20)), "the worker rendered nothing ahead");
+            var piece = Render(mixer, PIECE);
+            heard.AddRange(piece);
+            return piece;
+        }
+
+        mixer.PlayMusic(theme, 0.001f);
+        for (var i = 0; i < 200; i++) Next();
+        // From the end of the fade-in on, every frame is the theme's, round its loop and round the ring.
+        for (var f = 100; f < heard.Count / 2; f++)
+            Assert.True(MathF.Abs(heard[2 * f] - theme.samples[2 * (f % theme.frames)]) < 1e-4f, $"frame {f}");
+
+        mixer.PlayMusic(battle, 0.2f);
+        for (var i = 0; i < 40; i++) Assert.True(Peak(Next()) > 0.2f, $"piece {i} of the crossfade is silent");
+        Assert.Same(battle, mixer.music);
+        Assert.Equal(0, mixer.musicUnderruns);
+    }
+
+    [Fact]
+    public void NeitherSoundsNorStreamedMusicAllocateOnceTheyPlay()
+    {
+        var mixer = new AudioMixer();
+        var hit = Sine("hit", 0.2f, voices: 3);
+        var theme = Sine("theme", 1f, level: 0.2f, channels: 2);
+        mixer.PlayMusic(theme, 0.05f);
+        var buffer = new float[2 * 1024];
+        mixer.Render(buffer);
+        var i = 0;
+        Assert.Equal(0, SteadyAllocation.Least(() =>
+        {
+            for (var k = 0; k < 20; k++) mixer.Play(hit, 0.5f, k / 10f - 1f);
+            mixer.SetVolumes(0.5f + i++ % 2 * 0.1f, 0.7f);
+            mixer.Render(buffer);
+        }));
+    }
 }
 
-[Collection(EngineStateCollection.Name)]
 public sealed class AudioListenerTests : IDisposable
 {
     readonly MergeLegion.Engine.Hosting.HeadlessHost _host = new();
@@ -170,5 +218,27 @@ public sealed class AudioListenerTests : IDisposable
         var (gain, pan) = AudioManager.Spatialise(new Vector3(x, y, z), cam.transform);
         Assert.InRange(gain, gainLow, gainHigh);
         Assert.InRange(pan, panLow, panHigh);
+    }
+
+    [Fact]
+    public void ABattlesWorthOfOneShotsReachesTheMixerWithoutAllocating()
+    {
+        var cam = new GameObject("cam") { tag = Camera.MAIN_CAMERA_TAG }.AddComponent<Camera>();
+        cam.transform.SetPositionAndRotation(new Vector3(0f, 40f, -40f), EngineMath.Euler(45f, 0f, 0f));
+        using var mixer = new AudioMixer();
+        AudioManager.output = mixer;
+        var samples = new float[4410];
+        for (var i = 0; i < samples.Length; i++) samples[i] = 0.5f * MathF.Sin(i * 0.1f);
+        string[] names = ["hit", "shot", "blast"];
+        foreach (var name in names) AudioManager.Register(new AudioClip(name, samples, AudioMixer.SAMPLE_RATE) { pitchVariation = 0.05f, volumeVariation = 0.2f });
+        var buffer = new float[2 * 735];
+        void Frame(int frame)
+        {
+            for (var k = 0; k < 200; k++) AudioManager.PlayOneShot(names[k % 3], new Vector3(k % 40, 0f, frame % 50), 0.8f);
+            mixer.Render(buffer);
+        }
+        var frame = 0;
+        for (; frame < 300; frame++) Frame(frame);   // the history fills to its length
+        Assert.Equal(0, SteadyAllocation.Least(() => Frame(frame++)));
     }
 }

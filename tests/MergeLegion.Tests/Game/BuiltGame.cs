@@ -21,16 +21,18 @@ sealed class BuiltGame : IDisposable
     public readonly GameSceneBuilder scene;
     public readonly bool touch;
 
-    public BuiltGame(bool touch = false)
+    /// <param name="touch">a touch device: taps are fingers</param>
+    /// <param name="developer">the game with the developer's aids (--developer)</param>
+    public BuiltGame(bool touch = false, bool developer = false)
     {
         this.touch = touch;
-        ProcessState.Reset();
+        new GameWorld(EngineState.Current).Bind();
         // A device in Chinese settles the advert consent itself: no notice over the screens.
         Application.systemLanguage = SystemLanguage.ChineseSimplified;
         if (touch) Application.platform = RuntimePlatform.Android;
         profile = new FreshProfile();
         host = new HeadlessHost(lockstep: true);
-        scene = GameSceneBuilder.Build();
+        scene = GameSceneBuilder.Build(developer: developer);
         host.RunFrames(2);
     }
 

@@ -5,14 +5,13 @@ using MergeLegion.Game;
 
 namespace MergeLegion.Tests.Game;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class MusicDirectorTests : IDisposable
 {
     sealed class Recorder : IAudioOutput
     {
         public readonly List<(string? track, bool loop)> music = new();
         public void Play(AudioClip clip, float gain, float pan) { }
-        public void PlayMusic(AudioClip? track, float fadeSeconds, bool loop = true) => music.Add((track?.name, loop));
+        public void PlayMusic(IMusicSource? track, float fadeSeconds, bool loop = true) => music.Add((track?.name, loop));
         public void SetVolumes(float sound, float music) { }
     }
 
@@ -22,7 +21,6 @@ public sealed class MusicDirectorTests : IDisposable
 
     public MusicDirectorTests()
     {
-        ProcessState.Reset();
         _host = new HeadlessHost(lockstep: true);
         AudioManager.output = _output;
     }
@@ -31,7 +29,6 @@ public sealed class MusicDirectorTests : IDisposable
     {
         _host.Dispose();
         AudioManager.output = null;
-        ProcessState.Reset();
         _profile.Dispose();
     }
 

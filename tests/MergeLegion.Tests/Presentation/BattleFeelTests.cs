@@ -8,7 +8,6 @@ using MergeLegion.Presentation;
 namespace MergeLegion.Tests.Presentation;
 
 /// <summary>How a battle feels: struck troops flash, big blasts shake the camera (unless the player says not to).</summary>
-[Collection(EngineStateCollection.Name)]
 public sealed class BattleFeelTests : IDisposable
 {
     readonly PresenterScene _scene;
@@ -16,7 +15,7 @@ public sealed class BattleFeelTests : IDisposable
 
     public BattleFeelTests()
     {
-        MergeLegion.Game.ProcessState.Reset();
+        new MergeLegion.Game.GameWorld(MergeLegion.Engine.EngineState.Current).Bind();
         _scene = new PresenterScene();
         Contexts.sharedInstance.meta.ReplaceViewService(new ViewService(null, _battle));
         Prefs.DeleteKey(CameraShake.PREF);

@@ -13,7 +13,6 @@ using States = MergeLegion.Entities.BattlefieldStateComponent.States;
 namespace MergeLegion.Tests.UI;
 
 /// <summary>A new player's way through the screens, by taps on the buttons, the ground and the ring.</summary>
-[Collection(EngineStateCollection.Name)]
 public sealed class ScreenFlowTests
 {
     static bool TestGameLevelWon() => LevelScoreModel.getInstance().PlayerIsWin;

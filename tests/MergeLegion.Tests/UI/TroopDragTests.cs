@@ -12,7 +12,6 @@ namespace MergeLegion.Tests.UI;
 /// Dragging troops on the deployment grid with the real screens, pressing and moving where a player does: each
 /// drop ends as the taps' requests end, refusals included, and a drop that lands nowhere changes nothing.
 /// </summary>
-[Collection(EngineStateCollection.Name)]
 public sealed class TroopDragTests
 {
     // The grid beside a new player's two troops (swordsmen at 24, archers at 25): more swordsmen at 22, two free slots.
@@ -131,7 +130,6 @@ public sealed class TroopDragTests
 }
 
 /// <summary>Dragging in the game's own scene, headless, where the troops have bodies: they follow the pointer.</summary>
-[Collection(EngineStateCollection.Name)]
 public sealed class TroopDragSceneTests : IDisposable
 {
     readonly MergeLegion.Tests.Game.FreshProfile _profile;
@@ -140,7 +138,7 @@ public sealed class TroopDragSceneTests : IDisposable
 
     public TroopDragSceneTests()
     {
-        MergeLegion.Game.ProcessState.Reset();
+        new MergeLegion.Game.GameWorld(MergeLegion.Engine.EngineState.Current).Bind();
         _profile = new MergeLegion.Tests.Game.FreshProfile();
         MergeLegion.Ads.RewardedAds.service.SetUserConsent(true);
         _host = new MergeLegion.Engine.Hosting.HeadlessHost(lockstep: true);

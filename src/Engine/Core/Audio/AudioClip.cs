@@ -1,7 +1,10 @@
 namespace MergeLegion.Engine;
 
-/// <summary>A named sound held in memory: interleaved float samples in [−1, 1].</summary>
-public sealed class AudioClip
+/// <summary>
+/// A named sound held in memory: interleaved float samples in [−1, 1]. It can be played as music too (read
+/// straight from memory, at the mixer's rate).
+/// </summary>
+public sealed class AudioClip : IMusicSource
 {
     /// <summary>Copies of one sound that may ring at once unless a clip says otherwise.</summary>
     public const int DEFAULT_MAX_VOICES = 4;
@@ -36,4 +39,36 @@ public sealed class AudioClip
 
     /// <summary>Length in seconds.</summary>
     public float length => samples.Length / (float)(sampleRate * channels);
+
+    public IMusicRenderer Open(bool loop) => new Playback(this, loop);
+
+    sealed class Playback(AudioClip clip, bool loop) : IMusicRenderer
+    {
+        int _frame;
+
+        public int Render(Span<float> output)
+        {
+            var data = clip.samples;
+            var length = clip.frames;
+            var stereo = clip.channels == 2;
+            var frames = output.Length / 2;
+            var written = 0;
+            while (written < frames && length > 0)
+            {
+                if (_frame >= length)
+                {
+                    if (!loop) break;
+                    _frame = 0;
+                }
+                var run = Math.Min(frames - written, length - _frame);
+                var into = output.Slice(2 * written, 2 * run);
+                if (stereo) data.AsSpan(2 * _frame, 2 * run).CopyTo(into);
+                else
+                    for (var f = 0; f < run; f++) into[2 * f] = into[2 * f + 1] = data[_frame + f];
+                _frame += run;
+                written += run;
+            }
+            return written;
+        }
+    }
 }

@@ -8,10 +8,13 @@ namespace MergeLegion.Engine;
 /// </summary>
 /// <remarks>
 /// <see cref="Play"/>, <see cref="PlayMusic"/> and <see cref="SetVolumes"/> come from the main thread,
-/// <see cref="Render"/> from the audio device's thread; one short lock keeps them apart. Nothing here
-/// allocates once the mixer is made, so neither thread feeds the garbage collector.
+/// <see cref="Render"/> from the audio device's thread; one short lock keeps them apart. Music is rendered
+/// ahead into a ring per deck (<see cref="MusicStream"/>): by a streaming thread of the mixer's own when it is
+/// made with one (the window's mixer), else on the audio thread as <see cref="Render"/> needs it (tests, tools).
+/// Nothing here allocates once the mixer is made, apart from a playback's own state when a track starts, so no
+/// thread feeds the garbage collector while the music plays.
 /// </remarks>
-public sealed class AudioMixer : IAudioOutput
+public sealed class AudioMixer : IAudioOutput, IDisposable
 {
     public const int SAMPLE_RATE = 44100;
 
@@ -32,6 +35,8 @@ public sealed class AudioMixer : IAudioOutput
     const float LIMITER_RELEASE_SECONDS = 0.2f;
     const float CROWD_GLIDE_SECONDS = 0.12f;
     const int MUSIC_DECKS = 4;
+    // Chunks of a new track rendered before it may be heard: about 90 ms, a millisecond or two of work.
+    const int PRIMING_CHUNKS = 2;
     const int BLOCK_FRAMES = 4096;
 
     struct Voice
@@ -45,10 +50,8 @@ public sealed class AudioMixer : IAudioOutput
 
     struct Deck
     {
-        public AudioClip? track;
-        public int position;
+        public IMusicSource? track;
         public float gain, target, rate;
-        public bool loop;
     }
 
     readonly object _gate = new();
@@ -56,6 +59,13 @@ public sealed class AudioMixer : IAudioOutput
     readonly Deck[] _decks = new Deck[MUSIC_DECKS];
     readonly float[] _soundBus = new float[BLOCK_FRAMES * 2];
     readonly float[] _musicBus = new float[BLOCK_FRAMES * 2];
+    readonly float[] _deckBuffer = new float[BLOCK_FRAMES * 2];
+    readonly MusicStream[] _streams = new MusicStream[MUSIC_DECKS];
+    readonly Thread? _streamer;
+    readonly AutoResetEvent _wake = new(false);
+    volatile bool _disposed;
+    int _requests;
+    long _underruns;
     readonly Random _random;
     readonly int _restartFrames = (int)(RESTART_SECONDS * SAMPLE_RATE);
     readonly float _glideStep = 1f / (VOLUME_GLIDE_SECONDS * SAMPLE_RATE);
@@ -64,7 +74,52 @@ public sealed class AudioMixer : IAudioOutput
     long _frame;
     float _soundTarget = 1f, _musicTarget = 1f, _sound = 1f, _music = 1f, _crowd = 1f, _limiter = 1f;
 
-    public AudioMixer(int seed = 0) => _random = new Random(seed);
+    /// <summary>
+    /// A mixer; with <paramref name="streamOnWorker"/> the music is rendered ahead on a thread of its own, so the
+    /// audio thread only copies it (the device's mixer), else on the audio thread when it is needed.
+    /// </summary>
+    public AudioMixer(int seed = 0, bool streamOnWorker = false)
+    {
+        _random = new Random(seed);
+        for (var i = 0; i < _streams.Length; i++) _streams[i] = new MusicStream();
+        if (!streamOnWorker) return;
+        _streamer = new Thread(StreamMusic) { IsBackground = true, Name = "Music streaming", Priority = ThreadPriority.AboveNormal };
+        _streamer.Start();
+    }
+
+    /// <summary>Times the audio thread found a deck's ring empty while its piece played on (a gap was heard).</summary>
+    public long musicUnderruns => Interlocked.Read(ref _underruns);
+
+    /// <summary>
+    /// Whether a playing deck has less than a chunk rendered ahead: its track is starting, or the streaming side is
+    /// late (a device reading now would hear a gap).
+    /// </summary>
+    public bool musicBehind
+    {
+        get
+        {
+            lock (_gate)
+            {
+                for (var i = 0; i < _decks.Length; i++)
+                {
+                    var s = _streams[i];
+                    if (_decks[i].track != null && (!s.ready || (s.buffered < MusicStream.CHUNK_FRAMES && !s.finished))) return true;
+                }
+                return false;
+            }
+        }
+    }
+
+    /// <summary>Frames of music rendered ahead and not yet heard, over every deck.</summary>
+    public int musicBuffered
+    {
+        get
+        {
+            var n = 0;
+            foreach (var s in _streams) n += s.buffered;
+            return n;
+        }
+    }
 
     /// <summary>Output frames rendered so far.</summary>
     public long framesRendered
@@ -106,7 +161,7 @@ public sealed class AudioMixer : IAudioOutput
     }
 
     /// <summary>The track the music is heading to (none while it fades out or is silent).</summary>
-    public AudioClip? music
+    public IMusicSource? music
     {
         get
         {
@@ -185,7 +240,7 @@ public sealed class AudioMixer : IAudioOutput
         return best;
     }
 
-    public void PlayMusic(AudioClip? track, float fadeSeconds, bool loop = true)
+    public void PlayMusic(IMusicSource? track, float fadeSeconds, bool loop = true)
     {
         lock (_gate)
         {
@@ -197,15 +252,67 @@ public sealed class AudioMixer : IAudioOutput
                 d.target = 0f;
                 d.rate = 1f / fadeFrames;
             }
-            if (track == null || track.frames == 0) return;
+            if (track == null) return;
             var slot = 0;
             for (var i = 0; i < _decks.Length; i++)
             {
                 if (_decks[i].track == null) { slot = i; break; }
                 if (_decks[i].gain < _decks[slot].gain) slot = i;
             }
-            _decks[slot] = new Deck { track = track, gain = 0f, target = 1f, rate = 1f / fadeFrames, loop = loop };
+            _decks[slot] = new Deck { track = track, gain = 0f, target = 1f, rate = 1f / fadeFrames };
+            _streams[slot].Ask(track, loop, ++_requests);
         }
+        if (!_disposed) _wake.Set();
+    }
+
+    // A deck falls silent: its ring lets go of the playback.
+    void StopDeck(int deck)
+    {
+        _decks[deck].track = null;
+        _streams[deck].Ask(null, false, ++_requests);
+    }
+
+    void StreamMusic()
+    {
+        while (!_disposed)
+        {
+            PumpMusic();
+            // The rings hold 0.74 s; a look every 20 ms keeps them nearly full, and a new track wakes it at once.
+            _wake.WaitOne(20);
+        }
+    }
+
+    /// <summary>
+    /// The streaming side's round: restarts each deck whose request changed (opening its playback outside the
+    /// lock, as that may take a moment) and tops up every ring.
+    /// </summary>
+    void PumpMusic()
+    {
+        for (var i = 0; i < _streams.Length; i++)
+        {
+            var stream = _streams[i];
+            IMusicSource? source;
+            bool loop;
+            int request;
+            lock (_gate) (source, loop, request) = (stream.wanted, stream.wantedLoop, stream.wantedGeneration);
+            if (stream.generation != request)
+            {
+                // Nobody reads this ring until the request is published: reset it, render its start, then publish.
+                stream.Reset(source?.Open(loop));
+                stream.Fill(PRIMING_CHUNKS);
+                lock (_gate)
+                    if (stream.wantedGeneration == request) stream.Publish(request);
+            }
+            stream.Fill();
+        }
+    }
+
+    public void Dispose()
+    {
+        _disposed = true;
+        _wake.Set();
+        _streamer?.Join();
+        _wake.Dispose();
     }
 
     public void SetVolumes(float sound, float music)
@@ -246,8 +353,9 @@ public sealed class AudioMixer : IAudioOutput
             ringing++;
             MixVoice(ref _voices[i], sound, frames);
         }
+        if (_streamer == null) PumpMusic();
         for (var i = 0; i < _decks.Length; i++)
-            if (_decks[i].track != null) MixDeck(ref _decks[i], music, frames);
+            if (_decks[i].track != null) MixDeck(i, music, frames);
 
         var crowdTarget = ringing > CROWD_VOICES ? MathF.Sqrt(CROWD_VOICES / (float)ringing) : 1f;
         for (var f = 0; f < frames; f++)
@@ -312,43 +420,29 @@ public sealed class AudioMixer : IAudioOutput
         }
     }
 
-    static void MixDeck(ref Deck d, Span<float> bus, int frames)
+    void MixDeck(int index, Span<float> bus, int frames)
     {
-        var track = d.track!;
-        var data = track.samples;
-        var length = track.frames;
-        var stereo = track.channels == 2;
-        for (var f = 0; f < frames; f++)
+        ref var d = ref _decks[index];
+        var stream = _streams[index];
+        // Its first chunk is still being rendered: the fade-in waits for it.
+        if (!stream.ready) return;
+        var data = _deckBuffer.AsSpan(0, 2 * frames);
+        var got = stream.Read(data, frames);
+        for (var f = 0; f < got; f++)
         {
-            if (d.position >= length)
-            {
-                if (!d.loop)
-                {
-                    d.track = null;
-                    return;
-                }
-                d.position = 0;
-            }
             d.gain = d.gain < d.target ? MathF.Min(d.target, d.gain + d.rate) : MathF.Max(d.target, d.gain - d.rate);
             if (d.gain <= 0f && d.target <= 0f)
             {
-                d.track = null;
+                StopDeck(index);
                 return;
             }
             // Equal power: two tracks crossing halfway are each at 0.71, so the mix neither dips nor swells.
             var g = MathF.Sin(d.gain * MathF.PI / 2f);
-            if (stereo)
-            {
-                bus[2 * f] += data[2 * d.position] * g;
-                bus[2 * f + 1] += data[2 * d.position + 1] * g;
-            }
-            else
-            {
-                var s = data[d.position] * g;
-                bus[2 * f] += s;
-                bus[2 * f + 1] += s;
-            }
-            d.position++;
+            bus[2 * f] += data[2 * f] * g;
+            bus[2 * f + 1] += data[2 * f + 1] * g;
         }
+        if (got == frames) return;
+        if (stream.finished) StopDeck(index);
+        else Interlocked.Increment(ref _underruns);
     }
 }

@@ -13,7 +13,7 @@ public interface IAudioOutput
     /// Crossfades to <paramref name="track"/> over <paramref name="fadeSeconds"/> (none: the music fades out).
     /// A looping track repeats without a gap; asking for the track already playing changes nothing.
     /// </summary>
-    void PlayMusic(AudioClip? track, float fadeSeconds, bool loop = true);
+    void PlayMusic(IMusicSource? track, float fadeSeconds, bool loop = true);
 
     /// <summary>Volumes in [0, 1] of the sounds and of the music; they apply to what is already playing, at once.</summary>
     void SetVolumes(float sound, float music);

@@ -25,13 +25,18 @@ public static class ProjectileRecipes
     static readonly Color Hex = new(0.6f, 0.12f, 0.95f);
     static readonly Color Fire = new(1f, 0.55f, 0.15f);
 
+    // One mesh each, made on first use: every flying copy shares it, so copies cost no mesh of their own and draw together.
+    static readonly Lazy<Mesh> BombMesh = new(Bomb);
+    static readonly Lazy<Mesh> PebbleMesh = new(Pebble);
+    static readonly Lazy<Mesh> PotMesh = new(Pot);
+
     public static readonly IReadOnlyList<Look> All =
     [
         new("proj_arrow", Arrow, n => EffectRecipes.Muzzle(n, new Color(1f, 0.95f, 0.8f), 0.35f), n => EffectRecipes.Thud(n, new Color(0.55f, 0.36f, 0.19f))),
-        new("proj_fire_bomb", n => Lob(n, Bomb(), new Color(0.4f, 0.38f, 0.36f, 0.6f), false), n => EffectRecipes.Muzzle(n, Fire, 0.5f), n => EffectRecipes.Explosion(n, Fire, 2.5f), 0.45f),
+        new("proj_fire_bomb", n => Lob(n, BombMesh.Value, new Color(0.4f, 0.38f, 0.36f, 0.6f), false), n => EffectRecipes.Muzzle(n, Fire, 0.5f), n => EffectRecipes.Explosion(n, Fire, 2.5f), 0.45f),
         new("proj_chain_bolt", n => Bolt(n, Storm), n => EffectRecipes.Muzzle(n, Storm, 0.8f), n => EffectRecipes.Crackle(n, Storm, new Color(0.9f, 1f, 1f))),
-        new("proj_sling_stone", n => Lob(n, Pebble(), new Color(0.8f, 0.78f, 0.72f, 0.35f), false), n => EffectRecipes.Muzzle(n, new Color(0.9f, 0.85f, 0.7f), 0.3f), n => EffectRecipes.Thud(n, Stone)),
-        new("proj_fire_pot", n => Lob(n, Pot(), Fire.WithAlpha(0.8f), true), n => EffectRecipes.Muzzle(n, Fire, 0.5f), n => EffectRecipes.Explosion(n, new Color(1f, 0.4f, 0.1f), 2.2f), 0.4f),
+        new("proj_sling_stone", n => Lob(n, PebbleMesh.Value, new Color(0.8f, 0.78f, 0.72f, 0.35f), false), n => EffectRecipes.Muzzle(n, new Color(0.9f, 0.85f, 0.7f), 0.3f), n => EffectRecipes.Thud(n, Stone)),
+        new("proj_fire_pot", n => Lob(n, PotMesh.Value, Fire.WithAlpha(0.8f), true), n => EffectRecipes.Muzzle(n, Fire, 0.5f), n => EffectRecipes.Explosion(n, new Color(1f, 0.4f, 0.1f), 2.2f), 0.4f),
         new("proj_hex_bolt", n => Bolt(n, Hex), n => EffectRecipes.Muzzle(n, Hex, 0.8f), n => EffectRecipes.Crackle(n, Hex, new Color(1f, 0.8f, 1f))),
     ];
 

@@ -21,14 +21,18 @@ public static class GameMusic
     /// <summary>Whether the track repeats (the two themes) or plays once (the stingers).</summary>
     public static bool Loops(string name) => name is MENU or BATTLE;
 
-    public static AudioClip Make(string name) => name switch
+    /// <summary>The track, ready to be played as it is rendered (finding its level plays it through once: call it off the main thread).</summary>
+    public static ScoreTrack Compose(string name) => name switch
     {
-        MENU => new AudioClip(name, Menu(), MusicScore.SAMPLE_RATE, 2),
-        BATTLE => new AudioClip(name, Battle(), MusicScore.SAMPLE_RATE, 2),
-        VICTORY => new AudioClip(name, Victory(), MusicScore.SAMPLE_RATE, 2),
-        DEFEAT => new AudioClip(name, Defeat(), MusicScore.SAMPLE_RATE, 2),
+        MENU => Menu(),
+        BATTLE => Battle(),
+        VICTORY => Victory(),
+        DEFEAT => Defeat(),
         _ => throw new ArgumentException($"No music is made under the name \"{name}\".", nameof(name)),
     };
+
+    /// <summary>The whole track in memory (to write or measure it).</summary>
+    public static AudioClip Make(string name) => Compose(name).ToClip();
 
     // Semitones of the scales above their key note.
     static readonly int[] Major = [0, 2, 4, 5, 7, 9, 11];
@@ -46,7 +50,7 @@ public static class GameMusic
     static readonly Chord DMaj = C(0, 4, 7), Bm = C(-3, 0, 4), GMaj = C(5, 9, 12), AMaj = C(7, 11, 14),
         Em = C(2, 5, 9), FsM = C(4, 7, 11), Gm = C(5, 8, 12);
 
-    static float[] Menu()
+    static ScoreTrack Menu()
     {
         var score = new MusicScore(88f);
         Chord[] intro = [DMaj, Bm, GMaj, AMaj];
@@ -96,7 +100,7 @@ public static class GameMusic
             if (i < 3) score.Add(I.Bass, bar, 0f, MENU_KEY - 24 + Root(bridge[i]), 3.5f, 0.3f);
         }
         score.Add(I.Swell, bar - 1, 2f, 0f, 2f, 0.12f, 0.3f);
-        return score.Render(bar, loop: true, peak: 0.5f, room: 2.2f, wet: 0.3f);
+        return score.Compile(MENU, bar, loop: true, peak: 0.5f, room: 2.2f, wet: 0.3f);
     }
 
     static int Root(Chord chord) => ((chord.notes[0] % 12) + 12) % 12;
@@ -146,7 +150,7 @@ public static class GameMusic
     static readonly Chord Dm = C(0, 3, 7), Bb = C(-4, 0, 3), FMaj = C(3, 7, 10), CMaj = C(-2, 2, 5),
         Gmin = C(5, 8, 12), AMajor = C(7, 11, 14);
 
-    static float[] Battle()
+    static ScoreTrack Battle()
     {
         var score = new MusicScore(136f);
         Chord[] intro = [Dm, Dm, Bb, AMajor];
@@ -205,7 +209,7 @@ public static class GameMusic
             BattleTaiko(score, bar, build: 1 + i);
             if (i == turn.Length - 1) score.Add(I.Swell, bar, 2f, 0f, 2f, 0.2f);
         }
-        return score.Render(bar, loop: true, peak: 0.55f, room: 1.4f, wet: 0.2f);
+        return score.Compile(BATTLE, bar, loop: true, peak: 0.55f, room: 1.4f, wet: 0.2f);
     }
 
     static void BattleOstinato(MusicScore score, int bar, Chord chord, float velocity)
@@ -268,7 +272,7 @@ public static class GameMusic
 
     // ---- stingers ----
 
-    static float[] Victory()
+    static ScoreTrack Victory()
     {
         var score = new MusicScore(120f);
         // A timpani roll swells into a held major chord under a rising brass call.
@@ -282,10 +286,10 @@ public static class GameMusic
         foreach (var n in new[] { 60, 64, 67 }) score.Add(I.Horn, 1, 0f, n, 3.5f, 0.16f, -0.2f);
         score.Add(I.Bass, 1, 0f, 36f, 3.5f, 0.45f);
         for (var i = 0; i < 6; i++) score.Add(I.Harp, 1, 0.5f + i * 0.33f, 72 + Major[(i * 2) % 7] + (i >= 4 ? 12 : 0), 1f, 0.3f, 0.3f);
-        return score.Render(2, loop: false, peak: 0.6f, room: 1.6f, wet: 0.3f);
+        return score.Compile(VICTORY, 2, loop: false, peak: 0.6f, room: 1.6f, wet: 0.3f);
     }
 
-    static float[] Defeat()
+    static ScoreTrack Defeat()
     {
         var score = new MusicScore(84f);
         // Two heavy drum strokes and a sinking minor line over a low drone.
@@ -297,7 +301,7 @@ public static class GameMusic
         foreach (var n in new[] { 40, 47, 52, 55 }) score.Add(I.Pad, 0, 0f, n, 5f, 0.16f, n % 2 == 0 ? -0.4f : 0.4f);
         score.Add(I.Bass, 0, 0f, 28f, 5f, 0.4f);
         score.Add(I.Strings, 0, 3f, 52f, 2.5f, 0.14f, -0.3f);
-        return score.Render(2, loop: false, peak: 0.55f, room: 1.8f, wet: 0.3f);
+        return score.Compile(DEFEAT, 2, loop: false, peak: 0.55f, room: 1.8f, wet: 0.3f);
     }
 
     // ---- melodies ----

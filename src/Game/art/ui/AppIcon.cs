@@ -4,7 +4,7 @@ using MergeLegion.Engine;
 namespace MergeLegion.Art;
 
 /// <summary>
-/// The game's application icon: a troop's portrait (drawn by <see cref="IconBaker.RenderPortrait"/>) standing on
+/// The game's application icon: a troop's portrait (drawn by <see cref="TroopIconRenderer.RenderPortrait"/>) standing on
 /// a round crimson shield with a gold rim, at any of the sizes desktops ask for.
 /// </summary>
 /// <remarks>

@@ -28,6 +28,8 @@ public static class PanelLangKeys
     public const string NEXT_LEVEL = "下一级";
     public const string CURRENT = "当前";
     public const string MAX_LEVEL = "已满级";
+    public const string DEVELOPER = "开发者";
+    public const string FULL_QUALITY = "最高画质";
 
     /// <summary>Names of the troop types by content name (the player's share their keys with the upgrades).</summary>
     public static readonly IReadOnlyDictionary<string, string> TROOP_NAMES = new Dictionary<string, string>
@@ -46,7 +48,7 @@ public static class PanelLangKeys
         FIGHT_REPORT, REPORT_TROOP, REPORT_FIELDED, REPORT_KILLS, REPORT_FRIENDLY_KILLS, REPORT_LOST, REPORT_DEALT, REPORT_TAKEN, REPORT_HEALING,
         REPORT_OURS, REPORT_THEIRS, VIDEO_TITLE, VIDEO_COUNTDOWN, VIDEO_DONE, VIDEO_EARLY, LANG_ZH, LANG_EN, SPEED, FOLLOW,
         UIScreenShakeSwitch.LABEL, UIScreenShakeSwitch.ON, UIScreenShakeSwitch.OFF,
-        COOLDOWN, CLEAR_CD, LEVEL_N, NEXT_LEVEL, CURRENT, MAX_LEVEL,
+        COOLDOWN, CLEAR_CD, LEVEL_N, NEXT_LEVEL, CURRENT, MAX_LEVEL, DEVELOPER, FULL_QUALITY,
         "掠夺者", "投石手", "萨满", "蛮兵", "喷火兵", "咒术师", "巨魔",
     ];
 }

@@ -33,7 +33,9 @@ public static class UIPanels
 
     public static UIShopPanel ShowShopPanel(Transform canvas) => UIShopPanel.Create(canvas);
 
-    public static UISettingsPanel ShowSettingsUI(Transform canvas, AudioVolumes? volumes = null) => UISettingsPanel.Create(canvas, volumes);
+    /// <param name="developer">with the developer section under the window (a game started with --developer)</param>
+    public static UISettingsPanel ShowSettingsUI(Transform canvas, AudioVolumes? volumes = null, bool developer = false) =>
+        UISettingsPanel.Create(canvas, volumes, developer);
 
     public static UIPrivacyConsent ShowPrivacyConsent(Transform canvas, Action<bool> onConsentCb) => UIPrivacyConsent.Create(canvas, onConsentCb);
 

@@ -23,7 +23,7 @@ public sealed class UIScreenShakeSwitch : Behaviour
     {
         var row = PanelWidgets.Rect("ScreenShake", window, pos, new Vector2(560f, 64f));
         var s = row.gameObject.AddComponent<UIScreenShakeSwitch>();
-        PanelWidgets.Localized("ScreenShakeLabel", row, LABEL, 28, PanelWidgets.SOFT_INK, new Vector2(-150f, 0f), new Vector2(260f, 40f), TextAnchor.MiddleLeft, bold: true);
+        PanelWidgets.Localized("ScreenShakeLabel", row, LABEL, 28, PanelWidgets.SOFT_INK, new Vector2(-160f, 0f), new Vector2(260f, 40f), TextAnchor.MiddleLeft, bold: true);
         s.button = PanelWidgets.Button("ScreenShakeToggle", row, PanelButtonStyle.Secondary, new Vector2(170f, 0f), new Vector2(160f, 56f));
         s.stateTf = PanelWidgets.Localized("State", s.button.transform, ON, 26, Color.white, Vector2.Zero, new Vector2(160f, 56f), bold: true);
         s.button.onClick.Add(s.OnClick);

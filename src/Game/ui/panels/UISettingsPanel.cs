@@ -32,9 +32,12 @@ public sealed class UISettingsPanel : UIPanel
     public int chosableQualityLevels = 1;
     public int curQualityLevel;
 
-    // The volume rows sit under the language buttons; everything above them moves up by half the room they take.
-    const float VOLUME_ROOM = 200f;
+    // The volume rows and the screen-shake row sit under the language buttons, clear of the check mark; the panel
+    // grows by the room they take and everything above them moves up by half of it, so the whole stays centred.
+    const float VOLUME_ROOM = 230f;
     const float TOP = VOLUME_ROOM / 2f;
+    const float VOLUMES_Y = -250f;
+    const float SHAKE_Y = VOLUMES_Y - 120f;
 
     /// <summary>The music and sound rows, when the panel was given the game's volumes.</summary>
     public UIVolumeControls? volumeControls;
@@ -42,7 +45,8 @@ public sealed class UISettingsPanel : UIPanel
     /// <summary>The row that switches the camera's shake on big explosions.</summary>
     public UIScreenShakeSwitch screenShakeSwitch = null!;
 
-    public static UISettingsPanel Create(Transform canvas, AudioVolumes? volumes = null)
+    /// <param name="developer">hangs the developer section under the window</param>
+    public static UISettingsPanel Create(Transform canvas, AudioVolumes? volumes = null, bool developer = false)
     {
         var p = Build<UISettingsPanel>("SettingsPanel", canvas, new Vector2(640f, 440f + VOLUME_ROOM));
         var w = p.window;
@@ -62,11 +66,12 @@ public sealed class UISettingsPanel : UIPanel
             p.langBtns.Add(button);
         }
         p.langCheckerImg = PanelWidgets.Image("Check", w, PanelArt.CHECK, Color.white, Vector2.Zero, new Vector2(44f, 44f));
-        if (volumes != null) p.volumeControls = UIVolumeControls.Build(w, volumes, new Vector2(0f, -210f + TOP));
-        // In the room left under the volume rows.
-        p.screenShakeSwitch = UIScreenShakeSwitch.Create(w, new Vector2(0f, -330f + TOP));
+        if (volumes != null) p.volumeControls = UIVolumeControls.Build(w, volumes, new Vector2(0f, VOLUMES_Y + TOP));
+        // Under the volume rows, one row's gap below the lower of them.
+        p.screenShakeSwitch = UIScreenShakeSwitch.Create(w, new Vector2(0f, SHAKE_Y + TOP));
         p.closeBtn = PanelWidgets.CloseButton(w);
         p.closeBtn.onClick.Add(p.OnClickClose);
+        if (developer) UIDeveloperRow.Build(w, p.ReadQualityInfos);
         return p;
     }
 

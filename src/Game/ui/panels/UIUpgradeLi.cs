@@ -4,10 +4,14 @@ using System.Numerics;
 using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
+using MergeLegion.Presentation;
 
 namespace MergeLegion.UI;
 
-/// <summary>One row of the upgrade list: picture, name, subtitle and level; highlighted while selected.</summary>
+/// <summary>
+/// One row of the upgrade list: picture, name, subtitle and level; highlighted while selected, and the glow pulse that
+/// a purchase sends round it. The list makes its rows as copies of one built with <see cref="Create"/>.
+/// </summary>
 public sealed class UIUpgradeLi : Behaviour, IRadioOpt
 {
     public const int RADIO_GROUP = 1300;
@@ -19,6 +23,7 @@ public sealed class UIUpgradeLi : Behaviour, IRadioOpt
     public Text levelTf = null!;
     public Image highlight = null!;
     public Button button = null!;
+    public GlowFocus glowFocus = null!;
     public Action<UpgradeConfig>? onClickCb;
     public UpgradeConfig? vo;
 
@@ -39,11 +44,14 @@ public sealed class UIUpgradeLi : Behaviour, IRadioOpt
         li.subNameTf = PanelWidgets.Localized("SubName", face.transform, "", 20, PanelWidgets.SOFT_INK, new Vector2(-20f, -18f), new Vector2(260f, 28f), TextAnchor.MiddleLeft);
         PanelWidgets.Label("Lv", face.transform, "Lv", 18, PanelWidgets.SOFT_INK, new Vector2(150f, 10f), new Vector2(40f, 24f));
         li.levelTf = PanelWidgets.Label("Level", face.transform, "0", 30, PanelWidgets.INK, new Vector2(196f, 4f), new Vector2(70f, 40f), bold: true);
-        li.button.onClick.Add(li.OnClick);
+        li.glowFocus = face.gameObject.AddComponent<GlowFocus>();
         li.highlight.gameObject.SetActive(false);
         face.gameObject.GetComponent<MBRadioGroup>()!.Join();
         return li;
     }
+
+    // Wired here rather than when built: a copied button starts without the original's listeners.
+    protected override void Start() => button.onClick.Add(OnClick);
 
     public void SetSelected(bool val)
     {
@@ -53,6 +61,8 @@ public sealed class UIUpgradeLi : Behaviour, IRadioOpt
     public void Fill(UpgradeConfig config, int level, Action<UpgradeConfig> onClick)
     {
         vo = config;
+        // Copies of one template: each row is named for its upgrade, so tools and logs can tell them apart.
+        gameObject.name = "UpgradeLi " + config.upgradeIdx;
         icon.sprite = PanelArt.Icon(config.icon);
         nameTf.TextKey = config.name ?? "";
         subNameTf.TextKey = config.subName ?? "";

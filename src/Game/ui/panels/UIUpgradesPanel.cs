@@ -5,6 +5,7 @@ using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Tweening;
 using MergeLegion.Engine.UI;
+using MergeLegion.Presentation;
 using MergeLegion.Localization;
 using MergeLegion.Models;
 using MergeLegion.Rules;
@@ -12,9 +13,10 @@ using MergeLegion.Rules;
 namespace MergeLegion.UI;
 
 /// <summary>
-/// The upgrades screen: the scrolling list of every upgrade on the left, the selected one's detail on the right
-/// with the effect now and at the next level, and one control: the buy button, the cooldown countdown (a watched
-/// video ends it), or a greyed notice saying why the upgrade is not available yet.
+/// The upgrades screen: the scrolling list of every upgrade on the left (one row per upgrade, made by the list
+/// adapter from its template), the selected one's detail on the right with the effect now and at the next level, and
+/// one control: the buy button, the cooldown countdown (a watched video ends it), or a greyed notice saying why the
+/// upgrade is not available yet. A purchase, or a cooldown ended early, sends a glow pulse round the upgrade's row.
 /// </summary>
 public sealed class UIUpgradesPanel : Behaviour
 {
@@ -23,8 +25,10 @@ public sealed class UIUpgradesPanel : Behaviour
     public const float CLEAR_GLOW_SECONDS = 1.0f;
     public const float ROW_SPACING = 8f;
 
-    public ScrollView scrollRect = null!;
+    /// <summary>The list: its content's first child is the row template; the adapter copies it for each upgrade.</summary>
+    public UIScrollListAdapter scrollRect = null!;
     public RectTransform listContent = null!;
+    /// <summary>The rows shown, one per upgrade in the configuration's order.</summary>
     public readonly List<UIUpgradeLi> rows = new();
     public bool hasStarted;
     public UpgradeConfig? curSelectionUpgradeConfig;
@@ -40,8 +44,10 @@ public sealed class UIUpgradesPanel : Behaviour
     public Text buyPriceTf = null!;
     public Image naBtn = null!;
     public Text naTf = null!;
-    public Image glowFocus = null!;
     public Button backBtn = null!;
+
+    /// <summary>The pulse round the selected upgrade's row; none while nothing is selected.</summary>
+    public GlowFocus? glowFocus => SelectedRow()?.glowFocus;
 
     public GameConfig gameConfig = null!;
     public UpgradesModel upgrades = null!;
@@ -64,8 +70,8 @@ public sealed class UIUpgradesPanel : Behaviour
         var view = PanelWidgets.Stretch("Viewport", listBox.transform, 12f);
         var viewImage = view.gameObject.AddComponent<Image>();
         viewImage.color = new Color(0f, 0f, 0f, 0.06f);
-        p.scrollRect = view.gameObject.AddComponent<ScrollView>();
-        p.scrollRect.scrollSensitivity = 40f;
+        var scroll = view.gameObject.AddComponent<ScrollView>();
+        scroll.scrollSensitivity = 40f;
         p.listContent = RectTransform.Create("Content", view);
         p.listContent.anchorMin = new Vector2(0f, 1f);
         p.listContent.anchorMax = new Vector2(1f, 1f);
@@ -77,11 +83,13 @@ public sealed class UIUpgradesPanel : Behaviour
         grid.constraintCount = 1;
         grid.paddingLeft = 4f;
         grid.paddingTop = 4f;
-        p.scrollRect.content = p.listContent;
+        scroll.content = p.listContent;
+        // The row template first, then the adapter that keeps it back and copies it.
+        UIUpgradeLi.Create(p.listContent);
+        p.scrollRect = view.gameObject.AddComponent<UIScrollListAdapter>();
 
         // The detail pane.
         var detail = PanelWidgets.Box("Detail", root, Color.white, new Vector2(300f, -20f), new Vector2(640f, 600f)).transform;
-        p.glowFocus = PanelWidgets.Image("Glow", detail, PanelArt.GLOW, new Color(1f, 0.9f, 0.45f, 0f), new Vector2(-220f, 190f), new Vector2(220f, 220f));
         p.detailIcon = PanelWidgets.Image("Icon", detail, PanelArt.BADGE, Color.white, new Vector2(-220f, 190f), new Vector2(140f, 140f));
         p.detailNameTf = PanelWidgets.Localized("Name", detail, "", 38, ink, new Vector2(70f, 222f), new Vector2(400f, 50f), TextAnchor.MiddleLeft, bold: true);
         p.detailSubNameTf = PanelWidgets.Localized("SubName", detail, "", 24, PanelWidgets.SOFT_INK, new Vector2(70f, 176f), new Vector2(400f, 34f), TextAnchor.MiddleLeft);
@@ -114,13 +122,10 @@ public sealed class UIUpgradesPanel : Behaviour
 
     protected override void Start()
     {
-        foreach (var conf in gameConfig.Upgrades)
-        {
-            var row = UIUpgradeLi.Create(listContent);
-            rows.Add(row);
-            upgradeLiGlue(row, conf);
-        }
-        ValidateH();
+        scrollRect.GlueAction = (row, record) => upgradeLiGlue(row.GetComponent<UIUpgradeLi>()!, (UpgradeConfig)record!);
+        scrollRect.SetList(gameConfig.Upgrades.ToList());
+        rows.Clear();
+        for (var i = 0; i < scrollRect.viewList.Count; i++) rows.Add(scrollRect.GetLi<UIUpgradeLi>(i));
         buyUpgradeBtn.onClick.Add(OnClickBuyUpgrade);
         clearUpgradeCdBtn.onClick.Add(OnClickClearUpgradeCd);
         if (rows.Count > 0) rows[0].OnClick();
@@ -139,14 +144,6 @@ public sealed class UIUpgradesPanel : Behaviour
     {
         player?.CoinChangedSignal.Remove(RefreshPriceColour);
         player?.GemChangedSignal.Remove(RefreshPriceColour);
-    }
-
-    /// <summary>The list's height for its rows, so it scrolls exactly as far as there are rows.</summary>
-    public void ValidateH()
-    {
-        var grid = listContent.GetComponent<GridLayout>()!;
-        var n = grid.columnCount;
-        listContent.sizeDelta = new Vector2(0f, (grid.cellSize.Y + grid.spacing.Y) * MathF.Ceiling(rows.Count / (float)n) + grid.paddingTop);
     }
 
     public void upgradeLiGlue(UIUpgradeLi u, UpgradeConfig vo) => u.Fill(vo, upgrades.GetUpgradeLevel(vo.upgradeIdx), OnClickUpgradeLiCb);
@@ -316,13 +313,15 @@ public sealed class UIUpgradesPanel : Behaviour
         PlayGlow(CLEAR_GLOW_SECONDS);
     }
 
-    /// <summary>The highlight behind the picture lights up and fades over <paramref name="seconds"/>.</summary>
-    public void PlayGlow(float seconds)
+    /// <summary>A glow pulse of <paramref name="seconds"/> round the selected upgrade's row.</summary>
+    public void PlayGlow(float seconds) => glowFocus?.PlayAnim(seconds);
+
+    UIUpgradeLi? SelectedRow()
     {
-        Tweens.Kill(glowFocus);
-        glowFocus.alpha = 0f;
-        Tweens.Sequence()
-            .Append(glowFocus.FadeTo(1f, seconds * 0.3f))
-            .Append(glowFocus.FadeTo(0f, seconds * 0.7f));
+        var conf = curSelectionUpgradeConfig;
+        if (conf == null) return null;
+        foreach (var row in rows)
+            if (row.vo == conf) return row;
+        return null;
     }
 }

@@ -24,7 +24,7 @@ public sealed class UIVolumeControls : Behaviour
     /// <summary>Builds the rows centred on <paramref name="pos"/> of <paramref name="window"/>.</summary>
     public static UIVolumeControls Build(RectTransform window, AudioVolumes volumes, Vector2 pos)
     {
-        var box = PanelWidgets.Rect("Volumes", window, pos, new Vector2(560f, 2f * ROW_GAP));
+        var box = PanelWidgets.Rect("Volumes", window, pos, new Vector2(600f, 2f * ROW_GAP));
         var c = box.gameObject.AddComponent<UIVolumeControls>();
         c.volumes = volumes;
         (c.musicSlider, c.musicMuteBtn) = Row(box, MUSIC, ROW_GAP / 2f);
@@ -40,7 +40,8 @@ public sealed class UIVolumeControls : Behaviour
 
     static (Slider, Button) Row(RectTransform box, string key, float y)
     {
-        PanelWidgets.Localized(key + "Label", box, key, 28, PanelWidgets.SOFT_INK, new Vector2(-220f, y), new Vector2(120f, 40f), TextAnchor.MiddleLeft, bold: true);
+        // The label's left edge lines up with the other headings of the panel.
+        PanelWidgets.Localized(key + "Label", box, key, 28, PanelWidgets.SOFT_INK, new Vector2(-220f, y), new Vector2(140f, 40f), TextAnchor.MiddleLeft, bold: true);
         var slider = PanelWidgets.Slider(key + "Slider", box, new Vector2(10f, y), new Vector2(250f, 26f));
         var mute = PanelWidgets.Button(key + "Mute", box, PanelButtonStyle.Secondary, new Vector2(210f, y), new Vector2(120f, 56f), MUTE, 24);
         return (slider, mute);
@@ -55,7 +56,16 @@ public sealed class UIVolumeControls : Behaviour
         soundSlider.SetValueWithoutNotify(volumes.sound);
         PanelWidgets.SetStyle(musicMuteBtn, volumes.musicMuted ? PanelButtonStyle.Danger : PanelButtonStyle.Secondary);
         PanelWidgets.SetStyle(soundMuteBtn, volumes.soundMuted ? PanelButtonStyle.Danger : PanelButtonStyle.Secondary);
-        musicSlider.interactable = !volumes.musicMuted;
-        soundSlider.interactable = !volumes.soundMuted;
+        ShowMuted(musicSlider, volumes.musicMuted);
+        ShowMuted(soundSlider, volumes.soundMuted);
+    }
+
+    // A muted row keeps its level in sight but greys it, handle and fill alike, so it reads as switched off.
+    static readonly Color MUTED_FILL = new(0.76f, 0.74f, 0.71f);
+
+    static void ShowMuted(Slider slider, bool muted)
+    {
+        slider.interactable = !muted;
+        if (slider.fillRect?.GetComponent<Image>() is { } fill) fill.color = muted ? MUTED_FILL : PanelWidgets.BLUE;
     }
 }

@@ -19,7 +19,7 @@ sealed class CameraRig : IDisposable
     public CameraRig(Vector3 position, Vector3 euler, RuntimePlatform platform = RuntimePlatform.Linux)
     {
         // Nothing of an earlier test is left: no preview sample in the input context, no dispatcher.
-        ProcessState.Reset();
+        new GameWorld(EngineState.Current).Bind();
         host = new HeadlessHost(screenWidth: 1280, screenHeight: 720);
         Application.platform = platform;
         Contexts.sharedInstance.meta.ReplaceUIService(ui);

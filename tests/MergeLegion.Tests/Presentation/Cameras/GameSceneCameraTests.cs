@@ -8,7 +8,6 @@ using MergeLegion.Tests.Game;
 namespace MergeLegion.Tests.Presentation;
 
 /// <summary>The camera in the game's own scene, headless: the welcome tour runs, and the prepare screen takes the camera home.</summary>
-[Collection(EngineStateCollection.Name)]
 public class GameSceneCameraTests : IDisposable
 {
     readonly FreshProfile _profile;
@@ -17,7 +16,7 @@ public class GameSceneCameraTests : IDisposable
 
     public GameSceneCameraTests()
     {
-        ProcessState.Reset();
+        new GameWorld(EngineState.Current).Bind();
         _profile = new FreshProfile();
         _host = new HeadlessHost(lockstep: true);
         _scene = GameSceneBuilder.Build();

@@ -11,7 +11,6 @@ using MergeLegion.UI;
 namespace MergeLegion.Tests.UI;
 
 /// <summary>The head-up widgets on the real canvas: counters, bursts, price buttons, tips, alerts, title, balance bar, language.</summary>
-[Collection(EngineStateCollection.Name)]
 public sealed class HudWidgetTests
 {
     const int FPS = 60;

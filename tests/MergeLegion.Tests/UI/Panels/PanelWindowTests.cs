@@ -14,7 +14,7 @@ using MergeLegion.UI;
 namespace MergeLegion.Tests.UI;
 
 /// <summary>Each panel drawn in a real window: the window is light where the panel is, the screen behind it dimmed.</summary>
-[Collection(EngineStateCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public sealed class PanelWindowTests
 {
     const int W = 1280, H = 720;
@@ -27,7 +27,7 @@ public sealed class PanelWindowTests
             return PresentationWindow.Shoot(() =>
             {
                 MergeLegion.Art.GameArt.RegisterAll();
-                MergeLegion.Art.IconBaker.RenderPending();
+                MergeLegion.Art.TroopIconRenderer.RenderPending();
                 new LanguageProvider(GameContent.Shared.langPack).SetLang(LanguageProvider.LANG_ZH);
                 var ads = new LocalRewardedAdService();
                 RewardedAds.service = ads;
@@ -100,7 +100,7 @@ public sealed class PanelWindowTests
         UIUpgradesPanel? panel = null;
         var picture = Shoot("upgrades-scrolled", canvas => panel = UIPanels.CreateUpgradesPanel(canvas), frames: 30, everyFrame: f =>
         {
-            if (f == 6) panel!.scrollRect.normalizedPosition = new Vector2(0f, 0.55f);
+            if (f == 6) panel!.scrollRect.scrollView.normalizedPosition = new Vector2(0f, 0.55f);
             if (f == 8) panel!.rows[7].OnClick();
         });
         var view = ((RectTransform)panel!.scrollRect.transform).GetScreenRect();

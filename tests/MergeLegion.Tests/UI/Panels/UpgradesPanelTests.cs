@@ -1,13 +1,13 @@
 using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
+using MergeLegion.Game;
 using MergeLegion.Models;
 using MergeLegion.Save;
 using MergeLegion.UI;
 
 namespace MergeLegion.Tests.UI;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class UpgradesPanelTests : IDisposable
 {
     readonly PanelScene _s = new();
@@ -16,7 +16,7 @@ public sealed class UpgradesPanelTests : IDisposable
 
     public UpgradesPanelTests()
     {
-        UpgradesModel.ResetInstance(new UpgradesModel(SaveService.getInstance(), GameContent.Shared.gameConfig, () => _now));
+        GameWorld.Current.upgrades = new UpgradesModel(SaveService.getInstance(), GameContent.Shared.gameConfig, () => _now);
         AudioManager.Register(new AudioClip(UIUpgradesPanel.LEVEL_UP_SOUND, new float[8], 8000));
         _panel = UIPanels.CreateUpgradesPanel(_s.canvas);
         _s.Frames(2);
@@ -151,6 +151,50 @@ public sealed class UpgradesPanelTests : IDisposable
         Assert.Equal(watched, _s.upgrades.GetUpgradeCdEndTime(EnumUpgrades.UPGRADE_IDX_TROOP_0) <= _now);
         if (alert != null) Assert.Contains(alert, _s.alerts);
         else Assert.Empty(_s.alerts);
+    }
+
+    [Fact]
+    public void TheListIsTheAdaptersCopiesOfItsRowTemplateOnePerUpgrade()
+    {
+        var upgrades = GameContent.Shared.gameConfig.Upgrades;
+        var template = _panel.listContent.GetChild(0).gameObject;
+        Assert.False(template.activeSelf);
+        Assert.Same(template, _panel.scrollRect.viewLiPrefab);
+        Assert.Equal(upgrades.Count + 1, _panel.listContent.childCount);
+        Assert.Equal(upgrades.Select(u => u.upgradeIdx), _panel.rows.Select(r => r.vo!.upgradeIdx));
+        Assert.DoesNotContain(template.GetComponent<UIUpgradeLi>(), _panel.rows);
+        // As tall as the rows it holds, so it scrolls exactly over them.
+        var cell = UIUpgradeLi.SIZE.Y + UIUpgradesPanel.ROW_SPACING;
+        Assert.Equal(cell * upgrades.Count, _panel.listContent.sizeDelta.Y, 3);
+    }
+
+    [Theory]
+    // a purchase pulses for half a second, a cooldown ended by a video for a whole one
+    [InlineData(false, 0.5f)]
+    [InlineData(true, 1.0f)]
+    public void APurchaseOrACooldownEndedEarlySendsAGlowPulseRoundTheRow(bool clearCooldown, float duration)
+    {
+        if (clearCooldown)
+        {
+            BuySwordsmenToTen();
+            _s.Tap(_panel.clearUpgradeCdBtn);
+            _s.WatchBreak(toTheEnd: true);
+            _s.Frames();
+        }
+        else
+        {
+            Select(EnumUpgrades.UPGRADE_IDX_TROOP_1);
+            _s.Tap(_panel.buyUpgradeBtn);
+        }
+        var row = RowOf(clearCooldown ? EnumUpgrades.UPGRADE_IDX_TROOP_0 : EnumUpgrades.UPGRADE_IDX_TROOP_1);
+        var pulse = Assert.Single(row.GetComponentsInChildren<MergeLegion.Presentation.UIGlowFocusItem>());
+        Assert.Equal(duration, pulse.duration);
+        // Round the row: a little larger than it on every side.
+        var around = pulse.img2.rectTransform.GetScreenRect();
+        var face = ((RectTransform)row.transform).GetScreenRect();
+        Assert.True(around.xMin < face.xMin && around.yMin < face.yMin && around.xMax > face.xMax && around.yMax > face.yMax);
+        _s.Seconds(2.2f * duration);
+        Assert.Empty(row.GetComponentsInChildren<MergeLegion.Presentation.UIGlowFocusItem>());
     }
 
     [Fact]

@@ -2,11 +2,11 @@ using System.Numerics;
 using MergeLegion.Audio;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
+using MergeLegion.Localization;
 using MergeLegion.UI;
 
 namespace MergeLegion.Tests.UI;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class VolumeControlsTests : IDisposable
 {
     readonly PanelScene _s = new();
@@ -63,5 +63,44 @@ public sealed class VolumeControlsTests : IDisposable
         Assert.Equal(used, Prefs.GetInt(key));
         var heard = key == AudioVolumes.KEY_MUSIC ? volumes.music : key == AudioVolumes.KEY_SOUND ? volumes.sound : volumes.musicMuted ? 1f : 0f;
         Assert.Equal(used / 100f * (key.EndsWith("muted") ? 100f : 1f), heard, 2);
+    }
+
+    [Theory]
+    [InlineData(LanguageProvider.LANG_ZH)]
+    [InlineData(LanguageProvider.LANG_OTHER)]
+    public void TheSettingsPartsNeitherOverlapNorLeaveTheWindowInEitherLanguage(int language)
+    {
+        _s.lang.SetLang(language);
+        var panel = UIPanels.ShowSettingsUI(_s.canvas, AudioVolumes.Load());
+        panel.OnClickLang(language);
+        _s.Seconds(1f);   // opened in full
+        Canvas.ForceUpdateCanvases();
+        var window = panel.window.GetScreenRect();
+
+        // What a player sees as one part: each button and slider whole, each text that is not a button's caption, the check mark.
+        static bool InsideControl(Component c)
+        {
+            for (var t = c.transform.parent; t != null; t = t.parent)
+                if (t.GetComponent<Button>() != null || t.GetComponent<Slider>() != null) return true;
+            return false;
+        }
+        var parts = panel.window.GetComponentsInChildren<Selectable>().Cast<Component>()
+            .Concat(panel.window.GetComponentsInChildren<Text>().Where(t => !InsideControl(t) && t.text.Length > 0))
+            .Append(panel.langCheckerImg)
+            .Where(p => p != panel.closeBtn)
+            .Select(p => (name: p.gameObject.name, rect: ((RectTransform)p.transform).GetScreenRect(), part: p))
+            .ToList();
+        Assert.Contains(parts, p => p.part == panel.volumeControls!.soundMuteBtn);
+
+        foreach (var (name, rect, _) in parts)
+            Assert.True(rect.x >= window.x && rect.xMax <= window.xMax && rect.y >= window.y && rect.yMax <= window.yMax, $"{name} {rect} leaves the window {window}");
+        for (var i = 0; i < parts.Count; i++)
+        for (var j = i + 1; j < parts.Count; j++)
+        {
+            var (a, b) = (parts[i], parts[j]);
+            // The check mark sits on the corner of its language's button, on purpose.
+            if ((a.part == panel.langCheckerImg || b.part == panel.langCheckerImg) && (a.part is Button ab && panel.langBtns.Contains(ab) || b.part is Button bb && panel.langBtns.Contains(bb))) continue;
+            Assert.False(a.rect.Overlaps(b.rect), $"{a.name} {a.rect} overlaps {b.name} {b.rect}");
+        }
     }
 }
