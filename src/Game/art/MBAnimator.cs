@@ -46,8 +46,11 @@ public sealed class MBAnimator : Behaviour
     /// <summary>The body lies in its last pose for good: it draws what of it still faces the sky.</summary>
     public void LieStill()
     {
-        if (IsDestroyed || lyingMesh == null) return;
-        if ((_renderer ??= GetComponent<MeshRenderer>()) is { } renderer) renderer.tinyMesh = lyingMesh;
+        if (IsDestroyed) return;
+        if ((_renderer ??= GetComponent<MeshRenderer>()) is not { } renderer) return;
+        // A body flat on the ground casts no blob of its own: under a long fight's heap they would stack into a black pool.
+        renderer.shadowCastingMode = ShadowCastingMode.Off;
+        if (lyingMesh != null) renderer.tinyMesh = lyingMesh;
     }
 
     protected override void Awake()

@@ -516,7 +516,7 @@ public sealed class GameController : Behaviour
         internalDespawnTroop(partner.SlotPos);
         internalSpawnTroop(troop.TroopConfig, (byte)(troop.Star + 1), pos);
         AudioManager.PlayAtListener(GameSounds.Merge(troop.Star + 1));
-        battlePresentation?.RaiseMerged(pos, troop.Star + 1);
+        _contexts.meta.viewService.instance.presentation.RaiseMerged(pos, troop.Star + 1);
         groundSlotService.Reselect();
     }
 

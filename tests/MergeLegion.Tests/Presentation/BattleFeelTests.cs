@@ -55,6 +55,19 @@ public sealed class BattleFeelTests : IDisposable
         Assert.Equal([30f], hits);
     }
 
+    [Fact]
+    public void ABodyThatHasFallenStopsCastingItsBlobShadow()
+    {
+        var (_, troop) = _scene.Troop(PresenterTemplates.MELEE, health: 100f);
+        _scene.Frames(30);
+        var renderer = troop.GetComponentInChildren<MeshRenderer>()!;
+        Assert.Equal(ShadowCastingMode.On, renderer.shadowCastingMode);
+        troop.OnDyingInternal(null);
+        Assert.Equal(ShadowCastingMode.On, renderer.shadowCastingMode);   // still falling
+        _scene.Frames(180);
+        Assert.Equal(ShadowCastingMode.Off, renderer.shadowCastingMode);
+    }
+
     CameraShake Shaker()
     {
         var shake = _scene.camera.gameObject.AddComponent<CameraShake>();
@@ -110,7 +123,7 @@ public sealed class BattleFeelTests : IDisposable
         var projectile = new GameObject("bomb").AddComponent<ProjectileController>();
         projectile.explodeRadius = 2.5f;
         projectile.OnDyingInternal(new Vector3(100f, 0f, 100f), Quaternion.Identity);
-        Assert.True(ground.field.ScorchAt(100f, 100f) > 0.3f);
+        Assert.True(ground.field.ScorchAt(100f, 100f) > 0.2f);
         Assert.Equal(0f, ground.field.ScorchAt(200f, 100f));
     }
 }

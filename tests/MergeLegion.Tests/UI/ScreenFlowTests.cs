@@ -20,6 +20,22 @@ public sealed class ScreenFlowTests
     static int Val(int col, int row) => ScreensGame.grid.GetPlayerSlotVal(col, row);
 
     [Fact]
+    public void TheWelcomeScreensPromptBreathesWhileTheButtonUnderTheWholeScreenStaysUnseen()
+    {
+        using var g = new ScreensGame();
+        var button = g.ui.welcomeSet.GetComponent<Image>()!;
+        var prompt = ScreensGame.Find(g.ui.welcomeSet, "TapToStart").GetComponent<Text>()!;
+        var alphas = new List<float>();
+        for (var i = 0; i < 8; i++)
+        {
+            g.Frames(12);
+            Assert.Equal(0f, button.drawnColor.a);
+            alphas.Add(prompt.alpha);
+        }
+        Assert.True(alphas.Max() - alphas.Min() > 0.2f, $"the prompt's opacity ran {alphas.Min():F2} to {alphas.Max():F2}");
+    }
+
+    [Fact]
     public void ANewPlayerStartsDeploysUnlocksRecruitsMergesStoresRestoresAndFights()
     {
         using var g = new ScreensGame(beforeStart: s =>

@@ -63,6 +63,8 @@ public sealed class TroopDragTests
         // The dragged troop: swordsmen at 22 for the twin, else the archers at 25.
         var from = onto is Onto.Twin or Onto.ItsOwnSlot ? TWIN : ARCHERS;
         var before = g.Purse();
+        var bursts = new List<(Vector3, int)>();
+        MergeLegion.Entities.Contexts.sharedInstance.meta.viewService.instance.presentation.merged += (at, star) => bursts.Add((at, star));
         g.Drag(g.SlotOnScreen(from, 0), Target(g, onto), steps: 8);
         g.host.RunFrame();
         var after = g.Purse();
@@ -73,6 +75,8 @@ public sealed class TroopDragTests
                 Assert.Equal(GroundSlotService.CalcSlotValForTroopStar(0, 1), Slot(SWORDS));
                 Assert.Equal(GroundSlotService.SLOT_VAL_UNLOCKED, Slot(TWIN));
                 Assert.Equal(before.gem - RuleCalculator.CalcCombinePrice(0), after.gem);
+                // The stars burst over the slot the merge landed on.
+                Assert.Equal([(ScreensGame.grid.SlotXYToWorldPos(SWORDS, 0), 1)], bursts);
                 break;
             case Onto.FreeSlot:
                 Assert.Equal(1, Slot(FREE_RIGHT));
@@ -86,6 +90,7 @@ public sealed class TroopDragTests
                 break;
             default:
                 Assert.Equal(before, after, new PurseComparer());
+                Assert.Empty(bursts);
                 break;
         }
         Assert.False(ScreensGame.grid.preferredCombinePartner.HasValue);
