@@ -141,6 +141,7 @@ public class AudioMixerTests
         Render(mixer, stinger.frames + 10);
         Assert.Equal(0f, Peak(Render(mixer, 1000)));
     }
+
     /// <summary>A piece whose opening waits until the test lets it go: the streaming thread is held up for as long as a test likes.</summary>
     sealed class HeldUp(IMusicSource piece) : IMusicSource, IDisposable
     {
