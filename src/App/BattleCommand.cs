@@ -22,12 +22,13 @@ public sealed class BattleCommand : ISubCommand
 {
     public const string NAME = "battle";
     public const string SAVE_RESULT = "--save-result";
-    public const string USAGE = "usage: merge-legion battle --level N [--seed S] [--data-dir DIR [--save-result]] [--save-replay FILE]\n" +
+    public const string USAGE = "usage: merge-legion battle --level N [--seed S] [--repeat K] [--data-dir DIR [--save-result]] [--save-replay FILE]\n" +
                                 "  --level N       level to play, 1 to 6144; a list such as 1,40,100-103 plays each in turn from\n" +
                                 "                  the same profile, one line each\n" +
                                 "  --seed S        seed of the random source (a 32-bit integer); same seed, same result;\n" +
                                 "                  the i-th level of a list (from 0) plays with S + i, and the same list\n" +
                                 "                  prints the same lines (a battle inside a list may not play as it does alone)\n" +
+                                "  --repeat K      fight each battle K times, 1 to 1000, one line each, each in a game of its own\n" +
                                 "  --data-dir DIR  play the army of the profile in DIR, on a copy: DIR is read, never changed;\n" +
                                 "                  default: a new player's profile in a temporary directory, removed afterwards\n" +
                                 "  --save-result   play the profile in DIR itself and save the results into it (a win raises its\n" +
@@ -39,7 +40,10 @@ public sealed class BattleCommand : ISubCommand
     /// <summary>Above this level the enemy formation rule no longer fits 36 slots.</summary>
     public const int MAX_LEVEL = 6144;
 
-    static readonly string[] KNOWN = ["--level", "--seed", "--data-dir", "--save-replay"];
+    static readonly string[] KNOWN = ["--level", "--seed", "--repeat", "--data-dir", "--save-replay"];
+
+    /// <summary>Most times one run fights a battle again.</summary>
+    public const int MAX_REPEAT = 1000;
 
     /// <summary>What the command line asked for.</summary>
     /// <param name="Levels">levels to play, in order</param>
@@ -48,8 +52,9 @@ public sealed class BattleCommand : ISubCommand
     /// <param name="Help">only print the usage</param>
     /// <param name="SaveReplay">where to keep the battle as a replay (merge-legion replay FILE plays it again), or none</param>
     /// <param name="SaveResult">play the profile itself and keep the results in it</param>
+    /// <param name="Repeat">how many times each battle is fought</param>
     public sealed record Options(IReadOnlyList<int> Levels, int? Seed, string? DataDir, bool Help = false, string? SaveReplay = null,
-        bool SaveResult = false)
+        bool SaveResult = false, int Repeat = 1)
     {
         /// <summary>The first level (the only one, unless a list was given).</summary>
         public int Level => Levels.Count > 0 ? Levels[0] : 0;
@@ -57,7 +62,7 @@ public sealed class BattleCommand : ISubCommand
 
     public string Name => NAME;
 
-    public string Usage => "battle --level N [--seed S] [--data-dir DIR [--save-result]] [--save-replay FILE]";
+    public string Usage => "battle --level N [--seed S] [--repeat K] [--data-dir DIR [--save-result]] [--save-replay FILE]";
 
     public int Run(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -88,22 +93,20 @@ public sealed class BattleCommand : ISubCommand
         try
         {
             session.PrintSaveNotices(error);
-            var current = PlayerModel.getInstance().highestLevel;
+            var current = session.world.player.highestLevel;
             if (options.SaveResult && options.Level < current)
                 return CommandLine.BadArgument(error, "merge-legion battle", $"{SAVE_RESULT} would take the profile in {session.dataDir} " +
                                                                              $"back from level {current} to level {options.Level}; nothing was played", USAGE);
             var failed = false;
             var unsaved = false;
-            for (int i = 0; i < options.Levels.Count; i++)
+            for (int b = 0; b < options.Levels.Count * options.Repeat; b++)
             {
-                // Each battle starts from the profile on disk, as a new run of the game would.
-                if (i > 0)
-                {
-                    ProcessState.Reset();
-                    session.PrintSaveNotices(error);
-                }
+                int i = b / options.Repeat;
+                // Each battle in a game world of its own, on the profile on disk, as a new run of the game would.
+                using var bound = b > 0 ? (session.world = new GameWorld(EngineState.Current)).Bind() : default;
+                if (b > 0) session.PrintSaveNotices(error);
                 // The army and upgrades as they are before the battle, for the replay.
-                var army = options.SaveReplay != null ? ReplayArmy.Of(SaveService.getInstance().saveVO) : null;
+                var army = options.SaveReplay != null ? ReplayArmy.Of(session.world.save.saveVO) : null;
                 var outcome = BattleRunner.Run(GameContent.Shared.gameConfig, options.Levels[i], unchecked(seed + i));
                 output.WriteLine(outcome.ToJson());
                 if (army != null && !SaveReplay(options.SaveReplay!, outcome.Level, unchecked(seed + i), army, outcome, error)) unsaved = true;
@@ -156,7 +159,7 @@ public sealed class BattleCommand : ISubCommand
         options = new Options([], null, null);
         problem = "";
         List<int>? levels = null;
-        int? seed = null;
+        int? seed = null, repeat = null;
         string? dataDir = null;
         string? saveReplay = null;
         bool saveResult = false;
@@ -183,6 +186,15 @@ public sealed class BattleCommand : ISubCommand
                     break;
                 case "--seed":
                     if (!CommandOptions.TrySeed(value, ref seed, out problem)) return false;
+                    break;
+                case "--repeat":
+                    if (repeat != null) { problem = "--repeat given twice"; return false; }
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var k) || k < 1 || k > MAX_REPEAT)
+                    {
+                        problem = $"--repeat must be a whole number from 1 to {MAX_REPEAT}, not \"{value}\"";
+                        return false;
+                    }
+                    repeat = k;
                     break;
                 case "--save-replay":
                     if (saveReplay != null) { problem = "--save-replay given twice"; return false; }
@@ -226,7 +238,7 @@ public sealed class BattleCommand : ISubCommand
             problem = $"{SAVE_RESULT} needs the levels in rising order: a battle below the profile's level would take it back";
             return false;
         }
-        options = new Options(levels, seed, dataDir, SaveReplay: saveReplay, SaveResult: saveResult);
+        options = new Options(levels, seed, dataDir, SaveReplay: saveReplay, SaveResult: saveResult, Repeat: repeat ?? 1);
         return true;
     }
 

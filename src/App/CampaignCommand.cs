@@ -69,11 +69,15 @@ public sealed class CampaignCommand : ISubCommand
             : RunOne(options, output, error, stop);
     }
 
-    static int RunOne(Options options, TextWriter output, TextWriter error, CancellationToken stop)
+    /// <summary>
+    /// One campaign of the first policy, in the calling thread's game world, printed as a process of its own prints it.
+    /// </summary>
+    /// <param name="handleSignals">whether SIGINT and SIGTERM end the process through this run (a run beside others leaves them to its command)</param>
+    internal static int RunOne(Options options, TextWriter output, TextWriter error, CancellationToken stop, bool handleSignals = true)
     {
         // The profile is held for the whole run (lock, signals, the last write); without --data-dir it is a new
         // player's in a directory of its own.
-        using var session = ProfileSession.OpenForCommand(NAME, options.DataDir, loopWatchesQuit: true, error);
+        using var session = ProfileSession.OpenForCommand(NAME, options.DataDir, loopWatchesQuit: true, error, handleSignals);
         if (session == null) return CommandLine.EXIT_FAILURE;
         MergeLegion.Engine.Debug.writeToConsole = false;
         var watch = Stopwatch.StartNew();

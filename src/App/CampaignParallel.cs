@@ -2,24 +2,20 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using MergeLegion.Campaign;
+using MergeLegion.Game;
 
 namespace MergeLegion.App;
 
 /// <summary>
-/// Plays several campaigns at once, one child process per policy and seed (the game's state is process-wide), as
-/// many at a time as the machine has cores, and prints each summary in policy, then seed order.
+/// Plays several campaigns at once, each in a game world of its own on a thread of its own (a new player's profile,
+/// its own engine state, dispatcher and worker threads), as many at a time as the machine has cores, and prints
+/// each summary in policy, then seed order. Every campaign prints what a process of its own would.
 /// </summary>
 static class CampaignParallel
 {
-    const int SIGINT = 2;
-
-    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
-    static extern int SysKill(int pid, int sig);
-
     public static int Run(CampaignCommand.Options options, TextWriter output, TextWriter error, CancellationToken outerStop)
     {
-        // This process holds no profile: SIGINT and SIGTERM only stop new runs and are passed on to the running ones,
-        // whose own handlers end them cleanly with their saves.
+        // SIGINT and SIGTERM stop the campaigns between two frames; each then writes its save and ends as interrupted.
         using var stopSource = CancellationTokenSource.CreateLinkedTokenSource(outerStop);
         var stop = stopSource.Token;
         void OnSignal(PosixSignalContext c)
@@ -35,31 +31,24 @@ static class CampaignParallel
         string PolicyOf(int job) => options.Policies[job / options.Runs];
         int SeedOf(int job) => options.Seed + job % options.Runs;
         int parallel = Math.Max(1, Math.Min(Environment.ProcessorCount, jobs));
-        using var slots = new SemaphoreSlim(parallel);
         var runs = new CampaignReport.Run?[jobs];
         var failures = new string?[jobs];
-        var tasks = new List<Task>();
-        for (int i = 0; i < jobs; i++)
+        int next = -1;
+        var threads = new Thread[parallel];
+        for (int t = 0; t < parallel; t++)
         {
-            int index = i;
-            tasks.Add(Task.Run(async () =>
+            threads[t] = new Thread(() =>
             {
-                await slots.WaitAsync(CancellationToken.None);
-                try
+                for (int job; (job = Interlocked.Increment(ref next)) < jobs;)
                 {
                     if (stop.IsCancellationRequested) return;
-                    (runs[index], failures[index]) = await RunChild(options, PolicyOf(index), SeedOf(index), stop);
+                    (runs[job], failures[job]) = RunInWorld(options, PolicyOf(job), SeedOf(job), stop);
                 }
-                finally
-                {
-                    slots.Release();
-                }
-            }, CancellationToken.None));
+            }) { Name = "campaign " + t };
+            threads[t].Start();
         }
-        // The command's own thread, no game frame: it has nothing to do until every child campaign is back.
-#pragma warning disable RS0030
-        Task.WaitAll(tasks.ToArray(), CancellationToken.None);
-#pragma warning restore RS0030
+        // The command's own thread, no game frame: it has nothing to do until every campaign is back.
+        foreach (var thread in threads) thread.Join();
 
         int battles = 0;
         bool failed = false;
@@ -78,7 +67,7 @@ static class CampaignParallel
         }
         output.Flush();
         error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"merge-legion campaign: {jobs} runs, {battles} battles in {watch.Elapsed.TotalSeconds:F1} s wall on {parallel} processes " +
+            $"merge-legion campaign: {jobs} runs, {battles} battles in {watch.Elapsed.TotalSeconds:F1} s wall on {parallel} threads " +
             $"({battles / Math.Max(1e-9, watch.Elapsed.TotalSeconds):F2} battles/s)"));
         var byPolicy = options.Policies
             .Select((p, k) => new CampaignReport.PolicyRuns(p, runs.Skip(k * options.Runs).Take(options.Runs).Where(r => r != null).Select(r => r!).ToList()))
@@ -89,45 +78,35 @@ static class CampaignParallel
         return reported && !unsaved ? CommandLine.EXIT_OK : CommandLine.EXIT_NOT_SAVED;
     }
 
-    static async Task<(CampaignReport.Run?, string?)> RunChild(CampaignCommand.Options options, string policy, int seed, CancellationToken stop)
+    /// <summary>One campaign in a new game world bound to the calling thread: its lines as a process of its own prints them.</summary>
+    internal static (CampaignReport.Run? run, string? failure) RunInWorld(CampaignCommand.Options options, string policy, int seed,
+        CancellationToken stop)
     {
-        var start = ChildStart();
-        foreach (var a in new[] { "campaign", "--levels", Num(options.Levels), "--seed", Num(seed), "--policy", policy,
-                     "--max-tries", Num(options.MaxTries) })
-            start.ArgumentList.Add(a);
-        if (options.MaxBattles is { } m)
+        var one = options with { Seed = seed, Policies = [policy], Runs = 1, Report = null };
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int exit;
+        try
         {
-            start.ArgumentList.Add("--max-battles");
-            start.ArgumentList.Add(Num(m));
+            exit = 0;
+            new GameWorld().Run(() => exit = CampaignCommand.RunOne(one, output, error, stop, handleSignals: false));
         }
-        if (options.CheckSave) start.ArgumentList.Add("--check-save");
-        start.RedirectStandardOutput = true;
-        start.RedirectStandardError = true;
-        start.UseShellExecute = false;
-
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("the campaign process did not start");
-        // Ctrl-C reaches the whole process group already; a stop that came another way is passed on the same way.
-        await using var forward = stop.Register(() =>
+        catch (Exception e)
         {
-            try { if (!process.HasExited) SysKill(process.Id, SIGINT); }
-            catch (InvalidOperationException) { }
-        });
-        var stderrTask = process.StandardError.ReadToEndAsync(CancellationToken.None);
+            return (null, $"failed: {e.Message}");
+        }
         var battles = new List<CampaignBattle>();
         CampaignSummary? summary = null;
-        string? line;
-        while ((line = await process.StandardOutput.ReadLineAsync(CancellationToken.None)) != null)
+        foreach (var line in output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
             if (CampaignBattle.TryParse(line) is { } battle) battles.Add(battle);
             else if (CampaignReport.TryParseSummary(line) is { } s) summary = s;
         }
-        await process.WaitForExitAsync(CancellationToken.None);
-        var stderr = await stderrTask;
         if (summary == null)
-            return (null, $"exited with {process.ExitCode} without a summary: {LastLine(stderr)}");
+            return (null, $"ended with {exit} without a summary: {LastLine(error.ToString())}");
         // A run that played but could not save says so in its summary; anything else is a failure.
-        string? failure = process.ExitCode is CommandLine.EXIT_OK or CommandLine.EXIT_NOT_SAVED ? null
-            : $"exited with {process.ExitCode}: {LastLine(stderr)}";
+        string? failure = exit is CommandLine.EXIT_OK or CommandLine.EXIT_NOT_SAVED ? null
+            : $"ended with {exit}: {LastLine(error.ToString())}";
         return (new CampaignReport.Run(seed, battles, summary), failure);
     }
 
@@ -135,20 +114,5 @@ static class CampaignParallel
     {
         var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         return lines.Length == 0 ? "(nothing on standard error)" : lines[^1];
-    }
-
-    static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>This same program: the app host itself, or the runtime with this assembly when started through it.</summary>
-    static ProcessStartInfo ChildStart()
-    {
-        var self = Environment.ProcessPath ?? "dotnet";
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
-        {
-            var start = new ProcessStartInfo(self);
-            start.ArgumentList.Add(typeof(CampaignParallel).Assembly.Location);
-            return start;
-        }
-        return new ProcessStartInfo(self);
     }
 }

@@ -1,4 +1,5 @@
 using MergeLegion.Engine;
+using MergeLegion.Game;
 using MergeLegion.Save;
 
 namespace MergeLegion.App;
@@ -23,7 +24,8 @@ public sealed class ProfileSession : IDisposable
     public const long MAX_COPIED_FILE_SIZE = 16L << 20;
 
     readonly DataDirectoryLock _lock;
-    readonly ShutdownSignals _signals;
+    readonly ShutdownSignals? _signals;
+    volatile GameWorld _world = GameWorld.Current;
     readonly string _name;
     readonly TextWriter _error;
     TextWriter? _noticeOutput;
@@ -37,7 +39,17 @@ public sealed class ProfileSession : IDisposable
     /// <summary>True when the directory was made for this run and goes with it.</summary>
     public bool isTemporary { get; }
 
-    ProfileSession(string name, string dataDir, bool temporary, DataDirectoryLock held, ShutdownSignals signals, TextWriter error)
+    /// <summary>
+    /// The game world playing the profile now: the calling thread's when the session opened, or the one a command
+    /// set for its next battle. Its save's notices are printed, its last write waited for, by a signal too.
+    /// </summary>
+    public GameWorld world
+    {
+        get => _world;
+        set => _world = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    ProfileSession(string name, string dataDir, bool temporary, DataDirectoryLock held, ShutdownSignals? signals, TextWriter error)
     {
         _name = name;
         _error = error;
@@ -75,11 +87,16 @@ public sealed class ProfileSession : IDisposable
     /// or on a temporary directory of its own when none is given, so it never contends with the game. None after
     /// printing one line ("merge-legion NAME: ...") when that fails.
     /// </summary>
-    public static ProfileSession? OpenForCommand(string command, string? dataDir, bool loopWatchesQuit, TextWriter error)
+    /// <param name="handleSignals">
+    /// whether SIGINT and SIGTERM end the process through this session; a run beside others in one process leaves
+    /// them to its command, which stops it through its token
+    /// </param>
+    public static ProfileSession? OpenForCommand(string command, string? dataDir, bool loopWatchesQuit, TextWriter error,
+        bool handleSignals = true)
     {
         var name = "merge-legion " + command;
-        if (dataDir != null) return Lock(name, Path.GetFullPath(dataDir), temporary: false, loopWatchesQuit, error);
-        return OpenTemporary(name, command, loopWatchesQuit, error, fill: null);
+        if (dataDir != null) return Lock(name, Path.GetFullPath(dataDir), temporary: false, loopWatchesQuit, error, handleSignals);
+        return OpenTemporary(name, command, loopWatchesQuit, error, fill: null, handleSignals);
     }
 
     /// <summary>
@@ -103,7 +120,8 @@ public sealed class ProfileSession : IDisposable
         }
     }
 
-    static ProfileSession? OpenTemporary(string name, string command, bool loopWatchesQuit, TextWriter error, Func<string, bool>? fill)
+    static ProfileSession? OpenTemporary(string name, string command, bool loopWatchesQuit, TextWriter error, Func<string, bool>? fill,
+        bool handleSignals = true)
     {
         string temp;
         try
@@ -116,7 +134,7 @@ public sealed class ProfileSession : IDisposable
             error.WriteLine($"{name}: the temporary directory {where} cannot be used ({e.Message}); set TMPDIR to a writable directory or give --data-dir");
             return null;
         }
-        var session = fill == null || fill(temp) ? Lock(name, temp, temporary: true, loopWatchesQuit, error) : null;
+        var session = fill == null || fill(temp) ? Lock(name, temp, temporary: true, loopWatchesQuit, error, handleSignals) : null;
         if (session == null) DeleteQuietly(temp);
         return session;
     }
@@ -160,26 +178,29 @@ public sealed class ProfileSession : IDisposable
         }
     }
 
-    static ProfileSession? Lock(string name, string dir, bool temporary, bool loopWatchesQuit, TextWriter error)
+    static ProfileSession? Lock(string name, string dir, bool temporary, bool loopWatchesQuit, TextWriter error, bool handleSignals = true)
     {
         // Before the lock: once another process can see the lock, a signal must already end this one cleanly. A
         // signal while the lock is being taken waits for it, so the lock's information file does not outlive the run.
         var taking = new object();
         DataDirectoryLock? held = null;
-        var signals = new ShutdownSignals(loopWatchesQuit, () =>
-        {
-            lock (taking) QuitFromSignal(held, dir, temporary);
-        });
+        ProfileSession? made = null;
+        var signals = handleSignals
+            ? new ShutdownSignals(loopWatchesQuit, () =>
+            {
+                lock (taking) QuitFromSignal(made, held, dir, temporary);
+            })
+            : null;
         string problem;
         lock (taking) held = DataDirectoryLock.TryAcquire(dir, out problem);
         if (held == null)
         {
-            signals.Dispose();
+            signals?.Dispose();
             error.WriteLine($"{name}: {problem}");
             return null;
         }
         ReportOddPreferences(name, dir, error);
-        return new ProfileSession(name, dir, temporary, held, signals, error);
+        lock (taking) return made = new ProfileSession(name, dir, temporary, held, signals, error);
     }
 
     /// <summary>
@@ -203,7 +224,8 @@ public sealed class ProfileSession : IDisposable
     /// </summary>
     public void PrintSaveNotices(TextWriter error)
     {
-        var save = SaveService.getInstance();
+        var save = world.save;
+        if (_noticeSource != null) _noticeSource.noticeAdded -= PrintNotice;
         _noticeOutput = error;
         _noticeSource = save;
         foreach (var notice in save.notices) PrintNotice(notice);
@@ -219,7 +241,7 @@ public sealed class ProfileSession : IDisposable
     public bool Finish()
     {
         _finished = true;
-        var save = SaveService.existingInstance;
+        var save = world.existingSave;
         if (save == null || save.FinishWrites()) return true;
         _error.WriteLine($"{_name}: not saved: the latest progress could not be written to {Path.Combine(dataDir, SaveService.savefileName)} " +
                          $"({save.lastWriteFailure}); the file holds the progress of the last write that succeeded");
@@ -233,13 +255,14 @@ public sealed class ProfileSession : IDisposable
     public void Abandon()
     {
         _finished = true;
-        SaveService.existingInstance?.WaitForWrites();
+        world.existingSave?.WaitForWrites();
     }
 
     /// <summary>A signal: only what other threads are writing is waited for; the main thread may be anywhere.</summary>
-    static void QuitFromSignal(DataDirectoryLock? held, string dir, bool temporary)
+    static void QuitFromSignal(ProfileSession? session, DataDirectoryLock? held, string dir, bool temporary)
     {
-        SaveService.existingInstance?.WaitForWrites();
+        // The signal's thread belongs to no game: the session's world is the one whose writes matter.
+        session?.world.existingSave?.WaitForWrites();
         held?.RemoveInformation();
         if (temporary) DeleteQuietly(dir);
     }
@@ -256,7 +279,7 @@ public sealed class ProfileSession : IDisposable
         {
             Prefs.writeFailed -= PrintPreferenceFailure;
             if (_noticeSource != null) _noticeSource.noticeAdded -= PrintNotice;
-            _signals.Dispose();
+            _signals?.Dispose();
             _lock.Dispose();
             if (isTemporary) DeleteQuietly(dataDir);
         }

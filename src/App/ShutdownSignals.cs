@@ -16,6 +16,8 @@ public sealed class ShutdownSignals : IDisposable
     readonly PosixSignalRegistration[] _registrations;
     readonly bool _loopWatchesQuit;
     readonly Action _finish;
+    // The run's game: the signal arrives on a thread of its own, which belongs to no game.
+    readonly EngineState _game = EngineState.Current;
     int _signals;
     int _exiting;
 
@@ -35,7 +37,7 @@ public sealed class ShutdownSignals : IDisposable
     void OnSignal(PosixSignalContext context)
     {
         context.Cancel = true; // the process ends here, cleanly, not by the default action
-        Application.Quit();
+        _game.Run(Application.Quit);
         var count = Interlocked.Increment(ref _signals);
         if (!_loopWatchesQuit || count > 1)
         {
@@ -49,7 +51,7 @@ public sealed class ShutdownSignals : IDisposable
             var deadline = DateTime.UtcNow + GRACE;
             while (DateTime.UtcNow < deadline)
             {
-                Application.Quit();
+                _game.Run(Application.Quit);
                 // A watchdog thread of its own, outside the game's threads: pausing between requests is its job.
 #pragma warning disable RS0030
                 Thread.Sleep(20);

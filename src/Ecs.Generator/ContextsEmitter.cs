@@ -7,13 +7,16 @@ namespace MergeLegion.Ecs.Generator;
 /// <summary>Writes the contexts holder: every context, the shared instance and the entity indexes.</summary>
 internal static class ContextsEmitter
 {
-    public static string Emit(string ns, List<ContextModel> contexts)
+    public static string Emit(string ns, List<ContextModel> contexts, bool resolvesSharedInstance)
     {
         var b = new CodeBuilder(ns);
         b.Summary("All contexts of the game, and their entity indexes.");
         b.Line("public sealed partial class Contexts").Line("{");
-        b.Line("static Contexts? _sharedInstance;");
-        b.Line();
+        if (!resolvesSharedInstance)
+        {
+            b.Line("static Contexts? _sharedInstance;");
+            b.Line();
+        }
         foreach (var (ctx, comp, field) in contexts.SelectMany(Indexes))
         {
             b.Summary($"Name of the entity index of {ctx.Name} entities by {comp.Name}.{field.Name}.");
@@ -27,9 +30,17 @@ internal static class ContextsEmitter
         b.Line("InitializeEntityIndices();");
         b.Line("}");
         b.Line();
-        b.Summary("The process-wide contexts, created on first read.");
-        b.Line("public static Contexts sharedInstance =>");
-        b.Line("    global::System.Threading.LazyInitializer.EnsureInitialized(ref _sharedInstance, static () => new Contexts());");
+        if (resolvesSharedInstance)
+        {
+            b.Summary("The shared contexts, as the declarations' own ResolveSharedInstance finds them.");
+            b.Line($"public static Contexts sharedInstance => {EntityApiGenerator.SharedInstanceResolver}();");
+        }
+        else
+        {
+            b.Summary("The process-wide contexts, created on first read.");
+            b.Line("public static Contexts sharedInstance =>");
+            b.Line("    global::System.Threading.LazyInitializer.EnsureInitialized(ref _sharedInstance, static () => new Contexts());");
+        }
         foreach (var ctx in contexts)
         {
             b.Line();

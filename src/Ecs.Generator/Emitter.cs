@@ -14,7 +14,8 @@ namespace MergeLegion.Ecs.Generator;
 internal static class Emitter
 {
     public static IEnumerable<(string HintName, string Source)> Emit(
-        ImmutableArray<ContextDecl> contextDecls, ImmutableArray<ComponentDecl> componentDecls, Action<Diagnostic> report)
+        ImmutableArray<ContextDecl> contextDecls, ImmutableArray<ComponentDecl> componentDecls, Action<Diagnostic> report,
+        bool resolvesSharedInstance = false)
     {
         var markers = contextDecls.GroupBy(c => c.Name).Select(g => g.First()).OrderBy(c => c.Name, StringComparer.Ordinal).ToList();
         var declared = componentDecls.GroupBy(c => c.FullType).Select(g => g.First()).ToList();
@@ -99,7 +100,7 @@ internal static class Emitter
             if (events.Count > 0) yield return ($"{ctx.Name}EventSystems.g.cs", EventSystemsEmitter.Emit(ns, ctx, events));
         }
 
-        yield return ("Contexts.g.cs", ContextsEmitter.Emit(ns, contexts));
+        yield return ("Contexts.g.cs", ContextsEmitter.Emit(ns, contexts, resolvesSharedInstance));
         if (contexts.Any(c => Indexes(c).Any())) yield return ("ContextsExtensions.g.cs", ContextsExtensionsEmitter.Emit(ns, contexts));
     }
 }

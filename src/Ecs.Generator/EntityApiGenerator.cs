@@ -29,6 +29,12 @@ public sealed class EntityApiGenerator : IIncrementalGenerator
     /// <summary>Name of the pipeline step that reads the component declarations.</summary>
     public const string ComponentsStep = "Components";
 
+    /// <summary>
+    /// A <c>static Contexts ResolveSharedInstance()</c> declared in a partial <c>Contexts</c> decides where
+    /// <c>Contexts.sharedInstance</c> comes from; without it the holder makes one for the process.
+    /// </summary>
+    public const string SharedInstanceResolver = "ResolveSharedInstance";
+
     static readonly SymbolDisplayFormat TypeFormat = SymbolDisplayFormat.FullyQualifiedFormat
         .AddMiscellaneousOptions(SymbolDisplayMiscellaneousOptions.IncludeNullableReferenceTypeModifier);
 
@@ -53,9 +59,16 @@ public sealed class EntityApiGenerator : IIncrementalGenerator
             .Select(static (c, _) => c!)
             .Collect();
 
-        context.RegisterSourceOutput(contexts.Combine(components), static (spc, pair) =>
+        var resolver = context.SyntaxProvider
+            .CreateSyntaxProvider(
+                static (node, _) => node is MethodDeclarationSyntax { Identifier.Text: SharedInstanceResolver, Parent: ClassDeclarationSyntax { Identifier.Text: "Contexts" } },
+                static (_, _) => true)
+            .Collect()
+            .Select(static (found, _) => found.Length > 0);
+
+        context.RegisterSourceOutput(contexts.Combine(components).Combine(resolver), static (spc, pair) =>
         {
-            foreach (var (hintName, source) in Emitter.Emit(pair.Left, pair.Right, spc.ReportDiagnostic))
+            foreach (var (hintName, source) in Emitter.Emit(pair.Left.Left, pair.Left.Right, spc.ReportDiagnostic, pair.Right))
                 spc.AddSource(hintName, source);
         });
     }

@@ -1,13 +1,23 @@
 namespace MergeLegion.Engine;
 
-/// <summary>Process-wide facts of the running game: where its data lives, how it was started.</summary>
+/// <summary>Facts of the calling thread's running game (<see cref="EngineState"/>): where its data lives, how it was started.</summary>
 public static class Application
 {
     /// <summary>Environment variable that moves the data directory (the command line's --data-dir wins).</summary>
     public const string DATA_DIR_VARIABLE = "MERGE_LEGION_DATA_DIR";
 
-    static string? _dataDirOverride;
-    static string? _persistentDataPath;
+    /// <summary>One game's facts.</summary>
+    internal sealed class State
+    {
+        public string? dataDirOverride;
+        public string? persistentDataPath;
+        public RuntimePlatform platform = DetectPlatform();
+        public SystemLanguage systemLanguage = LanguageOf(System.Globalization.CultureInfo.CurrentUICulture.Name);
+        public int targetFrameRate = 60;
+        public volatile bool quitRequested;
+    }
+
+    static State S => EngineState.Current.application;
 
     /// <summary>
     /// Directory holding the save file and the stored preferences: the command line's --data-dir, else
@@ -18,13 +28,14 @@ public static class Application
     {
         get
         {
-            if (_persistentDataPath != null) return _persistentDataPath;
-            var dir = ResolveDataDirectory(_dataDirOverride, Environment.GetEnvironmentVariable(DATA_DIR_VARIABLE),
+            var s = S;
+            if (s.persistentDataPath != null) return s.persistentDataPath;
+            var dir = ResolveDataDirectory(s.dataDirOverride, Environment.GetEnvironmentVariable(DATA_DIR_VARIABLE),
                 DetectPlatform(), Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
                 Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData),
                 Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
             Directory.CreateDirectory(dir);
-            _persistentDataPath = dir;
+            s.persistentDataPath = dir;
             return dir;
         }
     }
@@ -32,8 +43,9 @@ public static class Application
     /// <summary>Sets the data directory given on the command line; call before anything reads it.</summary>
     public static void SetDataDirectory(string? dir)
     {
-        _dataDirOverride = string.IsNullOrWhiteSpace(dir) ? null : dir;
-        _persistentDataPath = null;
+        var s = S;
+        s.dataDirOverride = string.IsNullOrWhiteSpace(dir) ? null : dir;
+        s.persistentDataPath = null;
     }
 
     /// <summary>The game's release number ("1.0.0"), the same for every project of one build.</summary>
@@ -65,7 +77,11 @@ public static class Application
     }
 
     /// <summary>The device kind; hosts set it (tests may pretend to be a phone).</summary>
-    public static RuntimePlatform platform { get; set; } = DetectPlatform();
+    public static RuntimePlatform platform
+    {
+        get => S.platform;
+        set => S.platform = value;
+    }
 
     /// <summary>True on phones and tablets.</summary>
     public static bool isMobilePlatform => platform is RuntimePlatform.Android or RuntimePlatform.IPhone;
@@ -74,19 +90,27 @@ public static class Application
     public static bool isEditor => false;
 
     /// <summary>The user's interface language, from the current culture unless a host or test sets it.</summary>
-    public static SystemLanguage systemLanguage { get; set; } = LanguageOf(System.Globalization.CultureInfo.CurrentUICulture.Name);
+    public static SystemLanguage systemLanguage
+    {
+        get => S.systemLanguage;
+        set => S.systemLanguage = value;
+    }
 
     /// <summary>Frames per second the window host aims for; -1 lets it run as fast as the display allows.</summary>
-    public static int targetFrameRate { get; set; } = 60;
+    public static int targetFrameRate
+    {
+        get => S.targetFrameRate;
+        set => S.targetFrameRate = value;
+    }
 
     /// <summary>Set by <see cref="Quit"/>; hosts end their loop after the frame in which it was set.</summary>
-    public static bool quitRequested { get; private set; }
+    public static bool quitRequested => S.quitRequested;
 
     /// <summary>Asks the host to stop after the current frame.</summary>
-    public static void Quit() => quitRequested = true;
+    public static void Quit() => S.quitRequested = true;
 
     /// <summary>Forgets an earlier quit request (a host starting anew).</summary>
-    public static void ResetQuit() => quitRequested = false;
+    public static void ResetQuit() => S.quitRequested = false;
 
     static RuntimePlatform DetectPlatform() =>
         OperatingSystem.IsWindows() ? RuntimePlatform.Windows :

@@ -1,6 +1,5 @@
 namespace MergeLegion.Tests;
 
-[Collection(EngineStateCollection.Name)]
 public class BuildSmokeTest
 {
     [Fact]

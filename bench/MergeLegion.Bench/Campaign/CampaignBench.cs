@@ -3,10 +3,7 @@ using BenchmarkDotNet.Engines;
 using MergeLegion.Campaign;
 using MergeLegion.Content;
 using MergeLegion.Engine;
-using MergeLegion.Entities;
-using MergeLegion.Models;
-using MergeLegion.Save;
-using MergeLegion.Simulation;
+using MergeLegion.Game;
 
 namespace MergeLegion.Bench.Campaign;
 
@@ -30,23 +27,23 @@ public class CampaignBench
     {
         _dir = Path.Combine(Path.GetTempPath(), "ml-bench-campaign-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);
-        Application.SetDataDirectory(_dir);
-        SaveService.ResetInstance(new SaveService(_dir));
-        PlayerModel.ResetInstance(null);
-        UpgradesModel.ResetInstance(null);
-        WarehouseModel.ResetInstance(null);
-        Contexts.sharedInstance.game.DestroyAllEntities();
-        Contexts.sharedInstance.input.DestroyAllEntities();
-        SpawnTroopSystem.lastTimeSpawned = -9999f;
-        Debug.writeToConsole = false;
+        // Every iteration a new player in a game world of its own, as a new process would start.
+        _world = new GameWorld();
+        _world.Run(() =>
+        {
+            Application.SetDataDirectory(_dir);
+            Debug.writeToConsole = false;
+        });
     }
+
+    GameWorld _world = null!;
 
     [Benchmark(Description = "greedy campaign")]
     public int Play()
     {
         var options = new CampaignOptions(Levels, 1, new GreedyPolicy(), CampaignCalendar.NEW_PLAYER_START,
             CampaignOptions.DefaultMaxBattles(Levels));
-        _battles = CampaignRunner.Run(GameContent.Shared.gameConfig, options, _ => { }, CancellationToken.None).Battles;
+        _world.Run(() => _battles = CampaignRunner.Run(GameContent.Shared.gameConfig, options, _ => { }, CancellationToken.None).Battles);
         return _battles;
     }
 

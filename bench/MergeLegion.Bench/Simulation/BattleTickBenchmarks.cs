@@ -55,11 +55,11 @@ public sealed class BattleWorld
     {
         _config = config;
         _roster = new Roster(config);
-        BattleServices.Clock = _clock;
-        BattleServices.Score = new ScoreBoard(_clock);
-        BattleServices.Scene = new SilentScene();
-        BattleServices.Armies = _roster;
-        PosDisplaceHelper.getInstance().Reset();
+        var battle = _contexts.battle;
+        battle.Clock = _clock;
+        battle.Score = new ScoreBoard(_clock);
+        battle.Scene = new SilentScene();
+        battle.Armies = _roster;
 
         _contexts.meta.SetIdService(new IdService());
         _contexts.meta.SetConfigService(new ConfigService(config));
@@ -81,7 +81,7 @@ public sealed class BattleWorld
             .Add(new GameEventSystems(_contexts))
             .Add(new LevelOverCheckerSystem(_contexts))
             .Add(new DestroySystem(_contexts));
-        SpawnTroopSystem.ResetTimes();
+        battle.spawning.ResetTimes(_clock.time, _roster);
     }
 
     /// <summary>36 slots a side, troop types cycling in pairs as the level service lays enemies out.</summary>
@@ -123,7 +123,7 @@ public sealed class BattleWorld
         input.ReplaceTick(input.tick.value + 1);
         _systems.Execute();
         _systems.Cleanup();
-        PosDisplaceHelper.getInstance().Update();
+        _contexts.battle.goals.Update();
     }
 
     public string Describe()

@@ -16,8 +16,6 @@ namespace MergeLegion.Engine;
 /// </remarks>
 public sealed class Scene
 {
-    static Scene? _current;
-
     readonly List<GameObject> _roots = new();
     readonly List<Behaviour?> _updates = new();
     readonly List<Behaviour?> _lateUpdates = new();
@@ -38,17 +36,27 @@ public sealed class Scene
     List<Action> _endOfFrameRunning = new();
     int _mainThreadId;
 
-    /// <summary>The scene new objects join. Made on first use; a host makes a fresh one when it starts.</summary>
-    public static Scene Current => _current ??= new Scene();
+    /// <summary>
+    /// The scene new objects of the calling thread's game (<see cref="EngineState"/>) join. Made on first use; a host
+    /// makes a fresh one when it starts.
+    /// </summary>
+    public static Scene Current
+    {
+        get
+        {
+            var state = EngineState.Current;
+            return state.scene ??= new Scene();
+        }
+    }
 
     /// <summary>True while <see cref="RunFrame"/> is running.</summary>
     public bool InFrame { get; private set; }
 
-    /// <summary>Makes this the scene new objects join, owned by the calling thread.</summary>
+    /// <summary>Makes this the scene new objects of the calling thread's game join, owned by the calling thread.</summary>
     public Scene MakeCurrent()
     {
         _mainThreadId = Environment.CurrentManagedThreadId;
-        _current = this;
+        EngineState.Current.scene = this;
         return this;
     }
 
@@ -103,6 +111,9 @@ public sealed class Scene
 
     /// <summary>The tweens of this scene, stepped every frame after Update.</summary>
     public Tweening.TweenRunner tweens { get; } = new();
+
+    /// <summary>The named object pools of this scene (<see cref="PoolManager"/>).</summary>
+    internal Dictionary<string, ObjectPool> pools { get; } = new();
 
     /// <summary>Per-scene list of live things of a kind (cameras, colliders, canvases), kept by their OnEnable/OnDisable.</summary>
     internal List<T> Registry<T>() where T : class

@@ -7,16 +7,21 @@ namespace MergeLegion.Engine.Crashes;
 /// the player in one line.
 /// </summary>
 /// <remarks>
-/// The one process-wide piece here is the hook itself (<see cref="current"/>): errors come from every thread and
-/// from code that holds no reference to anything of the game. It keeps no game state. The same error repeating
-/// every frame is reported once, and a run writes at most <see cref="MAX_REPORTS"/> reports.
+/// The installed reporter belongs to the game of the thread that installs it (<see cref="current"/>, one per
+/// <see cref="EngineState"/>): the errors the engine survives are that game's log; the process's own unhandled
+/// exceptions reach every installed reporter. It keeps no game state. The same error repeating every frame is
+/// reported once, and a run writes at most <see cref="MAX_REPORTS"/> reports.
 /// </remarks>
 public sealed class CrashReporter : IDisposable
 {
     public const int MAX_REPORTS = 5;
 
-    /// <summary>The installed reporter, or none (tests and tools run without one).</summary>
-    public static CrashReporter? current { get; private set; }
+    /// <summary>The reporter installed for the calling thread's game, or none (tests and tools run without one).</summary>
+    public static CrashReporter? current
+    {
+        get => EngineState.Current.crashReporter;
+        private set => EngineState.Current.crashReporter = value;
+    }
 
     readonly Func<string> _directory;
     readonly TextWriter _player;
@@ -25,6 +30,7 @@ public sealed class CrashReporter : IDisposable
     readonly object _gate = new();
     int _written;
     bool _installed;
+    EngineState? _game;
 
     /// <summary>Raised with each report's path after it is written, on the thread of the error.</summary>
     public event Action<string>? reported;
@@ -57,6 +63,7 @@ public sealed class CrashReporter : IDisposable
     public CrashReporter Install()
     {
         if (current != null && current != this) throw new InvalidOperationException("CrashReporter/another reporter is installed");
+        _game = EngineState.Current;
         current = this;
         _installed = true;
         Debug.messageLogged += KeepLine;
@@ -72,7 +79,7 @@ public sealed class CrashReporter : IDisposable
         Debug.messageLogged -= KeepLine;
         Debug.exceptionLogged -= OnSurvived;
         AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
-        if (current == this) current = null;
+        if (_game?.crashReporter == this) _game.crashReporter = null;
     }
 
     void KeepLine(LogType type, string text) => _tail.Add(type, text, DateTime.Now);

@@ -15,13 +15,21 @@ public abstract class Host : IDisposable
     readonly InputSnapshot _snapshot = new();
     bool _disposed;
 
-    /// <summary>The host that is running, if any.</summary>
-    public static Host? Current { get; private set; }
+    /// <summary>The host of the calling thread's game (<see cref="EngineState"/>), if one is running.</summary>
+    public static Host? Current
+    {
+        get => EngineState.Current.host;
+        private set => EngineState.Current.host = value;
+    }
+
+    /// <summary>The engine state this host runs on: the calling thread's when it was made.</summary>
+    public EngineState State { get; }
 
     public Scene Scene { get; }
 
     protected Host()
     {
+        State = EngineState.Current;
         Time.Reset();
         Input.Reset();
         Overlay.Clear();
@@ -57,6 +65,17 @@ public abstract class Host : IDisposable
     public void RunFrame()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        // A frame is the host's game's, whichever thread runs it.
+        if (EngineState.Bound != State)
+        {
+            using (State.Bind()) RunBoundFrame();
+            return;
+        }
+        RunBoundFrame();
+    }
+
+    void RunBoundFrame()
+    {
         PollInput(_snapshot);
         var delta = NextFrameDelta();
         Input.Apply(_snapshot, delta);
@@ -89,6 +108,7 @@ public abstract class Host : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        using var bound = State.Bind();
         try
         {
             Scene.Shutdown();
@@ -96,7 +116,7 @@ public abstract class Host : IDisposable
         }
         finally
         {
-            if (Current == this) Current = null;
+            if (State.host == this) State.host = null;
             GC.SuppressFinalize(this);
         }
     }

@@ -7,19 +7,25 @@ namespace MergeLegion.Engine.Hosting;
 /// </summary>
 public static class WorkerLockstep
 {
-    static Func<TimeSpan, bool>? _waitUntilIdle;
+    /// <summary>One game's registered wait.</summary>
+    internal sealed class State
+    {
+        public Func<TimeSpan, bool>? waitUntilIdle;
+    }
 
-    /// <summary>Whether a worker has registered its wait.</summary>
-    public static bool IsRegistered => _waitUntilIdle != null;
+    static State S => EngineState.Current.lockstep;
 
-    public static void Register(Func<TimeSpan, bool> waitUntilIdle) => _waitUntilIdle = waitUntilIdle;
+    /// <summary>Whether a worker of the calling thread's game has registered its wait.</summary>
+    public static bool IsRegistered => S.waitUntilIdle != null;
+
+    public static void Register(Func<TimeSpan, bool> waitUntilIdle) => S.waitUntilIdle = waitUntilIdle;
 
     /// <summary>Removes the wait, if it is still the one registered.</summary>
     public static void Unregister(Func<TimeSpan, bool> waitUntilIdle)
     {
-        Interlocked.CompareExchange(ref _waitUntilIdle, null, waitUntilIdle);
+        Interlocked.CompareExchange(ref S.waitUntilIdle, null, waitUntilIdle);
     }
 
-    /// <summary>Waits for the worker; true at once when none is registered.</summary>
-    public static bool WaitUntilIdle(TimeSpan timeout) => _waitUntilIdle?.Invoke(timeout) ?? true;
+    /// <summary>Waits for the calling thread's game's worker; true at once when none is registered.</summary>
+    public static bool WaitUntilIdle(TimeSpan timeout) => S.waitUntilIdle?.Invoke(timeout) ?? true;
 }

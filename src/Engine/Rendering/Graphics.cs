@@ -3,13 +3,19 @@ namespace MergeLegion.Engine.Rendering;
 /// <summary>Drawing operations game code can call directly, carried out by the host's device.</summary>
 public static class Graphics
 {
-    static IGraphicsDevice _device = NullGraphicsDevice.Instance;
+    /// <summary>One game's device.</summary>
+    internal sealed class State
+    {
+        public IGraphicsDevice device = NullGraphicsDevice.Instance;
+    }
 
-    /// <summary>The host's device; hosts set it when they open and put the null device back when they close.</summary>
+    static IGraphicsDevice _device => EngineState.Current.graphics.device;
+
+    /// <summary>The device of the calling thread's game's host; hosts set it when they open and put the null device back when they close.</summary>
     public static IGraphicsDevice device
     {
         get => _device;
-        set => _device = value ?? NullGraphicsDevice.Instance;
+        set => EngineState.Current.graphics.device = value ?? NullGraphicsDevice.Instance;
     }
 
     /// <summary>Copies <paramref name="source"/> into <paramref name="destination"/> (null: the screen).</summary>

@@ -8,13 +8,12 @@ namespace MergeLegion.Engine.Rendering;
 /// </summary>
 public sealed class Light : Behaviour
 {
-    static readonly List<Light> _enabled = new();
-
     public Color color { get; set; } = Color.white;
     public float intensity { get; set; } = 1f;
     public float shadowStrength { get; set; } = 1f;
 
-    public static IReadOnlyList<Light> enabledLights => _enabled;
+    /// <summary>Enabled lights of the current scene.</summary>
+    public static IReadOnlyList<Light> enabledLights => Scene.Current.Registry<Light>();
 
     /// <summary>Where the light shines towards, in world space.</summary>
     public Vector3 direction => transform.forward;
@@ -25,12 +24,12 @@ public sealed class Light : Behaviour
         get
         {
             Light? best = null;
-            foreach (var light in _enabled)
+            foreach (var light in Scene.Current.Registry<Light>())
                 if (best == null || light.intensity > best.intensity) best = light;
             return best;
         }
     }
 
-    protected internal override void OnEnable() => _enabled.Add(this);
-    protected internal override void OnDisable() => _enabled.Remove(this);
+    protected internal override void OnEnable() => gameObject.scene.Registry<Light>().Add(this);
+    protected internal override void OnDisable() => gameObject.scene.Registry<Light>().Remove(this);
 }

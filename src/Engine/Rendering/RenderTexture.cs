@@ -2,11 +2,17 @@ namespace MergeLegion.Engine.Rendering;
 
 /// <summary>
 /// A texture that is drawn into: a camera's target, or the source and target of full-screen passes.
-/// Temporaries are pooled by size and recycled with <see cref="ReleaseTemporary"/>.
+/// Temporaries are pooled by size, per game (<see cref="EngineState"/>), and recycled with <see cref="ReleaseTemporary"/>.
 /// </summary>
 public sealed class RenderTexture : Texture
 {
-    static readonly List<RenderTexture> _pool = new();
+    /// <summary>One game's pool of temporaries.</summary>
+    internal sealed class State
+    {
+        public readonly List<RenderTexture> pool = new();
+    }
+
+    static List<RenderTexture> _pool => EngineState.Current.renderTextures.pool;
 
     /// <summary>Whether it is one of the pooled temporaries and currently handed out.</summary>
     public bool isTemporaryInUse { get; private set; }

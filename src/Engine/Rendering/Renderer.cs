@@ -10,15 +10,14 @@ namespace MergeLegion.Engine.Rendering;
 /// </remarks>
 public abstract class Renderer : Behaviour
 {
-    static readonly List<Renderer> _enabled = new();
-
     Material? _material;
     bool _ownsMaterial;
     MaterialPropertyBlock? _block;
     int _slot = -1;
+    List<Renderer>? _enabled;
 
-    /// <summary>Enabled renderers on active objects, in no particular order (hosts sort what they draw).</summary>
-    public static IReadOnlyList<Renderer> enabledRenderers => _enabled;
+    /// <summary>Enabled renderers on active objects of the current scene, in no particular order (hosts sort what they draw).</summary>
+    public static IReadOnlyList<Renderer> enabledRenderers => Scene.Current.Registry<Renderer>();
 
     /// <summary>The material as given, possibly shared with other renderers.</summary>
     public Material? sharedMaterial
@@ -93,25 +92,28 @@ public abstract class Renderer : Behaviour
     protected internal override void OnEnable()
     {
         if (_slot >= 0) return;
+        _enabled = gameObject.scene.Registry<Renderer>();
         _slot = _enabled.Count;
         _enabled.Add(this);
     }
 
     protected internal override void OnDisable()
     {
-        if (_slot < 0) return;
+        if (_slot < 0 || _enabled == null) return;
         // Swap-remove keeps disabling cheap with thousands of renderers.
         var last = _enabled[^1];
         _enabled[_slot] = last;
         last._slot = _slot;
         _enabled.RemoveAt(_enabled.Count - 1);
         _slot = -1;
+        _enabled = null;
     }
 
     protected internal override void OnCloned()
     {
         base.OnCloned();
         _slot = -1;
+        _enabled = null;
         // The copy shares the material until it asks for its own, and keeps its own overrides.
         _ownsMaterial = false;
         if (_block != null)

@@ -2,11 +2,15 @@ namespace MergeLegion.Engine.Rendering;
 
 /// <summary>
 /// Sprites by name: images and content refer to sprites by name, and the window host looks them up
-/// here when it draws. The game's art registers them at start-up (main thread).
+/// here when it draws. The game's art registers them at start-up.
 /// </summary>
+/// <remarks>
+/// One registry for the process, like the shaders and the visual templates: it holds pictures the game's own
+/// code paints, the same for every game running in the process, so the games share them.
+/// </remarks>
 public static class Sprites
 {
-    static readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
 
     public static void Register(string name, Sprite sprite)
     {
@@ -18,5 +22,5 @@ public static class Sprites
 
     public static bool Contains(string name) => _sprites.ContainsKey(name);
 
-    public static IReadOnlyCollection<string> names => _sprites.Keys;
+    public static IReadOnlyCollection<string> names => _sprites.Keys.ToArray();
 }

@@ -29,8 +29,12 @@ public sealed class EventSystem : Behaviour
 
     readonly Dictionary<int, Press> _presses = new();
 
-    /// <summary>The event system most recently enabled.</summary>
-    public static EventSystem? current { get; private set; }
+    /// <summary>The event system most recently enabled in the calling thread's game.</summary>
+    public static EventSystem? current
+    {
+        get => EngineState.Current.eventSystem;
+        private set => EngineState.Current.eventSystem = value;
+    }
 
     protected internal override void OnEnable()
     {

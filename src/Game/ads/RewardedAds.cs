@@ -1,15 +1,18 @@
+using MergeLegion.Game;
+
 namespace MergeLegion.Ads;
 
-/// <summary>The rewarded-video service the game uses: the local break unless a run or a platform build sets another.</summary>
+/// <summary>
+/// The rewarded-video service the calling thread's game uses (<see cref="GameWorld.ads"/>): the local break unless a
+/// run or a platform build sets another.
+/// </summary>
 public static class RewardedAds
 {
-    static IRewardedAdService? _service;
-
     /// <summary>The service in use, made as the local stand-in on first use.</summary>
     public static IRewardedAdService service
     {
-        get => _service ??= Create(RewardedAdMode.Local);
-        set => _service = value ?? throw new ArgumentNullException(nameof(value));
+        get => GameWorld.Current.ads;
+        set => GameWorld.Current.ads = value;
     }
 
     /// <summary>A new service of the given kind.</summary>
@@ -20,7 +23,7 @@ public static class RewardedAds
     };
 
     /// <summary>Replaces the service in use with a new one of the given kind.</summary>
-    public static void Use(RewardedAdMode mode) => _service = Create(mode);
+    public static void Use(RewardedAdMode mode) => service = Create(mode);
 
     /// <summary>Reads a mode's name as the command line writes it ("local", "offline"); false for anything else.</summary>
     public static bool TryParseMode(string? text, out RewardedAdMode mode)
@@ -33,6 +36,6 @@ public static class RewardedAds
         }
     }
 
-    /// <summary>Forgets the service so the next use makes a fresh default one (tests, a host starting anew).</summary>
-    public static void Reset() => _service = null;
+    /// <summary>Puts a fresh default service in place (tests, a host starting anew).</summary>
+    public static void Reset() => service = Create(RewardedAdMode.Local);
 }

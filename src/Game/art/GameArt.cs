@@ -34,8 +34,9 @@ public static class GameArt
         {
             if (_registered)
             {
-                // A new window lost the icons drawn for the last one.
+                // A new window lost the icons drawn for the last one; a new game's engine has no sounds yet.
                 TroopIconRenderer.RenderSoon();
+                GameSounds.RegisterAll();
                 return;
             }
             // How long making the art took, for the log only; nothing in the game runs by it.

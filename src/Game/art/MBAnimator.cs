@@ -22,10 +22,12 @@ public sealed class MBAnimator : Behaviour
     /// <summary>Before any hit: far enough back that no flash shows.</summary>
     const float NO_FLASH = -1000f;
 
-    static MaterialPropertyBlock? _sharedMaterialPropertyBlock;
+    // Shared by the animators of one main thread: each game's presenters draw on their own.
+    [ThreadStatic] static MaterialPropertyBlock? _sharedMaterialPropertyBlock;
 
-    // Idle offsets are cosmetic: they must never draw from the simulation's seedable source.
-    static readonly Random _cosmetic = new();
+    // Idle offsets are cosmetic: they must never draw from the simulation's seedable source. A generator made for
+    // many threads, since each game's main thread draws from it.
+    static Random _cosmetic => Random.Shared;
 
     /// <summary>The clips by act number (<see cref="TroopActDefines"/>), set in the template.</summary>
     public List<MBBakedClipsMeta> clips = new();
@@ -44,8 +46,11 @@ public sealed class MBAnimator : Behaviour
     /// <summary>The body lies in its last pose for good: it draws what of it still faces the sky.</summary>
     public void LieStill()
     {
-        if (IsDestroyed || lyingMesh == null) return;
-        if ((_renderer ??= GetComponent<MeshRenderer>()) is { } renderer) renderer.tinyMesh = lyingMesh;
+        if (IsDestroyed) return;
+        if ((_renderer ??= GetComponent<MeshRenderer>()) is not { } renderer) return;
+        // A body flat on the ground casts no blob of its own: under a long fight's heap they would stack into a black pool.
+        renderer.shadowCastingMode = ShadowCastingMode.Off;
+        if (lyingMesh != null) renderer.tinyMesh = lyingMesh;
     }
 
     protected override void Awake()

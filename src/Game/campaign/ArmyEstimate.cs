@@ -2,6 +2,7 @@ using MergeLegion.Content;
 using MergeLegion.Grid;
 using MergeLegion.Levels;
 using MergeLegion.Models;
+using MergeLegion.Rules;
 
 namespace MergeLegion.Campaign;
 
@@ -16,14 +17,18 @@ public static class ArmyEstimate
     public static double UnitStrength(UpgradesModel upgrades, int troopIndex) => UnitStrength(upgrades.upgradedTroops[troopIndex]);
 
     /// <summary>Strength of one unit with these statistics, before stars; a healer counts what it heals.</summary>
-    public static double UnitStrength(UpgradedTroopVO u) => Math.Sqrt(Math.Max(0, u.health) * Math.Abs(u.hitDamage));
+    public static double UnitStrength(UpgradedTroopVO u) => UnitStrength(TroopStats.Of(u));
 
-    /// <summary>Strength of one troop of the type and star.</summary>
-    public static double TroopStrength(GameConfig config, UpgradesModel upgrades, int troopIndex, int star)
-    {
-        var t = config.TroopsA[troopIndex];
-        return t.DeployCols * t.DeployRows * UnitStrength(upgrades, troopIndex) * Math.Pow(2, star);
-    }
+    /// <summary>Strength of one unit with these battle statistics; a healer counts what it heals.</summary>
+    public static double UnitStrength(TroopStats u) => Math.Sqrt(Math.Max(0, u.health) * Math.Abs(u.hitDamage));
+
+    /// <summary>Strength of one troop of the type and star: its units as the battle makes them.</summary>
+    public static double TroopStrength(TroopConfig t, UpgradedTroopVO? upgraded, int star) =>
+        t.DeployCols * t.DeployRows * UnitStrength(TroopStats.InBattle(t, upgraded, star));
+
+    /// <summary>Strength of one troop of the player's type and star.</summary>
+    public static double TroopStrength(GameConfig config, UpgradesModel upgrades, int troopIndex, int star) =>
+        TroopStrength(config.TroopsA[troopIndex], upgrades.upgradedTroops[troopIndex], star);
 
     /// <summary>Strength of the whole grid.</summary>
     public static double GridStrength(GameConfig config, GroundSlotService grid, UpgradesModel upgrades)
@@ -49,7 +54,7 @@ public static class ArmyEstimate
         foreach (var slot in level.EnemyTroopSlotsWorldsPos)
         {
             var t = slot.TroopConfig;
-            sum += t.DeployCols * t.DeployRows * UnitStrength(troops[t.troopIndex]) * Math.Pow(2, slot.Star);
+            sum += TroopStrength(t, troops[t.troopIndex], slot.Star);
         }
         return sum * (1 + level.EnemyRainforcementsWaves);
     }

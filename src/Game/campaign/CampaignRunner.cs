@@ -17,8 +17,9 @@ namespace MergeLegion.Campaign;
 /// continue.
 /// </summary>
 /// <remarks>
-/// It uses the process-wide save file and models of the current data directory, so a process plays one campaign;
-/// choose the data directory before anything reads the save. The models read the campaign's calendar while it runs.
+/// It plays in the calling thread's game world (<see cref="GameWorld.Current"/>), on that world's save file and
+/// models: choose the world's data directory before anything reads its save. The models read the campaign's
+/// calendar while it runs. Campaigns in worlds of their own play at once on threads of their own.
 /// </remarks>
 public static class CampaignRunner
 {
@@ -47,21 +48,24 @@ public static class CampaignRunner
                 lock (errors) errors.Add(message);
         }
         var calendar = new CampaignCalendar(options.CalendarStart);
+        var world = GameWorld.Current;
+        using var bound = world.Bind();
         Debug.messageLogged += Record;
-        GameCalendar.Use(() => calendar.Now);
+        var before = world.calendar;
+        world.calendar = () => calendar.Now;
         try
         {
-            ThreadSafeRandom.Seed(options.Seed);
-            return Play(gameConfig, options, calendar, onBattle, stop);
+            world.random.Seed(options.Seed);
+            return Play(world, gameConfig, options, calendar, onBattle, stop);
         }
         finally
         {
-            GameCalendar.Use(null);
+            world.calendar = before;
             Debug.messageLogged -= Record;
         }
     }
 
-    static CampaignSummary Play(GameConfig gameConfig, CampaignOptions options, CampaignCalendar calendar,
+    static CampaignSummary Play(GameWorld world, GameConfig gameConfig, CampaignOptions options, CampaignCalendar calendar,
         Action<CampaignBattle> onBattle, CancellationToken stop)
     {
         using var host = new HeadlessHost(BattleRunner.FRAME_STEP, lockstep: true);
@@ -74,10 +78,11 @@ public static class CampaignRunner
         canvas.controller = controller;
         go.SetActive(true);
 
-        var contexts = Contexts.sharedInstance;
-        var ui = contexts.meta.uIService.instance;
-        var player = PlayerModel.getInstance();
-        var save = SaveService.getInstance();
+        var contexts = world.contexts;
+        var clock = world.clock;
+        var player = world.player;
+        var save = world.save;
+        var upgrades = world.upgrades;
         host.RunFrame();
 
         // The player's choices draw from their own source, so a policy's taps never shift the battle's draws.
@@ -109,9 +114,9 @@ public static class CampaignRunner
                 controller.UserRequestDeploy();
                 host.RunFrame();
                 int coinsBefore = player.coin, gemsBefore = player.gem;
-                var session = new CampaignSession(controller, pos => canvas.selected = pos, calendar, choices, videos, host.RunFrame);
+                var session = new CampaignSession(controller, calendar, choices, videos, host.RunFrame);
                 options.Policy.Spend(session);
-                canvas.selected = NullUICanvas.NO_SLOT;
+                contexts.meta.groundSlotService.instance.ClearSelection();
                 host.RunFrame();
                 calendar.Advance(TURN_SECONDS + ACTION_SECONDS * session.Actions);
 
@@ -119,7 +124,6 @@ public static class CampaignRunner
                 int coins = player.coin, gems = player.gem;
                 long armyValue = ArmyEstimate.ArmyValue(grid);
                 int troops = grid.NumTroopSlots;
-                var upgrades = UpgradesModel.getInstance();
                 var (topStar, troopLevel) = Strongest(grid, upgrades);
                 int waves = upgrades.numRainforcementWaves;
                 double armyStrength = ArmyEstimate.ArmyStrength(gameConfig, grid, upgrades);
@@ -131,7 +135,7 @@ public static class CampaignRunner
                 canvas.drawOffered = false;
                 controller.UserRequestBattle();
                 uint startTick = contexts.input.tick.value;
-                float startTime = ui.time;
+                float startTime = clock.frameTime;
                 bool cut = false;
                 while (!contexts.game.isLevelOver)
                 {
@@ -140,12 +144,12 @@ public static class CampaignRunner
                     if (unchecked(contexts.input.tick.value - startTick) >= options.TickLimit) { cut = true; break; }
                 }
                 if (!cut && !contexts.game.isLevelOver) { stopped = CampaignSummary.STOP_INTERRUPTED; break; }
-                float seconds = ui.time - startTime;
+                float seconds = clock.frameTime - startTime;
                 for (int i = 0; i < RESULT_PANEL_FRAMES && !cut && !canvas.hasResult; i++) host.RunFrame();
                 if (!cut && !canvas.hasResult)
                     throw new InvalidOperationException("CampaignRunner/the level was decided but the result panel never opened");
 
-                var score = LevelScoreModel.getInstance();
+                var score = world.score;
                 string result = cut ? RESULT_CUTOFF
                     : score.PlayerIsWin ? RESULT_WIN
                     : canvas.drawOffered ? RESULT_DRAW
@@ -164,7 +168,7 @@ public static class CampaignRunner
                 else if (result == RESULT_CUTOFF) cutoffs++;
                 // The check reads the file, so the writer thread must have finished the battle's snapshot.
                 if (options.CheckSave) save.FinishWrites();
-                bool? saveOk = options.CheckSave ? SaveMatchesGame(gameConfig, save, player, grid) : null;
+                bool? saveOk = options.CheckSave ? SaveMatchesGame(world, gameConfig, grid) : null;
                 onBattle(new CampaignBattle(battles, played, tries, result, seconds, score.PlayerKills, score.PlayerDies, earn,
                     coins, gems, armyValue, troops, topStar, troopLevel, waves, coinsBefore, gemsBefore, gemsEarned, gemsSpent,
                     armyStrength, enemyStrength, session.VideosWatched - videosBefore, saveOk));
@@ -201,8 +205,10 @@ public static class CampaignRunner
     }
 
     /// <summary>Loads a copy of the save file as a new start would (save, models, grid) and compares it with the game.</summary>
-    static bool SaveMatchesGame(GameConfig config, SaveService save, PlayerModel player, GroundSlotService grid)
+    static bool SaveMatchesGame(GameWorld world, GameConfig config, GroundSlotService grid)
     {
+        var save = world.save;
+        var player = world.player;
         // The save is written on its own thread: wait until this battle's record is on disk before reading it back.
         if (!save.FinishWrites()) return false;
         var path = Path.Combine(save.directory, SaveService.savefileName);
@@ -214,15 +220,15 @@ public static class CampaignRunner
             var read = new SaveService(copy);
             if (read.loadNotices.Count > 0) return false;
             var readPlayer = new PlayerModel(read);
-            var readUpgrades = new UpgradesModel(read, config, () => GameCalendar.Now);
+            var readUpgrades = new UpgradesModel(read, config, world.calendar);
             var readWarehouse = new WarehouseModel(read, config.TroopsA.Count);
             var readGrid = new GroundSlotService(null, config, read, readPlayer, readUpgrades);
-            var upgrades = UpgradesModel.getInstance();
+            var upgrades = world.upgrades;
             return readPlayer.coin == player.coin && readPlayer.gem == player.gem && readPlayer.highestLevel == player.highestLevel
                    && Enumerable.Range(0, (int)EnumUpgrades.UPGRADE_IDX_STORAGE + 1).All(i =>
                        readUpgrades.GetUpgradeLevel((EnumUpgrades)i) == upgrades.GetUpgradeLevel((EnumUpgrades)i))
                    && readWarehouse.List.Select(w => (w.troopIdx, w.star)).SequenceEqual(
-                       WarehouseModel.getInstance().List.Select(w => (w.troopIdx, w.star)))
+                       world.warehouse.List.Select(w => (w.troopIdx, w.star)))
                    && readGrid.ExportSaveData().Select(s => (s.key, s.val)).SequenceEqual(grid.ExportSaveData().Select(s => (s.key, s.val)));
         }
         catch (IOException)

@@ -22,21 +22,18 @@ namespace MergeLegion.Campaign;
 public sealed class CampaignSession
 {
     readonly GameController _controller;
-    readonly Action<Vector3> _select;
     readonly IRewardedAdService _videos;
     readonly Action _frame;
 
     /// <param name="controller">the game controller the screens call</param>
-    /// <param name="select">moves the canvas's selected slot, as a tap does</param>
     /// <param name="calendar">the campaign's calendar, on which the player may wait</param>
     /// <param name="choices">the player's own random source for choices between equally good options</param>
     /// <param name="videos">the rewarded videos the player may watch</param>
     /// <param name="frame">runs one frame of the game, in which a watched video's answer arrives</param>
-    public CampaignSession(GameController controller, Action<Vector3> select, CampaignCalendar calendar, Random choices,
+    public CampaignSession(GameController controller, CampaignCalendar calendar, Random choices,
         IRewardedAdService videos, Action frame)
     {
         _controller = controller;
-        _select = select;
         _videos = videos;
         _frame = frame;
         Calendar = calendar;
@@ -50,10 +47,10 @@ public sealed class CampaignSession
     public Random Choices { get; }
 
     public GameConfig Config => _controller.gameConfig;
-    public GroundSlotService Grid => Contexts.sharedInstance.meta.groundSlotService.instance;
-    public PlayerModel Player => PlayerModel.getInstance();
-    public UpgradesModel Upgrades => UpgradesModel.getInstance();
-    public WarehouseModel Warehouse => WarehouseModel.getInstance();
+    public GroundSlotService Grid => _controller.world.contexts.meta.groundSlotService.instance;
+    public PlayerModel Player => _controller.world.player;
+    public UpgradesModel Upgrades => _controller.world.upgrades;
+    public WarehouseModel Warehouse => _controller.world.warehouse;
     public CampaignCalendar Calendar { get; }
 
     /// <summary>Actions the game carried out since the session began (refusals not counted).</summary>
@@ -89,14 +86,8 @@ public sealed class CampaignSession
         return accepted;
     }
 
-    /// <summary>Taps the slot as the screen does: the grid classifies it and the selection moves to its centre, or clears.</summary>
-    public bool Tap(int col, int row)
-    {
-        var grid = Grid;
-        var ok = grid.CalcMatchGroundGrid(grid.SlotXYToWorldPos(col, row), out var fixedPoint);
-        _select(fixedPoint);
-        return ok;
-    }
+    /// <summary>Taps the slot as the screen does: the game selects it, or clears the selection when it offers nothing.</summary>
+    public bool Tap(int col, int row) => _controller.UserRequestSelectSlot(Grid.SlotXYToWorldPos(col, row));
 
     public int SlotValue(int col, int row) => Grid.GetPlayerSlotVal(col, row);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MergeLegion.Content;
 using MergeLegion.Engine;
+using MergeLegion.Rules;
 using MergeLegion.Simulation;
 
 namespace MergeLegion.Entities;
@@ -37,23 +38,12 @@ public static class DotsUtils
     /// </summary>
     public static GameEntity SpawnTroop(Contexts contexts, TroopConfig troopConfig, byte star, Vector3 spawnPos, int faction, bool isDrama)
     {
-        var health = troopConfig.health;
-        var damage = troopConfig.hitDamage;
-        if (!isDrama)
-        {
-            if ((faction == 0 || faction == 1)
-                && BattleServices.Armies.TryGetUpgradedTroop(faction, troopConfig.troopIndex, out var upgradedHealth, out var upgradedDamage))
-            {
-                health = upgradedHealth;
-                damage = upgradedDamage;
-            }
-            if (star > 0)
-            {
-                var factor = MathF.Pow(2f, star);
-                health *= factor;
-                damage *= factor;
-            }
-        }
+        TroopStats? upgraded = null;
+        if (!isDrama && (faction == 0 || faction == 1)
+            && contexts.battle.Armies.TryGetUpgradedTroop(faction, troopConfig.troopIndex, out var upgradedHealth, out var upgradedDamage))
+            upgraded = new TroopStats(upgradedHealth, upgradedDamage);
+        var stats = isDrama ? TroopStats.Base(troopConfig) : TroopStats.InBattle(troopConfig, upgraded, star);
+        var health = stats.health;
 
         var e = contexts.game.CreateEntity();
         e.AddCombineStar(star);
@@ -71,7 +61,7 @@ public static class DotsUtils
         e.AddLockedCountToHeal(0);
         e.AddGivenUpList(new Dictionary<uint, float>());
         e.isHealer = troopConfig.isHealer;
-        e.AddAttackCaster(troopConfig.isHealer ? -damage : damage, troopConfig.attackRange,
+        e.AddAttackCaster(stats.AttackDamage(troopConfig), troopConfig.attackRange,
             troopConfig.attackDuration, troopConfig.attackCastDuration);
         if (troopConfig.useProjectile && troopConfig.projectile != null) e.AddProjectileSender(troopConfig.projectile);
         e.isAutoDestroyDeadBody = isDrama;

@@ -15,8 +15,9 @@ namespace MergeLegion.Game;
 /// Deploy → Battle and runs until the level is decided, accepting the draw offer when it comes.
 /// </summary>
 /// <remarks>
-/// It uses the process-wide save file and models of the current data directory, so a process plays one
-/// battle; choose the data directory before anything reads the save.
+/// It plays in the calling thread's game world (<see cref="GameWorld.Current"/>), on that world's save file and
+/// models: choose the world's data directory before anything reads its save. A fresh world per battle gives
+/// every battle the outcome a fresh process would; several worlds play at once on threads of their own.
 /// </remarks>
 public static class BattleRunner
 {
@@ -38,12 +39,14 @@ public static class BattleRunner
             if (type is LogType.Error or LogType.Exception)
                 lock (errors) errors.Add(message);
         }
+        var world = GameWorld.Current;
+        using var bound = world.Bind();
         Debug.messageLogged += Record;
         try
         {
-            ThreadSafeRandom.Seed(seed);
-            PlayerModel.getInstance().highestLevel = level;
-            return Play(gameConfig, level, seed, tickLimit) with { Errors = errors };
+            world.random.Seed(seed);
+            world.player.highestLevel = level;
+            return Play(world, gameConfig, level, seed, tickLimit) with { Errors = errors };
         }
         finally
         {
@@ -51,7 +54,7 @@ public static class BattleRunner
         }
     }
 
-    static BattleOutcome Play(GameConfig gameConfig, int level, int seed, long tickLimit)
+    static BattleOutcome Play(GameWorld world, GameConfig gameConfig, int level, int seed, long tickLimit)
     {
         using var host = new HeadlessHost(FRAME_STEP, lockstep: true);
         var canvas = new RunnerCanvas();
@@ -66,8 +69,8 @@ public static class BattleRunner
         go.SetActive(true);
 
         // Lockstep: after each frame the worker has finished that frame's work, so its state can be read here.
-        var contexts = Contexts.sharedInstance;
-        var ui = contexts.meta.uIService.instance;
+        var contexts = world.contexts;
+        var clock = world.clock;
         // Each request's worker jobs finish before the next frame: they read the clock, which that frame moves on.
         void Settle()
         {
@@ -86,16 +89,16 @@ public static class BattleRunner
         var sides = new BattleOutcome(level, seed, false, 0, 0, 0, 0, 0)
         {
             ArmyValue = ArmyEstimate.ArmyValue(grid),
-            ArmyStrength = ArmyEstimate.ArmyStrength(gameConfig, grid, UpgradesModel.getInstance()),
+            ArmyStrength = ArmyEstimate.ArmyStrength(gameConfig, grid, world.upgrades),
             EnemyStrength = ArmyEstimate.EnemyStrength(contexts.meta.levelService.instance),
         };
         controller.UserRequestBattle();
         Settle();
 
         uint startTick = contexts.input.tick.value;
-        float startTime = ui.time;
+        float startTime = clock.frameTime;
         long ticks = 0;
-        var score = LevelScoreModel.getInstance();
+        var score = world.score;
         while (!contexts.game.isLevelOver)
         {
             host.RunFrame();
@@ -110,15 +113,15 @@ public static class BattleRunner
             ticks = unchecked(contexts.input.tick.value - startTick);
             if (ticks >= tickLimit)
             {
-                var cut = LevelScoreModel.getInstance();
+                var cut = world.score;
                 return sides with
                 {
-                    Ticks = ticks, SimSeconds = ui.time - startTime, PlayerKills = cut.PlayerKills, PlayerDies = cut.PlayerDies,
+                    Ticks = ticks, SimSeconds = clock.frameTime - startTime, PlayerKills = cut.PlayerKills, PlayerDies = cut.PlayerDies,
                     HitTickLimit = true, Report = BattleReport.Of(contexts.game).Snapshot(),
                 };
             }
         }
-        float decidedTime = ui.time;
+        float decidedTime = clock.frameTime;
         for (int i = 0; i < RESULT_PANEL_FRAMES && !canvas.hasResult; i++) host.RunFrame();
         if (!canvas.hasResult) throw new InvalidOperationException("BattleRunner/the level was decided but the result panel never opened");
         // The level's end changed the save record (a win raises the level); the next frame writes it, as in play.

@@ -17,12 +17,19 @@ namespace MergeLegion.Game;
 public sealed class GameArmyRoster : IArmyRoster
 {
     readonly MetaContext _meta;
+    readonly UpgradesModel _upgrades;
 
-    public GameArmyRoster(Contexts contexts) => _meta = contexts.meta;
+    /// <param name="contexts">the contexts whose grid and level service hold the armies</param>
+    /// <param name="upgrades">the player's upgrades</param>
+    public GameArmyRoster(Contexts contexts, UpgradesModel upgrades)
+    {
+        _meta = contexts.meta;
+        _upgrades = upgrades;
+    }
 
     GroundSlotService Grid => _meta.groundSlotService.instance;
     LevelService Level => _meta.levelService.instance;
-    static UpgradesModel Upgrades => UpgradesModel.getInstance();
+    UpgradesModel Upgrades => _upgrades;
 
     List<TroopSlotVO> Slots(int faction) => faction == 0 ? Grid.TroopSlotsWorldsPos : Level.EnemyTroopSlotsWorldsPos;
 

@@ -37,8 +37,15 @@ public sealed class GameController : Behaviour
     public const int QUALITY_DEFAULT = 2;
     public const int QUALITY_MIN = 2;
 
-    /// <summary>The one controller; other objects reach the configuration and the canvas through it.</summary>
-    public static GameController? instance;
+    /// <summary>The calling thread's game's controller; other objects reach the configuration and the canvas through it.</summary>
+    public static GameController? instance
+    {
+        get => GameWorld.Current.controller;
+        set => GameWorld.Current.controller = value;
+    }
+
+    /// <summary>The game this controller runs: the world of the thread that made it.</summary>
+    public readonly GameWorld world = GameWorld.Current;
 
     public GameConfig gameConfig = null!;
     public Systems allSystems = null!;
@@ -65,7 +72,7 @@ public sealed class GameController : Behaviour
     /// Main thread: seconds on the battle's clock as this frame sampled it (the game time before start-up). It runs
     /// with the game time outside a battle and the battle speed's times faster in one.
     /// </summary>
-    public double battleTime => _uiService?.time ?? Time.timeAsDouble;
+    public double battleTime => _uiService != null ? world.clock.frameTime : Time.timeAsDouble;
 
     /// <summary>A simulation run has been asked for and not yet carried out.</summary>
     public readonly AsyncVal<bool> HasAsyncTask = new();
@@ -82,14 +89,14 @@ public sealed class GameController : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
+        world.controller = this;
         gameObject.AddComponent<NextFrameController>();
         _configService = new ConfigService(gameConfig);
-        _saveService = SaveService.getInstance();
-        _playerModel = PlayerModel.getInstance();
-        _upgradesModel = UpgradesModel.getInstance();
-        _warehouseModel = WarehouseModel.getInstance();
-        _contexts = Contexts.sharedInstance;
+        _saveService = world.save;
+        _playerModel = world.player;
+        _upgradesModel = world.upgrades;
+        _warehouseModel = world.warehouse;
+        _contexts = world.contexts;
         RegisterServices();
         allSystems = CreateSystems(_contexts);
         allSystems.Initialize();
@@ -111,12 +118,12 @@ public sealed class GameController : Behaviour
     {
         _attractFrameRate.Leave();
         allSystems?.TearDown();
-        if (instance == this) instance = null;
+        if (world.controller == this) world.controller = null;
     }
 
     void RegisterServices()
     {
-        _uiService = new UIService(uiController, theEventSystem) { cameraDragging = () => MainCamController.IsDraggingCamera };
+        _uiService = new UIService(uiController, theEventSystem, _contexts.input) { cameraDragging = () => MainCamController.IsDraggingCamera };
         _fpsService = new FpsService();
         var meta = _contexts.meta;
         meta.ReplaceConfigService(_configService);
@@ -124,13 +131,14 @@ public sealed class GameController : Behaviour
         meta.ReplaceIdService(new IdService());
         meta.ReplaceUIService(_uiService);
         meta.ReplaceFpsService(_fpsService);
-        meta.ReplaceLevelService(new LevelService(levelTerrainController));
+        meta.ReplaceLevelService(new LevelService(levelTerrainController, world));
         meta.ReplaceGroundSlotService(new GroundSlotService(VisualGridController, gameConfig));
 
-        BattleServices.Clock = _uiService;
-        BattleServices.Score = LevelScoreModel.getInstance();
-        BattleServices.Scene = new GameSceneLink(_contexts);
-        BattleServices.Armies = new GameArmyRoster(_contexts);
+        var battle = _contexts.battle;
+        battle.Clock = world.clock;
+        battle.Score = world.score;
+        battle.Scene = new GameSceneLink(_contexts);
+        battle.Armies = new GameArmyRoster(_contexts, _upgradesModel);
     }
 
     // The services are in place and read-only from here on, on the main thread; the battlefield belongs to the
@@ -185,6 +193,7 @@ public sealed class GameController : Behaviour
     public void FrameStep()
     {
         _uiService.Tick();
+        world.clock.Sample(Time.timeAsDouble, Time.deltaTime);
         _fpsService.TickFrame(Time.deltaTime);
         HasAsyncTask.val = true;
         int runs = isBattleRunning ? battleSpeed!.multiplier : 1;
@@ -201,8 +210,8 @@ public sealed class GameController : Behaviour
     {
         // Summed in double, as the engine sums its own clock, so the runs see the very times 1x would.
         float step = Time.deltaTime;
-        double from = Time.timeAsDouble - step + _uiService.timeAhead;
-        _uiService.RunAhead((double)step * (runs - 1));
+        double from = Time.timeAsDouble - step + world.clock.timeAhead;
+        world.clock.RunAhead((double)step * (runs - 1));
         Loom.InvokeAsync(() => SystemsUpdate(from, step, runs));
     }
 
@@ -216,13 +225,13 @@ public sealed class GameController : Behaviour
             for (int i = 1; i <= runs; i++)
             {
                 t += step;
-                _uiService.SetRunTime((float)t);
+                world.clock.SetRunTime((float)t);
                 RunSystemsOnce();
             }
         }
         finally
         {
-            _uiService.SetRunTime(null);
+            world.clock.SetRunTime(null);
         }
         HasAsyncTask.val = false;
     }
@@ -242,7 +251,7 @@ public sealed class GameController : Behaviour
     {
         allSystems.Execute();
         allSystems.Cleanup();
-        PosDisplaceHelper.getInstance().Update();
+        _contexts.battle.goals.Update();
     }
 
     GameContext game => _contexts.game;
@@ -297,8 +306,15 @@ public sealed class GameController : Behaviour
         MainCamController.RtsCameraController.GoToBattleView(ours.X, ours.Y, theirs.X, theirs.Y);
     }
 
+    /// <summary>A tap on the ground while deploying: the slot there becomes the selection, or the selection is cleared.</summary>
+    public bool UserRequestSelectSlot(Vector3 point) => groundSlotService.Select(point);
+
+    /// <summary>The player lets the selected slot go (a drag of a troop begins).</summary>
+    public void UserRequestClearSelection() => groundSlotService.ClearSelection();
+
     public void UserRequestWelcome()
     {
+        groundSlotService.ClearSelection();
         _attractFrameRate.Enter();
         hudController.DismissTips();
         isBattleRunning = false;
@@ -310,11 +326,12 @@ public sealed class GameController : Behaviour
 
     public void UserRequestPrepare()
     {
+        groundSlotService.ClearSelection();
         _attractFrameRate.Leave();
         hudController.DismissTips();
         isBattleRunning = false;
         MainCamController.IsGodEye = false;
-        LevelScoreModel.getInstance().Reset();
+        world.score.Reset();
         States? was = game.hasBattlefieldState ? game.battlefieldState.value : null;
         ReplaceBattlefieldStateNow(States.Prepare);
         if (was != States.Deploy)
@@ -331,6 +348,7 @@ public sealed class GameController : Behaviour
 
     public void UserRequestDeploy()
     {
+        groundSlotService.ClearSelection();
         _attractFrameRate.Leave();
         hudController.DismissTips();
         MainCamController.IsGodEye = false;
@@ -346,12 +364,11 @@ public sealed class GameController : Behaviour
 
     public void UserRequestBattle()
     {
+        groundSlotService.ClearSelection();
         _attractFrameRate.Leave();
         hudController.DismissTips();
+        // Only the battle's own tip: the deploy screen's (recruit, unlock, merge) ask for taps a battle does not take.
         hudController.ShowTip(3);
-        hudController.ShowTip(0);
-        hudController.ShowTip(1);
-        hudController.ShowTip(2);
         Loom.InvokeAsync(DotsRequestBattle);
         isBattleRunning = true;
         MainCamController.IsGodEye = false;
@@ -365,17 +382,18 @@ public sealed class GameController : Behaviour
     /// <summary>The player accepts the draw offer; the level-over check then ends the battle as lost.</summary>
     public void UserRequestDrawgame()
     {
-        Loom.InvokeAsync(() => LevelScoreModel.getInstance().PlayerConsentDrawgame = LevelScoreModel.PLAYER_DRAWGAME_CONSENT);
+        Loom.InvokeAsync(() => world.score.PlayerConsentDrawgame = LevelScoreModel.PLAYER_DRAWGAME_CONSENT);
         uiController.HideStalementUI();
     }
 
     /// <summary>Worker: the battle starts with the player's upgrades applied and fresh reinforcement timers.</summary>
     public void DotsRequestBattle()
     {
-        LevelScoreModel.getInstance().Reset();
+        world.score.Reset();
         DotsApplyUserUpgrades();
         BattleReport.Of(game).Begin(game);
-        SpawnTroopSystem.ResetTimes();
+        var battle = _contexts.battle;
+        battle.spawning.ResetTimes(battle.Clock.time, battle.Armies);
         game.isLevelOver = false;
         ReplaceBattlefieldState(States.Battle);
     }
@@ -387,19 +405,10 @@ public sealed class GameController : Behaviour
         foreach (var e in game.GetEntitiesWithFaction(0))
         {
             var config = (TroopConfig)e.configSo.value;
-            var entry = upgraded[config.troopIndex];
-            float health = entry.health;
-            float damage = entry.hitDamage;
-            if (e.combineStar.Star > 0)
-            {
-                float scale = MathF.Pow(2, e.combineStar.Star);
-                health *= scale;
-                damage *= scale;
-            }
-            e.ReplaceHealth(health);
-            e.ReplaceHealthMax(health);
-            e.ReplaceAttackCaster(config.isHealer ? -damage : damage, config.attackRange, config.attackDuration,
-                config.attackCastDuration);
+            var stats = TroopStats.InBattle(config, upgraded[config.troopIndex], e.combineStar.Star);
+            e.ReplaceHealth(stats.health);
+            e.ReplaceHealthMax(stats.health);
+            e.ReplaceAttackCaster(stats.AttackDamage(config), config.attackRange, config.attackDuration, config.attackCastDuration);
         }
     }
 
@@ -410,7 +419,7 @@ public sealed class GameController : Behaviour
             DotsUtils.SpawnTroopGroup(slot.TroopConfig, slot.Star, slot.SlotPos, 0, false);
     }
 
-    Vector3 SelectedSlot => uiController.groundSlotSelected;
+    Vector3 SelectedSlot => groundSlotService.selected;
 
     // The recruit ring offers only what fits the selected slot; these checks keep a stale or wrong selection
     // from overwriting a troop, filling a slot that was never bought, or taking coins for a troop off the grid.
@@ -432,7 +441,7 @@ public sealed class GameController : Behaviour
         if (!_playerModel.AddCash(-troopConfig.SpawnPrice)) return;
         internalSpawnTroop(troopConfig, 0, pos);
         AudioManager.PlayAtListener(GameSounds.RECRUIT);
-        uiController.UpdateGroundSlot(pos);
+        groundSlotService.Reselect();
     }
 
     public void OnClickDespawnTroop()
@@ -444,7 +453,7 @@ public sealed class GameController : Behaviour
             return;
         }
         internalDespawnTroop(pos);
-        uiController.UpdateGroundSlot(pos);
+        groundSlotService.Reselect();
     }
 
     public void OnClickUnlockSlot()
@@ -459,7 +468,7 @@ public sealed class GameController : Behaviour
         }
         if (!groundSlotService.BuySlot(pos)) return;
         AudioManager.PlayAtListener(GameSounds.UNLOCK);
-        uiController.UpdateGroundSlot(pos);
+        groundSlotService.Reselect();
     }
 
     public void OnClickRestoreTroop(int warehouseIndex)
@@ -473,7 +482,7 @@ public sealed class GameController : Behaviour
         var item = _warehouseModel.Withdraw(warehouseIndex);
         if (item == null) return;
         internalSpawnTroop(gameConfig.TroopsA[item.troopIdx], item.star, pos);
-        uiController.UpdateGroundSlot(pos);
+        groundSlotService.Reselect();
     }
 
     public void OnClickDepositTroop()
@@ -488,7 +497,7 @@ public sealed class GameController : Behaviour
         }
         internalDespawnTroop(pos);
         _warehouseModel.Deposit(troop.TroopConfig.troopIndex, troop.Star);
-        uiController.UpdateGroundSlot(pos);
+        groundSlotService.Reselect();
     }
 
     public void OnClickCombineTroop()
@@ -507,8 +516,8 @@ public sealed class GameController : Behaviour
         internalDespawnTroop(partner.SlotPos);
         internalSpawnTroop(troop.TroopConfig, (byte)(troop.Star + 1), pos);
         AudioManager.PlayAtListener(GameSounds.Merge(troop.Star + 1));
-        battlePresentation?.RaiseMerged(pos, troop.Star + 1);
-        uiController.UpdateGroundSlot(pos);
+        _contexts.meta.viewService.instance.presentation.RaiseMerged(pos, troop.Star + 1);
+        groundSlotService.Reselect();
     }
 
     /// <summary>
@@ -528,7 +537,7 @@ public sealed class GameController : Behaviour
         }
         internalDespawnTroop(pos);
         internalSpawnTroop(troop.TroopConfig, troop.Star, to);
-        uiController.UpdateGroundSlot(to);
+        groundSlotService.Select(to);
     }
 
     bool CanBeBought(Vector3 pos) =>

@@ -69,6 +69,18 @@ public sealed class GroundSlotService
     public TroopSlotVO? CurSelSlotTroopCombineTarget;
 
     /// <summary>
+    /// Centre of the selected slot, every coordinate negative infinity when none is: the one place the selection
+    /// lives. The click operations act here; the current-selection fields above describe this slot.
+    /// </summary>
+    public Vector3 selected { get; private set; } = NONE;
+
+    /// <summary>Whether a slot is selected.</summary>
+    public bool hasSelection => !float.IsNegativeInfinity(selected.X);
+
+    /// <summary>Raised on the main thread after every change of the selection; the screens show it from here.</summary>
+    public event Action<SlotSelectionChange>? selectionChanged;
+
+    /// <summary>
     /// A slot the merge-partner search takes first when it holds a twin of the selected troop, wherever it is on the
     /// grid: the troop the player dragged onto the selected one. None: the neighbours, as ever.
     /// </summary>
@@ -323,6 +335,43 @@ public sealed class GroundSlotService
         CalcCombineable();
         return true;
     }
+
+    /// <summary>
+    /// A tap on the ground at <paramref name="point"/>: the slot there becomes the selection when the grid offers
+    /// something for it (an empty slot, a troop, a buyable slot); otherwise the selection is cleared.
+    /// </summary>
+    public bool Select(Vector3 point)
+    {
+        if (CalcMatchGroundGrid(point, out var fixedPoint))
+        {
+            selected = fixedPoint;
+            selectionChanged?.Invoke(SlotSelectionChange.Selected);
+            return true;
+        }
+        Forget(SlotSelectionChange.Refused);
+        return false;
+    }
+
+    /// <summary>After the selected slot changed: its options are worked out again (a slot that offers nothing more is let go).</summary>
+    public void Reselect()
+    {
+        if (hasSelection) Select(selected);
+    }
+
+    /// <summary>No slot is selected any more.</summary>
+    public void ClearSelection() => Forget(SlotSelectionChange.Cleared);
+
+    void Forget(SlotSelectionChange why)
+    {
+        CurSelSlotTroop = null;
+        CurSelSlotTroopCombineTarget = null;
+        if (!hasSelection) return;
+        selected = NONE;
+        selectionChanged?.Invoke(why);
+    }
+
+    /// <summary>Selects the slot at <paramref name="slotCentre"/> without asking what it offers: tests of the requests' own checks against a selection no tap would make.</summary>
+    internal void ForceSelection(Vector3 slotCentre) => selected = slotCentre;
 
     /// <summary>Finds a neighbour (diagonals too) of the same type and star, if the merge limit allows a merge.</summary>
     public void CalcCombineable()

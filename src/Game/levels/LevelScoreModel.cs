@@ -3,7 +3,7 @@ using MergeLegion.Content;
 using MergeLegion.Entities;
 using MergeLegion.Rules;
 using MergeLegion.Simulation;
-using MergeLegion.UI;
+using MergeLegion.Game;
 
 namespace MergeLegion.Levels;
 
@@ -23,9 +23,6 @@ public sealed class LevelScoreModel : IBattleScoreBoard
     public const byte PLAYER_DRAWGAME_CONSENT = IBattleScoreBoard.PLAYER_DRAWGAME_CONSENT;
     public const int FIRE_STATS_CAPACITY = 5;
 
-    static readonly object _createLock = new();
-    static LevelScoreModel? _instance;
-
     /// <summary>Enemy units (faction 1) killed in the current battle.</summary>
     public int PlayerKills { get; set; }
     /// <summary>Player units (faction 0) lost in the current battle.</summary>
@@ -44,31 +41,28 @@ public sealed class LevelScoreModel : IBattleScoreBoard
     public readonly Queue<float> fireInZ = new(FIRE_STATS_CAPACITY);
 
     readonly object _fireLock = new();
-    UIService? _uiService;
+    readonly ISimulationClock? _clock;
 
-    LevelScoreModel() => Reset();
-
-    /// <summary>The one score model, made on first use by whichever thread asks first.</summary>
-    public static LevelScoreModel getInstance()
+    /// <param name="clock">the battle's clock; without one (a system under test on its own) it stands at 0</param>
+    public LevelScoreModel(ISimulationClock? clock = null)
     {
-        var model = Volatile.Read(ref _instance);
-        if (model != null) return model;
-        lock (_createLock) return _instance ??= new LevelScoreModel();
+        _clock = clock;
+        Reset();
     }
+
+    /// <summary>The score model of the calling thread's game.</summary>
+    public static LevelScoreModel getInstance() => GameWorld.Current.score;
 
     /// <summary>Starts a new score; the last battle's earnings and outcome stay for the result panel.</summary>
     public void Reset()
     {
-        var meta = Contexts.sharedInstance.meta;
-        _uiService = meta.hasUIService ? meta.uIService.instance : null;
         PlayerKills = 0;
         PlayerDies = 0;
         ResetFireStats();
         PlayerConsentDrawgame = PLAYER_DRAWGAME_NONE;
     }
 
-    // Without a UI service (a system under test on its own) the clock stands at 0.
-    float Now => _uiService?.simulationTime ?? 0f;
+    float Now => _clock?.time ?? 0f;
 
     /// <summary>Fills the last five death positions with the map centre.</summary>
     public void ResetFireStats()

@@ -2,6 +2,7 @@ using System.Numerics;
 using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Entities;
+using MergeLegion.Game;
 using MergeLegion.Grid;
 using MergeLegion.Models;
 using MergeLegion.Rules;
@@ -21,9 +22,10 @@ namespace MergeLegion.Levels;
 public sealed class LevelService
 {
     /// <summary>Origin of the enemy formation: the enemy's spawn point.</summary>
-    public static float worldPosBeginX, worldPosBeginZ;
+    public float worldPosBeginX, worldPosBeginZ;
 
     readonly ILevelTerrain levelTerrainController;
+    readonly GameWorld _world;
 
     /// <summary>The level being prepared or played; 0 in the attract mode.</summary>
     public int curLevel;
@@ -60,9 +62,12 @@ public sealed class LevelService
     /// <summary>Noise of the nature area, [x cell, y cell], filled by <see cref="Generate"/>.</summary>
     public float[,]? perlinNoise;
 
-    public LevelService(ILevelTerrain levelTerrainController)
+    /// <param name="levelTerrainController">the level's terrain</param>
+    /// <param name="world">the game whose level it prepares; the calling thread's when none is given</param>
+    public LevelService(ILevelTerrain levelTerrainController, GameWorld? world = null)
     {
         this.levelTerrainController = levelTerrainController;
+        _world = world ?? GameWorld.Current;
     }
 
     /// <summary>The enemy formation: one entry per slot with its centre, troop type and star.</summary>
@@ -71,7 +76,7 @@ public sealed class LevelService
     /// <summary>Coins per killed enemy unit in the current level.</summary>
     public float LevelRewardCoinPerKill { get; private set; }
 
-    static GameConfig GameConfig => Contexts.sharedInstance.meta.configService.instance.GameConfig;
+    GameConfig GameConfig => _world.contexts.meta.configService.instance.GameConfig;
 
     /// <summary>Entering the attract mode.</summary>
     public void PrepareWelcome()
@@ -84,14 +89,14 @@ public sealed class LevelService
     public void PrepareLevel()
     {
         levelTerrainController.ClearLevel();
-        curLevel = PlayerModel.getInstance().highestLevel;
+        curLevel = _world.player.highestLevel;
         Loom.InvokeAsync(DotsPrepareLevel);
     }
 
     /// <summary>Simulation thread: the enemy army of <see cref="curLevel"/> and its reward.</summary>
     public void DotsPrepareLevel()
     {
-        Contexts.sharedInstance.game.isLevelOver = false;
+        _world.contexts.game.isLevelOver = false;
         UpgradeEnemiesByLevel();
         SpawnEnemiesByLevel();
         CalcEnemyReward();
@@ -100,18 +105,7 @@ public sealed class LevelService
     /// <summary>Every enemy troop type gets the level's strength multiplier.</summary>
     public void UpgradeEnemiesByLevel()
     {
-        var troops = GameConfig.TroopsB;
-        if (upgradedTroops == null)
-        {
-            upgradedTroops = new List<UpgradedTroopVO>(troops.Count);
-            for (int i = 0; i < troops.Count; i++) upgradedTroops.Add(new UpgradedTroopVO { troopIndex = i });
-        }
-        for (int i = 0; i < troops.Count; i++)
-        {
-            float rate = RuleCalculator.CalcEnemyTroopRate(curLevel, i);
-            upgradedTroops[i].health = rate * troops[i].health;
-            upgradedTroops[i].hitDamage = rate * troops[i].hitDamage;
-        }
+        upgradedTroops = TroopStats.UpgradeAll(upgradedTroops, GameConfig.TroopsB, i => RuleCalculator.CalcEnemyTroopRate(curLevel, i));
     }
 
     /// <summary>
@@ -151,7 +145,7 @@ public sealed class LevelService
                 });
                 int units = troop.DeployCols * troop.DeployRows;
                 numUnits += units;
-                numUnitsAs0Star += units << star;
+                numUnitsAs0Star += (int)(units * TroopStats.StarScale(star));
             }
         }
         _enemyTroopSlotsWorldsPos = slots;
@@ -165,10 +159,11 @@ public sealed class LevelService
     {
         CalcEnemySlotsWorldsPos();
         var slots = _enemyTroopSlotsWorldsPos;
+        var contexts = _world.contexts;
         Loom.InvokeAsync(() =>
         {
             foreach (var slot in slots)
-                DotsUtils.SpawnTroopGroup(slot.TroopConfig, slot.Star, slot.SlotPos, 1, false);
+                DotsUtils.SpawnTroopGroup(contexts, slot.TroopConfig, slot.Star, slot.SlotPos, 1, false);
         });
     }
 
@@ -208,7 +203,7 @@ public sealed class LevelService
     }
 
     /// <summary>The player starts the battle.</summary>
-    public void LevelBegin() => LevelScoreModel.getInstance().Reset();
+    public void LevelBegin() => _world.score.Reset();
 
     /// <summary>
     /// Once, when the battle is decided: the reward, the outcome and, after a win, the next level. The reward is kept
@@ -216,10 +211,10 @@ public sealed class LevelService
     /// </summary>
     public void LevelOver(bool isWin)
     {
-        var score = LevelScoreModel.getInstance();
+        var score = _world.score;
         score.CalcPlayerEarn(LevelRewardCoinPerKill, isWin);
         score.PlayerIsWin = isWin;
-        var player = PlayerModel.getInstance();
+        var player = _world.player;
         // Saturating: a wrapped, negative level would be repaired to 1 at the next start.
         if (isWin && player.highestLevel < int.MaxValue) player.highestLevel += 1;
         player.KeepBattleReward(score.PlayerEarn);

@@ -1,5 +1,6 @@
 using MergeLegion.Content;
 using MergeLegion.Engine;
+using MergeLegion.Game;
 
 namespace MergeLegion.Localization;
 
@@ -15,7 +16,17 @@ public sealed class LanguageProvider
     /// <summary>Stored preference holding the language the player chose.</summary>
     public const string KEY_LANG = "lang";
 
-    public static LanguageProvider? instance { get; private set; }
+    /// <summary>The calling thread's game's provider, once it is made.</summary>
+    public static LanguageProvider? instance
+    {
+        get => GameWorld.Current.Part<Shared>().instance;
+        private set => GameWorld.Current.Part<Shared>().instance = value;
+    }
+
+    sealed class Shared
+    {
+        public LanguageProvider? instance;
+    }
 
     /// <summary>The dictionary text this provider was made from, when made from text.</summary>
     public readonly string? dicAsset;

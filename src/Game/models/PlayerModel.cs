@@ -1,5 +1,6 @@
 using MergeLegion.Content;
 using MergeLegion.Engine;
+using MergeLegion.Game;
 using MergeLegion.Localization;
 using MergeLegion.Save;
 using MergeLegion.Threading;
@@ -9,8 +10,6 @@ namespace MergeLegion.Models;
 /// <summary>The player's coins, gems and highest level, kept in the save record. Main thread.</summary>
 public sealed class PlayerModel
 {
-    static PlayerModel? _instance;
-
     readonly SaveService _save;
     readonly MainThreadGuard _mainThread = new(nameof(PlayerModel));
     int _coin;
@@ -22,11 +21,8 @@ public sealed class PlayerModel
     /// <summary>Dispatched after every change of <see cref="gem"/>.</summary>
     public readonly Signal GemChangedSignal = new();
 
-    /// <summary>The process-wide model on the process-wide save record, made on first use.</summary>
-    public static PlayerModel getInstance() => _instance ??= new PlayerModel(SaveService.getInstance());
-
-    /// <summary>Replaces the process-wide model (tests); none makes the next use build it anew.</summary>
-    public static void ResetInstance(PlayerModel? model) => _instance = model;
+    /// <summary>The model of the calling thread's game, on its save record.</summary>
+    public static PlayerModel getInstance() => GameWorld.Current.player;
 
     public PlayerModel(SaveService save)
     {

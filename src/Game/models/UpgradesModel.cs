@@ -1,5 +1,6 @@
 using System.Globalization;
 using MergeLegion.Content;
+using MergeLegion.Game;
 using MergeLegion.Rules;
 using MergeLegion.Save;
 using MergeLegion.Threading;
@@ -21,8 +22,6 @@ public sealed class UpgradesModel
     /// <summary>Troop types covered by the troop and merge upgrades.</summary>
     public const int NUM_UPGRADE_TROOPS = 7;
 
-    static UpgradesModel? _instance;
-
     readonly SaveService _save;
     readonly MainThreadGuard _mainThread = new(nameof(UpgradesModel));
     readonly GameConfig _config;
@@ -37,11 +36,8 @@ public sealed class UpgradesModel
     /// <summary>Troop indexes whose troop-upgrade level is above 0, ascending: the types the recruit ring offers.</summary>
     public List<int> unlockedTroopIndex = null!;
 
-    public static UpgradesModel getInstance() =>
-        _instance ??= new UpgradesModel(SaveService.getInstance(), GameContent.Shared.gameConfig, () => GameCalendar.Now);
-
-    /// <summary>Replaces the process-wide model (tests); none makes the next use build it anew.</summary>
-    public static void ResetInstance(UpgradesModel? model) => _instance = model;
+    /// <summary>The model of the calling thread's game, on its save record and calendar.</summary>
+    public static UpgradesModel getInstance() => GameWorld.Current.upgrades;
 
     /// <param name="localNow">The local date and time; cooldowns are measured against it.</param>
     public UpgradesModel(SaveService save, GameConfig config, Func<DateTime> localNow)
@@ -246,29 +242,20 @@ public sealed class UpgradesModel
     /// <summary>Refills the upgraded statistics in place and rebuilds the unlocked troop list.</summary>
     public void CalcTroops()
     {
-        if (upgradedTroops == null)
-        {
-            upgradedTroops = new List<UpgradedTroopVO>(_config.TroopsA.Count);
-            for (var i = 0; i < _config.TroopsA.Count; i++) upgradedTroops.Add(new UpgradedTroopVO { troopIndex = i });
-            unlockedTroopIndex = [];
-        }
+        upgradedTroops = TroopStats.UpgradeAll(upgradedTroops, _config.TroopsA, TroopRate);
+        unlockedTroopIndex ??= [];
         unlockedTroopIndex.Clear();
         for (var i = 0; i < _config.TroopsA.Count; i++)
-        {
-            var level = GetUpgradeLevel(EnumUpgrades.UPGRADE_IDX_TROOP_0 + i);
-            CalcUpgradedTroop(level, i, upgradedTroops[i]);
-            if (level > 0) unlockedTroopIndex.Add(i);
-        }
+            if (GetUpgradeLevel(EnumUpgrades.UPGRADE_IDX_TROOP_0 + i) > 0) unlockedTroopIndex.Add(i);
     }
+
+    float TroopRate(int troopIndex) => RuleCalculator.CalcUpgradeTroopRate(GetUpgradeLevel(EnumUpgrades.UPGRADE_IDX_TROOP_0 + troopIndex));
 
     /// <summary>Troop type <paramref name="troopIndex"/>'s base values times the troop rate of <paramref name="level"/>.</summary>
     public UpgradedTroopVO CalcUpgradedTroop(int level, int troopIndex, UpgradedTroopVO? uvo = null)
     {
         uvo ??= new UpgradedTroopVO { troopIndex = troopIndex };
-        var rate = RuleCalculator.CalcUpgradeTroopRate(level);
-        var troop = _config.TroopsA[troopIndex];
-        uvo.health = rate * troop.health;
-        uvo.hitDamage = rate * troop.hitDamage;
+        TroopStats.Upgraded(_config.TroopsA[troopIndex], RuleCalculator.CalcUpgradeTroopRate(level)).CopyTo(uvo);
         return uvo;
     }
 

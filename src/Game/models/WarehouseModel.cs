@@ -1,4 +1,5 @@
 using MergeLegion.Content;
+using MergeLegion.Game;
 using MergeLegion.Save;
 using MergeLegion.Threading;
 
@@ -7,17 +8,12 @@ namespace MergeLegion.Models;
 /// <summary>Troops stored away from the grid, in deposit order; the list is the save record's. Main thread.</summary>
 public sealed class WarehouseModel
 {
-    static WarehouseModel? _instance;
-
     readonly SaveService _save;
     readonly int _numTroopTypes;
     readonly MainThreadGuard _mainThread = new(nameof(WarehouseModel));
 
-    public static WarehouseModel getInstance() =>
-        _instance ??= new WarehouseModel(SaveService.getInstance(), GameContent.Shared.gameConfig.TroopsA.Count);
-
-    /// <summary>Replaces the process-wide model (tests); none makes the next use build it anew.</summary>
-    public static void ResetInstance(WarehouseModel? model) => _instance = model;
+    /// <summary>The model of the calling thread's game, on its save record.</summary>
+    public static WarehouseModel getInstance() => GameWorld.Current.warehouse;
 
     /// <param name="numTroopTypes">How many player troop types exist; stored troops of other types are dropped.</param>
     public WarehouseModel(SaveService save, int numTroopTypes)

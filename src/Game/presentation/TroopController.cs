@@ -87,7 +87,7 @@ public sealed class TroopController : Behaviour
 
     public MBAnimator[]? _childrenAnimators;
 
-    /// <summary>The last health shown, and the health at creation.</summary>
+    /// <summary>The unit's health and maximum health, as its entity last reported them; its life bar reads them here.</summary>
     public float health, maxHealth;
 
     public LifeBar? _lifeBar;
@@ -194,14 +194,20 @@ public sealed class TroopController : Behaviour
         _transform.rotation = dotsRot.Read();
     }
 
-    public void OnHealthInternal(TroopConfig? troopConfig, float value)
+    /// <param name="troopConfig">the unit's type, for its hurt effects</param>
+    /// <param name="value">the unit's health now</param>
+    /// <param name="newMaxHealth">its maximum health now (an upgrade applied before a battle raises both); none keeps the last</param>
+    public void OnHealthInternal(TroopConfig? troopConfig, float value, float? newMaxHealth = null)
     {
+        var hurt = value > 0 && value < health;
         if (value < health)
         {
             FlashHit();
             Battle?.RaiseHit(this, health - value, health);
         }
-        if (value > 0 && value < health)
+        health = value;
+        if (newMaxHealth is { } max) maxHealth = max;
+        if (hurt)
         {
             if (DecorationsOn && troopConfig is { HurtEffectPrefabs.Count: > 0 })
             {
@@ -210,14 +216,9 @@ public sealed class TroopController : Behaviour
                 euler.Y += (float)_cosmetic.NextDouble() * 360f;
                 SpawnEffect(template, transform.position + Vector3.UnitY, EngineMath.Euler(euler));
             }
-            if (_lifeBar == null)
-            {
-                _lifeBar = UI?.CreateLifeBar(this);
-                if (_lifeBar != null) _lifeBar.health = _lifeBar.maxHealth = maxHealth;
-            }
+            _lifeBar ??= UI?.CreateLifeBar(this);
         }
-        health = value;
-        if (_lifeBar != null) _lifeBar.health = value;
+        _lifeBar?.ReadTroop();
     }
 
     /// <summary>How much smaller than it shows a dead body counts when its mesh is picked.</summary>

@@ -1,4 +1,5 @@
 using MergeLegion.Engine;
+using MergeLegion.Game;
 using MergeLegion.Threading;
 
 namespace MergeLegion.Save;
@@ -19,8 +20,6 @@ public sealed class SaveService
 {
     public const string savefileName = "save.asd";
     public const string BACKUP_SUFFIX = ".bak";
-
-    static SaveService? _instance;
 
     /// <summary>Set by every change of the record; cleared when the frame's snapshot is taken.</summary>
     public bool isDirty;
@@ -45,14 +44,11 @@ public sealed class SaveService
     long _sequence;
     MemoryStream _snapshotBuffer = new(16 * 1024);
 
-    /// <summary>The process-wide service, reading from the data directory on first use.</summary>
-    public static SaveService getInstance() => _instance ??= new SaveService(Application.persistentDataPath);
+    /// <summary>The service of the calling thread's game, reading from its data directory on first use.</summary>
+    public static SaveService getInstance() => GameWorld.Current.save;
 
-    /// <summary>The process-wide service if one was made; none before the first use.</summary>
-    public static SaveService? existingInstance => _instance;
-
-    /// <summary>Replaces the process-wide service (a test's own directory); none makes the next use load anew.</summary>
-    public static void ResetInstance(SaveService? service) => _instance = service;
+    /// <summary>The calling thread's game's service if one was made; none before the first use.</summary>
+    public static SaveService? existingInstance => GameWorld.Current.existingSave;
 
     /// <summary>A service on its own directory; it loads the save file there at once.</summary>
     public SaveService(string directory)

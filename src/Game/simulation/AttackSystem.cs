@@ -14,6 +14,7 @@ namespace MergeLegion.Simulation;
 /// </summary>
 public sealed class AttackSystem : IExecuteSystem
 {
+    readonly BattleServices _battle;
     /// <summary>Sound of a melee strike.</summary>
     public const string SWORD_HIT_SOUND = "swordHit";
 
@@ -37,13 +38,14 @@ public sealed class AttackSystem : IExecuteSystem
     public AttackSystem(Contexts contexts)
     {
         _contexts = contexts;
+        _battle = contexts.battle;
         _game = contexts.game;
         _attackers = _game.GetGroup(GameMatcher.AllOf(GameMatcher.Attacking, GameMatcher.LockedTargetUnit));
     }
 
     public void Execute()
     {
-        var now = BattleServices.Clock.time;
+        var now = _battle.Clock.time;
         foreach (var e in _attackers.GetEntities(_buffer))
         {
             var target = _game.GetEntityWithId(e.lockedTargetUnit.TargetId);
@@ -91,7 +93,7 @@ public sealed class AttackSystem : IExecuteSystem
         var targetId = target.id.value;
         CreateHit(_game, damage, targetId, ownId);
         if (config.extraAttackNum > 0) ExtraHits(e, damage, targetId, ownId);
-        BattleServices.Scene.PlaySound(SWORD_HIT_SOUND, e.position.value, 1f);
+        _battle.Scene.PlaySound(SWORD_HIT_SOUND, e.position.value, 1f);
     }
 
     // Every other enemy in the square of side Range one unit straight ahead is hit once.
@@ -127,7 +129,7 @@ public sealed class AttackSystem : IExecuteSystem
         var d = Vector3.Distance(position, to);
         var maxY = Apex(d, from.Y, MAX_APEX);
         var towards = EngineMath.LookRotation(new Vector3(to.X, maxY, to.Z) - from);
-        BattleServices.Scene.ProjectileLaunched(projectile.assetPrefab.name, from);
+        _battle.Scene.ProjectileLaunched(projectile.assetPrefab.name, from);
         DotsUtils.CastProjectile(_contexts, target.id.value, now, projectile.assetPrefab, from,
             FlightTime(d, projectile.speed), maxY, e.attackCaster.HitDamage, projectile.explodeRadius, e.id.value,
             projectile.compactOnFloor, to, towards, target.faction.value, projectile.refractTimes);

@@ -12,6 +12,7 @@ namespace MergeLegion.Simulation;
 /// </summary>
 public sealed class FindTargetToHealSystem : IExecuteSystem
 {
+    readonly BattleServices _battle;
     /// <summary>What every healer already locked on an ally adds to its score.</summary>
     public const float LOCKED_COUNT_COST = 2f;
 
@@ -23,6 +24,7 @@ public sealed class FindTargetToHealSystem : IExecuteSystem
     public FindTargetToHealSystem(Contexts contexts)
     {
         _game = contexts.game;
+        _battle = contexts.battle;
         _healers = _game.GetGroup(GameMatcher.AllOf(GameMatcher.Walkable, GameMatcher.AttackCaster, GameMatcher.Healer)
             .NoneOf(GameMatcher.LockedTargetUnit, GameMatcher.Dying));
         _living = _game.GetGroup(GameMatcher.AllOf(GameMatcher.Health).NoneOf(GameMatcher.Dying));
@@ -30,7 +32,7 @@ public sealed class FindTargetToHealSystem : IExecuteSystem
 
     public void Execute()
     {
-        var now = BattleServices.Clock.time;
+        var now = _battle.Clock.time;
         foreach (var healer in _healers.GetEntities(_healerBuffer))
         {
             var faction = healer.faction.value;

@@ -13,6 +13,7 @@ namespace MergeLegion.Simulation;
 /// </summary>
 public sealed class FindTargetUnitSystem : IExecuteSystem
 {
+    readonly BattleServices _battle;
     /// <summary>What every attacker already locked on a target adds to its score.</summary>
     public const float LOCKED_COUNT_COST = 5f;
 
@@ -29,6 +30,7 @@ public sealed class FindTargetUnitSystem : IExecuteSystem
     public FindTargetUnitSystem(Contexts contexts)
     {
         _game = contexts.game;
+        _battle = contexts.battle;
         _seekers = _game.GetGroup(GameMatcher.AllOf(GameMatcher.Walkable, GameMatcher.AttackCaster)
             .NoneOf(GameMatcher.Healer, GameMatcher.LockedTargetUnit, GameMatcher.Dying));
         _living = _game.GetGroup(GameMatcher.AllOf(GameMatcher.Health).NoneOf(GameMatcher.Dying));
@@ -37,7 +39,7 @@ public sealed class FindTargetUnitSystem : IExecuteSystem
     public void Execute()
     {
         if (!_game.hasTroopIndex) return;
-        var now = BattleServices.Clock.time;
+        var now = _battle.Clock.time;
         // Nobody dies during this pass, so the living taken at first need equal those at the start.
         var everyoneTaken = false;
 
@@ -75,7 +77,7 @@ public sealed class FindTargetUnitSystem : IExecuteSystem
                 target = FindMinScoreTarget(_everyone, unit);
             }
             if (target != null)
-                unit.ReplaceTargetPosition(PosDisplaceHelper.getInstance().SquareToDesirePos(target.position.value));
+                unit.ReplaceTargetPosition(_battle.goals.SquareToDesirePos(target.position.value));
         }
     }
 

@@ -10,12 +10,14 @@ namespace MergeLegion.Simulation;
 /// </summary>
 public sealed class HitSystem : ReactiveSystem<GameEntity>
 {
+    readonly BattleServices _battle;
     readonly Contexts _contexts;
     readonly GameContext _game;
 
     public HitSystem(Contexts contexts) : base(contexts.game)
     {
         _contexts = contexts;
+        _battle = contexts.battle;
         _game = contexts.game;
     }
 
@@ -45,11 +47,11 @@ public sealed class HitSystem : ReactiveSystem<GameEntity>
             var faction = receiver.hasFaction ? receiver.faction.value : -1;
             var position = receiver.position.value;
             DotsUtils.TroopDie(_contexts, receiver);
-            var score = BattleServices.Score;
+            var score = _battle.Score;
             if (faction == 0) score.PlayerDies += 1;
             else if (faction == 1) score.PlayerKills += 1;
             score.FireStatIn(position);
-            BattleServices.Scene.UnitDied(position);
+            _battle.Scene.UnitDied(position);
             h = 0f;
         }
         else if (receiver.hasHealthMax && h >= receiver.healthMax.value)

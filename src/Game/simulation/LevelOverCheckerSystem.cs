@@ -11,9 +11,14 @@ namespace MergeLegion.Simulation;
 /// </summary>
 public sealed class LevelOverCheckerSystem : IExecuteSystem
 {
+    readonly BattleServices _battle;
     readonly GameContext _game;
 
-    public LevelOverCheckerSystem(Contexts contexts) => _game = contexts.game;
+    public LevelOverCheckerSystem(Contexts contexts)
+    {
+        _game = contexts.game;
+        _battle = contexts.battle;
+    }
 
     public void Execute()
     {
@@ -29,13 +34,13 @@ public sealed class LevelOverCheckerSystem : IExecuteSystem
             return;
         }
 
-        var score = BattleServices.Score;
-        if (BattleServices.Clock.time - score.LastDeadTime <= ConfigService.STALEMATE_DURATION) return;
+        var score = _battle.Score;
+        if (_battle.Clock.time - score.LastDeadTime <= ConfigService.STALEMATE_DURATION) return;
         switch (score.PlayerConsentDrawgame)
         {
             case IBattleScoreBoard.PLAYER_DRAWGAME_NONE:
                 score.PlayerConsentDrawgame = IBattleScoreBoard.PLAYER_DRAWGAME_DISPLAY;
-                BattleServices.Scene.ShowStalemateUI();
+                _battle.Scene.ShowStalemateUI();
                 break;
             case IBattleScoreBoard.PLAYER_DRAWGAME_CONSENT:
                 LevelOver(false);
@@ -47,7 +52,7 @@ public sealed class LevelOverCheckerSystem : IExecuteSystem
     /// <summary>Hands the outcome to the main thread and marks the level decided at once, so it is declared only once.</summary>
     public void LevelOver(bool isWin)
     {
-        BattleServices.Scene.LevelOver(isWin);
+        _battle.Scene.LevelOver(isWin);
         _game.isLevelOver = true;
     }
 }

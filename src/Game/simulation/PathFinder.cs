@@ -20,8 +20,6 @@ public sealed class PathFinder
     /// <summary>Obstacle test of a cell: true when it cannot be entered.</summary>
     public delegate bool ObstacleProvider(int x, int y);
 
-    static PathFinder? _shared;
-
     ObstacleProvider? isObstruct;
     readonly int m_colsTotal = 200;
     readonly int m_rowsTotal = 200;
@@ -51,8 +49,8 @@ public sealed class PathFinder
         m_noteMap_isClose = new bool[cells];
     }
 
-    /// <summary>The single shared instance, created on first call.</summary>
-    public static PathFinder GetSharedInstance() => _shared ??= new PathFinder();
+    /// <summary>The calling thread's game's shared instance, created on first call.</summary>
+    public static PathFinder GetSharedInstance() => MergeLegion.Game.GameWorld.Current.Part<PathFinder>();
 
     public void SetObsProvider(ObstacleProvider obsProvider) => isObstruct = obsProvider;
 

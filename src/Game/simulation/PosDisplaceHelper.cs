@@ -1,4 +1,5 @@
 using System.Numerics;
+using MergeLegion.Entities;
 
 namespace MergeLegion.Simulation;
 
@@ -15,7 +16,7 @@ public sealed class PosDisplaceHelper
 
     const int SquareRings = 4;
 
-    static PosDisplaceHelper? _instance;
+    readonly BattleServices _battle;
 
     /// <summary>Reservations around far enemies, one list per rounded enemy position.</summary>
     public readonly Dictionary<int, List<PosRequestVO>> squareDesiredPosLock = new();
@@ -36,9 +37,13 @@ public sealed class PosDisplaceHelper
     readonly Stack<List<PosRequestVO>> _freeRequestLists = new();
     readonly Stack<Dictionary<int, float>> _freeSlotMaps = new();
 
-    public static PosDisplaceHelper getInstance() => _instance ??= new PosDisplaceHelper();
+    /// <param name="battle">the battle whose clock times the reservations</param>
+    public PosDisplaceHelper(BattleServices battle) => _battle = battle;
 
-    static float Now => BattleServices.Clock.time;
+    /// <summary>The goal spreader of the calling thread's game.</summary>
+    public static PosDisplaceHelper getInstance() => Contexts.sharedInstance.battle.goals;
+
+    float Now => _battle.Clock.time;
 
     static int Round(float v) => (int)MathF.Round(v); // halves to the even neighbour
 

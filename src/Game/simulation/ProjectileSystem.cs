@@ -13,11 +13,21 @@ namespace MergeLegion.Simulation;
 /// </summary>
 public sealed class ProjectileSystem : IExecuteSystem
 {
-    /// <summary>Whether a blast hurts every unit around at full damage instead of sparing the other side.</summary>
-    public static bool IsExplodeAffectAllies = false;
+    readonly BattleServices _battle;
 
-    /// <summary>Share of a blast's damage that units of the side not aimed at take.</summary>
-    public static float ExplodeAlliesDamageRate = 0.3f;
+    /// <summary>The calling thread's game's <see cref="BattleServices.IsExplodeAffectAllies"/>.</summary>
+    public static bool IsExplodeAffectAllies
+    {
+        get => Contexts.sharedInstance.battle.IsExplodeAffectAllies;
+        set => Contexts.sharedInstance.battle.IsExplodeAffectAllies = value;
+    }
+
+    /// <summary>The calling thread's game's <see cref="BattleServices.ExplodeAlliesDamageRate"/>.</summary>
+    public static float ExplodeAlliesDamageRate
+    {
+        get => Contexts.sharedInstance.battle.ExplodeAlliesDamageRate;
+        set => Contexts.sharedInstance.battle.ExplodeAlliesDamageRate = value;
+    }
 
     /// <summary>Side of the square around a landing point searched for the next target of a jump.</summary>
     public const float REFRACT_SEARCH_SIZE = 15f;
@@ -35,6 +45,7 @@ public sealed class ProjectileSystem : IExecuteSystem
     public ProjectileSystem(Contexts contexts)
     {
         _contexts = contexts;
+        _battle = contexts.battle;
         _game = contexts.game;
         _projectiles = _game.GetGroup(GameMatcher.Projectile);
         _living = _game.GetGroup(GameMatcher.AllOf(GameMatcher.Position, GameMatcher.Health).NoneOf(GameMatcher.Dying));
@@ -42,7 +53,7 @@ public sealed class ProjectileSystem : IExecuteSystem
 
     public void Execute()
     {
-        var now = BattleServices.Clock.time;
+        var now = _battle.Clock.time;
         // Jumps launched in this pass are not in the list: they first move next tick.
         foreach (var e in _projectiles.GetEntities(_buffer))
         {
@@ -70,7 +81,7 @@ public sealed class ProjectileSystem : IExecuteSystem
 
             // Landed (also a flight time of 0).
             e.ReplacePosition(projectile.compactOnFloor ? to : new Vector3(to.X, to.Y + from.Y, to.Z));
-            if (e.hasViewPrefab) BattleServices.Scene.ProjectileLanded(e.viewPrefab.prefab.name, e.position.value, projectile.explodeRadius > 0f);
+            if (e.hasViewPrefab) _battle.Scene.ProjectileLanded(e.viewPrefab.prefab.name, e.position.value, projectile.explodeRadius > 0f);
             RaiseHit(e);
             RaiseRefract(e, now);
             e.isDying = true;
@@ -90,11 +101,11 @@ public sealed class ProjectileSystem : IExecuteSystem
         }
 
         var centre = projectileEntity.position.value;
-        if (!IsExplodeAffectAllies)
+        if (!_battle.IsExplodeAffectAllies)
         {
             var aimed = projectileEntity.targetFaction.value;
             ExplodeDamage(aimed, centre, projectileEntity, projectile.damage);
-            ExplodeDamage(aimed == 0 ? 1 : 0, centre, projectileEntity, projectile.damage * ExplodeAlliesDamageRate);
+            ExplodeDamage(aimed == 0 ? 1 : 0, centre, projectileEntity, projectile.damage * _battle.ExplodeAlliesDamageRate);
             return;
         }
 
@@ -124,7 +135,7 @@ public sealed class ProjectileSystem : IExecuteSystem
     }
 
     /// <summary>Jumps on to the nearest other enemy around the landing point, while jumps remain and the caster lives.</summary>
-    public void RaiseRefract(GameEntity projectileEntity) => RaiseRefract(projectileEntity, BattleServices.Clock.time);
+    public void RaiseRefract(GameEntity projectileEntity) => RaiseRefract(projectileEntity, _battle.Clock.time);
 
     void RaiseRefract(GameEntity projectileEntity, float now)
     {

@@ -12,37 +12,23 @@ namespace MergeLegion.Simulation;
 /// again and enters one group per side per tick, until the side has used all its waves.
 /// </summary>
 /// <remarks>
-/// The spawning state is process-wide: <see cref="ResetTimes"/> starts it afresh for each battle. It is
-/// only touched on the worker thread (the battle request is queued there too).
+/// The spawning state is the game's (<see cref="BattleServices.spawning"/>): <see cref="ResetTimes"/> starts it
+/// afresh for each battle. It is only touched on the worker thread (the battle request is queued there too).
 /// </remarks>
 public sealed class SpawnTroopSystem : ReactiveSystem<InputEntity>
 {
-    /// <summary>Time of the last drama spawn pass; far in the past, so the first pass spawns at once.</summary>
-    public static float lastTimeSpawned = -9999f;
-
-    /// <summary>Player deaths at which the next player wave is sent.</summary>
-    public static int diesNumTriggerRainforcements;
-
-    /// <summary>Enemy deaths (player kills) at which the next enemy wave is sent.</summary>
-    public static int enemyDiesNumTriggerRainforcements;
-
-    public static int spawnedWavesPlayer;
-    public static int spawnedWavesEnemy;
-
-    /// <summary>Player groups still to enter, oldest first.</summary>
-    public static Queue<SpawnGroupVO> playerSpawnQueue = new();
-
-    /// <summary>Enemy groups still to enter, oldest first.</summary>
-    public static Queue<SpawnGroupVO> enemySpawnQueue = new();
-
     readonly Contexts _contexts;
     readonly GameContext _game;
     readonly ConfigService _configService;
     readonly GameConfig _gameConfig;
+    readonly BattleServices _battle;
+    readonly SpawnTimers _timers;
 
     public SpawnTroopSystem(Contexts contexts) : base(contexts.input)
     {
         _contexts = contexts;
+        _battle = contexts.battle;
+        _timers = _battle.spawning;
         _game = contexts.game;
         _configService = contexts.meta.configService.instance;
         _gameConfig = _configService.GameConfig;
@@ -67,38 +53,26 @@ public sealed class SpawnTroopSystem : ReactiveSystem<InputEntity>
         }
     }
 
-    /// <summary>Starts the spawning state of a new battle; the armies must be final by now.</summary>
+    /// <summary>Starts the spawning state of the calling thread's game's battle; the armies must be final by now.</summary>
     public static void ResetTimes()
     {
-        lastTimeSpawned = BattleServices.Clock.time;
-        spawnedWavesPlayer = 0;
-        spawnedWavesEnemy = 0;
-        playerSpawnQueue = new Queue<SpawnGroupVO>();
-        enemySpawnQueue = new Queue<SpawnGroupVO>();
-        ResetRainforcements();
+        var battle = Contexts.sharedInstance.battle;
+        battle.spawning.ResetTimes(battle.Clock.time, battle.Armies);
     }
 
-    /// <summary>First wave thresholds: the share of each side's units that must die first, rounded (halves to even).</summary>
-    public static void ResetRainforcements()
-    {
-        var armies = BattleServices.Armies;
-        diesNumTriggerRainforcements = Threshold(armies, 0);
-        enemyDiesNumTriggerRainforcements = Threshold(armies, 1);
-    }
-
-    static int Threshold(IArmyRoster armies, int faction) =>
-        (int)MathF.Round(armies.GetRainforcementsDamagePercent(faction) * armies.GetNumTroopUnits(faction));
+    /// <summary>First wave thresholds of the calling thread's game: the share of each side's units that must die first.</summary>
+    public static void ResetRainforcements() => Contexts.sharedInstance.battle.spawning.ResetRainforcements(Contexts.sharedInstance.battle.Armies);
 
     void SpawnForDrama()
     {
-        var now = BattleServices.Clock.time;
-        if (!(now - lastTimeSpawned > _gameConfig.spawnInterval)) return;
+        var now = _battle.Clock.time;
+        if (!(now - _timers.lastTimeSpawned > _gameConfig.spawnInterval)) return;
 
         var enemies = _game.GetEntitiesWithFaction(1).Count;
         var players = _game.GetEntitiesWithFaction(0).Count;
         if (players < _gameConfig.dramaMaxUnits && _configService.IsAutoSpawnPlayer) SpawnRandomOnce(0, true);
         if (enemies < _gameConfig.dramaMaxUnits && _configService.IsAutoSpawnEnemy) SpawnRandomOnce(1, true);
-        lastTimeSpawned = now;
+        _timers.lastTimeSpawned = now;
     }
 
     /// <summary>One random unit of the side at its spawn point, spread along z only.</summary>
@@ -113,25 +87,26 @@ public sealed class SpawnTroopSystem : ReactiveSystem<InputEntity>
 
     void SpawnForBattle()
     {
-        var armies = BattleServices.Armies;
-        var score = BattleServices.Score;
+        var armies = _battle.Armies;
+        var score = _battle.Score;
+        var t = _timers;
 
-        if (spawnedWavesPlayer < armies.GetRainforcementWaves(0)
-            && score.PlayerDies >= diesNumTriggerRainforcements
-            && playerSpawnQueue.Count == 0)
+        if (t.spawnedWavesPlayer < armies.GetRainforcementWaves(0)
+            && score.PlayerDies >= t.diesNumTriggerRainforcements
+            && t.playerSpawnQueue.Count == 0)
         {
-            Enqueue(playerSpawnQueue, armies, 0);
-            spawnedWavesPlayer += 1;
-            diesNumTriggerRainforcements += armies.GetNumTroopUnits(0);
+            Enqueue(t.playerSpawnQueue, armies, 0);
+            t.spawnedWavesPlayer += 1;
+            t.diesNumTriggerRainforcements += armies.GetNumTroopUnits(0);
         }
 
-        if (spawnedWavesEnemy < armies.GetRainforcementWaves(1)
-            && score.PlayerKills >= enemyDiesNumTriggerRainforcements
-            && enemySpawnQueue.Count == 0)
+        if (t.spawnedWavesEnemy < armies.GetRainforcementWaves(1)
+            && score.PlayerKills >= t.enemyDiesNumTriggerRainforcements
+            && t.enemySpawnQueue.Count == 0)
         {
-            Enqueue(enemySpawnQueue, armies, 1);
-            spawnedWavesEnemy += 1;
-            enemyDiesNumTriggerRainforcements += armies.GetNumTroopUnits(1);
+            Enqueue(t.enemySpawnQueue, armies, 1);
+            t.spawnedWavesEnemy += 1;
+            t.enemyDiesNumTriggerRainforcements += armies.GetNumTroopUnits(1);
         }
 
         DequeueSpawn();
@@ -146,9 +121,9 @@ public sealed class SpawnTroopSystem : ReactiveSystem<InputEntity>
     // At most one group per side per tick, the player's first.
     void DequeueSpawn()
     {
-        if (playerSpawnQueue.TryDequeue(out var player))
+        if (_timers.playerSpawnQueue.TryDequeue(out var player))
             DotsUtils.SpawnTroopGroup(_contexts, player.TroopConfig, player.Star, player.SlotPos, 0, false);
-        if (enemySpawnQueue.TryDequeue(out var enemy))
+        if (_timers.enemySpawnQueue.TryDequeue(out var enemy))
             DotsUtils.SpawnTroopGroup(_contexts, enemy.TroopConfig, enemy.Star, enemy.SlotPos, 1, false);
     }
 }

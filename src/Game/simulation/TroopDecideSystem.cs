@@ -11,6 +11,7 @@ namespace MergeLegion.Simulation;
 /// </summary>
 public sealed class TroopDecideSystem : IExecuteSystem
 {
+    readonly BattleServices _battle;
     /// <summary>How far beyond its reach a started attack may drift before it is dropped.</summary>
     public const float ATTACK_RANGE_TOLERANCE = 1f;
 
@@ -21,6 +22,7 @@ public sealed class TroopDecideSystem : IExecuteSystem
     public TroopDecideSystem(Contexts contexts)
     {
         _game = contexts.game;
+        _battle = contexts.battle;
         _deciders = _game.GetGroup(GameMatcher.AllOf(GameMatcher.AttackCaster)
             .NoneOf(GameMatcher.Dying, GameMatcher.AttackBackSwing));
     }
@@ -97,9 +99,9 @@ public sealed class TroopDecideSystem : IExecuteSystem
     }
 
     /// <summary>A free place on the ring at the unit's reach around its target becomes its walking goal.</summary>
-    public static void CalcPursuitTargetPos(GameEntity gameEntity, GameEntity target)
+    public void CalcPursuitTargetPos(GameEntity gameEntity, GameEntity target)
     {
-        var goal = PosDisplaceHelper.getInstance().RoundToDesireEnemyPos(
+        var goal = _battle.goals.RoundToDesireEnemyPos(
             target.position.value, gameEntity.position.value, gameEntity.attackCaster.Range);
         gameEntity.ReplaceTargetPosition(goal);
     }

@@ -12,6 +12,7 @@ namespace MergeLegion.Simulation;
 /// </summary>
 public sealed class WalkSystem : IExecuteSystem
 {
+    readonly BattleServices _battle;
     /// <summary>Turn rate, degrees per second.</summary>
     public const float RotationSpeed = 360f;
 
@@ -24,12 +25,15 @@ public sealed class WalkSystem : IExecuteSystem
     /// <summary>Simulation time of the previous pass.</summary>
     public float lastExecuteTime;
 
-    public WalkSystem(Contexts contexts) =>
+    public WalkSystem(Contexts contexts)
+    {
         _walkers = contexts.game.GetGroup(GameMatcher.AllOf(GameMatcher.Walkable, GameMatcher.Moving, GameMatcher.TargetPosition));
+        _battle = contexts.battle;
+    }
 
     public void Execute()
     {
-        var now = BattleServices.Clock.time;
+        var now = _battle.Clock.time;
         var deltaTime = now - lastExecuteTime;
         foreach (var e in _walkers.GetEntities(_buffer)) CalcSelf(e, deltaTime);
         lastExecuteTime = now;

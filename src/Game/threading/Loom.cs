@@ -1,12 +1,14 @@
 using MergeLegion.Engine;
 using MergeLegion.Engine.Hosting;
+using MergeLegion.Game;
 
 namespace utils;
 
 /// <summary>
 /// The dispatcher: two background worker threads, each running its own queue one job at a time in
 /// queue order, and a main-thread queue of which up to <see cref="doUpdate"/> jobs run per frame.
-/// One per process, on a scene object that survives scene changes.
+/// One per game (<see cref="GameWorld.loom"/>), on a scene object that survives scene changes; its worker
+/// threads belong to its game, and the static operations act on the calling thread's game's dispatcher.
 /// </summary>
 /// <remarks>
 /// An idle worker sleeps on a semaphore that every enqueue signals, so it costs no CPU while it
@@ -18,8 +20,12 @@ public sealed class Loom : Behaviour
     public const string NOT_INSTANTIATED = "未实例化Loom对象";
     public const string WORKER_ERROR_NAME = "Loom/异步执行异常：Exception";
 
-    /// <summary>The live dispatcher, or none.</summary>
-    public static volatile Loom? _instance;
+    /// <summary>The calling thread's game's live dispatcher, or none.</summary>
+    public static Loom? _instance
+    {
+        get => GameWorld.Current.loom;
+        private set => GameWorld.Current.loom = value;
+    }
 
     /// <summary>The most main-thread jobs run in one frame.</summary>
     public static int doUpdate = 5000;
@@ -31,10 +37,36 @@ public sealed class Loom : Behaviour
     public Thread? thread2;
 
     /// <summary>
-    /// Raised when the live dispatcher stops, on the thread that stops it, before its threads are told to end:
-    /// the last chance for work queued on a worker (the save writer's) to be finished rather than dropped.
+    /// Raised when the calling thread's game's live dispatcher stops, on the thread that stops it, before its threads
+    /// are told to end: the last chance for work queued on a worker (the save writer's) to be finished rather than
+    /// dropped.
     /// </summary>
-    public static event Action? beforeStop;
+    public static event Action? beforeStop
+    {
+        add => GameWorld.Current.Part<StopListeners>().Add(value);
+        remove => GameWorld.Current.Part<StopListeners>().Remove(value);
+    }
+
+    /// <summary>A game's listeners of <see cref="beforeStop"/>.</summary>
+    sealed class StopListeners
+    {
+        Action? _listeners;
+
+        public void Add(Action? listener)
+        {
+            lock (this) _listeners += listener;
+        }
+
+        public void Remove(Action? listener)
+        {
+            lock (this) _listeners -= listener;
+        }
+
+        public Action? Take()
+        {
+            lock (this) return _listeners;
+        }
+    }
 
     readonly SemaphoreSlim _wake1 = new(0);
     readonly SemaphoreSlim _wake2 = new(0);
@@ -45,6 +77,7 @@ public sealed class Loom : Behaviour
     volatile int _generation;
     int _pending1;
     Func<TimeSpan, bool>? _lockstepWait;
+    readonly GameWorld _world = GameWorld.Current;
 
     /// <summary>Creates the dispatcher on a new scene object named "Loom" unless one exists.</summary>
     public static void Instance()
@@ -57,13 +90,13 @@ public sealed class Loom : Behaviour
 
     protected override void Awake()
     {
-        if (_instance != null && _instance != this)
+        if (_world.loom != null && _world.loom != this)
         {
-            // There is one dispatcher per process; a second one removes itself and starts nothing.
+            // There is one dispatcher per game; a second one removes itself and starts nothing.
             DestroyImmediate(gameObject);
             return;
         }
-        _instance = this;
+        _world.loom = this;
         _wasLive = true;
         StartThreads();
     }
@@ -271,7 +304,7 @@ public sealed class Loom : Behaviour
     protected override void OnDestroy()
     {
         // A dispatcher that was stopped already said so; a duplicate removing itself says it too, and stops nothing.
-        if (_instance != this)
+        if (_world.loom != this)
         {
             if (!_wasLive) Debug.Log("Loom/221Exit");
             return;
@@ -289,7 +322,7 @@ public sealed class Loom : Behaviour
         asyncQueue.Clear();
         mainQueue.Clear();
         StopThreads();
-        if (_instance == this) _instance = null;
+        if (_world.loom == this) _world.loom = null;
         // Scene changes belong to the main thread; stopped from elsewhere, the idle object is left for the scene to clear.
         if (!gameObject.IsDestroyed && gameObject.scene.IsMainThread)
         {
@@ -298,9 +331,9 @@ public sealed class Loom : Behaviour
         }
     }
 
-    static void RaiseBeforeStop()
+    void RaiseBeforeStop()
     {
-        var listeners = beforeStop;
+        var listeners = _world.Part<StopListeners>().Take();
         if (listeners == null) return;
         foreach (var listener in listeners.GetInvocationList())
         {

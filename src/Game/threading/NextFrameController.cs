@@ -1,4 +1,5 @@
 using MergeLegion.Engine;
+using MergeLegion.Game;
 
 /// <summary>
 /// Runs queued actions one per frame, after every object of the frame has been updated (main
@@ -6,8 +7,12 @@ using MergeLegion.Engine;
 /// </summary>
 public sealed class NextFrameController : Behaviour
 {
-    /// <summary>The most recently made controller.</summary>
-    public static NextFrameController? active;
+    /// <summary>The calling thread's game's most recently made controller.</summary>
+    public static NextFrameController? active
+    {
+        get => GameWorld.Current.nextFrame;
+        set => GameWorld.Current.nextFrame = value;
+    }
 
     public readonly Queue<Action> queue = new();
 

@@ -1,16 +1,27 @@
 using MergeLegion.Engine;
+using MergeLegion.Game;
 
 namespace utils;
 
 /// <summary>
-/// A locked copy of the engine clock, so worker threads can read the frame's time without touching the engine.
+/// A locked copy of the engine clock of the calling thread's game, so worker threads can read the frame's time without
+/// touching the engine.
 /// The main thread feeds it once per frame from the engine's <see cref="Time"/>.
 /// </summary>
 public static class SyncTime
 {
-    static float _time;
-    static float _deltaTime;
-    internal static readonly ReaderWriterLockSlim swLock = new();
+    /// <summary>One game's copy.</summary>
+    sealed class Copy
+    {
+        public float time;
+        public float deltaTime;
+        public readonly ReaderWriterLockSlim swLock = new();
+    }
+
+    static Copy S => GameWorld.Current.Part<Copy>();
+    static ref float _time => ref S.time;
+    static ref float _deltaTime => ref S.deltaTime;
+    internal static ReaderWriterLockSlim swLock => S.swLock;
 
     /// <summary>Copies the engine's current time and frame delta (main thread, once per frame).</summary>
     public static void Update() => Update(Time.time, Time.deltaTime);

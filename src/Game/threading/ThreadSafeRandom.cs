@@ -1,47 +1,27 @@
+using MergeLegion.Game;
+using MergeLegion.Threading;
+
 /// <summary>
-/// The random source of the simulation, shared by every thread; draws are serialised on one monitor.
-/// Seeded from the platform's default at first use, so runs differ; <see cref="Seed"/> makes a run reproducible
-/// (the battle runner's --seed).
+/// The random source of the simulation, shared by every thread of a game; draws are serialised on one monitor.
+/// Each game has its own (<see cref="GameWorld.random"/>): these read the calling thread's game's source.
 /// </summary>
 public static class ThreadSafeRandom
 {
-    static readonly object _lock = new();
-    static Random _rand = new();
+    static RandomSource Source => GameWorld.Current.random;
 
-    /// <summary>Restarts the generator from <paramref name="seed"/>; the same seed gives the same draws.</summary>
-    public static void Seed(int seed)
-    {
-        lock (_lock) _rand = new Random(seed);
-    }
+    /// <summary>Restarts the calling thread's game's generator from <paramref name="seed"/>; the same seed gives the same draws.</summary>
+    public static void Seed(int seed) => Source.Seed(seed);
 
     /// <summary>A non-negative integer below <see cref="int.MaxValue"/>.</summary>
-    public static int Next()
-    {
-        lock (_lock) return _rand.Next();
-    }
+    public static int Next() => Source.Next();
 
     /// <summary>A float in [0, 1).</summary>
-    public static float Range0_1()
-    {
-        double d;
-        lock (_lock) d = _rand.NextDouble();
-        return ToUnitFloat(d);
-    }
+    public static float Range0_1() => Source.Range0_1();
 
     /// <summary>A float in [min, max) when min &lt; max.</summary>
-    public static float Range(float min, float max) => Scale(min, max, Range0_1());
+    public static float Range(float min, float max) => Source.Range(min, max);
 
-    // A double just below 1 rounds to 1f; keep the result inside [0, 1).
-    internal static float ToUnitFloat(double d)
-    {
-        var f = (float)d;
-        return f < 1f ? f : MathF.BitDecrement(1f);
-    }
+    internal static float ToUnitFloat(double d) => RandomSource.ToUnitFloat(d);
 
-    // Float rounding of (max - min) * r + min can land on max for wide or far-off ranges; keep it below.
-    internal static float Scale(float min, float max, float r)
-    {
-        var v = (max - min) * r + min;
-        return max > min && v >= max ? MathF.BitDecrement(max) : v;
-    }
+    internal static float Scale(float min, float max, float r) => RandomSource.Scale(min, max, r);
 }

@@ -5,7 +5,8 @@ namespace MergeLegion.UI;
 
 /// <summary>
 /// What the game flow and the simulation ask of the main canvas: the screen switches, the stalemate
-/// prompt, the result panel and the refresh of the selected deployment slot.
+/// prompt, the result panel and the bars over the troops. The selected deployment slot is the grid's
+/// (<c>GroundSlotService.selected</c>); the canvas shows it as the grid reports its changes.
 /// </summary>
 /// <remarks>
 /// Every call comes on the main thread (the simulation's calls arrive through the main-thread queue).
@@ -14,9 +15,6 @@ namespace MergeLegion.UI;
 /// </remarks>
 public interface IUICanvas
 {
-    /// <summary>World position of the selected slot's centre; negative infinity everywhere when none is selected.</summary>
-    Vector3 groundSlotSelected { get; }
-
     void Welcome();
     void Prepare();
     void Deploy();
@@ -24,7 +22,6 @@ public interface IUICanvas
     void ShowStalementUI();
     void HideStalementUI();
     void ShowWinnerPanel(bool isWin);
-    void UpdateGroundSlot(Vector3 hitInfoPoint);
 
     /// <summary>A life bar over <paramref name="troopController"/>, in the canvas's bar container; none when the canvas shows no bars.</summary>
     LifeBar? CreateLifeBar(TroopController troopController);

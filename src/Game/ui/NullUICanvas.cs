@@ -3,12 +3,11 @@ using MergeLegion.Presentation;
 
 namespace MergeLegion.UI;
 
-/// <summary>A canvas that shows nothing and never has a slot selected.</summary>
+/// <summary>A canvas that shows nothing.</summary>
 public class NullUICanvas : IUICanvas
 {
+    /// <summary>No slot: every coordinate negative infinity, as the grid's selection reads when none is selected.</summary>
     public static readonly Vector3 NO_SLOT = new(float.NegativeInfinity, float.NegativeInfinity, float.NegativeInfinity);
-
-    public virtual Vector3 groundSlotSelected => NO_SLOT;
 
     public virtual void Welcome() { }
     public virtual void Prepare() { }
@@ -17,7 +16,6 @@ public class NullUICanvas : IUICanvas
     public virtual void ShowStalementUI() { }
     public virtual void HideStalementUI() { }
     public virtual void ShowWinnerPanel(bool isWin) { }
-    public virtual void UpdateGroundSlot(Vector3 hitInfoPoint) { }
     public virtual LifeBar? CreateLifeBar(TroopController troopController) => null;
     public virtual StarBar? CreateStarBar(TroopController troopController) => null;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Entities;
 using MergeLegion.Game;
@@ -159,7 +160,7 @@ public sealed class TroopDragController : Behaviour
         _carried.Clear();
         if (!meta.hasViewService) return;
         var troops = meta.viewService.instance.presentation.troops.troops;
-        const float halfRow = Content.ConfigService.DEPLOY_SLOT_H_ROW / 2f, halfCol = Content.ConfigService.DEPLOY_SLOT_W_COL / 2f;
+        const float halfRow = ConfigService.DEPLOY_SLOT_H_ROW / 2f, halfCol = ConfigService.DEPLOY_SLOT_W_COL / 2f;
         for (var i = 0; i < troops.Count; i++)
         {
             var t = troops[i];

@@ -94,7 +94,8 @@ public static class UICanvasBuilder
         LocalizedLabel(Rect("Title", set, TopCentre, new Vector2(0f, -150f), new Vector2(900f, 120f)), UILangKeys.GAME_TITLE, 88, Gold);
         var prompt = Rect("TapToStart", set, BottomCentre, new Vector2(0f, 120f), new Vector2(600f, 60f));
         LocalizedLabel(prompt, LangKeys.TAP_TO_START, 40, TEXT_LIGHT);
-        start.gameObject.AddComponent<UIPulse>();
+        // The prompt breathes; the start button under the whole screen must stay unseen.
+        prompt.gameObject.AddComponent<UIPulse>();
         return set.gameObject;
     }
 

@@ -18,8 +18,9 @@ namespace MergeLegion.UI;
 /// opens the panels and the quit dialog, and shows the stalemate prompt.
 /// </summary>
 /// <remarks>
-/// Main thread only. The slot requests of the game controller act at <see cref="groundSlotSelected"/> and call
-/// <see cref="UpdateGroundSlot"/> with it again afterwards, so the ring shows the slot's new options.
+/// Main thread only. A tap goes one way: the canvas asks the game controller to select the slot tapped, the
+/// grid keeps the selection (<see cref="GroundSlotService.selected"/>) and tells of every change, and the canvas
+/// shows what it is told: the marker, the camera move and the ring with the slot's options.
 /// </remarks>
 public sealed class UIController : Behaviour, IUICanvas
 {
@@ -54,8 +55,11 @@ public sealed class UIController : Behaviour, IUICanvas
     /// <summary>The music, told when a battle is decided.</summary>
     public MusicDirector? music;
 
-    Vector3 _groundSlotSelected = NO_SLOT;
-    public Vector3 groundSlotSelected => _groundSlotSelected;
+    /// <summary>The grid's selected slot, as the canvas shows it.</summary>
+    public Vector3 groundSlotSelected => _grid?.selected ?? NO_SLOT;
+
+    // The grid whose selection the canvas shows; taken with the first frame, once the game controller has made it.
+    GroundSlotService? _grid;
 
     /// <summary>The battlefield state of the screen shown: taps are routed by what the player sees.</summary>
     public States screen { get; private set; } = States.Drama;
@@ -79,8 +83,21 @@ public sealed class UIController : Behaviour, IUICanvas
         HideRecruitUI();
     }
 
+    protected override void OnDestroy()
+    {
+        if (_grid != null) _grid.selectionChanged -= OnSlotSelectionChanged;
+    }
+
+    void ListenToTheGrid()
+    {
+        if (_grid != null || !Contexts.sharedInstance.meta.hasGroundSlotService) return;
+        _grid = grid;
+        _grid.selectionChanged += OnSlotSelectionChanged;
+    }
+
     protected override void Update()
     {
+        ListenToTheGrid();
         UpdateSceneClick();
         if (Input.GetKeyDown(KeyCode.Escape)) OnEscape();
     }
@@ -101,7 +118,7 @@ public sealed class UIController : Behaviour, IUICanvas
         screen = States.Drama;
         ShowSets(true, false, false, false, false);
         stalementUI.SetActive(false);
-        RemoveGroundSlotSelected();
+        ShowNoSelection();
     }
 
     public void Prepare()
@@ -109,7 +126,7 @@ public sealed class UIController : Behaviour, IUICanvas
         screen = States.Prepare;
         ShowSets(false, true, false, false, false);
         stalementUI.SetActive(false);
-        RemoveGroundSlotSelected();
+        ShowNoSelection();
         grid.DeployEnd();
     }
 
@@ -137,14 +154,14 @@ public sealed class UIController : Behaviour, IUICanvas
         screen = States.Deploy;
         ShowSets(false, false, false, true, false);
         stalementUI.SetActive(false);
-        RemoveGroundSlotSelected();
+        ShowNoSelection();
     }
 
     public void Battle()
     {
         screen = States.Battle;
         ShowSets(false, false, false, false, true);
-        RemoveGroundSlotSelected();
+        ShowNoSelection();
         // The speed button drives the game controller's battle speed, so it is made once the controller runs.
         battleSpeedBtn ??= UIBattleSpeedBtn.Create(battleSet.transform, game, new Vector2(1180f, 580f));
         followCameraBtn ??= UIFollowCameraBtn.Create(battleSet.transform, game?.MainCamController.BattleFollow, new Vector2(1152f, 500f));
@@ -212,23 +229,33 @@ public sealed class UIController : Behaviour, IUICanvas
         }
     }
 
+    /// <summary>A tap on the ground at <paramref name="hitInfoPoint"/>: asks the game to select the slot there.</summary>
     public void UpdateGroundSlot(Vector3 hitInfoPoint)
     {
-        if (grid.CalcMatchGroundGrid(hitInfoPoint, out var fixedPoint))
-        {
-            ReplaceGroundSlotSelected(fixedPoint);
-            return;
-        }
-        if (!IsSelected(_groundSlotSelected)) return;
-        Debug.Log("UIController/点的空地");
-        RemoveGroundSlotSelected();
+        ListenToTheGrid();
+        game?.UserRequestSelectSlot(hitInfoPoint);
     }
 
-    static bool IsSelected(Vector3 pos) => !float.IsNegativeInfinity(pos.X);
+    void OnSlotSelectionChanged(SlotSelectionChange change)
+    {
+        switch (change)
+        {
+            case SlotSelectionChange.Selected:
+                ReplaceGroundSlotSelected(grid.selected);
+                break;
+            case SlotSelectionChange.Refused:
+                Debug.Log("UIController/点的空地");
+                ShowNoSelection();
+                break;
+            default:
+                ShowNoSelection();
+                break;
+        }
+    }
 
+    /// <summary>Shows the selected slot: its marker, the camera over it and the ring with what the slot offers.</summary>
     public void ReplaceGroundSlotSelected(Vector3 fixedHitPos)
     {
-        _groundSlotSelected = fixedHitPos;
         var g = grid;
         g.ShowSelect(fixedHitPos);
         game?.MainCamController.RtsCameraController.GoToFocusPos2(fixedHitPos.X, fixedHitPos.Z);
@@ -259,9 +286,17 @@ public sealed class UIController : Behaviour, IUICanvas
         if (canCombine) g.ShowCombineSelect();
     }
 
+    /// <summary>Asks the game to let the selected slot go; the ring and the marker go when the grid tells so.</summary>
     public void RemoveGroundSlotSelected()
     {
-        _groundSlotSelected = NO_SLOT;
+        ListenToTheGrid();
+        if (game != null) game.UserRequestClearSelection();
+        else ShowNoSelection();
+    }
+
+    // Shows that no slot is selected: the ring and the marker go.
+    void ShowNoSelection()
+    {
         HideRecruitUI();
         grid.HideSelect();
     }

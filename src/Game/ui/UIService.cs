@@ -8,14 +8,10 @@ using MergeLegion.Simulation;
 namespace MergeLegion.UI;
 
 /// <summary>
-/// Pointer state and the simulation clock, sampled once per frame on the main thread, and the calls the
-/// simulation and the game flow make into the user interface.
+/// Pointer state, sampled once per frame on the main thread, and the calls the simulation and the game flow make
+/// into the user interface. The battle's clock is the game world's (<c>GameWorld.clock</c>), not the screens'.
 /// </summary>
-/// <remarks>
-/// <see cref="time"/> is the clock of every battle system: written here once per frame before the frame's
-/// simulation run is queued, read on the worker thread.
-/// </remarks>
-public sealed class UIService : ISimulationClock
+public sealed class UIService
 {
     /// <summary>No press recorded.</summary>
     public static readonly Vector2 NO_PRESS = new(float.NegativeInfinity, float.NegativeInfinity);
@@ -28,6 +24,7 @@ public sealed class UIService : ISimulationClock
 
     readonly IUICanvas _canvas;
     readonly EventSystem? _theEventSystem;
+    readonly InputContext _input;
 
     /// <summary>The finger whose press is tracked; −1 when none.</summary>
     public int pressingFingerId = -1;
@@ -38,7 +35,28 @@ public sealed class UIService : ISimulationClock
     /// <summary>Where the last click or tap was let go (the point the scene click acts on).</summary>
     public Vector2 clickPos = NO_PRESS;
 
-    public bool IsMouseoverGUI;
+    /// <summary>
+    /// Whether the pointer is over a widget in this frame. The widgets are asked once a frame, by whoever reads this
+    /// first: the cameras and the troop drag update before the game controller's <see cref="Tick"/>, and a press that
+    /// arrives on a button together with the pointer must not reach them as a press on the field.
+    /// </summary>
+    public bool IsMouseoverGUI
+    {
+        get
+        {
+            var frame = Time.frameCount;
+            if (_mouseoverGUIFrame != frame)
+            {
+                _mouseoverGUI = CheckGuiRaycastObjects();
+                _mouseoverGUIFrame = frame;
+            }
+            return _mouseoverGUI;
+        }
+    }
+
+    bool _mouseoverGUI;
+    int _mouseoverGUIFrame = -1;
+
     public bool IsMouseDown;
     public bool IsMouseClick;
     public bool IsPutSample;
@@ -46,30 +64,11 @@ public sealed class UIService : ISimulationClock
     /// <summary>A press on a troop of the grid is being dragged (or may become a drag): the cameras leave the pointer alone.</summary>
     public bool IsDraggingTroop;
 
-    /// <summary>The engine's game time at the start of the frame, seconds: the simulation clock.</summary>
-    public volatile float time;
-
-    /// <summary>Seconds the clock has run ahead of the engine's time through sped-up battle frames (main thread).</summary>
-    public double timeAhead { get; private set; }
-
-    // A sped-up frame runs the system list several times; each run reads its own step of the clock, written by
-    // the worker, so the main thread's next sample can never land in the middle of a run.
-    volatile bool _hasRunTime;
-    volatile float _runTime;
-
-    /// <summary>The clock the battle systems read: the run's own step during a sped-up frame, else <see cref="time"/>.</summary>
-    public float simulationTime => _hasRunTime ? _runTime : time;
-
-    float ISimulationClock.time => simulationTime;
-
     /// <summary>
     /// Whether the pointer is dragging the camera, the frame it lets go included; none when no camera drags. A release
     /// that ends a drag is no click, even within a tap's distance.
     /// </summary>
     public Func<bool>? cameraDragging;
-
-    /// <summary>The engine's frame time of the frame, seconds.</summary>
-    public float deltaTime;
 
     /// <summary>A service without screens or widgets (headless runs, systems under test).</summary>
     public UIService() : this(new NullUICanvas(), null)
@@ -78,40 +77,21 @@ public sealed class UIService : ISimulationClock
 
     /// <param name="canvas">the main canvas</param>
     /// <param name="theEventSystem">the pointer-over-widget test; none means no widget is ever under the pointer</param>
-    public UIService(IUICanvas canvas, EventSystem? theEventSystem)
+    /// <param name="input">the input context whose preview sample it reports; the calling thread's game's when none</param>
+    public UIService(IUICanvas canvas, EventSystem? theEventSystem, InputContext? input = null)
     {
         _canvas = canvas;
         _theEventSystem = theEventSystem;
+        _input = input ?? Contexts.sharedInstance.input;
     }
 
     /// <summary>Once per frame, before the frame's simulation run is queued.</summary>
     public void Tick()
     {
-        IsMouseoverGUI = CheckGuiRaycastObjects();
         IsMouseDown = GetMouseButtonDown();
         // Asked in the same frame as the release, whichever of the camera and this runs first.
         IsMouseClick = GetMouseButtonClick() && cameraDragging?.Invoke() != true;
-        IsPutSample = Contexts.sharedInstance.input.hasPutSample;
-        time = (float)(Time.timeAsDouble + timeAhead);
-        deltaTime = Time.deltaTime;
-    }
-
-    /// <summary>Main thread, after <see cref="Tick"/>: this frame covers <paramref name="seconds"/> more of the clock.</summary>
-    public void RunAhead(double seconds)
-    {
-        timeAhead += seconds;
-        time = (float)(Time.timeAsDouble + timeAhead);
-    }
-
-    /// <summary>Worker: the clock of the run about to start; none goes back to the frame's sample.</summary>
-    public void SetRunTime(float? runTime)
-    {
-        if (runTime is { } t)
-        {
-            _runTime = t;
-            _hasRunTime = true;
-        }
-        else _hasRunTime = false;
+        IsPutSample = _input.hasPutSample;
     }
 
     static bool IsTouchPlatform => Application.isMobilePlatform;
@@ -128,7 +108,7 @@ public sealed class UIService : ISimulationClock
     /// <summary>A press began this frame outside the widgets; records where.</summary>
     public bool GetMouseButtonDown()
     {
-        if (CheckGuiRaycastObjects()) return false;
+        if (IsMouseoverGUI) return false;
         if (IsTouchPlatform)
         {
             if (Input.touchCount == 0) return false;
@@ -146,7 +126,7 @@ public sealed class UIService : ISimulationClock
     /// <summary>The tracked press ended this frame close to where it began: a click, not a drag.</summary>
     public bool GetMouseButtonClick()
     {
-        if (CheckGuiRaycastObjects()) return false;
+        if (IsMouseoverGUI) return false;
         if (IsTouchPlatform)
         {
             if (pressingFingerId == -1 || Input.touchCount == 0) return false;

@@ -4,7 +4,6 @@ using MergeLegion.Engine.Hosting;
 
 namespace MergeLegion.Tests.Ads;
 
-[Collection(EngineStateCollection.Name)]
 public class LocalRewardedAdServiceTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "ml-localads-" + Guid.NewGuid().ToString("N"));

@@ -4,7 +4,6 @@ using MergeLegion.Engine.Hosting;
 
 namespace MergeLegion.Tests.Ads;
 
-[Collection(EngineStateCollection.Name)]
 public class RewardedAdsTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "ml-ads-" + Guid.NewGuid().ToString("N"));

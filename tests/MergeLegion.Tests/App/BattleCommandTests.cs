@@ -122,6 +122,22 @@ public class BattleCommandTests(ITestOutputHelper output)
         Assert.Equal(first.Stdout, Battle(["--level", "2,1", "--seed", "41"]).Stdout);
     }
 
+    [Theory]
+    [InlineData(4, 9)]
+    [InlineData(21, 3)]
+    public void ARepeatedBattlePrintsTheLineOfAFreshProcessEveryTime(int level, int seed)
+    {
+        // One process fights it three times, each in a game world of its own.
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        Assert.True(BattleCommand.Run(["--level", $"{level}", "--seed", $"{seed}", "--repeat", "3"], stdout, stderr) == 0, stderr.ToString());
+        var fresh = Battle(["--level", $"{level}", "--seed", $"{seed}"]);
+        Assert.True(fresh.ExitCode == 0, fresh.Stderr);
+        var lines = stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.All(lines, line => Assert.Equal(fresh.Stdout.Trim(), line.Trim()));
+    }
+
     [Fact]
     public void AStrongArmyEndsEveryLevelFromOneToThirty()
     {
@@ -260,11 +276,13 @@ public class BattleCommandTests(ITestOutputHelper output)
     [InlineData("--data-dir /tmp/a --level 2", "2", null, "/tmp/a")]
     [InlineData("--level 40,3,100-102,3", "40,3,100,101,102,3", null, null)]
     [InlineData("--save-result --data-dir /tmp/a --level 2,5", "2,5", null, "/tmp/a", true)]
-    public void ParsesTheOptions(string line, string levels, int? seed, string? dataDir, bool saveResult = false)
+    [InlineData("--level 7 --repeat 4 --seed 2", "7", 2, null, false, 4)]
+    [InlineData("--repeat=1000 --level 7", "7", null, null, false, 1000)]
+    public void ParsesTheOptions(string line, string levels, int? seed, string? dataDir, bool saveResult = false, int repeat = 1)
     {
         Assert.True(BattleCommand.TryParse(line.Split(' '), out var o, out var problem), problem);
         Assert.Equal(levels.Split(',').Select(int.Parse), o.Levels);
-        Assert.Equal((seed, dataDir, false, saveResult), (o.Seed, o.DataDir, o.Help, o.SaveResult));
+        Assert.Equal((seed, dataDir, false, saveResult, repeat), (o.Seed, o.DataDir, o.Help, o.SaveResult, o.Repeat));
     }
 
     [Theory]
@@ -286,6 +304,10 @@ public class BattleCommandTests(ITestOutputHelper output)
     [InlineData("--level 1 --data-dir", "--data-dir needs a value")]
     [InlineData("--level 1 --data-dir=", "--data-dir needs a directory")]
     [InlineData("--level 1 --data-dir --seed 3", "--data-dir needs a value")]
+    [InlineData("--level 1 --repeat 0", "--repeat must be")]
+    [InlineData("--level 1 --repeat 1001", "--repeat must be")]
+    [InlineData("--level 1 --repeat two", "--repeat must be")]
+    [InlineData("--level 1 --repeat 2 --repeat 3", "--repeat given twice")]
     [InlineData("--level 1 --frames 3", "unknown argument \"--frames\"")]
     [InlineData("--level 1 extra", "unknown argument \"extra\"")]
     [InlineData("--level 1 --save-result", "--save-result needs --data-dir")]

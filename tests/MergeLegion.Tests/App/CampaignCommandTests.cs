@@ -85,6 +85,24 @@ public class CampaignCommandTests
     }
 
     [Fact]
+    public void RunsInOneProcessPrintWhatSeparateProcessesPrint()
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        Assert.True(CampaignCommand.Run(["--levels", "4", "--seed", "20", "--runs", "3", "--policy", "greedy,thrifty"], stdout, stderr,
+            CancellationToken.None) == 0, stderr.ToString());
+        var separate = new List<string>();
+        foreach (var policy in new[] { "greedy", "thrifty" })
+            for (int seed = 20; seed < 23; seed++)
+            {
+                var run = Campaign("--levels", "4", "--seed", $"{seed}", "--policy", policy);
+                Assert.True(run.ExitCode == 0, run.Stderr);
+                separate.Add(Lines(run.Stdout)[^1]);
+            }
+        Assert.Equal(separate, Lines(stdout.ToString()));
+    }
+
+    [Fact]
     public void AContinuedSaveGoesOnFromWhereTheLastCampaignStoppedAndChecksItsSave()
     {
         var dir = Path.Combine(Path.GetTempPath(), "ml-campaign-" + Guid.NewGuid().ToString("N"));

@@ -11,7 +11,7 @@ namespace MergeLegion.Tests.App;
 /// taking the coins: by SIGTERM, or by running out of its --frames. The coins are in the save already, and the
 /// next start pays them, once.
 /// </summary>
-[Collection(EngineStateCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public sealed class QuitOnTheResultWindowTests
 {
     // Enough frames to reach the result of a first battle at four times the speed, with time to spare on it.

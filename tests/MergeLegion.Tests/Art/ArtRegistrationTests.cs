@@ -12,7 +12,6 @@ namespace MergeLegion.Tests.Art;
 /// Every name the content and the code use for art is registered: troop and missile templates, the
 /// effects they name, icons and widget pictures, and the sounds.
 /// </summary>
-[Collection(EngineStateCollection.Name)]
 public class ArtRegistrationTests
 {
     static GameConfig Config => GameContent.Shared.gameConfig;

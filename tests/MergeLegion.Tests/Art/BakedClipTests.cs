@@ -6,7 +6,6 @@ using MergeLegion.Engine.Rendering;
 namespace MergeLegion.Tests.Art;
 
 /// <summary>The baked clips of every troop: where they lie in the texture, how long they play, and the poses they bake.</summary>
-[Collection(EngineStateCollection.Name)]
 public class BakedClipTests
 {
     public static TheoryData<string> Troops()

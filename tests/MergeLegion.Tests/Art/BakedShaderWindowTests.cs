@@ -14,7 +14,7 @@ namespace MergeLegion.Tests.Art;
 /// the vertex stage, and one troop walking is drawn in a different pose a second later. Also the icons:
 /// drawn from the meshes into their textures.
 /// </summary>
-[Collection(EngineStateCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public class BakedShaderWindowTests
 {
     const int WIDTH = 320;

@@ -3,7 +3,6 @@ using MergeLegion.UI;
 
 namespace MergeLegion.Tests.Campaign;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class CampaignCalendarTests
 {
     [Fact]

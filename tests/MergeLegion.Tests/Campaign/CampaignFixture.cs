@@ -23,7 +23,7 @@ sealed class CampaignFixture : IDisposable
         game.ToDeploy();
         GameCalendar.Use(() => calendar.Now);
         videos = new CampaignVideos(calendar);
-        session = new CampaignSession(game.controller, p => game.canvas.selected = p, calendar, new Random(seed), videos, () => game.Frames());
+        session = new CampaignSession(game.controller, calendar, new Random(seed), videos, () => game.Frames());
     }
 
     public void Dispose()

@@ -4,7 +4,6 @@ using MergeLegion.Rules;
 
 namespace MergeLegion.Tests.Campaign;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class CampaignSessionTests
 {
     const int COL = 22;

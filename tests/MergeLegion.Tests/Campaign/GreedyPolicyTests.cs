@@ -5,7 +5,6 @@ using MergeLegion.UI;
 
 namespace MergeLegion.Tests.Campaign;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class GreedyPolicyTests
 {
     const int COL = 22;

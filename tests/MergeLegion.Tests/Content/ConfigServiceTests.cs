@@ -3,7 +3,6 @@ using MergeLegion.Tests.Threading;
 
 namespace MergeLegion.Tests.Content;
 
-[Collection(ProcessWideState.Name)]
 public class ConfigServiceTests
 {
     static TroopConfig Troop(int power, int index = 99) => new() { AutoSpawnPower = power, troopIndex = index };

@@ -6,7 +6,6 @@ using MergeLegion.UI;
 namespace MergeLegion.Tests.Devtools;
 
 /// <summary>The developer's aids on the game's screens: there with --developer, and a player never meets them otherwise.</summary>
-[Collection(EngineStateCollection.Name)]
 public sealed class DeveloperScreensTests
 {
     static int OurUnits() => Contexts.sharedInstance.game.GetEntitiesWithFaction(0).Count;

@@ -11,7 +11,6 @@ using MergeLegion.Tests.Presentation;
 namespace MergeLegion.Tests.Devtools;
 
 /// <summary>The development aids: full quality, the animation tester and its scene, the fireball capture scene.</summary>
-[Collection(EngineStateCollection.Name)]
 public sealed class DevelopmentAidsTests : IDisposable
 {
     readonly HeadlessHost _host = new();

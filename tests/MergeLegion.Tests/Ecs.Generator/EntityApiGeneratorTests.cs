@@ -139,4 +139,26 @@ public class EntityApiGeneratorTests
         Assert.Empty(run.Result.Diagnostics);
         Assert.Contains("public const int TotalComponents = 0;", run.Source("WorldComponentsLookup.g.cs"));
     }
+
+    [Fact]
+    public void ADeclaredResolverDecidesWhereTheSharedContextsComeFrom()
+    {
+        var run = Generate("""
+            using MergeLegion.Ecs;
+            namespace Worlds;
+            public sealed class WorldAttribute : ContextAttribute { }
+            [World] public sealed class SpeedComponent : IComponent { public float value; }
+            public sealed partial class Contexts
+            {
+                public static Contexts? current;
+                static Contexts ResolveSharedInstance() => current ??= new Contexts();
+            }
+            """);
+        Assert.Empty(run.Result.Diagnostics);
+        Assert.Empty(run.Output.GetDiagnostics().Where(d => d.Severity >= DiagnosticSeverity.Warning));
+        var holder = run.Source("Contexts.g.cs");
+        Assert.Contains("public static Contexts sharedInstance => ResolveSharedInstance();", holder);
+        // Nothing of the holder's own for the process is left to go stale beside the resolver's.
+        Assert.DoesNotContain("_sharedInstance", holder);
+    }
 }

@@ -141,34 +141,80 @@ public class AudioMixerTests
         Render(mixer, stinger.frames + 10);
         Assert.Equal(0f, Peak(Render(mixer, 1000)));
     }
-    [Fact]
-    public void OnItsOwnThreadTheMusicIsRenderedAheadAndHeardWithoutAGap()
+
+    /// <summary>A piece whose opening waits until the test lets it go: the streaming thread is held up for as long as a test likes.</summary>
+    sealed class HeldUp(IMusicSource piece) : IMusicSource, IDisposable
+    {
+        public readonly ManualResetEventSlim opening = new(), released = new();
+        public string name => piece.name;
+
+        public IMusicRenderer Open(bool loop)
+        {
+            opening.Set();
+            released.Wait();
+            return piece.Open(loop);
+        }
+
+        public void Dispose() => released.Set();
+    }
+
+    static void WaitFor(Func<bool> condition, string what) =>
+        Assert.True(SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(30)), what);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OnItsOwnThreadTheMusicPlaysOnWhileTheStreamerIsHeldUpAndCrossesOnceTheNewTrackIsThere(bool replacedBeforeHeard)
     {
         using var mixer = new AudioMixer(streamOnWorker: true);
         var theme = Sine("theme", 0.1f, level: 0.4f, channels: 2);
         var battle = Sine("battle", 0.3f, level: 0.4f, channels: 2);
-        const int PIECE = 700;   // less than a chunk: what is ahead always covers a piece
+        // Heard at all, its steady 0.9 would lift the mean of a piece of whole sine cycles off zero.
+        using var skipped = new HeldUp(new AudioClip("skipped", Enumerable.Repeat(0.9f, 2 * 4400).ToArray(), RATE, 2));
+        using var held = new HeldUp(battle);
+        const int PIECE = 700;   // whole cycles of the sines
         var heard = new List<float>();
-
-        // The audio thread only reads what the worker has rendered ahead; wait for it between pieces, as a device
-        // playing in real time would, and read the rings round several times.
         float[] Next()
         {
-            Assert.True(SpinWait.SpinUntil(() => !mixer.musicBehind, TimeSpan.FromSeconds(20)), "the worker rendered nothing ahead");
             var piece = Render(mixer, PIECE);
             heard.AddRange(piece);
             return piece;
         }
 
         mixer.PlayMusic(theme, 0.001f);
+        WaitFor(() => !mixer.musicStarting, "the theme never started");
+        for (var i = 0; i < 10; i++) Next();
+        // The streaming thread is stuck opening the next track: the theme plays on at its level, round its loop and
+        // round the ring many times over (the audio thread renders it now), and nothing starts to fade.
+        var next = replacedBeforeHeard ? skipped : held;
+        mixer.PlayMusic(next, 0.2f);
+        Assert.True(next.opening.Wait(TimeSpan.FromSeconds(30)), "the streamer never opened the next track");
         for (var i = 0; i < 200; i++) Next();
-        // From the end of the fade-in on, every frame is the theme's, round its loop and round the ring.
+        if (replacedBeforeHeard)
+        {
+            mixer.PlayMusic(held, 0.2f);
+            for (var i = 0; i < 50; i++) Next();
+            skipped.Dispose();
+        }
+        Assert.True(mixer.musicStarting);
+        Assert.Same(held, mixer.music);
         for (var f = 100; f < heard.Count / 2; f++)
-            Assert.True(MathF.Abs(heard[2 * f] - theme.samples[2 * (f % theme.frames)]) < 1e-4f, $"frame {f}");
+            Assert.True(MathF.Abs(heard[2 * f] - theme.samples[2 * (f % theme.frames)]) < 1e-4f, $"frame {f} of the theme");
 
-        mixer.PlayMusic(battle, 0.2f);
-        for (var i = 0; i < 40; i++) Assert.True(Peak(Next()) > 0.2f, $"piece {i} of the crossfade is silent");
-        Assert.Same(battle, mixer.music);
+        held.Dispose();
+        WaitFor(() => !mixer.musicStarting, "the battle theme never started");
+        var start = heard.Count / 2;
+        for (var i = 0; i < 40; i++)
+        {
+            var piece = Next();
+            Assert.True(Peak(piece) > 0.35f, $"piece {i} of the crossfade dips");
+            // The fades tilt the sines' mean by a thousandth; the skipped track, even fading in, by fifty times that.
+            Assert.True(MathF.Abs(piece.Average()) < 0.005f, $"piece {i} holds the track asked for first");
+        }
+        // Crossed over: from the end of the fade on, the battle theme alone, from its first frame.
+        for (var f = start + (int)(0.2f * RATE) + 1; f < heard.Count / 2; f++)
+            Assert.True(MathF.Abs(heard[2 * f] - battle.samples[2 * ((f - start) % battle.frames)]) < 1e-4f, $"frame {f} of the battle theme");
+        Assert.Same(held, mixer.music);
         Assert.Equal(0, mixer.musicUnderruns);
     }
 
@@ -191,7 +237,6 @@ public class AudioMixerTests
     }
 }
 
-[Collection(EngineStateCollection.Name)]
 public sealed class AudioListenerTests : IDisposable
 {
     readonly MergeLegion.Engine.Hosting.HeadlessHost _host = new();

@@ -4,7 +4,6 @@ using MergeLegion.Engine.Hosting;
 
 namespace MergeLegion.Tests.Engine;
 
-[Collection(EngineStateCollection.Name)]
 public class CameraPhysicsTests : IDisposable
 {
     readonly HeadlessHost _host = new(screenWidth: 1280, screenHeight: 720);

@@ -3,7 +3,6 @@ using MergeLegion.Engine.Hosting;
 
 namespace MergeLegion.Tests.Engine;
 
-[Collection(EngineStateCollection.Name)]
 public class LifecycleTests : IDisposable
 {
     readonly HeadlessHost _host = new();

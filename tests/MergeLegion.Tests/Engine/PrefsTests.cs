@@ -3,7 +3,6 @@ using MergeLegion.Tests.Harness;
 
 namespace MergeLegion.Tests.Engine;
 
-[Collection(EngineStateCollection.Name)]
 public class PrefsTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "ml-prefs-" + Guid.NewGuid().ToString("N"));

@@ -5,7 +5,6 @@ using MergeLegion.Engine.Hosting;
 namespace MergeLegion.Tests.Engine;
 
 /// <summary>Code that follows "the first touch" (taps, pinches) needs each finger to keep its place in the list.</summary>
-[Collection(EngineStateCollection.Name)]
 public class TouchOrderTests : IDisposable
 {
     readonly HeadlessHost _host = new();

@@ -4,7 +4,6 @@ using MergeLegion.Engine.Hosting;
 
 namespace MergeLegion.Tests.Engine;
 
-[Collection(EngineStateCollection.Name)]
 public class TransformTests : IDisposable
 {
     readonly HeadlessHost _host = new();

@@ -5,7 +5,6 @@ using MergeLegion.Engine.Tweening;
 
 namespace MergeLegion.Tests.Engine;
 
-[Collection(EngineStateCollection.Name)]
 public class TweenTests : IDisposable
 {
     // Quarter-second frames make the sample points exact.

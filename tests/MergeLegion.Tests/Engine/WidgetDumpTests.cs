@@ -10,7 +10,6 @@ namespace MergeLegion.Tests.Engine;
 /// The list of widgets a tool reads to find a button by its label: what is on screen, where in window pixels (from
 /// the top), and whether a tap there reaches it.
 /// </summary>
-[Collection(EngineStateCollection.Name)]
 public sealed class WidgetDumpTests : IDisposable
 {
     readonly HeadlessHost _host = new(screenWidth: 1280, screenHeight: 720);

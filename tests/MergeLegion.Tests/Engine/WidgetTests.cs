@@ -6,7 +6,6 @@ using MergeLegion.Engine.UI;
 
 namespace MergeLegion.Tests.Engine;
 
-[Collection(EngineStateCollection.Name)]
 public class WidgetTests : IDisposable
 {
     readonly HeadlessHost _host = new(screenWidth: 1280, screenHeight: 720);

@@ -12,7 +12,7 @@ namespace MergeLegion.Tests.EngineRaylib;
 /// drawn where the engine's camera projects them, in their colours, and the title and button
 /// show where the canvas lays them out.
 /// </summary>
-[Collection(EngineStateCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public class DemoWindowTests
 {
     const int WIDTH = 1280;

@@ -9,7 +9,6 @@ using MergeLegion.Engine.UI;
 namespace MergeLegion.Tests.EngineRaylib;
 
 /// <summary>A still window is not drawn again; any change to what it shows is.</summary>
-[Collection(EngineStateCollection.Name)]
 public class FrameChangeDetectorTests : IDisposable
 {
     readonly HeadlessHost _host = new();

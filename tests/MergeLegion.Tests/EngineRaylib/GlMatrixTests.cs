@@ -6,7 +6,6 @@ using MergeLegion.Engine.Raylib;
 namespace MergeLegion.Tests.EngineRaylib;
 
 /// <summary>The matrices the window draws with must put every point where the engine's camera says it is.</summary>
-[Collection(EngineStateCollection.Name)]
 public class GlMatrixTests : IDisposable
 {
     readonly HeadlessHost _host = new(screenWidth: 1280, screenHeight: 720);

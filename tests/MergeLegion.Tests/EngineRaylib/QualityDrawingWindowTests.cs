@@ -6,7 +6,7 @@ using MergeLegion.Tests.Presentation;
 namespace MergeLegion.Tests.EngineRaylib;
 
 /// <summary>The quality level changes what the window draws: shadows from level 3, a share of the particles below.</summary>
-[Collection(EngineStateCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public sealed class QualityDrawingWindowTests : IDisposable
 {
     public QualityDrawingWindowTests() => QualityLevels.Reset();

@@ -10,7 +10,7 @@ namespace MergeLegion.Tests.EngineRaylib;
 /// one just inside the edge still shows, one that shows small draws its low-detail mesh, and the effects of one
 /// material go out as one batch.
 /// </summary>
-[Collection(EngineStateCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public class SceneCullingWindowTests
 {
     const int WIDTH = 320;

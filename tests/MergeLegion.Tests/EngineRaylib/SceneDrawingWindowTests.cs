@@ -10,7 +10,7 @@ namespace MergeLegion.Tests.EngineRaylib;
 /// integer overrides of one shared material, a trail broken where its emission resumed, and an
 /// image effect that picks passes by index through a smaller temporary bound as a texture property.
 /// </summary>
-[Collection(EngineStateCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public class SceneDrawingWindowTests
 {
     const int WIDTH = 320;

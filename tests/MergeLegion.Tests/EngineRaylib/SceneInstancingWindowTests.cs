@@ -9,7 +9,7 @@ namespace MergeLegion.Tests.EngineRaylib;
 /// Renderers of one mesh and material drawn together look as they do drawn one by one: turned, scaled
 /// unevenly (the normals must still light them right) and moved; one with a colour of its own stays apart.
 /// </summary>
-[Collection(EngineStateCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public class SceneInstancingWindowTests
 {
     const int WIDTH = 320;

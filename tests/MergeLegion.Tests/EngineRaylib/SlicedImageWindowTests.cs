@@ -10,7 +10,7 @@ namespace MergeLegion.Tests.EngineRaylib;
 /// Sliced images in a real window: borders keep their pixel size around a stretched middle, and borders thinner
 /// than half a pixel leave just the middle, filling the whole rectangle.
 /// </summary>
-[Collection(EngineStateCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public class SlicedImageWindowTests
 {
     const int WIDTH = 200;

@@ -6,7 +6,6 @@ using MergeLegion.Tests.Simulation;
 
 namespace MergeLegion.Tests.Entities;
 
-[Collection(BattleCollection.Name)]
 public class DotsUtilsTests
 {
     readonly BattleFixture _f = new();
@@ -101,7 +100,7 @@ public class DotsUtilsTests
     [Fact]
     public void IdsCountUpFromOneAndAreNeverReused()
     {
-        IdService.nextId = 0;
+        _f.contexts.meta.idService.instance.nextId = 0;
         var first = _f.Unit(BattleFixture.Melee(), 0, 0);
         var second = _f.Unit(BattleFixture.Melee(), 0, 0);
         Assert.Equal(1u, first.id.value);

@@ -4,7 +4,6 @@ using MergeLegion.Game;
 namespace MergeLegion.Tests.Game;
 
 /// <summary>The welcome screen runs calmer and gives the frame rate back when the player leaves it.</summary>
-[Collection(EngineStateCollection.Name)]
 public class AttractFrameRateTests : IDisposable
 {
     readonly int _saved = Application.targetFrameRate;

@@ -1,17 +1,17 @@
 using MergeLegion.Content;
+using MergeLegion.Engine;
 using MergeLegion.Entities;
 using MergeLegion.Game;
 using MergeLegion.Models;
 
 namespace MergeLegion.Tests.Game;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class BattleRunnerTests
 {
     [Fact]
     public void ABattleCutOffAtTheTickLimitIsReportedAsALossThatWasNotDecided()
     {
-        ProcessState.Reset();
+        new GameWorld(EngineState.Current).Bind();
         using var profile = new FreshProfile();
         var outcome = BattleRunner.Run(GameContent.Shared.gameConfig, level: 2, seed: 9, tickLimit: 30);
         Assert.True(outcome.HitTickLimit);

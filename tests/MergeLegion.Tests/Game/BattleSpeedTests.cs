@@ -5,21 +5,23 @@ using MergeLegion.Tests.App;
 
 namespace MergeLegion.Tests.Game;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class BattleSpeedTests
 {
     sealed record Played(bool isWin, int kills, int dies, uint ticks, int frames, float simSeconds);
 
     static Played PlayLevelOne(int speed)
     {
-        ThreadSafeRandom.Seed(11);
-        using var g = new TestGame(t => t.controller.battleSpeed = new BattleSpeed(speed));
+        using var g = new TestGame(t =>
+        {
+            ThreadSafeRandom.Seed(11);
+            t.controller.battleSpeed = new BattleSpeed(speed);
+        });
         g.canvas.answerStalemate = g.controller.UserRequestDrawgame;
         g.ToDeploy();
         g.controller.UserRequestBattle();
         g.Frames();
         uint startTick = TestGame.tick;
-        float startTime = TestGame.contexts.meta.uIService.instance.time;
+        float startTime = g.world.clock.frameTime;
         int frames = 0;
         while (!TestGame.game.isLevelOver && frames < 200 * 60)
         {
@@ -29,7 +31,7 @@ public sealed class BattleSpeedTests
         Assert.True(TestGame.game.isLevelOver, "the battle was not decided");
         var score = LevelScoreModel.getInstance();
         return new Played(score.PlayerIsWin, score.PlayerKills, score.PlayerDies, TestGame.tick - startTick, frames,
-            TestGame.contexts.meta.uIService.instance.time - startTime);
+            g.world.clock.frameTime - startTime);
     }
 
     [Fact]

@@ -26,7 +26,7 @@ sealed class BuiltGame : IDisposable
     public BuiltGame(bool touch = false, bool developer = false)
     {
         this.touch = touch;
-        ProcessState.Reset();
+        new GameWorld(EngineState.Current).Bind();
         // A device in Chinese settles the advert consent itself: no notice over the screens.
         Application.systemLanguage = SystemLanguage.ChineseSimplified;
         if (touch) Application.platform = RuntimePlatform.Android;

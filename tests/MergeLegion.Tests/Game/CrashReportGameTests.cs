@@ -8,7 +8,6 @@ using utils;
 namespace MergeLegion.Tests.Game;
 
 /// <summary>Errors a running game survives: each leaves a report, the player is told, and the save still loads.</summary>
-[Collection(EngineStateCollection.Name)]
 public sealed class CrashReportGameTests
 {
     sealed class ThrowsOnce : Behaviour
@@ -68,7 +67,7 @@ public sealed class CrashReportGameTests
     [Fact]
     public void AfterAFatalErrorOnlyWhatWholeFramesSavedIsOnDisk()
     {
-        MergeLegion.Game.ProcessState.Reset();
+        new MergeLegion.Game.GameWorld(MergeLegion.Engine.EngineState.Current).Bind();
         var dir = Directory.CreateTempSubdirectory("ml-abandon-").FullName;
         try
         {
@@ -87,7 +86,7 @@ public sealed class CrashReportGameTests
         }
         finally
         {
-            MergeLegion.Game.ProcessState.Reset();
+            new MergeLegion.Game.GameWorld(MergeLegion.Engine.EngineState.Current).Bind();
             Directory.Delete(dir, recursive: true);
         }
     }

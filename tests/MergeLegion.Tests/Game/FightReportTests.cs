@@ -1,12 +1,12 @@
 using System.Text.Json;
 using MergeLegion.Content;
+using MergeLegion.Engine;
 using MergeLegion.Entities;
 using MergeLegion.Game;
 using MergeLegion.Simulation;
 
 namespace MergeLegion.Tests.Game;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class FightReportTests
 {
     [Theory]
@@ -15,7 +15,7 @@ public sealed class FightReportTests
     [InlineData(9, 21)]
     public void TheReportOfAWholeBattleAddsUpToItsKillsAndDeaths(int level, int seed)
     {
-        ProcessState.Reset();
+        new GameWorld(EngineState.Current).Bind();
         using var profile = new FreshProfile();
         var outcome = BattleRunner.Run(GameContent.Shared.gameConfig, level, seed);
         var report = BattleReport.Of(Contexts.sharedInstance.game);

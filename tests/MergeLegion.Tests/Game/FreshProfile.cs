@@ -1,13 +1,13 @@
 using MergeLegion.Engine;
-using MergeLegion.Models;
+using MergeLegion.Game;
 using MergeLegion.Save;
 
 namespace MergeLegion.Tests.Game;
 
 /// <summary>
-/// A new player's profile in a throw-away directory: the data directory (stored preferences), the
-/// process-wide save service and the models are pointed at it for the test and forgotten afterwards, so
-/// nothing reaches the machine's real save.
+/// A new player's profile in a throw-away directory: the data directory (stored preferences) and the save
+/// service of the calling thread's game world point at it, so nothing reaches the machine's real save. Make it
+/// before anything of the world reads the save.
 /// </summary>
 sealed class FreshProfile : IDisposable
 {
@@ -17,22 +17,11 @@ sealed class FreshProfile : IDisposable
     {
         Directory.CreateDirectory(Dir);
         Application.SetDataDirectory(Dir);
-        Forget();
-        SaveService.ResetInstance(new SaveService(Dir));
-    }
-
-    static void Forget()
-    {
-        SaveService.ResetInstance(null);
-        PlayerModel.ResetInstance(null);
-        UpgradesModel.ResetInstance(null);
-        WarehouseModel.ResetInstance(null);
+        GameWorld.Current.save = new SaveService(Dir);
     }
 
     public void Dispose()
     {
-        Forget();
-        Application.SetDataDirectory(null);
         try { Directory.Delete(Dir, recursive: true); }
         catch (IOException) { }
     }

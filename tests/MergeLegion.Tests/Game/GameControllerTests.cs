@@ -14,7 +14,6 @@ using States = MergeLegion.Entities.BattlefieldStateComponent.States;
 
 namespace MergeLegion.Tests.Game;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class GameControllerTests
 {
     static HashSet<uint> Ids(int faction) => TestGame.Units(faction).Select(e => e.id.value).ToHashSet();
@@ -39,7 +38,8 @@ public sealed class GameControllerTests
         var meta = TestGame.contexts.meta;
         Assert.True(meta.hasConfigService && meta.hasViewService && meta.hasIdService && meta.hasUIService
                     && meta.hasFpsService && meta.hasLevelService && meta.hasGroundSlotService);
-        Assert.Equal(Time.time, meta.uIService.instance.time);
+        Assert.Equal(Time.time, g.world.clock.time);
+        Assert.Same(g.world.clock, TestGame.contexts.battle.Clock);
 
         // The attract mode spawns single random units for both sides.
         g.Frames((int)(TestGame.config.spawnInterval * 60) + 2);
@@ -208,7 +208,7 @@ public sealed class GameControllerTests
             Assert.Equal(scale * rate * troop0.hitDamage, e.attackCaster.HitDamage, 3);
         }
         Assert.Equal(UnitsOf(troop0), units.Count(e => e.combineStar.Star == 2));
-        Assert.Equal(["DismissTips", "Tip(3)", "Tip(0)", "Tip(1)", "Tip(2)", "HideTitle"], g.hud.calls.TakeLast(6));
+        Assert.Equal(["DismissTips", "Tip(3)", "HideTitle"], g.hud.calls.TakeLast(3));
     }
 
     [Fact]
@@ -249,7 +249,7 @@ public sealed class GameControllerTests
         g.Frames();
         var pos = TestGame.grid.SlotXYToWorldPos(23, 0);
         Assert.Equal(1000 - troop.SpawnPrice, PlayerModel.getInstance().coin);
-        Assert.Equal($"UpdateGroundSlot({pos.X}, {pos.Z})", g.canvas.calls[^1]);
+        Assert.Equal($"Selection Selected ({pos.X}, {pos.Z})", g.canvas.calls[^1]);
         Assert.Equal(UnitsOf(troop),
             TestGame.Units(0).Count(e => MathF.Abs(e.position.value.Z - pos.Z) <= 1 && MathF.Abs(e.position.value.X - pos.X) <= 1.5f));
     }
@@ -268,7 +268,7 @@ public sealed class GameControllerTests
         Assert.Equal(GroundSlotService.SLOT_VAL_UNLOCKED, TestGame.grid.GetPlayerSlotVal(25, 0));
         g.Frames();
         Assert.Equal(coins, player.coin);
-        Assert.Equal($"UpdateGroundSlot({pos.X}, {pos.Z})", g.canvas.calls[^1]);
+        Assert.Equal($"Selection Selected ({pos.X}, {pos.Z})", g.canvas.calls[^1]);
         // Only the sold slot's units go; the neighbour's stay.
         Assert.Equal(UnitsOf(TroopA(0)), TestGame.Units(0).Count);
         Assert.All(TestGame.Units(0), e => Assert.Same(TroopA(0), e.configSo.value));
@@ -343,9 +343,9 @@ public sealed class GameControllerTests
                 break;
             case "unlock a far locked slot":
                 // A selection the grid would refuse (not next to the bought area), as a stale one could be.
-                g.canvas.selected = TestGame.grid.SlotXYToWorldPos(5, 3);
+                TestGame.grid.ForceSelection(TestGame.grid.SlotXYToWorldPos(5, 3));
                 Assert.Equal(GroundSlotService.SLOT_VAL_LOCKED, TestGame.grid.GetPlayerSlotVal(5, 3));
-                Assert.DoesNotContain(g.canvas.selected, TestGame.grid.nearestLockedSlotsWorldsPos);
+                Assert.DoesNotContain(TestGame.grid.selected, TestGame.grid.nearestLockedSlotsWorldsPos);
                 click = g.controller.OnClickUnlockSlot;
                 break;
             case "store again with a stale selection":
@@ -372,7 +372,7 @@ public sealed class GameControllerTests
                 g.TapSlot(24, 0);
                 g.controller.OnClickDespawnTroop();
                 g.Frames();
-                g.canvas.selected = TestGame.grid.SlotXYToWorldPos(23, 0);
+                TestGame.grid.ForceSelection(TestGame.grid.SlotXYToWorldPos(23, 0));
                 click = g.controller.OnClickCombineTroop;
                 break;
             case "store into a full warehouse":

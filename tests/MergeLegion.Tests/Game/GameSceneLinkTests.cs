@@ -8,7 +8,6 @@ using utils;
 
 namespace MergeLegion.Tests.Game;
 
-[Collection(EngineStateCollection.Name)]
 public class GameSceneLinkTests : IDisposable
 {
     readonly HeadlessHost _host = new(lockstep: true);

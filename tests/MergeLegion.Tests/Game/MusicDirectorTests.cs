@@ -5,7 +5,6 @@ using MergeLegion.Game;
 
 namespace MergeLegion.Tests.Game;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class MusicDirectorTests : IDisposable
 {
     sealed class Recorder : IAudioOutput
@@ -22,7 +21,6 @@ public sealed class MusicDirectorTests : IDisposable
 
     public MusicDirectorTests()
     {
-        ProcessState.Reset();
         _host = new HeadlessHost(lockstep: true);
         AudioManager.output = _output;
     }
@@ -31,7 +29,6 @@ public sealed class MusicDirectorTests : IDisposable
     {
         _host.Dispose();
         AudioManager.output = null;
-        ProcessState.Reset();
         _profile.Dispose();
     }
 

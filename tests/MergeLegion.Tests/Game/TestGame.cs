@@ -46,6 +46,8 @@ sealed class TestGame : SceneHarness
         groundTaps.hit = OnSceneClick;
         beforeStart?.Invoke(this);
         go.SetActive(true);
+        // What the canvas shows of the grid's selection, as the canvas controller listens to it.
+        grid.selectionChanged += change => canvas.calls.Add($"Selection {change} ({grid.selected.X}, {grid.selected.Z})");
         host.RunFrame();
     }
 
@@ -55,7 +57,7 @@ sealed class TestGame : SceneHarness
         switch (state)
         {
             case States.Deploy:
-                canvas.selected = grid.CalcMatchGroundGrid(point, out var slot) ? slot : NullUICanvas.NO_SLOT;
+                controller.UserRequestSelectSlot(point);
                 break;
             case States.Prepare or States.Battle:
                 rtsCamera.GotoSmartFocusPos(point.X, point.Z);
@@ -95,17 +97,15 @@ sealed class TestGame : SceneHarness
     {
         var centre = grid.SlotXYToWorldPos(col, row);
         TapGround(centre);
-        Assert.True(canvas.selected == centre, $"the tap on slot ({col}, {row}) selected {canvas.selected}, not its centre {centre}");
+        Assert.True(grid.selected == centre, $"the tap on slot ({col}, {row}) selected {grid.selected}, not its centre {centre}");
     }
 }
 
 sealed class RecordingCanvas : NullUICanvas
 {
     public readonly List<string> calls = [];
-    public Vector3 selected = NO_SLOT;
     /// <summary>What the stalemate prompt's control does when the prompt opens; none leaves it unanswered.</summary>
     public Action? answerStalemate;
-    public override Vector3 groundSlotSelected => selected;
     public override void Welcome() => calls.Add("Welcome");
     public override void Prepare() => calls.Add("Prepare");
     public override void Deploy() => calls.Add("Deploy");
@@ -117,7 +117,6 @@ sealed class RecordingCanvas : NullUICanvas
     }
     public override void HideStalementUI() => calls.Add("HideStalementUI");
     public override void ShowWinnerPanel(bool isWin) => calls.Add($"ShowWinnerPanel({isWin})");
-    public override void UpdateGroundSlot(Vector3 hitInfoPoint) => calls.Add($"UpdateGroundSlot({hitInfoPoint.X}, {hitInfoPoint.Z})");
 }
 
 sealed class RecordingCamera : IMainCamera, IRTSCameraController

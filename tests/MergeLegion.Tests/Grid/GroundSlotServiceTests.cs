@@ -6,7 +6,6 @@ using MergeLegion.Tests.Models;
 
 namespace MergeLegion.Tests.Grid;
 
-[Collection(EngineStateCollection.Name)]
 public class GroundSlotServiceTests
 {
     const int LOCKED = GroundSlotService.SLOT_VAL_LOCKED;
@@ -382,5 +381,53 @@ public class GroundSlotServiceTests
         Assert.True(grid.BuySlot(grid.SlotXYToWorldPos(23, 0)));
         grid.ShowCombineSelect();
         grid.DeployEnd();
+    }
+
+    /// <summary>Taps in order, from a new player's grid: what the selection became and what the grid told each time.</summary>
+    [Theory]
+    [InlineData("24,0", "24,0", "Selected")]
+    [InlineData("23,0", "23,0", "Selected")]          // buyable, next to the bought slots
+    [InlineData("5,3", "none", "")]                   // far locked slot, nothing selected before: nothing to tell
+    [InlineData("24,0 5,3", "none", "Selected Refused")]
+    [InlineData("24,0 25,0", "25,0", "Selected Selected")]
+    [InlineData("24,0 clear", "none", "Selected Cleared")]
+    [InlineData("clear", "none", "")]
+    public void TheSelectionLivesInTheGridAndEveryChangeIsTold(string taps, string selected, string told)
+    {
+        using var g = new Grid();
+        var changes = new List<SlotSelectionChange>();
+        g.grid.selectionChanged += changes.Add;
+        foreach (var tap in taps.Split(' '))
+        {
+            if (tap == "clear")
+            {
+                g.grid.ClearSelection();
+                continue;
+            }
+            var (col, row) = (int.Parse(tap.Split(',')[0]), int.Parse(tap.Split(',')[1]));
+            g.grid.Select(g.At(col, row, dx: 0.4f, dz: -0.3f));
+        }
+        var expected = selected == "none" ? new Vector3(float.NegativeInfinity)
+            : g.grid.SlotXYToWorldPos(int.Parse(selected.Split(',')[0]), int.Parse(selected.Split(',')[1]));
+        Assert.Equal(expected, g.grid.selected);
+        Assert.Equal(selected != "none", g.grid.hasSelection);
+        Assert.Equal(told, string.Join(' ', changes));
+        if (!g.grid.hasSelection) Assert.Null(g.grid.CurSelSlotTroop);
+    }
+
+    [Fact]
+    public void AfterTheSelectedSlotChangesItsOptionsAreWorkedOutAgain()
+    {
+        using var g = new Grid();
+        g.grid.Select(g.At(24, 0));
+        Assert.NotNull(g.grid.CurSelSlotTroop);
+        var changes = new List<SlotSelectionChange>();
+        g.grid.selectionChanged += changes.Add;
+        g.grid.DespawnAtSlot(g.grid.selected);
+        g.grid.Reselect();
+        Assert.Equal([SlotSelectionChange.Selected], changes);
+        Assert.Equal(g.grid.SlotXYToWorldPos(24, 0), g.grid.selected);
+        Assert.Null(g.grid.CurSelSlotTroop);
+        Assert.False(g.grid.CurSelSlotIsLocked);
     }
 }

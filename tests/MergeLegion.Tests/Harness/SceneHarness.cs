@@ -24,7 +24,10 @@ public class SceneHarness : IDisposable
     const float CAMERA_PITCH_DEGREES = 60f;
     const float CAMERA_DISTANCE = 62f;
 
+    /// <summary>The game of the scene, bound to the test's thread while the harness lives.</summary>
+    public readonly GameWorld world = new(EngineState.Current);
     public readonly HeadlessHost host;
+    readonly GameWorld.Binding _bound;
     public readonly Camera camera;
     public readonly PlaneCollider ground;
     public readonly Canvas widgets;
@@ -33,8 +36,8 @@ public class SceneHarness : IDisposable
     /// <param name="lockstep">wait after each frame until the first worker has finished that frame's work</param>
     public SceneHarness(bool lockstep = true)
     {
-        // Nothing of an earlier test carries over: no dispatcher, empty contexts, new models.
-        ProcessState.Reset();
+        // Nothing of an earlier test carries over: a world of its own, no dispatcher, empty contexts, new models.
+        _bound = world.Bind();
         host = new HeadlessHost(lockstep: lockstep);
 
         var groundObject = new GameObject("Ground");
@@ -79,7 +82,7 @@ public class SceneHarness : IDisposable
     /// </summary>
     public void OnWorker(Action job)
     {
-        var loom = Loom._instance ?? throw new InvalidOperationException("no dispatcher: start the game first");
+        var loom = world.loom ?? throw new InvalidOperationException("no dispatcher: start the game first");
         Exception? failed = null;
         Loom.InvokeAsync(() =>
         {
@@ -161,5 +164,6 @@ public class SceneHarness : IDisposable
     public virtual void Dispose()
     {
         host.Dispose();
+        _bound.Dispose();
     }
 }

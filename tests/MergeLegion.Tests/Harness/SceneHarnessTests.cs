@@ -12,7 +12,6 @@ using States = MergeLegion.Entities.BattlefieldStateComponent.States;
 
 namespace MergeLegion.Tests.Harness;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class SceneHarnessTests
 {
     static Button ButtonOver(SceneHarness h, Vector2 screenPoint, string name, string label, Action onClick)
@@ -42,7 +41,7 @@ public sealed class SceneHarnessTests
         g.TapButton("recruit");
         Assert.Equal(2, presses);
         Assert.Equal(0, g.groundTaps.count);
-        Assert.Equal(NullUICanvas.NO_SLOT, g.canvas.selected);
+        Assert.Equal(NullUICanvas.NO_SLOT, TestGame.grid.selected);
 
         // With the widget gone the same point reaches the ground and selects the slot under it.
         button.gameObject.SetActive(false);
@@ -60,11 +59,11 @@ public sealed class SceneHarnessTests
         g.TapSlot(24, 0);
         var from = g.ScreenPointOf(TestGame.grid.SlotXYToWorldPos(23, 0));
         g.Drag(from, from + new Vector2(40, 0));
-        Assert.Equal(TestGame.grid.SlotXYToWorldPos(24, 0), g.canvas.selected);
+        Assert.Equal(TestGame.grid.SlotXYToWorldPos(24, 0), TestGame.grid.selected);
 
         // Far inside the locked area: the grid refuses the point.
         g.TapGround(TestGame.grid.SlotXYToWorldPos(40, 6));
-        Assert.Equal(NullUICanvas.NO_SLOT, g.canvas.selected);
+        Assert.Equal(NullUICanvas.NO_SLOT, TestGame.grid.selected);
     }
 
     [Fact]
@@ -162,15 +161,15 @@ public sealed class SceneHarnessTests
             PlayerModel.getInstance().coin = 12345;
             g.Frames(30);
             firstGrid = TestGame.grid;
-            Assert.True(IdService.nextId > 0 && TestGame.tick > 30);
+            Assert.True(TestGame.contexts.meta.idService.instance.nextId > 0 && TestGame.tick > 30);
         }
         using var next = new TestGame();
         Assert.Equal(States.Drama, TestGame.state);
         Assert.Equal(ConfigService.PLAYER_INIT_COIN, PlayerModel.getInstance().coin);
         Assert.NotSame(firstGrid, TestGame.grid);
-        Assert.Equal(NullUICanvas.NO_SLOT, next.canvas.selected);
+        Assert.Equal(NullUICanvas.NO_SLOT, TestGame.grid.selected);
         // One frame has run: one tick, and no unit of the last game is left nor counted.
         Assert.Equal(1u, TestGame.tick);
-        Assert.Equal((uint)TestGame.game.GetEntities().Count(e => e.hasId), IdService.nextId);
+        Assert.Equal((uint)TestGame.game.GetEntities().Count(e => e.hasId), TestGame.contexts.meta.idService.instance.nextId);
     }
 }

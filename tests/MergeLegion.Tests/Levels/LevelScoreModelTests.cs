@@ -1,23 +1,24 @@
 using System.Numerics;
 using MergeLegion.Entities;
+using MergeLegion.Game;
 using MergeLegion.Levels;
 using MergeLegion.Models;
+using MergeLegion.Simulation;
 using MergeLegion.Tests.Game;
 using MergeLegion.UI;
 
 namespace MergeLegion.Tests.Levels;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class LevelScoreModelTests : IDisposable
 {
     readonly FreshProfile _profile = new();
-    readonly UIService _clock = new();
-    readonly LevelScoreModel _score = LevelScoreModel.getInstance();
+    readonly ManualClock _clock = new();
+    readonly LevelScoreModel _score;
 
     public LevelScoreModelTests()
     {
-        Contexts.sharedInstance.meta.ReplaceUIService(_clock);
-        _score.Reset();
+        _score = new LevelScoreModel(_clock);
+        GameWorld.Current.score = _score;
     }
 
     public void Dispose() => _profile.Dispose();

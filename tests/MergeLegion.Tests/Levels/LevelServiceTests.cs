@@ -9,7 +9,6 @@ using MergeLegion.Tests.Game;
 
 namespace MergeLegion.Tests.Levels;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class LevelServiceTests : IDisposable
 {
     readonly FreshProfile _profile = new();

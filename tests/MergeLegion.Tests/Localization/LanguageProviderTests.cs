@@ -4,7 +4,6 @@ using MergeLegion.Localization;
 
 namespace MergeLegion.Tests.Localization;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class LanguageProviderTests : IDisposable
 {
     readonly SystemLanguage _systemLanguage = Application.systemLanguage;

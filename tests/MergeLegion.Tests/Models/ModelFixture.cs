@@ -24,7 +24,6 @@ sealed class ModelFixture : IDisposable
 
     public ModelFixture(SaveVO? record = null)
     {
-        ProcessState.Reset();
         Debug.writeToConsole = false;
         Debug.messageLogged += OnLog;
         // Stored preferences live in the data directory too.

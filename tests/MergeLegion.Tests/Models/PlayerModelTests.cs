@@ -5,7 +5,6 @@ using MergeLegion.Save;
 
 namespace MergeLegion.Tests.Models;
 
-[Collection(EngineStateCollection.Name)]
 public class PlayerModelTests
 {
     [Fact]

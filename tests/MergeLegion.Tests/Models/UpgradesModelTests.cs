@@ -5,7 +5,6 @@ using MergeLegion.Save;
 
 namespace MergeLegion.Tests.Models;
 
-[Collection(EngineStateCollection.Name)]
 public class UpgradesModelTests
 {
     const EnumUpgrades TROOP_0 = EnumUpgrades.UPGRADE_IDX_TROOP_0;

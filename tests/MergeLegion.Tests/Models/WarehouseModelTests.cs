@@ -2,7 +2,6 @@ using MergeLegion.Save;
 
 namespace MergeLegion.Tests.Models;
 
-[Collection(EngineStateCollection.Name)]
 public class WarehouseModelTests
 {
     static WarehouseItemVO Item(int troop, byte star) => new() { troopIdx = troop, star = star };

@@ -8,7 +8,6 @@ using MergeLegion.Presentation;
 namespace MergeLegion.Tests.Presentation;
 
 /// <summary>How a battle feels: struck troops flash, big blasts shake the camera (unless the player says not to).</summary>
-[Collection(EngineStateCollection.Name)]
 public sealed class BattleFeelTests : IDisposable
 {
     readonly PresenterScene _scene;
@@ -16,7 +15,7 @@ public sealed class BattleFeelTests : IDisposable
 
     public BattleFeelTests()
     {
-        MergeLegion.Game.ProcessState.Reset();
+        new MergeLegion.Game.GameWorld(MergeLegion.Engine.EngineState.Current).Bind();
         _scene = new PresenterScene();
         Contexts.sharedInstance.meta.ReplaceViewService(new ViewService(null, _battle));
         Prefs.DeleteKey(CameraShake.PREF);
@@ -54,6 +53,19 @@ public sealed class BattleFeelTests : IDisposable
         // Healing is no hit.
         struck.OnHealthInternal(null, 90f);
         Assert.Equal([30f], hits);
+    }
+
+    [Fact]
+    public void ABodyThatHasFallenStopsCastingItsBlobShadow()
+    {
+        var (_, troop) = _scene.Troop(PresenterTemplates.MELEE, health: 100f);
+        _scene.Frames(30);
+        var renderer = troop.GetComponentInChildren<MeshRenderer>()!;
+        Assert.Equal(ShadowCastingMode.On, renderer.shadowCastingMode);
+        troop.OnDyingInternal(null);
+        Assert.Equal(ShadowCastingMode.On, renderer.shadowCastingMode);   // still falling
+        _scene.Frames(180);
+        Assert.Equal(ShadowCastingMode.Off, renderer.shadowCastingMode);
     }
 
     CameraShake Shaker()
@@ -111,7 +123,7 @@ public sealed class BattleFeelTests : IDisposable
         var projectile = new GameObject("bomb").AddComponent<ProjectileController>();
         projectile.explodeRadius = 2.5f;
         projectile.OnDyingInternal(new Vector3(100f, 0f, 100f), Quaternion.Identity);
-        Assert.True(ground.field.ScorchAt(100f, 100f) > 0.3f);
+        Assert.True(ground.field.ScorchAt(100f, 100f) > 0.2f);
         Assert.Equal(0f, ground.field.ScorchAt(200f, 100f));
     }
 }

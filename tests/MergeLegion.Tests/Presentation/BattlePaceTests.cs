@@ -13,7 +13,6 @@ namespace MergeLegion.Tests.Presentation;
 /// What the player watches keeps the battle's pace: at 4× a troop's walk clip, its tweens and its effects move four
 /// times as fast as the game's time, exactly as the fight does, and nothing moves while the battle stands still.
 /// </summary>
-[Collection(EngineStateCollection.Name)]
 public sealed class BattlePaceTests
 {
     /// <summary>The game with drawn views on the battle's clock, wired as the scene builder wires it.</summary>
@@ -102,7 +101,6 @@ public sealed class BattlePaceTests
 }
 
 /// <summary>A troop presenter on a clock of its own: its grow-in, its effects and their return to the pool follow that clock.</summary>
-[Collection(EngineStateCollection.Name)]
 public sealed class ClockedPresenterTests : IDisposable
 {
     readonly PresenterScene _scene = new();

@@ -10,13 +10,12 @@ using States = MergeLegion.Entities.BattlefieldStateComponent.States;
 
 namespace MergeLegion.Tests.Presentation;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class GameSceneBuilderTests
 {
     [Fact]
     public void TheSceneIsBuiltInOrderAndItsWelcomeBattleIsDrawnFromTheArt()
     {
-        ProcessState.Reset();
+        new GameWorld(EngineState.Current).Bind();
         using var profile = new FreshProfile();
         using var host = new HeadlessHost(lockstep: true);
         var scene = GameSceneBuilder.Build();

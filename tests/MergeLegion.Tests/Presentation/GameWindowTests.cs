@@ -8,7 +8,7 @@ namespace MergeLegion.Tests.Presentation;
 /// The plain game run in a real window: the welcome battle is on the field with units of both sides, and
 /// the picture moves by itself. Pictures the game takes of itself while it runs, a second apart.
 /// </summary>
-[Collection(EngineStateCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public sealed class GameWindowTests
 {
     // Faction cloth, lit: the player's army in blues, the enemy's in reds (the field is green, trunks brown).
@@ -42,12 +42,17 @@ public sealed class GameWindowTests
         }
         Assert.True(blue > 40 && red > 40, $"both sides should be on the field: {blue} blue and {red} red pixels");
 
-        Thread.Sleep(1000);
-        var second = game.Shot();
+        // A machine busy with other work draws fewer frames a second: look again for a while before calling it still.
         var changed = 0;
-        for (var y = 0; y < second.Height; y++)
-            for (var x = 0; x < second.Width; x++)
-                if (first![x, y] != second[x, y]) changed++;
-        Assert.True(changed > 500, $"only {changed} pixels changed in a second");
+        for (var look = 0; look < 10 && changed <= 500; look++)
+        {
+            Thread.Sleep(1000);
+            var second = game.Shot();
+            changed = 0;
+            for (var y = 0; y < second.Height; y++)
+                for (var x = 0; x < second.Width; x++)
+                    if (first![x, y] != second[x, y]) changed++;
+        }
+        Assert.True(changed > 500, $"only {changed} pixels changed in ten seconds");
     }
 }

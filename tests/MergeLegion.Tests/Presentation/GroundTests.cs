@@ -6,7 +6,6 @@ using MergeLegion.Presentation;
 namespace MergeLegion.Tests.Presentation;
 
 /// <summary>The ground's pictures and the marks the fighting leaves on them.</summary>
-[Collection(EngineStateCollection.Name)]
 public class GroundTests
 {
     static readonly Vector2[] SPAWNS = [new(120f, 150f), new(180f, 150f)];
@@ -90,7 +89,7 @@ public class GroundTests
     [Fact]
     public void WalkingAndFightingTroopsWearTheGroundAndTroopsAtEaseDoNot()
     {
-        MergeLegion.Game.ProcessState.Reset();
+        new MergeLegion.Game.GameWorld(MergeLegion.Engine.EngineState.Current).Bind();
         using var host = new MergeLegion.Engine.Hosting.HeadlessHost();
         var roster = new TroopRoster();
         TroopController Troop(float x, float z)

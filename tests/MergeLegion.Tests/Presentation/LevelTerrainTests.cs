@@ -4,7 +4,6 @@ using MergeLegion.Presentation;
 
 namespace MergeLegion.Tests.Presentation;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class LevelTerrainTests : IDisposable
 {
     readonly PresenterScene _scene = new();

@@ -10,7 +10,7 @@ using MergeLegion.UI;
 namespace MergeLegion.Tests.Presentation;
 
 /// <summary>A wounded unit's life bar in a real window: its side's green shows just above the unit, and not before it is hurt.</summary>
-[Collection(EngineStateCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public class LifeBarWindowTests
 {
     static readonly Vector3 UNIT = new(150f, 0f, 150f);
@@ -28,7 +28,7 @@ public class LifeBarWindowTests
         TroopController? troop = null;
         var picture = PresentationWindow.Shoot(() =>
         {
-            ProcessState.Reset();
+            new GameWorld(EngineState.Current).Bind();
             new GameObject("sun").AddComponent<Light>().transform.eulerAngles = new Vector3(50f, 30f, 0f);
             var ground = new GameObject("ground").AddComponent<MeshRenderer>().Set(PrimitiveMeshes.Plane(60f, 60f), Material.Lit(new Color(0.32f, 0.55f, 0.25f)));
             ground.transform.position = UNIT;

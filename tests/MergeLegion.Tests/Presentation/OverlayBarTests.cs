@@ -3,7 +3,6 @@ using MergeLegion.Presentation;
 
 namespace MergeLegion.Tests.Presentation;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class OverlayBarTests : IDisposable
 {
     readonly PresenterScene _scene = new();
@@ -44,6 +43,34 @@ public sealed class OverlayBarTests : IDisposable
         Assert.Equal(0.25f, bar.Green.localScale.X, 5);
         Assert.Equal(200f, bar.Red!.pixelsPerUnitMultiplier);
     }
+
+    [Fact]
+    public void ALifeBarReadsTheTroopsHealthAndMaximumAndFollowsAnUpgrade()
+    {
+        var (_, troop) = _scene.Troop(PresenterTemplates.MELEE, health: 100f);
+        troop.OnHealthInternal(null, 50f);
+        var bar = troop._lifeBar!;
+        _scene.Frames();
+        Assert.Equal(0.5f, bar.Green!.localScale.X, 5);
+        // An upgrade applied before the battle raises the health and its maximum together: a full bar, not two.
+        troop.OnHealthInternal(null, 300f, 300f);
+        _scene.Frames();
+        Assert.Equal((300f, 300f), (bar.health, bar.maxHealth));
+        Assert.Equal(1f, bar.Green.localScale.X, 5);
+        Assert.Equal(300f, bar.Red!.pixelsPerUnitMultiplier);
+        troop.OnHealthInternal(null, 150f);
+        _scene.Frames();
+        Assert.Equal(0.5f, bar.Green.localScale.X, 5);
+    }
+
+    [Theory]
+    [InlineData(50f, 100f, 0.5f)]
+    [InlineData(100f, 100f, 1f)]
+    [InlineData(150f, 100f, 1f)]
+    [InlineData(-5f, 100f, 0f)]
+    [InlineData(10f, 0f, 0f)]
+    public void TheFilledShareStaysWithinTheBar(float health, float maxHealth, float fill) =>
+        Assert.Equal(fill, LifeBar.Fill(health, maxHealth));
 
     [Fact]
     public void BarsFollowTheirTroopOnScreenShrinkWithDistanceAndParkWhileItIsBehindTheCamera()

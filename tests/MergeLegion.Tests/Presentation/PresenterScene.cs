@@ -64,7 +64,7 @@ sealed class PresenterScene : IDisposable
         float health = 100f, Vector3 pos = default, bool autoDestroy = true)
     {
         var view = new TroopViewController();
-        view.OnCreateGo(PresenterTemplates.Of(template), pos, Quaternion.Identity, health, faction, star, autoDestroy);
+        view.OnCreateGo(PresenterTemplates.Of(template), pos, Quaternion.Identity, health, health, faction, star, autoDestroy);
         Assert.NotNull(view.viewController);
         return (view, view.viewController!);
     }

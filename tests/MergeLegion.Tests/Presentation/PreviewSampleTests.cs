@@ -5,7 +5,6 @@ using MergeLegion.Presentation;
 
 namespace MergeLegion.Tests.Presentation;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class PreviewSampleTests : IDisposable
 {
     public sealed class SampleView : Behaviour, IViewController

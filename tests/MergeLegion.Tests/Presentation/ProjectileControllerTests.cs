@@ -5,7 +5,6 @@ using MergeLegion.Presentation;
 
 namespace MergeLegion.Tests.Presentation;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class ProjectileControllerTests : IDisposable
 {
     readonly PresenterScene _scene = new();

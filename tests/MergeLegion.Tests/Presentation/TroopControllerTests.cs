@@ -8,7 +8,6 @@ using AttackPhraseDefines = MergeLegion.Entities.AttackingComponent.AttackPhrase
 
 namespace MergeLegion.Tests.Presentation;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class TroopControllerTests : IDisposable
 {
     readonly PresenterScene _scene = new();

@@ -6,7 +6,6 @@ using MergeLegion.Tests.Game;
 namespace MergeLegion.Tests.Presentation;
 
 /// <summary>The welcome battle with drawn views, in lockstep: every live unit and shot has exactly one object.</summary>
-[Collection(EngineStateCollection.Name)]
 public sealed class WelcomeBattleViewTests
 {
     static TestGame Start()

@@ -6,7 +6,6 @@ using utils;
 namespace MergeLegion.Tests.Save;
 
 /// <summary>With the dispatcher running, the second worker writes the save; the main thread only takes the snapshot.</summary>
-[Collection(EngineStateCollection.Name)]
 public sealed class SaveWriterThreadTests : IDisposable
 {
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);

@@ -8,7 +8,6 @@ using Phase = MergeLegion.Entities.AttackingComponent.AttackPhraseDefines;
 
 namespace MergeLegion.Tests.Simulation;
 
-[Collection(BattleCollection.Name)]
 public class AttackCycleTests
 {
     readonly BattleFixture _f = new();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MergeLegion.Content;
 using MergeLegion.Ecs;
+using MergeLegion.Engine;
 using MergeLegion.Entities;
 using MergeLegion.Game;
 using MergeLegion.Presentation;
@@ -9,11 +10,13 @@ using MergeLegion.Simulation;
 namespace MergeLegion.Tests.Simulation;
 
 /// <summary>
-/// A small battlefield for one test: fresh contexts, a hand-stepped clock, a score board, a scene link
-/// and an army roster that record what the systems do. Units are placed by hand.
+/// A small battlefield for one test: a game world of its own, bound to the test's thread, with a hand-stepped
+/// clock, a score board, a scene link and an army roster that record what the systems do. Units are placed by
+/// hand.
 /// </summary>
 public sealed class BattleFixture
 {
+    public readonly GameWorld world = new(EngineState.Current);
     public readonly Contexts contexts;
     public readonly ManualClock clock = new(10f);
     public readonly ScoreBoard score = new();
@@ -23,14 +26,20 @@ public sealed class BattleFixture
 
     public GameContext game => contexts.game;
 
+    /// <summary>The battle's connections and its state between ticks.</summary>
+    public BattleServices battle => contexts.battle;
+
+    /// <summary>The spawn timers of the battle.</summary>
+    public SpawnTimers spawning => contexts.battle.spawning;
+
     public BattleFixture(BattlefieldStateComponent.States state = BattlefieldStateComponent.States.Battle)
     {
-        ProcessState.Reset();
-        contexts = new Contexts();
-        BattleServices.Clock = clock;
-        BattleServices.Score = score;
-        BattleServices.Scene = scene;
-        BattleServices.Armies = armies;
+        world.Bind();
+        contexts = world.contexts;
+        battle.Clock = clock;
+        battle.Score = score;
+        battle.Scene = scene;
+        battle.Armies = armies;
         score.clock = clock;
         contexts.meta.SetIdService(new IdService());
         contexts.meta.SetConfigService(new ConfigService(gameConfig));
@@ -91,7 +100,7 @@ public sealed class BattleFixture
         var input = contexts.input;
         input.ReplaceTick(input.hasTick ? input.tick.value + 1 : 0);
         if (systems is IExecuteSystem execute) execute.Execute();
-        PosDisplaceHelper.getInstance().Update();
+        battle.goals.Update();
     }
 
     public sealed class ScoreBoard : IBattleScoreBoard

@@ -4,7 +4,6 @@ using States = MergeLegion.Entities.BattlefieldStateComponent.States;
 
 namespace MergeLegion.Tests.Simulation;
 
-[Collection(BattleCollection.Name)]
 public class BattleReportTests
 {
     readonly BattleFixture _f = new();

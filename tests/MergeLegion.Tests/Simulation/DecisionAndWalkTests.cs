@@ -6,7 +6,6 @@ using States = MergeLegion.Entities.BattlefieldStateComponent.States;
 
 namespace MergeLegion.Tests.Simulation;
 
-[Collection(BattleCollection.Name)]
 public class DecisionAndWalkTests
 {
     readonly BattleFixture _f = new();

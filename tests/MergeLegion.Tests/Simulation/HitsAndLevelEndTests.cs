@@ -5,7 +5,6 @@ using States = MergeLegion.Entities.BattlefieldStateComponent.States;
 
 namespace MergeLegion.Tests.Simulation;
 
-[Collection(BattleCollection.Name)]
 public class HitsAndLevelEndTests
 {
     readonly BattleFixture _f = new();

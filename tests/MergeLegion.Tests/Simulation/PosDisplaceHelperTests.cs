@@ -3,13 +3,17 @@ using MergeLegion.Simulation;
 
 namespace MergeLegion.Tests.Simulation;
 
-[Collection(BattleCollection.Name)]
 public class PosDisplaceHelperTests
 {
     readonly ManualClock _clock = new(100f);
-    readonly PosDisplaceHelper _helper = new();
+    readonly BattleServices _battle = new();
+    readonly PosDisplaceHelper _helper;
 
-    public PosDisplaceHelperTests() => BattleServices.Clock = _clock;
+    public PosDisplaceHelperTests()
+    {
+        _battle.Clock = _clock;
+        _helper = new PosDisplaceHelper(_battle);
+    }
 
     static readonly Vector3 Enemy = new(50, 0, 60);
 
@@ -134,8 +138,13 @@ public class PosDisplaceHelperTests
     }
 
     [Fact]
-    public void SharedInstanceIsOne()
+    public void SharedInstanceIsTheOneOfTheCallingThreadsGame()
     {
         Assert.Same(PosDisplaceHelper.getInstance(), PosDisplaceHelper.getInstance());
+        Assert.Same(MergeLegion.Game.GameWorld.Current.contexts.battle.goals, PosDisplaceHelper.getInstance());
+        var other = new MergeLegion.Game.GameWorld();
+        PosDisplaceHelper? there = null;
+        other.Run(() => there = PosDisplaceHelper.getInstance());
+        Assert.NotSame(PosDisplaceHelper.getInstance(), there);
     }
 }

@@ -6,7 +6,6 @@ using MergeLegion.Simulation;
 
 namespace MergeLegion.Tests.Simulation;
 
-[Collection(BattleCollection.Name)]
 public class ProjectileTests
 {
     readonly BattleFixture _f = new();

@@ -6,7 +6,6 @@ using States = MergeLegion.Entities.BattlefieldStateComponent.States;
 
 namespace MergeLegion.Tests.Simulation;
 
-[Collection(BattleCollection.Name)]
 public class SpawnTroopSystemTests
 {
     readonly BattleFixture _f;
@@ -37,16 +36,16 @@ public class SpawnTroopSystemTests
         Deploy(0, 10);
         _f.armies.waves[0] = 3;
         SpawnTroopSystem.ResetTimes();
-        Assert.Equal(8, SpawnTroopSystem.diesNumTriggerRainforcements);
+        Assert.Equal(8, _f.spawning.diesNumTriggerRainforcements);
 
         var sentAt = new List<int>();
         for (var dies = 0; dies <= 40; dies++)
         {
             _f.score.PlayerDies = dies;
-            var before = SpawnTroopSystem.spawnedWavesPlayer;
+            var before = _f.spawning.spawnedWavesPlayer;
             Tick();
-            if (SpawnTroopSystem.spawnedWavesPlayer > before) sentAt.Add(dies);
-            while (SpawnTroopSystem.playerSpawnQueue.Count > 0) Tick(); // let the wave enter
+            if (_f.spawning.spawnedWavesPlayer > before) sentAt.Add(dies);
+            while (_f.spawning.playerSpawnQueue.Count > 0) Tick(); // let the wave enter
         }
 
         Assert.Equal([8, 18, 28], sentAt);
@@ -65,8 +64,8 @@ public class SpawnTroopSystemTests
         Deploy(1, units);
         _f.armies.percent[0] = _f.armies.percent[1] = percent;
         SpawnTroopSystem.ResetTimes();
-        Assert.Equal(expected, SpawnTroopSystem.diesNumTriggerRainforcements);
-        Assert.Equal(expected, SpawnTroopSystem.enemyDiesNumTriggerRainforcements);
+        Assert.Equal(expected, _f.spawning.diesNumTriggerRainforcements);
+        Assert.Equal(expected, _f.spawning.enemyDiesNumTriggerRainforcements);
     }
 
     [Fact]
@@ -77,7 +76,7 @@ public class SpawnTroopSystemTests
         _f.score.PlayerDies = 1000;
         Tick();
         Assert.Equal(0, Units(0));
-        Assert.Equal(0, SpawnTroopSystem.spawnedWavesPlayer);
+        Assert.Equal(0, _f.spawning.spawnedWavesPlayer);
     }
 
     [Fact]
@@ -85,9 +84,9 @@ public class SpawnTroopSystemTests
     {
         _f.armies.waves[0] = 1;
         SpawnTroopSystem.ResetTimes();
-        Assert.Equal(0, SpawnTroopSystem.diesNumTriggerRainforcements);
+        Assert.Equal(0, _f.spawning.diesNumTriggerRainforcements);
         Tick();
-        Assert.Equal(1, SpawnTroopSystem.spawnedWavesPlayer);
+        Assert.Equal(1, _f.spawning.spawnedWavesPlayer);
         Assert.Equal(0, Units(0));
     }
 
@@ -101,7 +100,7 @@ public class SpawnTroopSystemTests
         _f.armies.waves[0] = _f.armies.waves[1] = 1;
         _f.armies.percent[0] = _f.armies.percent[1] = 0.5f; // half of 10 units: 5
         SpawnTroopSystem.ResetTimes();
-        Assert.Equal(5, SpawnTroopSystem.enemyDiesNumTriggerRainforcements);
+        Assert.Equal(5, _f.spawning.enemyDiesNumTriggerRainforcements);
 
         _f.score.PlayerDies = 5;
         _f.score.PlayerKills = 5;
@@ -130,11 +129,11 @@ public class SpawnTroopSystemTests
         Tick();                        // wave 1 queued, first group in; the next threshold is 3
         _f.score.PlayerDies = 3;
         Tick();
-        Assert.Equal(1, SpawnTroopSystem.spawnedWavesPlayer);
+        Assert.Equal(1, _f.spawning.spawnedWavesPlayer);
         Tick();                        // the last group of wave 1 leaves the queue
-        Assert.Equal(1, SpawnTroopSystem.spawnedWavesPlayer);
+        Assert.Equal(1, _f.spawning.spawnedWavesPlayer);
         Tick();                        // first check with an empty queue
-        Assert.Equal(2, SpawnTroopSystem.spawnedWavesPlayer);
+        Assert.Equal(2, _f.spawning.spawnedWavesPlayer);
     }
 
     [Fact]
@@ -149,7 +148,7 @@ public class SpawnTroopSystemTests
         Tick();
         Tick();
         Assert.Equal(1, Units(0));
-        Assert.Equal(2, SpawnTroopSystem.playerSpawnQueue.Count);
+        Assert.Equal(2, _f.spawning.playerSpawnQueue.Count);
     }
 
     [Theory]
@@ -164,10 +163,9 @@ public class SpawnTroopSystemTests
         _f.game.ReplaceBattlefieldState(state);
         Tick();
         Assert.Equal(0, Units(0));
-        Assert.Equal(0, SpawnTroopSystem.spawnedWavesPlayer);
+        Assert.Equal(0, _f.spawning.spawnedWavesPlayer);
     }
 
-    [Collection(BattleCollection.Name)]
     public class Drama
     {
         readonly SpawnTroopSystemTests _t = new(States.Drama);
@@ -182,7 +180,7 @@ public class SpawnTroopSystemTests
             F.gameConfig.spawnInterval = 2f;
             F.gameConfig.spawnPointsRandomRange = 20f;
             F.contexts.meta.configService.instance.AnalyConfig();
-            SpawnTroopSystem.lastTimeSpawned = -9999f;
+            F.spawning.lastTimeSpawned = -9999f;
         }
 
         [Fact]
@@ -219,7 +217,7 @@ public class SpawnTroopSystemTests
             config.IsAutoSpawnEnemy = false;
             _t.Tick();
             Assert.Equal((0, 0), (_t.Units(0), _t.Units(1)));
-            Assert.Equal(F.clock.time, SpawnTroopSystem.lastTimeSpawned);
+            Assert.Equal(F.clock.time, F.spawning.lastTimeSpawned);
         }
 
         [Fact]

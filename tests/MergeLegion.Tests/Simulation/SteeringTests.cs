@@ -5,7 +5,6 @@ using MergeLegion.Simulation;
 
 namespace MergeLegion.Tests.Simulation;
 
-[Collection(EngineStateCollection.Name)]
 public class SteeringTests : IDisposable
 {
     readonly HeadlessHost _host = new(fixedDelta: 0.1f);

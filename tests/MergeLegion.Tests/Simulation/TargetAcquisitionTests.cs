@@ -5,7 +5,6 @@ using MergeLegion.Simulation;
 
 namespace MergeLegion.Tests.Simulation;
 
-[Collection(BattleCollection.Name)]
 public class TargetAcquisitionTests
 {
     readonly BattleFixture _f = new();

@@ -3,7 +3,6 @@ using MergeLegion.Entities;
 namespace MergeLegion.Tests.Simulation;
 
 /// <summary>Small armies fought to the end through every battle system, on a fixed step.</summary>
-[Collection(BattleCollection.Name)]
 public class WholeBattleTests
 {
     static (BattleFixture fixture, int ticks) Fight(int players, int enemies, int maxTicks = 6000)

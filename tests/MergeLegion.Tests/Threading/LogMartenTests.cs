@@ -2,7 +2,7 @@ using utils;
 
 namespace MergeLegion.Tests.Threading;
 
-[Collection(ProcessWideState.Name)]
+[Collection(ProcessLogCollection.Name)]
 public sealed class LogMartenTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("merge-legion-log-").FullName;

@@ -4,7 +4,7 @@ using utils;
 
 namespace MergeLegion.Tests.Threading;
 
-[Collection(EngineStateCollection.Name)]
+[Collection(ProcessLogCollection.Name)]
 public class LoomTests : IDisposable
 {
     readonly HeadlessHost _host = new(lockstep: true);

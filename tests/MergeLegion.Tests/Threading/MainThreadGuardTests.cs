@@ -7,7 +7,6 @@ using MergeLegion.Threading;
 
 namespace MergeLegion.Tests.Threading;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class MainThreadGuardTests : IDisposable
 {
     readonly ModelFixture _models = new();

@@ -4,7 +4,6 @@ using utils;
 
 namespace MergeLegion.Tests.Threading;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class MainThreadJobTests : IDisposable
 {
     sealed class Note : MainThreadJob<Note>

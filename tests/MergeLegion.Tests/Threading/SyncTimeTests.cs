@@ -2,7 +2,6 @@ using utils;
 
 namespace MergeLegion.Tests.Threading;
 
-[Collection(ProcessWideState.Name)]
 public class SyncTimeTests
 {
     [Fact]

@@ -1,6 +1,5 @@
 namespace MergeLegion.Tests.Threading;
 
-[Collection(ProcessWideState.Name)]
 public class ThreadSafeRandomTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using MergeLegion.UI;
 namespace MergeLegion.Tests.UI;
 
 /// <summary>The battle screen's coins from the fallen and numbers of the big hits, with the real canvas.</summary>
-[Collection(EngineStateCollection.Name)]
 public sealed class BattleFeedbackTests : IDisposable
 {
     readonly ScreensGame _g = new();

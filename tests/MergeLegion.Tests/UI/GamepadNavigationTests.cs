@@ -6,7 +6,6 @@ using States = MergeLegion.Entities.BattlefieldStateComponent.States;
 
 namespace MergeLegion.Tests.UI;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class GamepadNavigationTests
 {
     /// <summary>

@@ -9,7 +9,6 @@ using MergeLegion.UI;
 namespace MergeLegion.Tests.UI;
 
 /// <summary>Taps select and move the camera; drags do neither; Escape closes panels first and then asks to quit.</summary>
-[Collection(EngineStateCollection.Name)]
 public sealed class PointerRoutingTests
 {
     static ScreensGame Deploying(bool touch = false)

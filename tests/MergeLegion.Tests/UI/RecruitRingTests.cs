@@ -9,7 +9,6 @@ using MergeLegion.UI;
 namespace MergeLegion.Tests.UI;
 
 /// <summary>The ring's mode and buttons for each kind of slot, its layout, its star rows and how it follows the slot.</summary>
-[Collection(EngineStateCollection.Name)]
 public sealed class RecruitRingTests
 {
     public static TheoryData<string, int, string[]> SlotKinds => new()

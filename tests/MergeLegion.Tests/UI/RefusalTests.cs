@@ -7,7 +7,6 @@ using MergeLegion.UI;
 namespace MergeLegion.Tests.UI;
 
 /// <summary>What a player is refused through the ring leaves coins, gems, grid and warehouse alone and says why.</summary>
-[Collection(EngineStateCollection.Name)]
 public sealed class RefusalTests
 {
     public static TheoryData<string, int, string> Refusals => new()

@@ -13,12 +13,27 @@ using States = MergeLegion.Entities.BattlefieldStateComponent.States;
 namespace MergeLegion.Tests.UI;
 
 /// <summary>A new player's way through the screens, by taps on the buttons, the ground and the ring.</summary>
-[Collection(EngineStateCollection.Name)]
 public sealed class ScreenFlowTests
 {
     static bool TestGameLevelWon() => LevelScoreModel.getInstance().PlayerIsWin;
 
     static int Val(int col, int row) => ScreensGame.grid.GetPlayerSlotVal(col, row);
+
+    [Fact]
+    public void TheWelcomeScreensPromptBreathesWhileTheButtonUnderTheWholeScreenStaysUnseen()
+    {
+        using var g = new ScreensGame();
+        var button = g.ui.welcomeSet.GetComponent<Image>()!;
+        var prompt = ScreensGame.Find(g.ui.welcomeSet, "TapToStart").GetComponent<Text>()!;
+        var alphas = new List<float>();
+        for (var i = 0; i < 8; i++)
+        {
+            g.Frames(12);
+            Assert.Equal(0f, button.drawnColor.a);
+            alphas.Add(prompt.alpha);
+        }
+        Assert.True(alphas.Max() - alphas.Min() > 0.2f, $"the prompt's opacity ran {alphas.Min():F2} to {alphas.Max():F2}");
+    }
 
     [Fact]
     public void ANewPlayerStartsDeploysUnlocksRecruitsMergesStoresRestoresAndFights()

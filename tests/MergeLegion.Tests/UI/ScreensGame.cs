@@ -32,7 +32,7 @@ sealed class ScreensGame : SceneHarness
         if (profileSetup != null)
         {
             profileSetup(profile.Dir);
-            SaveService.ResetInstance(new SaveService(profile.Dir));
+            world.save = new SaveService(profile.Dir);
         }
         scene = new ScreensScene(lang, beforeStart, camera, eventSystem, withGround: false);
         host.RunFrame();

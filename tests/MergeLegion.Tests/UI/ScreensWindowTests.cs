@@ -18,7 +18,7 @@ using RL = Raylib_cs.Raylib;
 namespace MergeLegion.Tests.UI;
 
 /// <summary>The screens in a real window: each one draws, Chinese shows as glyphs, the ring's buttons take real clicks, a resized window keeps the head-up display inside.</summary>
-[Collection(EngineStateCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public sealed class ScreensWindowTests
 {
     const int W = 1280;
@@ -32,7 +32,7 @@ public sealed class ScreensWindowTests
         public Session()
         {
             // Nothing of an earlier test carries over: no dispatcher, empty contexts, new models.
-            ProcessState.Reset();
+            new GameWorld(EngineState.Current).Bind();
             profile = new FreshProfile();
         }
 

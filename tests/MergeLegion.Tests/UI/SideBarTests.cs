@@ -14,7 +14,6 @@ namespace MergeLegion.Tests.UI;
 /// preview troop that follows the pointer over the field while the camera leaves the pointer alone, and the same card,
 /// Escape or leaving the screen puts it away.
 /// </summary>
-[Collection(EngineStateCollection.Name)]
 public sealed class SideBarTests
 {
     static GameObject Card(BuiltGame g, int i) => g.ui.sideBar!.transform.GetChild(i).gameObject;

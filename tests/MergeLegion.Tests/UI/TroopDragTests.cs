@@ -12,7 +12,6 @@ namespace MergeLegion.Tests.UI;
 /// Dragging troops on the deployment grid with the real screens, pressing and moving where a player does: each
 /// drop ends as the taps' requests end, refusals included, and a drop that lands nowhere changes nothing.
 /// </summary>
-[Collection(EngineStateCollection.Name)]
 public sealed class TroopDragTests
 {
     // The grid beside a new player's two troops (swordsmen at 24, archers at 25): more swordsmen at 22, two free slots.
@@ -64,6 +63,8 @@ public sealed class TroopDragTests
         // The dragged troop: swordsmen at 22 for the twin, else the archers at 25.
         var from = onto is Onto.Twin or Onto.ItsOwnSlot ? TWIN : ARCHERS;
         var before = g.Purse();
+        var bursts = new List<(Vector3, int)>();
+        MergeLegion.Entities.Contexts.sharedInstance.meta.viewService.instance.presentation.merged += (at, star) => bursts.Add((at, star));
         g.Drag(g.SlotOnScreen(from, 0), Target(g, onto), steps: 8);
         g.host.RunFrame();
         var after = g.Purse();
@@ -74,6 +75,8 @@ public sealed class TroopDragTests
                 Assert.Equal(GroundSlotService.CalcSlotValForTroopStar(0, 1), Slot(SWORDS));
                 Assert.Equal(GroundSlotService.SLOT_VAL_UNLOCKED, Slot(TWIN));
                 Assert.Equal(before.gem - RuleCalculator.CalcCombinePrice(0), after.gem);
+                // The stars burst over the slot the merge landed on.
+                Assert.Equal([(ScreensGame.grid.SlotXYToWorldPos(SWORDS, 0), 1)], bursts);
                 break;
             case Onto.FreeSlot:
                 Assert.Equal(1, Slot(FREE_RIGHT));
@@ -87,6 +90,7 @@ public sealed class TroopDragTests
                 break;
             default:
                 Assert.Equal(before, after, new PurseComparer());
+                Assert.Empty(bursts);
                 break;
         }
         Assert.False(ScreensGame.grid.preferredCombinePartner.HasValue);
@@ -126,7 +130,6 @@ public sealed class TroopDragTests
 }
 
 /// <summary>Dragging in the game's own scene, headless, where the troops have bodies: they follow the pointer.</summary>
-[Collection(EngineStateCollection.Name)]
 public sealed class TroopDragSceneTests : IDisposable
 {
     readonly MergeLegion.Tests.Game.FreshProfile _profile;
@@ -135,7 +138,7 @@ public sealed class TroopDragSceneTests : IDisposable
 
     public TroopDragSceneTests()
     {
-        MergeLegion.Game.ProcessState.Reset();
+        new MergeLegion.Game.GameWorld(MergeLegion.Engine.EngineState.Current).Bind();
         _profile = new MergeLegion.Tests.Game.FreshProfile();
         MergeLegion.Ads.RewardedAds.service.SetUserConsent(true);
         _host = new MergeLegion.Engine.Hosting.HeadlessHost(lockstep: true);

@@ -6,7 +6,6 @@ using MergeLegion.UI;
 
 namespace MergeLegion.Tests.UI;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class UIServiceTests : IDisposable
 {
     readonly HeadlessHost _host = new();
@@ -98,15 +97,6 @@ public sealed class UIServiceTests : IDisposable
         Frame();
         Assert.False(_ui.IsMouseoverGUI);
         Assert.False(_ui.IsMouseClick);
-    }
-
-    [Fact]
-    public void TheClockIsTheEngineTimeOfTheFrame()
-    {
-        for (int i = 0; i < 30; i++) Frame();
-        Assert.Equal(Time.time, _ui.time);
-        Assert.Equal(Time.deltaTime, _ui.deltaTime);
-        Assert.Equal(0.5f, _ui.time, 3);
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace MergeLegion.Engine;
 
 /// <summary>
-/// Plays named one-shot sounds at a world position. The game registers clips by name; the window
+/// Plays named one-shot sounds at a world position, for the calling thread's game (<see cref="EngineState"/>). The game registers clips by name; the window
 /// host provides the <see cref="output"/>; without one (headless) sounds are only recorded.
 /// The listener is the point the main camera looks at on the ground (its pivot), so a fight in the middle
 /// of the screen is heard at full volume however high the camera flies; distance from it lowers the gain
@@ -14,11 +14,36 @@ public static class AudioManager
     /// <summary>How many recent sounds <see cref="played"/> keeps.</summary>
     public const int HISTORY_LENGTH = 256;
 
+    /// <summary>One game's sounds.</summary>
+    internal sealed class State
+    {
+        public float minDistance = 10f;
+        public float rolloffDistance = 60f;
+        public readonly Dictionary<string, AudioClip> clips = new();
+        public readonly Queue<PlayedSound> history = new();
+        public readonly HashSet<string> reportedMissing = new();
+        public IAudioOutput? output;
+        public float volume = 1f;
+    }
+
+    static State S => EngineState.Current.audio;
+    static Dictionary<string, AudioClip> _clips => S.clips;
+    static Queue<PlayedSound> _history => S.history;
+    static HashSet<string> _reportedMissing => S.reportedMissing;
+
     /// <summary>Within this distance of the listener a sound plays at its full volume.</summary>
-    public static float minDistance { get; set; } = 10f;
+    public static float minDistance
+    {
+        get => S.minDistance;
+        set => S.minDistance = value;
+    }
 
     /// <summary>Each further this many units halves the gain once more (roughly: gain = 1 / (1 + extra / rolloff)).</summary>
-    public static float rolloffDistance { get; set; } = 60f;
+    public static float rolloffDistance
+    {
+        get => S.rolloffDistance;
+        set => S.rolloffDistance = value;
+    }
 
     /// <summary>A sound this far to the side of the listener pans fully to that side.</summary>
     public const float PAN_SPREAD = 40f;
@@ -26,15 +51,19 @@ public static class AudioManager
     /// <summary>Farthest the listener is put along the camera's view when it looks down at the ground.</summary>
     public const float MAX_PIVOT_DISTANCE = 400f;
 
-    static readonly Dictionary<string, AudioClip> _clips = new();
-    static readonly Queue<PlayedSound> _history = new();
-    static readonly HashSet<string> _reportedMissing = new();
-
     /// <summary>The device sounds go to; none when headless or without an audio device.</summary>
-    public static IAudioOutput? output { get; set; }
+    public static IAudioOutput? output
+    {
+        get => S.output;
+        set => S.output = value;
+    }
 
     /// <summary>Master volume in [0, 1].</summary>
-    public static float volume { get; set; } = 1f;
+    public static float volume
+    {
+        get => S.volume;
+        set => S.volume = value;
+    }
 
     public static void Register(AudioClip clip) => _clips[clip.name] = clip;
 

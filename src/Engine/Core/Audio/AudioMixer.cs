@@ -11,6 +11,8 @@ namespace MergeLegion.Engine;
 /// <see cref="Render"/> from the audio device's thread; one short lock keeps them apart. Music is rendered
 /// ahead into a ring per deck (<see cref="MusicStream"/>): by a streaming thread of the mixer's own when it is
 /// made with one (the window's mixer), else on the audio thread as <see cref="Render"/> needs it (tests, tools).
+/// However late the streaming thread is, nothing goes silent: a ring that runs short is topped up by the audio
+/// thread itself, and a crossfade waits with the music playing until the new track's first chunks are there.
 /// Nothing here allocates once the mixer is made, apart from a playback's own state when a track starts, so no
 /// thread feeds the garbage collector while the music plays.
 /// </remarks>
@@ -65,6 +67,9 @@ public sealed class AudioMixer : IAudioOutput, IDisposable
     readonly AutoResetEvent _wake = new(false);
     volatile bool _disposed;
     int _requests;
+    // The deck of the track asked for last while its first chunks are not rendered yet; −1 none. The others hold
+    // their level meanwhile, so a crossfade starts only once there is something to cross to.
+    int _incoming = -1;
     long _underruns;
     readonly Random _random;
     readonly int _restartFrames = (int)(RESTART_SECONDS * SAMPLE_RATE);
@@ -91,23 +96,12 @@ public sealed class AudioMixer : IAudioOutput, IDisposable
     public long musicUnderruns => Interlocked.Read(ref _underruns);
 
     /// <summary>
-    /// Whether a playing deck has less than a chunk rendered ahead: its track is starting, or the streaming side is
-    /// late (a device reading now would hear a gap).
+    /// Whether the track asked for last cannot be heard yet: its first chunks are still being rendered, and the music
+    /// before it plays on at its level until they are.
     /// </summary>
-    public bool musicBehind
+    public bool musicStarting
     {
-        get
-        {
-            lock (_gate)
-            {
-                for (var i = 0; i < _decks.Length; i++)
-                {
-                    var s = _streams[i];
-                    if (_decks[i].track != null && (!s.ready || (s.buffered < MusicStream.CHUNK_FRAMES && !s.finished))) return true;
-                }
-                return false;
-            }
-        }
+        get { lock (_gate) return _incoming >= 0 && !_streams[_incoming].ready; }
     }
 
     /// <summary>Frames of music rendered ahead and not yet heard, over every deck.</summary>
@@ -252,6 +246,7 @@ public sealed class AudioMixer : IAudioOutput, IDisposable
                 d.target = 0f;
                 d.rate = 1f / fadeFrames;
             }
+            _incoming = -1;
             if (track == null) return;
             var slot = 0;
             for (var i = 0; i < _decks.Length; i++)
@@ -261,6 +256,7 @@ public sealed class AudioMixer : IAudioOutput, IDisposable
             }
             _decks[slot] = new Deck { track = track, gain = 0f, target = 1f, rate = 1f / fadeFrames };
             _streams[slot].Ask(track, loop, ++_requests);
+            _incoming = slot;
         }
         if (!_disposed) _wake.Set();
     }
@@ -268,6 +264,7 @@ public sealed class AudioMixer : IAudioOutput, IDisposable
     // A deck falls silent: its ring lets go of the playback.
     void StopDeck(int deck)
     {
+        if (_incoming == deck) _incoming = -1;
         _decks[deck].track = null;
         _streams[deck].Ask(null, false, ++_requests);
     }
@@ -354,8 +351,10 @@ public sealed class AudioMixer : IAudioOutput, IDisposable
             MixVoice(ref _voices[i], sound, frames);
         }
         if (_streamer == null) PumpMusic();
+        var holding = _incoming >= 0 && !_streams[_incoming].ready;
+        if (!holding) _incoming = -1;
         for (var i = 0; i < _decks.Length; i++)
-            if (_decks[i].track != null) MixDeck(i, music, frames);
+            if (_decks[i].track != null) MixDeck(i, music, frames, holding);
 
         var crowdTarget = ringing > CROWD_VOICES ? MathF.Sqrt(CROWD_VOICES / (float)ringing) : 1f;
         for (var f = 0; f < frames; f++)
@@ -420,21 +419,33 @@ public sealed class AudioMixer : IAudioOutput, IDisposable
         }
     }
 
-    void MixDeck(int index, Span<float> bus, int frames)
+    /// <param name="holding">the track asked for last is not ready: the decks fading out keep their level</param>
+    void MixDeck(int index, Span<float> bus, int frames, bool holding)
     {
         ref var d = ref _decks[index];
         var stream = _streams[index];
-        // Its first chunk is still being rendered: the fade-in waits for it.
-        if (!stream.ready) return;
+        if (!stream.ready)
+        {
+            // Its first chunks are still being rendered: the fade-in waits for them, and a track replaced before it
+            // was ever heard goes at once.
+            if (d.target <= 0f) StopDeck(index);
+            return;
+        }
         var data = _deckBuffer.AsSpan(0, 2 * frames);
+        // The streaming side is late: render what this block needs here rather than leave a gap.
+        if (_streamer != null) stream.TopUp(frames);
         var got = stream.Read(data, frames);
+        var hold = holding && d.target <= 0f;
         for (var f = 0; f < got; f++)
         {
-            d.gain = d.gain < d.target ? MathF.Min(d.target, d.gain + d.rate) : MathF.Max(d.target, d.gain - d.rate);
-            if (d.gain <= 0f && d.target <= 0f)
+            if (!hold)
             {
-                StopDeck(index);
-                return;
+                d.gain = d.gain < d.target ? MathF.Min(d.target, d.gain + d.rate) : MathF.Max(d.target, d.gain - d.rate);
+                if (d.gain <= 0f && d.target <= 0f)
+                {
+                    StopDeck(index);
+                    return;
+                }
             }
             // Equal power: two tracks crossing halfway are each at 0.71, so the mix neither dips nor swells.
             var g = MathF.Sin(d.gain * MathF.PI / 2f);

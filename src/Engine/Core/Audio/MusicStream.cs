@@ -2,10 +2,12 @@ namespace MergeLegion.Engine;
 
 /// <summary>
 /// One music deck's ring of rendered frames. The streaming side renders the deck's piece into it in chunks,
-/// well ahead of where it is heard; the audio thread reads from it. One writer, one reader: each moves only its
-/// own counter, so neither waits for the other. What the deck should play is asked for under the mixer's lock,
-/// and the ring answers a request only once it has been emptied and its first chunks rendered for it, so the
-/// reader never hears a frame of the piece before nor finds a new one empty.
+/// well ahead of where it is heard; the audio thread reads from it. One reader, and one writer at a time: each
+/// moves only its own counter, so the reader never waits for a writer while frames are ahead. When the streaming
+/// side is late and the ring runs short, the audio thread renders the next chunks itself, taking the writer's turn
+/// (a chunk at a time, so it waits at most for the one being rendered). What the deck should play is asked for
+/// under the mixer's lock, and the ring answers a request only once it has been emptied and its first chunks
+/// rendered for it, so the reader never hears a frame of the piece before nor finds a new one empty.
 /// </summary>
 sealed class MusicStream
 {
@@ -18,6 +20,8 @@ sealed class MusicStream
     public const int CAPACITY = CHUNK_FRAMES * CHUNKS;
 
     readonly float[] _ring = new float[CAPACITY * 2];
+    // Held while a chunk is rendered: the streaming side and a late ring's reader take turns as the writer.
+    readonly object _writer = new();
     long _written, _read;
     IMusicRenderer? _renderer;
     volatile bool _ended;
@@ -53,33 +57,50 @@ sealed class MusicStream
     /// </summary>
     public void Reset(IMusicRenderer? renderer)
     {
-        _renderer = renderer;
-        Volatile.Write(ref _read, 0);
-        Volatile.Write(ref _written, 0);
-        _ended = renderer == null;
+        lock (_writer)
+        {
+            _renderer = renderer;
+            Volatile.Write(ref _read, 0);
+            Volatile.Write(ref _written, 0);
+            _ended = renderer == null;
+        }
     }
 
     /// <summary>The ring now answers <paramref name="requestGeneration"/>: the reader may hear it. Under the mixer's lock.</summary>
     public void Publish(int requestGeneration) => generation = requestGeneration;
 
-    /// <summary>Renders up to <paramref name="chunks"/> chunks while the ring has room. Streaming side; returns whether it rendered any.</summary>
+    /// <summary>
+    /// Renders up to <paramref name="chunks"/> chunks while the ring has room; returns whether it rendered any. The
+    /// streaming side, or the audio thread when the ring holds less than it needs (only while the ring answers the
+    /// request asked for last, so never beside a <see cref="Reset"/>).
+    /// </summary>
     public bool Fill(int chunks = CHUNKS)
     {
-        var renderer = _renderer;
-        if (renderer == null || _ended) return false;
         var any = false;
-        for (var c = 0; c < chunks && !_ended; c++)
+        for (var c = 0; c < chunks; c++)
         {
-            var written = Volatile.Read(ref _written);
-            if (written - Volatile.Read(ref _read) > CAPACITY - CHUNK_FRAMES) break;
-            var at = (int)(written % CAPACITY);
-            var chunk = _ring.AsSpan(2 * at, 2 * CHUNK_FRAMES);
-            var frames = renderer.Render(chunk);
-            if (frames < CHUNK_FRAMES) _ended = true;
-            Volatile.Write(ref _written, written + frames);
-            any = true;
+            lock (_writer)
+            {
+                var renderer = _renderer;
+                if (renderer == null || _ended) break;
+                var written = Volatile.Read(ref _written);
+                if (written - Volatile.Read(ref _read) > CAPACITY - CHUNK_FRAMES) break;
+                var at = (int)(written % CAPACITY);
+                var chunk = _ring.AsSpan(2 * at, 2 * CHUNK_FRAMES);
+                var frames = renderer.Render(chunk);
+                if (frames < CHUNK_FRAMES) _ended = true;
+                Volatile.Write(ref _written, written + frames);
+                any = true;
+            }
         }
         return any;
+    }
+
+    /// <summary>Audio thread: renders what the ring lacks of the next <paramref name="frames"/> frames, if it lacks any.</summary>
+    public void TopUp(int frames)
+    {
+        var missing = frames - buffered;
+        if (missing > 0) Fill((missing + CHUNK_FRAMES - 1) / CHUNK_FRAMES);
     }
 
     /// <summary>Copies up to <paramref name="frames"/> frames into <paramref name="into"/>; returns how many there were. Audio thread.</summary>

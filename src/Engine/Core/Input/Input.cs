@@ -3,7 +3,7 @@ using System.Numerics;
 namespace MergeLegion.Engine;
 
 /// <summary>
-/// Input state of the current frame, read on the main thread. Screen positions are pixels with the
+/// Input state of the current frame of the calling thread's game (<see cref="EngineState"/>), read on the main thread. Screen positions are pixels with the
 /// origin at the bottom-left and y up. The host feeds one <see cref="InputSnapshot"/> per frame
 /// through <see cref="Apply"/>; edges (down / up this frame), touch phases and axes follow from it.
 /// </summary>
@@ -18,23 +18,50 @@ public static class Input
     /// <summary>How fast the keyboard axes move towards a held key's value, and back to 0, in units per second.</summary>
     public const float KEY_AXIS_SPEED = 3f;
 
-    static readonly bool[] _mouseHeld = new bool[3];
-    static readonly bool[] _mousePrev = new bool[3];
-    static readonly HashSet<KeyCode> _keysHeld = new();
-    static readonly HashSet<KeyCode> _keysPrev = new();
-    static readonly List<Touch> _touches = new();
-    static readonly Dictionary<int, Vector2> _lastContacts = new();
-    static readonly List<int> _order = new();                       // fingers down last frame, first contact first
-    static readonly Dictionary<int, Vector2> _seen = new();
-    static readonly HashSet<GamepadButton> _padHeld = new();
-    static readonly HashSet<GamepadButton> _padPrev = new();
-    static Vector2 _leftStick, _rightStick;
-    static bool _padConnected;
-    static Vector2 _mousePosition;
-    static Vector2 _mouseDelta;
-    static Vector2 _wheel;
-    static float _horizontal, _vertical;
-    static bool _hasPointer;
+    /// <summary>One game's input state.</summary>
+    internal sealed class State
+    {
+        public readonly bool[] mouseHeld = new bool[3];
+        public readonly bool[] mousePrev = new bool[3];
+        public readonly HashSet<KeyCode> keysHeld = new();
+        public readonly HashSet<KeyCode> keysPrev = new();
+        public readonly List<Touch> touches = new();
+        public readonly Dictionary<int, Vector2> lastContacts = new();
+        public readonly List<int> order = new();                       // fingers down last frame, first contact first
+        public readonly Dictionary<int, Vector2> seen = new();
+        public readonly HashSet<GamepadButton> padHeld = new();
+        public readonly HashSet<GamepadButton> padPrev = new();
+        public Vector2 leftStick, rightStick;
+        public bool padConnected;
+        public Vector2 mousePosition;
+        public Vector2 mouseDelta;
+        public Vector2 wheel;
+        public float horizontal, vertical;
+        public bool hasPointer;
+        public bool touchSupported;
+        public bool mousePresent = true;
+    }
+
+    static State S => EngineState.Current.input;
+    static bool[] _mouseHeld => S.mouseHeld;
+    static bool[] _mousePrev => S.mousePrev;
+    static HashSet<KeyCode> _keysHeld => S.keysHeld;
+    static HashSet<KeyCode> _keysPrev => S.keysPrev;
+    static List<Touch> _touches => S.touches;
+    static Dictionary<int, Vector2> _lastContacts => S.lastContacts;
+    static List<int> _order => S.order;
+    static Dictionary<int, Vector2> _seen => S.seen;
+    static HashSet<GamepadButton> _padHeld => S.padHeld;
+    static HashSet<GamepadButton> _padPrev => S.padPrev;
+    static ref Vector2 _leftStick => ref S.leftStick;
+    static ref Vector2 _rightStick => ref S.rightStick;
+    static ref bool _padConnected => ref S.padConnected;
+    static ref Vector2 _mousePosition => ref S.mousePosition;
+    static ref Vector2 _mouseDelta => ref S.mouseDelta;
+    static ref Vector2 _wheel => ref S.wheel;
+    static ref float _horizontal => ref S.horizontal;
+    static ref float _vertical => ref S.vertical;
+    static ref bool _hasPointer => ref S.hasPointer;
 
     public static Vector2 mousePosition => _mousePosition;
 
@@ -46,8 +73,17 @@ public static class Input
     public static Touch GetTouch(int index) => _touches[index];
 
     /// <summary>Whether the device reports touches (set by the host; headless hosts report them when scripted).</summary>
-    public static bool touchSupported { get; set; }
-    public static bool mousePresent { get; set; } = true;
+    public static bool touchSupported
+    {
+        get => S.touchSupported;
+        set => S.touchSupported = value;
+    }
+
+    public static bool mousePresent
+    {
+        get => S.mousePresent;
+        set => S.mousePresent = value;
+    }
 
     public static bool GetMouseButton(int button) => InRange(button) && _mouseHeld[button];
     public static bool GetMouseButtonDown(int button) => InRange(button) && _mouseHeld[button] && !_mousePrev[button];
@@ -151,8 +187,11 @@ public static class Input
         _touches.Clear();
         _lastContacts.Clear();
         _order.Clear();
-        _mousePosition = _mouseDelta = _wheel = Vector2.Zero;
-        _horizontal = _vertical = 0f;
+        _mousePosition = Vector2.Zero;
+        _mouseDelta = Vector2.Zero;
+        _wheel = Vector2.Zero;
+        _horizontal = 0f;
+        _vertical = 0f;
         _hasPointer = false;
         touchSupported = false;
         mousePresent = true;

@@ -7,7 +7,13 @@ namespace MergeLegion.Engine;
 /// </summary>
 public static class Overlay
 {
-    static readonly List<OverlayLabel> _labels = new();
+    /// <summary>One game's labels of the current pass.</summary>
+    internal sealed class State
+    {
+        public readonly List<OverlayLabel> labels = new();
+    }
+
+    static List<OverlayLabel> _labels => EngineState.Current.overlay.labels;
 
     /// <summary>Labels collected in the last OnGUI pass, in call order (later ones on top).</summary>
     public static IReadOnlyList<OverlayLabel> labels => _labels;

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace MergeLegion.Engine;
 
 /// <summary>
-/// Stored preferences: integers by key, kept in "prefs.json" in the data directory. Every change
+/// Stored preferences of the calling thread's game: integers by key, kept in "prefs.json" in its data directory. Every change
 /// is written at once (atomically: a temporary file renamed over the old one).
 /// </summary>
 /// <remarks>
@@ -33,20 +33,49 @@ public static class Prefs
     /// <summary>Characters of a bad entry's name or value quoted in its report.</summary>
     public const int QUOTE_LENGTH = 40;
 
-    static readonly object _gate = new();
-    static Dictionary<string, int>? _values;
-    static string? _loadedFrom;
-    static bool _keepInMemory;
-    static bool _writeFailing;
+    /// <summary>One game's preferences, as read from its data directory.</summary>
+    internal sealed class State
+    {
+        public readonly object gate = new();
+        public Dictionary<string, int>? values;
+        public string? loadedFrom;
+        public bool keepInMemory;
+        public bool writeFailing;
+        public IReadOnlyList<string> loadProblems = [];
+        public Action<string>? writeFailed;
+    }
+
+    static State S => EngineState.Current.prefs;
+    static object _gate => S.gate;
+    static ref Dictionary<string, int>? _values => ref S.values;
+    static ref string? _loadedFrom => ref S.loadedFrom;
+    static ref bool _keepInMemory => ref S.keepInMemory;
+    static ref bool _writeFailing => ref S.writeFailing;
 
     /// <summary>Messages about a damaged file from the last load (empty when it was fine).</summary>
-    public static IReadOnlyList<string> LoadProblems { get; private set; } = [];
+    public static IReadOnlyList<string> LoadProblems
+    {
+        get => S.loadProblems;
+        private set => S.loadProblems = value;
+    }
 
     /// <summary>
     /// Raised, with the reason, when a change could not be written; once for a run of failures, again only after
     /// a write has succeeded in between. The value is kept in memory either way.
     /// </summary>
-    public static event Action<string>? writeFailed;
+    public static event Action<string>? writeFailed
+    {
+        add
+        {
+            var s = S;
+            lock (s.gate) s.writeFailed += value;
+        }
+        remove
+        {
+            var s = S;
+            lock (s.gate) s.writeFailed -= value;
+        }
+    }
 
     /// <summary>Whether the last write failed (the values in memory are newer than the file).</summary>
     public static bool isWriteFailing
@@ -239,7 +268,7 @@ public static class Prefs
             _writeFailing = true;
             // A warning: nothing the player has is lost, and the listeners tell the player.
             Debug.LogWarning($"Prefs: {path} could not be written ({e.Message}); the settings last until the game closes.");
-            writeFailed?.Invoke(e.Message);
+            S.writeFailed?.Invoke(e.Message);
         }
     }
 }

@@ -1,7 +1,7 @@
 namespace MergeLegion.Engine;
 
 /// <summary>
-/// Named rendering quality levels (index 0 the lowest) and the one in force. Code whose cost depends
+/// Named rendering quality levels (index 0 the lowest) and the one in force in the calling thread's game. Code whose cost depends
 /// on it reads <see cref="current"/> or listens to <see cref="changed"/>; the window host draws the
 /// same at every level.
 /// </summary>
@@ -11,8 +11,18 @@ public static class QualityLevels
     public const int DEFAULT_LEVEL = 3;
 
     static readonly string[] DEFAULT_NAMES = ["Very Low", "Low", "Medium", "High", "Very High", "Ultra"];
-    static string[] _names = DEFAULT_NAMES;
-    static int _current = DEFAULT_LEVEL;
+
+    /// <summary>One game's levels.</summary>
+    internal sealed class State
+    {
+        public string[] names = DEFAULT_NAMES;
+        public int current = DEFAULT_LEVEL;
+        public Action<int>? changed;
+    }
+
+    static State S => EngineState.Current.quality;
+    static ref string[] _names => ref S.names;
+    static ref int _current => ref S.current;
 
     public static IReadOnlyList<string> names => _names;
 
@@ -22,7 +32,11 @@ public static class QualityLevels
     public static int current => _current;
 
     /// <summary>Raised after the level in force changed, with the new index.</summary>
-    public static event Action<int>? changed;
+    public static event Action<int>? changed
+    {
+        add => S.changed += value;
+        remove => S.changed -= value;
+    }
 
     /// <summary>Sets the level, clamped into the list; <see cref="current"/> then reports the level in force.</summary>
     public static void SetLevel(int index)
@@ -30,7 +44,7 @@ public static class QualityLevels
         var clamped = Math.Clamp(index, 0, _names.Length - 1);
         if (clamped == _current) return;
         _current = clamped;
-        changed?.Invoke(clamped);
+        S.changed?.Invoke(clamped);
     }
 
     /// <summary>Replaces the list of levels (at least one); the level in force is kept within it.</summary>

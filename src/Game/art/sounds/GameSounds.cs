@@ -52,6 +52,9 @@ public static class GameSounds
 
     static bool _reportedSilence;
 
+    // Synthesized once for the process; every game's engine registers the same clips.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, AudioClip> _made = new(StringComparer.Ordinal);
+
     // Bright, inharmonic partials: struck steel rather than a musical note.
     static readonly float[] MetalRatios = [1f, 1.58f, 2.24f, 2.92f, 3.73f];
     static readonly float[] MetalGains = [1f, 0.7f, 0.55f, 0.4f, 0.3f];
@@ -70,7 +73,7 @@ public static class GameSounds
     {
         var missing = Names.Where(n => !AudioManager.IsRegistered(n)).ToArray();
         var clips = new AudioClip[missing.Length];
-        Parallel.For(0, missing.Length, i => clips[i] = Make(missing[i]));
+        Parallel.For(0, missing.Length, i => clips[i] = _made.GetOrAdd(missing[i], Make));
         foreach (var clip in clips) AudioManager.Register(clip);
         ReportSilenceOnce();
     }

@@ -35,8 +35,8 @@ public static class TroopIconRenderer
         public bool isPending => drawnFor != Graphics.device || target.deviceHandle == null;
     }
 
+    // The process's icons, drawn for each device that shows them; games on several threads share them.
     static readonly List<Entry> _icons = new();
-    static Driver? _driver;
 
     /// <summary>Draws a few waiting icons each frame until none is left, then goes.</summary>
     sealed class Driver : Behaviour
@@ -52,7 +52,13 @@ public static class TroopIconRenderer
     public static IReadOnlyCollection<string> names => _names;
 
     /// <summary>Icons still waiting for a device to draw them.</summary>
-    public static int pendingCount => Graphics.device is NullGraphicsDevice ? _icons.Count : _icons.Count(i => i.isPending);
+    public static int pendingCount
+    {
+        get
+        {
+            lock (_icons) return Graphics.device is NullGraphicsDevice ? _icons.Count : _icons.Count(i => i.isPending);
+        }
+    }
 
     public static void RegisterAll(GameConfig config, IReadOnlyDictionary<string, BakedTroop> troops)
     {
@@ -68,10 +74,13 @@ public static class TroopIconRenderer
 
     static void Add(string name, BakedTroop baked, bool merge)
     {
-        if (!_names.Add(name)) return;
-        var target = new RenderTexture(ICON_SIZE, ICON_SIZE) { name = name };
-        Sprites.Register(name, new Sprite(target));
-        _icons.Add(new Entry(name, baked, target, merge));
+        lock (_icons)
+        {
+            if (!_names.Add(name)) return;
+            var target = new RenderTexture(ICON_SIZE, ICON_SIZE) { name = name };
+            Sprites.Register(name, new Sprite(target));
+            _icons.Add(new Entry(name, baked, target, merge));
+        }
     }
 
     /// <summary>Draws every waiting icon now, if a drawing device is there; main thread, outside the frame's drawing.</summary>
@@ -80,17 +89,19 @@ public static class TroopIconRenderer
     /// <summary>Has the waiting icons drawn over the next frames by a small scene object (a window opened again draws them anew).</summary>
     public static void RenderSoon()
     {
-        if (Graphics.device is NullGraphicsDevice || pendingCount == 0 || EngineObject.IsAlive(_driver)) return;
+        // One driver per scene: each game's window draws the icons for its own device.
+        if (Graphics.device is NullGraphicsDevice || pendingCount == 0 || Scene.Current.FindAll<Driver>().Any(EngineObject.IsAlive)) return;
         var go = new GameObject("Icon baker");
         EngineObject.DontDestroyOnLoad(go);
-        _driver = go.AddComponent<Driver>();
+        go.AddComponent<Driver>();
     }
 
     /// <summary>Draws up to <paramref name="budget"/> waiting icons; true while some are still waiting.</summary>
     static bool RenderSome(int budget)
     {
         if (Graphics.device is NullGraphicsDevice) return false;
-        var waiting = _icons.Where(i => i.isPending).Take(budget).ToList();
+        List<Entry> waiting;
+        lock (_icons) waiting = _icons.Where(i => i.isPending).Take(budget).ToList();
         if (waiting.Count == 0) return false;
         var cameraObject = new GameObject("Icon camera") { layer = ICON_LAYER };
         var camera = cameraObject.AddComponent<Camera>();

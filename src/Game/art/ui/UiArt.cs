@@ -62,11 +62,21 @@ public static class UiArt
     }
 
     static bool _registered;
+    static readonly object _gate = new();
 
     public static void RegisterAll()
     {
-        if (_registered) return;
-        _registered = true;
+        // Games on several threads may ask at once; the pictures must be painted before anyone reads one.
+        lock (_gate)
+        {
+            if (_registered) return;
+            Paint();
+            _registered = true;
+        }
+    }
+
+    static void Paint()
+    {
         (string name, bool sliced, Func<SpritePainter> paint)[] jobs =
         [
             (PANEL, true, () => Panel(new Color(0.09f, 0.12f, 0.22f, 0.94f), new Color(0.16f, 0.21f, 0.36f, 0.94f), new Color(0.95f, 0.78f, 0.35f))),

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Entities;
 
@@ -73,7 +74,7 @@ public sealed class BattleFollowCamera : Behaviour
     public bool isInBattle => mode != Mode.Off;
 
     /// <summary>The front as last measured.</summary>
-    public readonly BattleFront front = new(Vector2.Zero, 300f);
+    public readonly BattleFront front = new(Vector2.Zero, ConfigService.MAP_W);
 
     /// <summary>The yaw of this battle: from our spawn point towards theirs.</summary>
     public float battleYaw { get; private set; } = 90f;

@@ -145,7 +145,7 @@ public sealed class BattleGround : Behaviour
     public void Scorch(Vector3 position, float radius)
     {
         if (field == null) return;
-        field.Scorch(position.X, position.Z, MathF.Max(radius, 0.8f), 0.55f);
+        field.Scorch(position.X, position.Z, MathF.Max(radius, 0.8f), 0.4f);
         field.Wear(position.X, position.Z, MathF.Max(radius * 0.7f, 0.6f), 0.3f, 1f);
     }
 

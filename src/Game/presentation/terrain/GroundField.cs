@@ -12,7 +12,7 @@ namespace MergeLegion.Presentation;
 public sealed class GroundField
 {
     /// <summary>How much scorch darkens the ground at most.</summary>
-    public const float SCORCH_DARKENS = 0.72f;
+    public const float SCORCH_DARKENS = 0.55f;
 
     readonly Color[] _grass;
     readonly float[] _bare;

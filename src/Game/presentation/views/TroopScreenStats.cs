@@ -24,10 +24,6 @@ public sealed class TroopScreenStats
     public int living { get; private set; }
     public int onScreen { get; private set; }
 
-    /// <summary>The median as it would show at the reference height of 720 pixels.</summary>
-    public float medianReferencePixels(Camera camera) =>
-        camera.pixelHeight > 0 ? medianPixels * REFERENCE_PIXEL_HEIGHT / camera.pixelHeight : 0f;
-
     /// <summary>Measures the troops of <paramref name="roster"/> through <paramref name="camera"/>.</summary>
     public void Measure(Camera camera, TroopRoster roster)
     {

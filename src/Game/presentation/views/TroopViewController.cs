@@ -52,6 +52,7 @@ public sealed class TroopViewController : IViewController, IMissileSenderView, I
         job.rot = entity.hasRotation ? entity.rotation.value : Quaternion.Identity;
         job.prefab = entity.viewPrefab.prefab;
         job.health = entity.hasHealth ? entity.health.value : 0f;
+        job.maxHealth = entity.hasHealthMax ? entity.healthMax.value : null;
         job.isAutoDestroyDeadBody = entity.isAutoDestroyDeadBody;
         job.faction = entity.hasFaction ? entity.faction.value : 0;
         job.star = entity.hasCombineStar ? entity.combineStar.Star : (byte)0;
@@ -64,7 +65,7 @@ public sealed class TroopViewController : IViewController, IMissileSenderView, I
     }
 
     /// <summary>Main thread: makes the visual object from the template and hands it the captured state.</summary>
-    internal void OnCreateGo(VisualTemplate viewPrefab, Vector3 pos, Quaternion rot, float health, int faction, byte star,
+    internal void OnCreateGo(VisualTemplate viewPrefab, Vector3 pos, Quaternion rot, float health, float maxHealth, int faction, byte star,
         bool isAutoDestroyDeadBody)
     {
         var go = ViewObjects.Make(viewPrefab, pos, rot);
@@ -80,7 +81,8 @@ public sealed class TroopViewController : IViewController, IMissileSenderView, I
         presenter.clock = _clock;
         presenter.ModifyPosition(pos);
         presenter.ModifyRotation(rot);
-        presenter.health = presenter.maxHealth = health;
+        presenter.health = health;
+        presenter.maxHealth = maxHealth;
         presenter.isAutoDestroyDeadBody = isAutoDestroyDeadBody;
         presenter.meCombineStar = star;
         presenter.PrepareGrowIn();
@@ -116,6 +118,7 @@ public sealed class TroopViewController : IViewController, IMissileSenderView, I
         var job = TroopViewJob.For(this, Kind.Health);
         job.troopConfig = entity.hasConfigSo ? entity.configSo.value as TroopConfig : null;
         job.health = value;
+        job.maxHealth = entity.hasHealthMax ? entity.healthMax.value : null;
         job.Queue();
     }
 }

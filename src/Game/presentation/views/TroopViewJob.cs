@@ -20,6 +20,8 @@ sealed class TroopViewJob : MainThreadJob<TroopViewJob>
     public Vector3 pos;
     public Quaternion rot;
     public float health;
+    /// <summary>The entity's maximum health, when it has one.</summary>
+    public float? maxHealth;
     public int faction;
     public byte star;
     public bool isAutoDestroyDeadBody;
@@ -39,7 +41,7 @@ sealed class TroopViewJob : MainThreadJob<TroopViewJob>
     {
         if (kind == Kind.Create)
         {
-            view.OnCreateGo(prefab!, pos, rot, health, faction, star, isAutoDestroyDeadBody);
+            view.OnCreateGo(prefab!, pos, rot, health, maxHealth ?? health, faction, star, isAutoDestroyDeadBody);
             return;
         }
         // Without an object (its template is missing) or after it went, a late event has nothing to show.
@@ -51,7 +53,7 @@ sealed class TroopViewJob : MainThreadJob<TroopViewJob>
             case Kind.Idle: presenter.OnIdleInternal(); break;
             case Kind.Attacking: presenter.OnAttackingInternal(attackBeginTimestamp, attackPhrase); break;
             case Kind.Dying: presenter.OnDyingInternal(troopConfig); break;
-            case Kind.Health: presenter.OnHealthInternal(troopConfig, health); break;
+            case Kind.Health: presenter.OnHealthInternal(troopConfig, health, maxHealth); break;
             case Kind.Clear: presenter.ClearIgnoreDying(); break;
         }
     }
@@ -61,5 +63,6 @@ sealed class TroopViewJob : MainThreadJob<TroopViewJob>
         view = null!;
         prefab = null;
         troopConfig = null;
+        maxHealth = null;
     }
 }

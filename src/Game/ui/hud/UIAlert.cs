@@ -4,6 +4,7 @@ using MergeLegion.Engine.Tweening;
 using MergeLegion.Engine.UI;
 using MergeLegion.Models;
 using MergeLegion.Save;
+using MergeLegion.Game;
 
 namespace MergeLegion.UI;
 
@@ -29,8 +30,22 @@ public sealed class UIAlert : Behaviour
     /// <summary>The toast's height for one line: its size as built.</summary>
     public float oneLineHeight = 70f;
 
-    public static UIAlert? instance;
-    public static readonly Queue<AlertVO> alertQueue = new();
+    /// <summary>The calling thread's game's toast, while it exists.</summary>
+    public static UIAlert? instance
+    {
+        get => GameWorld.Current.Part<Shared>().instance;
+        set => GameWorld.Current.Part<Shared>().instance = value;
+    }
+
+    /// <summary>The calling thread's game's messages waiting for the toast.</summary>
+    public static Queue<AlertVO> alertQueue => GameWorld.Current.Part<Shared>().alertQueue;
+
+    /// <summary>A game's toast and its waiting messages.</summary>
+    sealed class Shared
+    {
+        public UIAlert? instance;
+        public readonly Queue<AlertVO> alertQueue = new();
+    }
 
     public Text titleTf = null!;
     /// <summary>The toast's object, moved up while it shows.</summary>

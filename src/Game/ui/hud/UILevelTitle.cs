@@ -2,6 +2,7 @@ using MergeLegion.Engine;
 using MergeLegion.Engine.Tweening;
 using MergeLegion.Engine.UI;
 using MergeLegion.Localization;
+using MergeLegion.Game;
 
 namespace MergeLegion.UI;
 
@@ -11,7 +12,17 @@ public sealed class UILevelTitle : Behaviour
     public const float FADE_SECONDS = 1f;
     public const float BACKDROP_ALPHA = 0.4f;
 
-    public static UILevelTitle? instance;
+    /// <summary>The calling thread's game's level title, while it exists.</summary>
+    public static UILevelTitle? instance
+    {
+        get => GameWorld.Current.Part<Shared>().instance;
+        set => GameWorld.Current.Part<Shared>().instance = value;
+    }
+
+    sealed class Shared
+    {
+        public UILevelTitle? instance;
+    }
 
     public Text titleTf = null!;
     /// <summary>The backdrop behind the title; its object is active only while the title shows or fades.</summary>

@@ -1,6 +1,7 @@
 using MergeLegion.Engine;
 using MergeLegion.Engine.Tweening;
 using MergeLegion.Engine.UI;
+using MergeLegion.Game;
 
 namespace MergeLegion.UI;
 
@@ -15,8 +16,22 @@ public sealed class UITips : Behaviour
     /// <summary>How quickly a tip fades when its screen goes.</summary>
     public const float LEAVE_SECONDS = 0.25f;
 
-    public static UITips? instance;
-    public static readonly Queue<int> tipQueue = new();
+    /// <summary>The calling thread's game's tips line, while it exists.</summary>
+    public static UITips? instance
+    {
+        get => GameWorld.Current.Part<Shared>().instance;
+        set => GameWorld.Current.Part<Shared>().instance = value;
+    }
+
+    /// <summary>The calling thread's game's tips waiting for the line.</summary>
+    public static Queue<int> tipQueue => GameWorld.Current.Part<Shared>().tipQueue;
+
+    /// <summary>A game's tips line and its waiting tips.</summary>
+    sealed class Shared
+    {
+        public UITips? instance;
+        public readonly Queue<int> tipQueue = new();
+    }
 
     public Image icon = null!;
     /// <summary>Sprite names by tip number.</summary>

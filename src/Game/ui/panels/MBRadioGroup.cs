@@ -1,4 +1,5 @@
 using MergeLegion.Engine;
+using MergeLegion.Game;
 
 namespace MergeLegion.UI;
 
@@ -9,7 +10,8 @@ namespace MergeLegion.UI;
 /// <remarks>Rows that have been destroyed are dropped from their group the next time it is used.</remarks>
 public sealed class MBRadioGroup : Behaviour
 {
-    public static readonly Dictionary<int, List<IRadioOpt>> radioGroups = new();
+    /// <summary>The calling thread's game's groups: group id → the options registered in it.</summary>
+    public static Dictionary<int, List<IRadioOpt>> radioGroups => GameWorld.Current.Part<Dictionary<int, List<IRadioOpt>>>();
 
     public int groupId;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Tweening;
 using MergeLegion.Engine.UI;
+using MergeLegion.Game;
 
 namespace MergeLegion.UI;
 
@@ -17,7 +18,8 @@ public abstract class UIPanel : Behaviour
     public const float CLOSE_SECONDS = 0.4f;
     public const float DESTROY_AFTER_SECONDS = 0.41f;
 
-    static readonly List<UIPanel> _open = new();
+    // The calling thread's game's open panels, oldest first.
+    static List<UIPanel> _open => GameWorld.Current.Part<List<UIPanel>>();
 
     /// <summary>The dimmed backdrop; hidden at once when the panel closes.</summary>
     public Image? blackMaskImg;

@@ -1,6 +1,7 @@
 using MergeLegion.Ads;
 using MergeLegion.Engine;
 using MergeLegion.Localization;
+using MergeLegion.Game;
 
 namespace MergeLegion.UI;
 
@@ -11,7 +12,17 @@ namespace MergeLegion.UI;
 /// </summary>
 public sealed class UnionRewardedAdController : Behaviour
 {
-    public static UnionRewardedAdController? instance;
+    /// <summary>The calling thread's game's ads controller, while it exists.</summary>
+    public static UnionRewardedAdController? instance
+    {
+        get => GameWorld.Current.Part<Shared>().instance;
+        set => GameWorld.Current.Part<Shared>().instance = value;
+    }
+
+    sealed class Shared
+    {
+        public UnionRewardedAdController? instance;
+    }
 
     /// <summary>Shows the consent notice with its answer callback (the canvas's consent panel unless replaced).</summary>
     public Action<Action<bool>>? showPrivacyConsent;

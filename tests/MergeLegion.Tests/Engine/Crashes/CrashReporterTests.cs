@@ -3,7 +3,6 @@ using MergeLegion.Engine.Crashes;
 
 namespace MergeLegion.Tests.Engine.Crashes;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class CrashReporterTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("ml-crashes-").FullName;

@@ -4,7 +4,6 @@ using MergeLegion.Engine.Rendering;
 
 namespace MergeLegion.Tests.Engine;
 
-[Collection(EngineStateCollection.Name)]
 public class RenderResourceTests
 {
     [Fact]

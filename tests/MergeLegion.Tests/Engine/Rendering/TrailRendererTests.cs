@@ -5,7 +5,6 @@ using MergeLegion.Engine.Rendering;
 
 namespace MergeLegion.Tests.Engine;
 
-[Collection(EngineStateCollection.Name)]
 public class TrailRendererTests : IDisposable
 {
     readonly HeadlessHost _host = new();

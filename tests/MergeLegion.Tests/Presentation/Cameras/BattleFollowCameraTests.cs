@@ -17,7 +17,6 @@ namespace MergeLegion.Tests.Presentation.Cameras;
 /// The battle camera in the game's own scene, headless at 1280 × 720: a whole battle is fought and the camera's
 /// picture is checked against the troops as the presenters show them.
 /// </summary>
-[Collection(EngineStateCollection.Name)]
 public class BattleFollowCameraTests : IDisposable
 {
     readonly ITestOutputHelper _out;
@@ -28,7 +27,7 @@ public class BattleFollowCameraTests : IDisposable
     public BattleFollowCameraTests(ITestOutputHelper output)
     {
         _out = output;
-        ProcessState.Reset();
+        new GameWorld(EngineState.Current).Bind();
         _profile = new FreshProfile();
         // A returning player: no consent notice lies over the field.
         RewardedAds.service.SetUserConsent(true);

@@ -9,7 +9,7 @@ using MergeLegion.UI;
 namespace MergeLegion.Tests.Presentation;
 
 /// <summary>The desktop camera in a real window, driven by real X input events: the wheel and a drag change the view.</summary>
-[Collection(EngineStateCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public class CameraWindowTests
 {
     static readonly Vector3 START_POSITION = new(143f, 6f, 150f);

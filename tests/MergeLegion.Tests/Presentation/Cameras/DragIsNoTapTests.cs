@@ -7,7 +7,6 @@ using MergeLegion.UI;
 namespace MergeLegion.Tests.Presentation;
 
 /// <summary>A finger that swings the camera is dragging it, even when it lifts within a tap's distance: it selects nothing.</summary>
-[Collection(EngineStateCollection.Name)]
 public sealed class DragIsNoTapTests
 {
     [Fact]

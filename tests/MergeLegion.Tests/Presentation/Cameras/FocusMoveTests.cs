@@ -5,7 +5,6 @@ using MergeLegion.Presentation;
 
 namespace MergeLegion.Tests.Presentation;
 
-[Collection(EngineStateCollection.Name)]
 public class FocusMoveTests : IDisposable
 {
     readonly CameraRig _rig = new(new Vector3(150f, 12f, 120f), new Vector3(30f, 0f, 0f));

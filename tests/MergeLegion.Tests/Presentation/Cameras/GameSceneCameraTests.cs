@@ -4,11 +4,12 @@ using MergeLegion.Engine.Hosting;
 using MergeLegion.Game;
 using MergeLegion.Presentation;
 using MergeLegion.Tests.Game;
+using MergeLegion.Tests.UI;
+using MergeLegion.UI;
 
 namespace MergeLegion.Tests.Presentation;
 
 /// <summary>The camera in the game's own scene, headless: the welcome tour runs, and the prepare screen takes the camera home.</summary>
-[Collection(EngineStateCollection.Name)]
 public class GameSceneCameraTests : IDisposable
 {
     readonly FreshProfile _profile;
@@ -17,7 +18,7 @@ public class GameSceneCameraTests : IDisposable
 
     public GameSceneCameraTests()
     {
-        ProcessState.Reset();
+        new GameWorld(EngineState.Current).Bind();
         _profile = new FreshProfile();
         _host = new HeadlessHost(lockstep: true);
         _scene = GameSceneBuilder.Build();
@@ -53,5 +54,34 @@ public class GameSceneCameraTests : IDisposable
         CameraRig.Near(new Vector3(home.X - 7f, 6f, home.Y), _scene.mainCamera.transform.position, 1e-2f);
         Assert.Equal(35f, _scene.mainCamera.transform.eulerAngles.X, 1);
         Assert.NotNull(_scene.gridController);
+    }
+
+    [Theory]
+    [InlineData("Shop")]
+    [InlineData("Settings")]
+    [InlineData("Upgrades")]
+    public void APressThatArrivesOnAButtonWithThePointerPressesItAndLeavesTheCameraAlone(string button)
+    {
+        var ui = (UIController)_scene.uiCanvas;
+        // A new player answers the advertising question first.
+        _host.Click(ScreensGame.CentreOf(ScreensGame.Find(ui.gameObject, "Agree")));
+        Assert.False(UIPanel.IsAnyPanelOpen);
+        _scene.gameController.UserRequestPrepare();
+        // The pointer rests over the field while the camera settles at home.
+        _host.MoveMouse(new Vector2(640f, 300f));
+        _host.RunFrames(60);
+        var camera = _scene.mainCamera.transform;
+        var (rotation, position) = (camera.rotation, camera.position);
+
+        // Moved onto the button and pressed in one frame, as a quick hand or a scripted click does it.
+        var at = ScreensGame.CentreOf(ScreensGame.Find(ui.prepareSet, button));
+        _host.Press(at);
+        _host.RunFrame();
+        _host.Release(at);
+        _host.RunFrame();
+
+        Assert.True(UIPanel.IsAnyPanelOpen || ui.upgradeSet.activeSelf, $"{button} did not open");
+        Assert.True(MathF.Abs(Quaternion.Dot(rotation, camera.rotation)) > 0.999999f, $"the camera turned from {rotation} to {camera.rotation}");
+        Assert.Equal(position, camera.position);
     }
 }

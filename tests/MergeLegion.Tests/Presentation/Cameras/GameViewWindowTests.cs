@@ -14,7 +14,7 @@ namespace MergeLegion.Tests.Presentation;
 /// camera's nearest and farthest zoom, reached with real wheel events.
 /// </summary>
 /// <remarks>With MERGE_LEGION_SHOT_DIR set the pictures are kept for a look.</remarks>
-[Collection(EngineStateCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public class GameViewWindowTests
 {
     const int WIDTH = 960;
@@ -24,7 +24,7 @@ public class GameViewWindowTests
 
     static Shot Play(Action<GameController> toScreen, string[]? xdotool, string keepAs, int frames = 150)
     {
-        ProcessState.Reset();
+        new GameWorld(EngineState.Current).Bind();
         using var profile = new FreshProfile();
         // A player who answered the ads consent notice before: no dialog covers the field.
         RewardedAds.service.SetUserConsent(true);

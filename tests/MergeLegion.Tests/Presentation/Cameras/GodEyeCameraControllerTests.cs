@@ -4,7 +4,6 @@ using MergeLegion.Presentation;
 
 namespace MergeLegion.Tests.Presentation;
 
-[Collection(EngineStateCollection.Name)]
 public class GodEyeCameraControllerTests : IDisposable
 {
     readonly CameraRig _rig = new(new Vector3(150f, 10f, 140f), new Vector3(35f, 0f, 0f));

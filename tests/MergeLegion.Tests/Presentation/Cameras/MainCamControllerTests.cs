@@ -4,7 +4,6 @@ using MergeLegion.Presentation;
 
 namespace MergeLegion.Tests.Presentation;
 
-[Collection(EngineStateCollection.Name)]
 public class MainCamControllerTests
 {
     [Theory]

@@ -4,7 +4,6 @@ using MergeLegion.Presentation;
 
 namespace MergeLegion.Tests.Presentation;
 
-[Collection(EngineStateCollection.Name)]
 public class MobileRTSCameraControllerTests : IDisposable
 {
     readonly CameraRig _rig = new(new Vector3(143f, 6f, 150f), new Vector3(35f, 90f, 0f), RuntimePlatform.Android);

@@ -4,7 +4,6 @@ using MergeLegion.Presentation;
 
 namespace MergeLegion.Tests.Presentation;
 
-[Collection(EngineStateCollection.Name)]
 public class PcRTSCameraControllerTests : IDisposable
 {
     readonly CameraRig _rig = new(new Vector3(143f, 6f, 150f), new Vector3(35f, 90f, 0f));
@@ -107,17 +106,18 @@ public class PcRTSCameraControllerTests : IDisposable
     [Fact]
     public void APressOnAWidgetNeitherOrbitsNorBlocksTheKeys()
     {
-        _rig.ui.IsMouseoverGUI = true;
-        _rig.host.Press(new Vector2(640f, 360f));
+        var onWidget = new Vector2(640f, 360f);
+        _rig.AddWidget(new Rect(600f, 320f, 80f, 80f));
+        _rig.host.Press(onWidget);
         _rig.Frames(1);
         // The pointer slides off the widget with the button still held: no orbit about a stale pivot.
-        _rig.ui.IsMouseoverGUI = false;
         var rotation = _rig.cam.rotation;
         _rig.host.MoveMouse(new Vector2(700f, 300f));
         _rig.Frames(1);
         Assert.Equal(rotation, _rig.cam.rotation);
 
-        _rig.ui.IsMouseoverGUI = true;
+        _rig.host.MoveMouse(onWidget);
+        _rig.Frames(1);
         var x = _rig.cam.position.X;
         _rig.host.KeyDown(KeyCode.W);
         _rig.Frames(10);

@@ -6,7 +6,6 @@ using MergeLegion.Presentation;
 
 namespace MergeLegion.Tests.Presentation;
 
-[Collection(EngineStateCollection.Name)]
 public class ScreenEffectTests : IDisposable
 {
     readonly HeadlessHost _host = new();

@@ -7,7 +7,7 @@ using MergeLegion.Tests.EngineRaylib;
 namespace MergeLegion.Tests.Presentation;
 
 /// <summary>Each screen effect drawn in a real window: its shaders compile, it changes the picture, and it gives back its temporaries.</summary>
-[Collection(EngineStateCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public class ScreenEffectWindowTests
 {
     static readonly Lazy<PngImage> _plain = new(() => Shoot(null));

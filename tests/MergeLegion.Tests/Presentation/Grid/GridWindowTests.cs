@@ -6,7 +6,7 @@ using MergeLegion.Tests.EngineRaylib;
 namespace MergeLegion.Tests.Presentation;
 
 /// <summary>The deployment grid drawn in a real window: free, taken, for-sale and full-army tiles and the rings show in their colours.</summary>
-[Collection(EngineStateCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public class GridWindowTests
 {
     static readonly Vector3 CAMERA_POSITION = new(150f, 8f, 113f);

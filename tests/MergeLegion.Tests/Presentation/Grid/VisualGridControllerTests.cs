@@ -5,7 +5,6 @@ using MergeLegion.Presentation;
 
 namespace MergeLegion.Tests.Presentation;
 
-[Collection(EngineStateCollection.Name)]
 public class VisualGridControllerTests : IDisposable
 {
     readonly HeadlessHost _host = new();

@@ -4,7 +4,6 @@ using MergeLegion.UI;
 
 namespace MergeLegion.Tests.UI;
 
-[Collection(EngineStateCollection.Name)]
 public class FPSShowTests
 {
     [Theory]

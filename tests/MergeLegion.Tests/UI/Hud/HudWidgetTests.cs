@@ -11,7 +11,6 @@ using MergeLegion.UI;
 namespace MergeLegion.Tests.UI;
 
 /// <summary>The head-up widgets on the real canvas: counters, bursts, price buttons, tips, alerts, title, balance bar, language.</summary>
-[Collection(EngineStateCollection.Name)]
 public sealed class HudWidgetTests
 {
     const int FPS = 60;
@@ -146,24 +145,33 @@ public sealed class HudWidgetTests
         Assert.Empty(UITips.tipQueue);
     }
 
-    [Fact]
-    public void ATipLeavesWithItsScreenAndTheNextScreensTipsFollowAtOnce()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheBattleScreenShowsOnlyItsOwnTipAndTheDeployScreensLeaveWithIt(bool viaDeploy)
     {
         using var g = new ScreensGame();
         var tips = UITips.instance!;
         g.TapScreen(new Vector2(640f, 360f));
-        g.TapButton(g.ui.prepareSet, "Deploy");
-        g.Frames(FPS);
-        Assert.Equal(0, tips.showing);
-        // The deploy screen's recruiting tip is still up when the battle starts.
-        g.TapButton(g.ui.deploySet, "Battle");
-        g.Frames((int)(UITips.LEAVE_SECONDS * FPS) + 2);
-        Assert.Equal(3, tips.showing);
-        // The battle's own tips play on; the deploy screen's that were waiting are gone.
+        if (viaDeploy)
+        {
+            g.TapButton(g.ui.prepareSet, "Deploy");
+            g.Frames(FPS);
+            Assert.Equal(0, tips.showing);
+            // The deploy screen's recruiting tip is still up, the other two waiting, when the battle starts.
+            g.TapButton(g.ui.deploySet, "Battle");
+            g.Frames((int)(UITips.LEAVE_SECONDS * FPS) + 2);
+        }
+        else
+        {
+            g.TapButton(g.ui.prepareSet, "Battle");
+        }
+        // The battle's own tip plays, and nothing of recruiting, unlocking or merging follows it, the result included.
         var seen = new List<int>();
         for (var frame = 0; frame < 17 * FPS; frame++, g.Frames())
             if (seen.Count == 0 || seen[^1] != tips.showing) seen.Add(tips.showing);
-        Assert.Equal([3, 0, 1, 2, -1], seen);
+        Assert.Equal([3, -1], seen);
+        Assert.False(tips.tf.gameObject.activeSelf);
     }
 
     [Fact]

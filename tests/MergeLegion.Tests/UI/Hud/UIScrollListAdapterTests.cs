@@ -6,7 +6,6 @@ using MergeLegion.UI;
 
 namespace MergeLegion.Tests.UI;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class UIScrollListAdapterTests
 {
     [Fact]

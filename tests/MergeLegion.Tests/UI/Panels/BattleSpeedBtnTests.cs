@@ -7,7 +7,6 @@ using MergeLegion.UI;
 
 namespace MergeLegion.Tests.UI;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class BattleSpeedBtnTests
 {
     static void PressTab(TestGame g) => g.PressKey(KeyCode.Tab);

@@ -9,14 +9,14 @@ using MergeLegion.UI;
 
 namespace MergeLegion.Tests.UI;
 
-[Collection(EngineStateCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public sealed class BattleSpeedWindowTests
 {
     /// <summary>The game's own scene in a window, a battle started and switched to 4× with Tab-equivalent steps.</summary>
     [DisplayFact]
     public void AFourTimesBattleDrawsWithItsSpeedShownAndRunsFourStepsAFrame()
     {
-        ProcessState.Reset();
+        new GameWorld(EngineState.Current).Bind();
         using var profile = new FreshProfile();
         // Asked and answered before: no consent notice over the battle.
         Prefs.SetInt(MergeLegion.Ads.AdConsentStore.CONSENT_KEY, 1);
@@ -56,6 +56,6 @@ public sealed class BattleSpeedWindowTests
         Assert.Equal("4×", button!.speedTf.text);
         // Runs queued while the worker was busy collapse, so a window may run fewer than four a frame, never more.
         Assert.InRange(ticks, (uint)(battleFrames * 2), (uint)(battleFrames * 4 + 4));
-        ProcessState.Reset();
+        new GameWorld(EngineState.Current).Bind();
     }
 }

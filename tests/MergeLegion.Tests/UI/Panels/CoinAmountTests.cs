@@ -6,7 +6,6 @@ using MergeLegion.UI;
 namespace MergeLegion.Tests.UI;
 
 /// <summary>Coin amounts read the same everywhere the player meets them: in the short form of the counters (12.345K).</summary>
-[Collection(EngineStateCollection.Name)]
 public sealed class CoinAmountTests : IDisposable
 {
     readonly CultureInfo _culture = CultureInfo.CurrentCulture;

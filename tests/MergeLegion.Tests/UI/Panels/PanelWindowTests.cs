@@ -14,7 +14,7 @@ using MergeLegion.UI;
 namespace MergeLegion.Tests.UI;
 
 /// <summary>Each panel drawn in a real window: the window is light where the panel is, the screen behind it dimmed.</summary>
-[Collection(EngineStateCollection.Name)]
+[Collection(DisplayCollection.Name)]
 public sealed class PanelWindowTests
 {
     const int W = 1280, H = 720;

@@ -10,7 +10,6 @@ using MergeLegion.UI;
 
 namespace MergeLegion.Tests.UI;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class SettingsAcrossRestartsTests
 {
     /// <summary>

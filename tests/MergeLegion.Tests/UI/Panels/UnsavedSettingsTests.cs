@@ -12,7 +12,6 @@ namespace MergeLegion.Tests.UI;
 /// Actions that store a setting go on when it cannot be written (a full disk): the setting lasts for the run, and
 /// the failure is told once.
 /// </summary>
-[Collection(EngineStateCollection.Name)]
 public sealed class UnsavedSettingsTests
 {
     /// <summary>Points the preferences at a fresh folder on <paramref name="fs"/> holding <paramref name="json"/>, then fills the disk.</summary>

@@ -7,7 +7,6 @@ using MergeLegion.UI;
 
 namespace MergeLegion.Tests.UI;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class UpgradeBtnStateTests : IDisposable
 {
     static readonly DateTime NOW = new(2026, 12, 24, 12, 0, 0);

@@ -1,13 +1,13 @@
 using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
+using MergeLegion.Game;
 using MergeLegion.Models;
 using MergeLegion.Save;
 using MergeLegion.UI;
 
 namespace MergeLegion.Tests.UI;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class UpgradesPanelTests : IDisposable
 {
     readonly PanelScene _s = new();
@@ -16,7 +16,7 @@ public sealed class UpgradesPanelTests : IDisposable
 
     public UpgradesPanelTests()
     {
-        UpgradesModel.ResetInstance(new UpgradesModel(SaveService.getInstance(), GameContent.Shared.gameConfig, () => _now));
+        GameWorld.Current.upgrades = new UpgradesModel(SaveService.getInstance(), GameContent.Shared.gameConfig, () => _now);
         AudioManager.Register(new AudioClip(UIUpgradesPanel.LEVEL_UP_SOUND, new float[8], 8000));
         _panel = UIPanels.CreateUpgradesPanel(_s.canvas);
         _s.Frames(2);

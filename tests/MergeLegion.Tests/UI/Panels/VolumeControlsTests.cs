@@ -7,7 +7,6 @@ using MergeLegion.UI;
 
 namespace MergeLegion.Tests.UI;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class VolumeControlsTests : IDisposable
 {
     readonly PanelScene _s = new();
