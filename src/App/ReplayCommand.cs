@@ -52,7 +52,7 @@ public sealed class ReplayCommand : ISubCommand
         {
             // The army and upgrades as they were; the models read them from the record when they are first used.
             session.world.save.saveVO = ReplayArmy.Of(replay!.army);
-            var outcome = BattleRunner.Run(GameContent.Shared.gameConfig, replay.level, replay.seed);
+            var outcome = BattleRunner.Run(session.world.gameConfig, replay.level, replay.seed);
             var line = outcome.ToJson();
             output.WriteLine(line);
             if (replay.outcome != null && replay.outcome != line)
