@@ -107,7 +107,7 @@ public sealed class BattleCommand : ISubCommand
                 if (b > 0) session.PrintSaveNotices(error);
                 // The army and upgrades as they are before the battle, for the replay.
                 var army = options.SaveReplay != null ? ReplayArmy.Of(session.world.save.saveVO) : null;
-                var outcome = BattleRunner.Run(GameContent.Shared.gameConfig, options.Levels[i], unchecked(seed + i));
+                var outcome = BattleRunner.Run(session.world.gameConfig, options.Levels[i], unchecked(seed + i));
                 output.WriteLine(outcome.ToJson());
                 if (army != null && !SaveReplay(options.SaveReplay!, outcome.Level, unchecked(seed + i), army, outcome, error)) unsaved = true;
                 if (outcome.HitTickLimit)

@@ -92,7 +92,7 @@ public sealed class CampaignCommand : ISubCommand
             var runOptions = new CampaignOptions(options.Levels, options.Seed, policy, start,
                 options.MaxBattles ?? CampaignOptions.DefaultMaxBattles(options.Levels), options.MaxTries, CheckSave: options.CheckSave);
             var errors = new List<string>();
-            var summary = CampaignRunner.Run(GameContent.Shared.gameConfig, runOptions, battle =>
+            var summary = CampaignRunner.Run(session.world.gameConfig, runOptions, battle =>
             {
                 battles.Add(battle);
                 output.WriteLine(battle.ToJson());

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using MergeLegion.Campaign;
+using MergeLegion.Engine.Crashes;
 using MergeLegion.Game;
 
 namespace MergeLegion.App;
@@ -86,10 +87,16 @@ static class CampaignParallel
         var output = new StringWriter();
         var error = new StringWriter();
         int exit;
+        // The calling thread's reporter, if the program installed one: the campaign's own errors are reported too.
+        var reporter = CrashReporter.current;
         try
         {
             exit = 0;
-            new GameWorld().Run(() => exit = CampaignCommand.RunOne(one, output, error, stop, handleSignals: false));
+            new GameWorld().Run(() =>
+            {
+                using var reports = reporter?.Watch();
+                exit = CampaignCommand.RunOne(one, output, error, stop, handleSignals: false);
+            });
         }
         catch (Exception e)
         {

@@ -2,7 +2,6 @@ using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Game;
 using MergeLegion.Replays;
-using MergeLegion.Save;
 
 namespace MergeLegion.App;
 
@@ -52,8 +51,8 @@ public sealed class ReplayCommand : ISubCommand
         try
         {
             // The army and upgrades as they were; the models read them from the record when they are first used.
-            SaveService.getInstance().saveVO = ReplayArmy.Of(replay!.army);
-            var outcome = BattleRunner.Run(GameContent.Shared.gameConfig, replay.level, replay.seed);
+            session.world.save.saveVO = ReplayArmy.Of(replay!.army);
+            var outcome = BattleRunner.Run(session.world.gameConfig, replay.level, replay.seed);
             var line = outcome.ToJson();
             output.WriteLine(line);
             if (replay.outcome != null && replay.outcome != line)

@@ -72,6 +72,36 @@ public sealed class CrashReporter : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// Also reports the survived errors of the calling thread's game, and keeps its log lines, until the returned
+    /// scope is disposed: a game a command plays beside the one that installed the reporter (a campaign on a thread
+    /// of its own) leaves its reports where a process of its own would.
+    /// </summary>
+    public IDisposable Watch()
+    {
+        var game = EngineState.Current;
+        if (game == _game) return new Watching(null, this);
+        Debug.messageLogged += KeepLine;
+        Debug.exceptionLogged += OnSurvived;
+        return new Watching(game, this);
+    }
+
+    sealed class Watching(EngineState? game, CrashReporter reporter) : IDisposable
+    {
+        EngineState? _game = game;
+
+        public void Dispose()
+        {
+            var game = Interlocked.Exchange(ref _game, null);
+            if (game == null) return;
+            using (game.Bind())
+            {
+                Debug.messageLogged -= reporter.KeepLine;
+                Debug.exceptionLogged -= reporter.OnSurvived;
+            }
+        }
+    }
+
     public void Dispose()
     {
         if (!_installed) return;

@@ -12,8 +12,11 @@ namespace MergeLegion.Entities;
 /// </summary>
 /// <remarks>
 /// Worker thread only, inside a queued job or a run of the system list. Each operation comes in two
-/// forms: one on given contexts (what the systems and the tests use) and one on
-/// <see cref="Contexts.sharedInstance"/> (what the game's requests use).
+/// forms: one on given contexts (what the game's requests, its systems and the tests use) and one on
+/// <see cref="Contexts.sharedInstance"/>, under the design's names, which only the tests call.
+/// <see cref="TroopDieById(Contexts, uint)"/>, <see cref="TroopDieRect(Contexts, Rect)"/> and
+/// <see cref="ClearScene(Contexts)"/> are kept with the design's operations although no game code calls them
+/// (a troop taken off the field goes with <see cref="TroopClearRect(Contexts, Rect)"/>); the tests do.
 /// </remarks>
 public static class DotsUtils
 {
@@ -137,6 +140,7 @@ public static class DotsUtils
 
     public static void TroopDieById(uint entityId) => TroopDieById(Contexts.sharedInstance, entityId);
 
+    /// <summary>Marks the unit with <paramref name="entityId"/> dead, if it is still there.</summary>
     public static void TroopDieById(Contexts contexts, uint entityId)
     {
         var e = contexts.game.GetEntityWithId(entityId);

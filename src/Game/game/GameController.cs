@@ -416,7 +416,7 @@ public sealed class GameController : Behaviour
     public void DotsSpawnForSlots()
     {
         foreach (var slot in groundSlotService.TroopSlotsWorldsPos)
-            DotsUtils.SpawnTroopGroup(slot.TroopConfig, slot.Star, slot.SlotPos, 0, false);
+            DotsUtils.SpawnTroopGroup(world.contexts, slot.TroopConfig, slot.Star, slot.SlotPos, 0, false);
     }
 
     Vector3 SelectedSlot => groundSlotService.selected;
@@ -562,7 +562,7 @@ public sealed class GameController : Behaviour
 
     void internalSpawnTroop(TroopConfig troopConfig, byte star, Vector3 position)
     {
-        Loom.InvokeAsync(() => DotsUtils.SpawnTroopGroup(troopConfig, star, position, 0, false));
+        Loom.InvokeAsync(() => DotsUtils.SpawnTroopGroup(world.contexts, troopConfig, star, position, 0, false));
         groundSlotService.SpawnAtSlot(troopConfig.troopIndex, star, position);
     }
 
@@ -570,7 +570,7 @@ public sealed class GameController : Behaviour
     {
         var rect = new Rect(position.X - ConfigService.DEPLOY_SLOT_H_ROW / 2, position.Z - ConfigService.DEPLOY_SLOT_W_COL / 2,
             ConfigService.DEPLOY_SLOT_H_ROW, ConfigService.DEPLOY_SLOT_W_COL);
-        Loom.InvokeAsync(() => DotsUtils.TroopClearRect(rect));
+        Loom.InvokeAsync(() => DotsUtils.TroopClearRect(world.contexts, rect));
         groundSlotService.DespawnAtSlot(position);
     }
 }

@@ -173,7 +173,7 @@ public sealed class LevelService
         int units = 0;
         foreach (var slot in _enemyTroopSlotsWorldsPos)
             units += slot.TroopConfig.DeployCols * slot.TroopConfig.DeployRows;
-        LevelRewardCoinPerKill = units == 0 ? 0 : RuleCalculator.CalcLevelEarn() / units;
+        LevelRewardCoinPerKill = units == 0 ? 0 : RuleCalculator.CalcLevelEarn(_world.player.highestLevel) / units;
     }
 
     /// <summary>Puts a scene object (a dead body) with the level's objects, so it goes with the next clearing.</summary>

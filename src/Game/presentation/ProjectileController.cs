@@ -2,7 +2,7 @@ using System.Numerics;
 using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Rendering;
-using MergeLegion.Entities;
+using MergeLegion.Game;
 using utils;
 
 namespace MergeLegion.Presentation;
@@ -11,6 +11,8 @@ namespace MergeLegion.Presentation;
 /// <remarks>Main thread only; the worker writes <see cref="dotsPosition"/> and <see cref="dotsRotation"/>.</remarks>
 public sealed class ProjectileController : Behaviour
 {
+    readonly GameWorld _world = GameWorld.Current;
+
     public const float MUZZLE_SECONDS = 1.5f;
     public const float IMPACT_SECONDS = 1f;
 
@@ -136,20 +138,20 @@ public sealed class ProjectileController : Behaviour
     static Renderer? FirstChildRenderer(GameObject go) =>
         go.transform.childCount > 0 ? go.transform.GetChild(0).GetComponent<Renderer>() : null;
 
-    static BattlePresentation? Battle
+    BattlePresentation? Battle
     {
         get
         {
-            var meta = Contexts.sharedInstance.meta;
+            var meta = _world.contexts.meta;
             return meta.hasViewService ? meta.viewService.instance.presentation : null;
         }
     }
 
-    static bool DecorationsOn
+    bool DecorationsOn
     {
         get
         {
-            var meta = Contexts.sharedInstance.meta;
+            var meta = _world.contexts.meta;
             return !meta.hasFpsService || meta.fpsService.instance.EnableDecorationParticleSystems;
         }
     }

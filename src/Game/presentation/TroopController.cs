@@ -5,6 +5,7 @@ using MergeLegion.Engine;
 using MergeLegion.Engine.Rendering;
 using MergeLegion.Engine.Tweening;
 using MergeLegion.Entities;
+using MergeLegion.Game;
 using MergeLegion.Threading;
 using MergeLegion.UI;
 using AttackPhraseDefines = MergeLegion.Entities.AttackingComponent.AttackPhraseDefines;
@@ -41,7 +42,9 @@ public sealed class TroopController : Behaviour
     public static readonly Vector3 SpawnFromScale = new(0.01f, 0.01f, 0.01f);
 
     // Hurt angles are cosmetic: they must never draw from the simulation's seedable source.
-    static readonly Random _cosmetic = new();
+    static Random _cosmetic => Random.Shared;
+
+    readonly GameWorld _world = GameWorld.Current;
 
     /// <summary>The local-avoidance component of the template, if it has one; it goes when the troop dies.</summary>
     public Component? _rvoController;
@@ -319,11 +322,11 @@ public sealed class TroopController : Behaviour
 
     static VisualTemplate Pick(List<VisualTemplate> templates) => templates[_cosmetic.Next(templates.Count)];
 
-    static MetaContext Meta => Contexts.sharedInstance.meta;
+    MetaContext Meta => _world.contexts.meta;
 
-    static BattlePresentation? Battle => Meta.hasViewService ? Meta.viewService.instance.presentation : null;
+    BattlePresentation? Battle => Meta.hasViewService ? Meta.viewService.instance.presentation : null;
 
-    static UIService? UI => Meta.hasUIService ? Meta.uIService.instance : null;
+    UIService? UI => Meta.hasUIService ? Meta.uIService.instance : null;
 
-    static bool DecorationsOn => !Meta.hasFpsService || Meta.fpsService.instance.EnableDecorationParticleSystems;
+    bool DecorationsOn => !Meta.hasFpsService || Meta.fpsService.instance.EnableDecorationParticleSystems;
 }

@@ -9,6 +9,7 @@ namespace MergeLegion.Simulation;
 /// Behaviours (<see cref="AgentBev"/>) add their weighted steering during Update; the agent applies the
 /// sum in LateUpdate, so the order of the Update calls does not matter.
 /// </summary>
+/// <remarks>Kept as the design's steering library: no game code attaches an agent; the steering tests do.</remarks>
 public class Agent : Behaviour
 {
     public float maxSpeed = 5f;

@@ -7,7 +7,10 @@ namespace MergeLegion.Simulation;
 /// computes its steering towards or away from <see cref="target"/> and hands it to the agent with
 /// its <see cref="weight"/>.
 /// </summary>
-/// <remarks>Implementers override <see cref="GetSteering"/> only; it is called once per frame with a live target.</remarks>
+/// <remarks>
+/// Implementers override <see cref="GetSteering"/> only; it is called once per frame with a live target. Kept as the
+/// design's steering library: no game code attaches a behaviour; the steering tests do.
+/// </remarks>
 public abstract class AgentBev : Behaviour
 {
     /// <summary>The object steered to or from; without one the behaviour does nothing.</summary>

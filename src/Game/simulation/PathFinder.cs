@@ -6,6 +6,7 @@ namespace MergeLegion.Simulation;
 /// Shortest four-way path on a 200 × 200 grid by A* over a binary heap. The caller supplies the
 /// obstacle test. The battle does not use it: units walk straight at their goals.
 /// </summary>
+/// <remarks>Kept as the design's grid path search: no game code calls it; its tests do.</remarks>
 public sealed class PathFinder
 {
     /// <summary>Most cells taken from the open heap in one search.</summary>

@@ -12,8 +12,10 @@ namespace MergeLegion.Simulation;
 /// again and enters one group per side per tick, until the side has used all its waves.
 /// </summary>
 /// <remarks>
-/// The spawning state is the game's (<see cref="BattleServices.spawning"/>): <see cref="ResetTimes"/> starts it
-/// afresh for each battle. It is only touched on the worker thread (the battle request is queued there too).
+/// The spawning state is the game's (<see cref="BattleServices.spawning"/>): <see cref="SpawnTimers.ResetTimes"/>
+/// starts it afresh for each battle (the game controller calls it on its own contexts; <see cref="ResetTimes()"/> and
+/// <see cref="ResetRainforcements()"/> keep the design's names on the calling thread's game, for the tests). It is
+/// only touched on the worker thread (the battle request is queued there too).
 /// </remarks>
 public sealed class SpawnTroopSystem : ReactiveSystem<InputEntity>
 {

@@ -1,3 +1,4 @@
+using MergeLegion.Game;
 using utils;
 
 namespace MergeLegion.Threading;
@@ -11,28 +12,38 @@ namespace MergeLegion.Threading;
 /// <remarks>
 /// For subclasses: copy every value the main thread needs into fields when the job is filled (never read the
 /// entity from <see cref="Run"/>), and clear references in <see cref="Reset"/> so a pooled job keeps nothing
-/// alive. A job is queued once per rent; queuing it twice would run it twice and pool it twice.
+/// alive. A job is queued once per rent; queuing it twice would run it twice and pool it twice. Each game world
+/// keeps its own pool: a job goes back to the pool of the world it was rented in.
 /// </remarks>
 public abstract class MainThreadJob<TJob> where TJob : MainThreadJob<TJob>, new()
 {
-    static readonly Stack<TJob> Free = new();
-
     readonly Action _run;
+    Stack<TJob>? _home;
+
+    // The calling thread's game's pool of idle jobs.
+    static Stack<TJob> Free => GameWorld.Current.Part<Stack<TJob>>();
 
     protected MainThreadJob() => _run = RunAndReturn;
 
     /// <summary>A job from the pool, or a new one when the pool is empty (any thread).</summary>
     public static TJob Rent()
     {
-        lock (Free)
-            if (Free.TryPop(out var job)) return job;
-        return new TJob();
+        var free = Free;
+        TJob? job;
+        lock (free) free.TryPop(out job);
+        job ??= new TJob();
+        job._home = free;
+        return job;
     }
 
-    /// <summary>Idle jobs in the pool.</summary>
+    /// <summary>Idle jobs in the calling thread's game's pool.</summary>
     public static int PooledCount
     {
-        get { lock (Free) return Free.Count; }
+        get
+        {
+            var free = Free;
+            lock (free) return free.Count;
+        }
     }
 
     /// <summary>Queues the job on the main thread's queue.</summary>
@@ -71,6 +82,8 @@ public abstract class MainThreadJob<TJob> where TJob : MainThreadJob<TJob>, new(
     void Return()
     {
         Reset();
-        lock (Free) Free.Push((TJob)this);
+        var home = _home ?? Free;
+        _home = null;
+        lock (home) home.Push((TJob)this);
     }
 }

@@ -1,6 +1,7 @@
 using utils;
 
 /// <summary>Dictionary shared between threads; every operation takes the dictionary's own lock.</summary>
+/// <remarks>Kept as one of the design's thread-safe containers: no game code uses one; the threading tests do.</remarks>
 public sealed class SyncDictionary<TKey, TValue> where TKey : notnull
 {
     public delegate void ChanageValueDelegate(TKey key, TValue value);

@@ -1,6 +1,7 @@
 namespace utils;
 
 /// <summary>List shared between threads; every operation takes the list's own lock.</summary>
+/// <remarks>Kept as one of the design's thread-safe containers: no game code uses one; the threading tests do.</remarks>
 public sealed class SyncList<T>
 {
     public delegate void ChangeValueDelegate(T val);

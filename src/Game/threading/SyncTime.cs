@@ -6,8 +6,9 @@ namespace utils;
 /// <summary>
 /// A locked copy of the engine clock of the calling thread's game, so worker threads can read the frame's time without
 /// touching the engine.
-/// The main thread feeds it once per frame from the engine's <see cref="Time"/>.
+/// <see cref="Update()"/>, on the main thread, copies the engine's <see cref="Time"/> into it.
 /// </summary>
+/// <remarks>Kept as one of the design's thread-safe containers: no game code feeds or reads it; the threading tests do.</remarks>
 public static class SyncTime
 {
     /// <summary>One game's copy.</summary>

@@ -1,7 +1,7 @@
 using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
-using MergeLegion.Entities;
+using MergeLegion.Game;
 
 namespace MergeLegion.UI;
 
@@ -11,6 +11,8 @@ namespace MergeLegion.UI;
 /// </summary>
 public sealed class ModeBtns : Behaviour
 {
+    readonly GameWorld _world = GameWorld.Current;
+
     public Button btn1 = null!;
     public Button btn2 = null!;
     public Button btn3 = null!;
@@ -25,7 +27,7 @@ public sealed class ModeBtns : Behaviour
         get
         {
             if (configService != null) return configService;
-            var meta = Contexts.sharedInstance.meta;
+            var meta = _world.contexts.meta;
             return meta.hasConfigService ? meta.configService.instance : null;
         }
     }

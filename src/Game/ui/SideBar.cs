@@ -2,7 +2,7 @@ using System.Numerics;
 using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
-using MergeLegion.Entities;
+using MergeLegion.Game;
 using MergeLegion.Presentation;
 
 namespace MergeLegion.UI;
@@ -15,6 +15,8 @@ namespace MergeLegion.UI;
 /// </summary>
 public sealed class SideBar : Behaviour
 {
+    readonly GameWorld _world = GameWorld.Current;
+
     public GameConfig gameConfig = null!;
     public GameObject cardBtnPrefab = null!;
     public float marginY = 80f;
@@ -34,11 +36,11 @@ public sealed class SideBar : Behaviour
     Vector2? _lastPointer;
     readonly List<(TroopConfig troop, Image? face)> _cards = new();
 
-    static ViewService? views
+    ViewService? views
     {
         get
         {
-            var meta = Contexts.sharedInstance.meta;
+            var meta = _world.contexts.meta;
             return meta.hasViewService ? meta.viewService.instance : null;
         }
     }

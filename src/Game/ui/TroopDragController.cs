@@ -19,6 +19,8 @@ namespace MergeLegion.UI;
 /// <remarks>Main thread; lives on the canvas. While a press on a troop lasts the cameras leave the pointer alone.</remarks>
 public sealed class TroopDragController : Behaviour
 {
+    readonly GameWorld _world = GameWorld.Current;
+
     /// <summary>How far a dragged troop floats above the ground, units.</summary>
     public const float LIFT = 0.35f;
 
@@ -53,10 +55,10 @@ public sealed class TroopDragController : Behaviour
     /// <summary>The troops carried in the drag (the units of the slot).</summary>
     public IReadOnlyList<TroopController> carried => _carried;
 
-    static MetaContext meta => Contexts.sharedInstance.meta;
-    static GroundSlotService grid => meta.groundSlotService.instance;
-    static UIService? service => meta.hasUIService ? meta.uIService.instance : null;
-    static GameController? game => GameController.instance;
+    MetaContext meta => _world.contexts.meta;
+    GroundSlotService grid => meta.groundSlotService.instance;
+    UIService? service => meta.hasUIService ? meta.uIService.instance : null;
+    GameController? game => _world.controller;
 
     protected override void Update()
     {
@@ -127,7 +129,7 @@ public sealed class TroopDragController : Behaviour
         return true;
     }
 
-    static bool TroopUnder(Vector2 screen, out Vector3 slot, out int value)
+    bool TroopUnder(Vector2 screen, out Vector3 slot, out int value)
     {
         slot = default;
         value = GroundSlotService.SLOT_VAL_UNDEFINED;
@@ -151,7 +153,7 @@ public sealed class TroopDragController : Behaviour
             if (slot.SlotPos != _from && grid.CanCombine(_fromValue, grid.GetPlayerSlotVal(slot.SlotPos))) _merges.Add(slot.SlotPos);
         markers ??= new GameObject("DropTargets").AddComponent<DropTargetMarkers>();
         markers.Show(_moves, _merges);
-        warehouse?.SetLook(UIWarehouseDrop.HasRoom() ? UIWarehouseDrop.Look.Accepting : UIWarehouseDrop.Look.Full);
+        warehouse?.SetLook(warehouse.HasRoom() ? UIWarehouseDrop.Look.Accepting : UIWarehouseDrop.Look.Full);
     }
 
     /// <summary>The units standing in the pressed slot.</summary>
@@ -185,7 +187,7 @@ public sealed class TroopDragController : Behaviour
         hovered = Drop.None;
         if (warehouse != null && warehouse.Contains(position))
         {
-            if (UIWarehouseDrop.HasRoom()) hovered = Drop.Store;
+            if (warehouse.HasRoom()) hovered = Drop.Store;
         }
         else
         {
@@ -196,7 +198,7 @@ public sealed class TroopDragController : Behaviour
         }
         markers?.Hover(hovered is Drop.Merge or Drop.Move ? hoveredSlot : null);
         warehouse?.SetLook(hovered == Drop.Store ? UIWarehouseDrop.Look.Hovered
-            : UIWarehouseDrop.HasRoom() ? UIWarehouseDrop.Look.Accepting : UIWarehouseDrop.Look.Full);
+            : warehouse.HasRoom() ? UIWarehouseDrop.Look.Accepting : UIWarehouseDrop.Look.Full);
     }
 
     void Finish(UIService ui, Vector2 position)

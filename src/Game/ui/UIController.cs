@@ -6,7 +6,6 @@ using MergeLegion.Entities;
 using MergeLegion.Game;
 using MergeLegion.Grid;
 using MergeLegion.Localization;
-using MergeLegion.Models;
 using MergeLegion.Presentation;
 using States = MergeLegion.Entities.BattlefieldStateComponent.States;
 
@@ -24,6 +23,8 @@ namespace MergeLegion.UI;
 /// </remarks>
 public sealed class UIController : Behaviour, IUICanvas
 {
+    readonly GameWorld _world = GameWorld.Current;
+
     public static readonly Vector3 NO_SLOT = NullUICanvas.NO_SLOT;
     static readonly Vector2 UPGRADES_BACK_POS = new(-120f, 312f);
 
@@ -73,13 +74,14 @@ public sealed class UIController : Behaviour, IUICanvas
     /// <summary>The button that gives the camera back to the battle camera, made with the first battle.</summary>
     public UIFollowCameraBtn? followCameraBtn { get; private set; }
 
-    static GroundSlotService grid => Contexts.sharedInstance.meta.groundSlotService.instance;
-    static UIService? uiService => Contexts.sharedInstance.meta.hasUIService ? Contexts.sharedInstance.meta.uIService.instance : null;
-    static GameController? game => GameController.instance;
+    MetaContext meta => _world.contexts.meta;
+    GroundSlotService grid => meta.groundSlotService.instance;
+    UIService? uiService => meta.hasUIService ? meta.uIService.instance : null;
+    GameController? game => _world.controller;
 
     protected override void Awake()
     {
-        gameContext = Contexts.sharedInstance.game;
+        gameContext = _world.contexts.game;
         HideRecruitUI();
     }
 
@@ -90,7 +92,7 @@ public sealed class UIController : Behaviour, IUICanvas
 
     void ListenToTheGrid()
     {
-        if (_grid != null || !Contexts.sharedInstance.meta.hasGroundSlotService) return;
+        if (_grid != null || !meta.hasGroundSlotService) return;
         _grid = grid;
         _grid.selectionChanged += OnSlotSelectionChanged;
     }
@@ -146,7 +148,7 @@ public sealed class UIController : Behaviour, IUICanvas
     public void BackFromUpgrades()
     {
         Prepare();
-        UILevelTitle.instance?.Show(PlayerModel.getInstance().highestLevel);
+        UILevelTitle.instance?.Show(_world.player.highestLevel);
     }
 
     public void Deploy()
@@ -280,7 +282,7 @@ public sealed class UIController : Behaviour, IUICanvas
             return;
         }
         Debug.Log("UIController/ 显示删除按钮");
-        var canStore = WarehouseModel.getInstance().List.Count < UpgradesModel.getInstance().numMaxStorage;
+        var canStore = _world.warehouse.List.Count < _world.upgrades.numMaxStorage;
         var canCombine = g.CurSelSlotTroopCombineTarget != null;
         ShowEditTroopUI(troop, canStore, canCombine);
         if (canCombine) g.ShowCombineSelect();

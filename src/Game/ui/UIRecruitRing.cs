@@ -5,7 +5,6 @@ using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
 using MergeLegion.Entities;
 using MergeLegion.Game;
-using MergeLegion.Models;
 using MergeLegion.Rules;
 
 namespace MergeLegion.UI;
@@ -17,6 +16,8 @@ namespace MergeLegion.UI;
 /// </summary>
 public sealed class UIRecruitRing : Behaviour
 {
+    readonly GameWorld _world = GameWorld.Current;
+
     public const int MODE_RECRUIT = 0;
     public const int MODE_UNLOCK = 1;
     public const int MODE_EDIT_TROOP = 2;
@@ -52,7 +53,7 @@ public sealed class UIRecruitRing : Behaviour
 
     CanvasGroup group => _group ??= GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
 
-    static GameController? game => GameController.instance;
+    GameController? game => _world.controller;
 
     public void SetEditOptions(bool canStore, bool canCombine, byte curStar, TroopConfig curTroopConfig)
     {
@@ -87,7 +88,7 @@ public sealed class UIRecruitRing : Behaviour
                 var price = button.GetComponentInChildren<UIPriceBtn>();
                 if (price != null)
                 {
-                    price.coin = Contexts.sharedInstance.meta.groundSlotService.instance.CalcUnlockPrice();
+                    price.coin = _world.contexts.meta.groundSlotService.instance.CalcUnlockPrice();
                     price.Refresh();
                 }
                 break;
@@ -101,7 +102,7 @@ public sealed class UIRecruitRing : Behaviour
 
     void AddRecruitCards()
     {
-        var unlocked = UpgradesModel.getInstance().unlockedTroopIndex;
+        var unlocked = _world.upgrades.unlockedTroopIndex;
         for (var k = 0; k < unlocked.Count; k++)
         {
             var troop = gameConfig.TroopsA[unlocked[k]];
@@ -118,7 +119,7 @@ public sealed class UIRecruitRing : Behaviour
 
     void AddWarehouseEntries()
     {
-        var stored = WarehouseModel.getInstance().List;
+        var stored = _world.warehouse.List;
         for (var i = 0; i < stored.Count; i++)
         {
             var index = i;
@@ -150,7 +151,7 @@ public sealed class UIRecruitRing : Behaviour
 
     public Vector3 CalcPositionForRestoreSlotI(int index)
     {
-        var n = Math.Max(RESTORE_MIN_SLOTS, UpgradesModel.getInstance().numMaxStorage);
+        var n = Math.Max(RESTORE_MIN_SLOTS, _world.upgrades.numMaxStorage);
         var a = MathF.Tau / n * index + MathF.PI / 2f;
         return new Vector3(RESTORE_RADIUS * MathF.Cos(a), RESTORE_RADIUS * MathF.Sin(a), 0f);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using MergeLegion.Art;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
+using MergeLegion.Game;
 using MergeLegion.Models;
 
 namespace MergeLegion.UI;
@@ -12,6 +13,8 @@ namespace MergeLegion.UI;
 /// </summary>
 public sealed class UIWarehouseDrop : Behaviour
 {
+    readonly GameWorld _world = GameWorld.Current;
+
     public enum Look { Idle, Accepting, Hovered, Full }
 
     static readonly Color IDLE = new(0.12f, 0.14f, 0.2f, 0.8f);
@@ -26,8 +29,8 @@ public sealed class UIWarehouseDrop : Behaviour
 
     int _shownStored = -1, _shownCapacity = -1;
 
-    static WarehouseModel warehouse => WarehouseModel.getInstance();
-    static UpgradesModel upgrades => UpgradesModel.getInstance();
+    WarehouseModel warehouse => _world.warehouse;
+    UpgradesModel upgrades => _world.upgrades;
 
     /// <summary>The warehouse box, centred at <paramref name="position"/> from the bottom middle of <paramref name="parent"/>.</summary>
     public static UIWarehouseDrop Create(Transform parent, Vector2 position)
@@ -45,7 +48,7 @@ public sealed class UIWarehouseDrop : Behaviour
     }
 
     /// <summary>Whether the warehouse has room for one more troop.</summary>
-    public static bool HasRoom() => warehouse.List.Count < upgrades.numMaxStorage;
+    public bool HasRoom() => warehouse.List.Count < upgrades.numMaxStorage;
 
     /// <summary>Whether a screen point (pixels, from the bottom) lies on the box.</summary>
     public bool Contains(Vector2 screenPoint) => gameObject.activeInHierarchy && ((RectTransform)transform).GetScreenRect().Contains(screenPoint);

@@ -11,7 +11,6 @@ namespace MergeLegion.Tests.App;
 /// taking the coins: by SIGTERM, or by running out of its --frames. The coins are in the save already, and the
 /// next start pays them, once.
 /// </summary>
-[Collection(DisplayCollection.Name)]
 public sealed class QuitOnTheResultWindowTests
 {
     // Enough frames to reach the result of a first battle at four times the speed, with time to spare on it.
@@ -26,8 +25,7 @@ public sealed class QuitOnTheResultWindowTests
         void Prepare(string dir) => File.WriteAllText(Path.Combine(dir, Prefs.FILE_NAME), "{\"ads_consent\": 1, \"battle_speed\": 4}");
         using var game = new RunningGame(Prepare, quit == "--frames" ? ["--frames", $"{FRAMES}"] : []);
         var profile = game.dataDir;
-        game.Click(640, 360);   // anywhere on the welcome screen starts
-        game.ClickButton("Battle");
+        game.Click(game.TapUntilButton(640, 360, "Battle"));   // anywhere on the welcome screen starts
         SaveVO? ended = null;
         var watch = Stopwatch.StartNew();
         while (ended == null && watch.Elapsed < TimeSpan.FromSeconds(90) && !game.hasExited)

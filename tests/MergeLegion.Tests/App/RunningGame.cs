@@ -6,9 +6,10 @@ using MergeLegion.Tests.EngineRaylib;
 namespace MergeLegion.Tests.App;
 
 /// <summary>
-/// The real program in a window on the test display, as a player meets it: read what is on screen from its widget
+/// The real program in a window on a display of its own, as a player meets it: read what is on screen from its widget
 /// list (<c>--ui-dump</c>), ask it for a picture of what it drew (SIGUSR1 with <c>--shot-on-signal</c>), and click
-/// with real input through xdotool. Disposing ends the game and removes its files.
+/// with real input through xdotool. No other test's window lies over it, so such tests run beside the others.
+/// Disposing ends the game, its display and removes its files.
 /// </summary>
 public sealed partial class RunningGame : IDisposable
 {
@@ -19,6 +20,7 @@ public sealed partial class RunningGame : IDisposable
     }
 
     readonly Process _game;
+    readonly DisplayFixture _display = DisplayFixture.Private();
     readonly string _dir;
     readonly string _dump;
     readonly string _shot;
@@ -33,7 +35,7 @@ public sealed partial class RunningGame : IDisposable
     /// <param name="arguments">more of the game's options (--frames N)</param>
     public RunningGame(Action<string>? prepareProfile = null, params string[] arguments)
     {
-        display = DisplayFixture.Shared.Display;
+        display = _display.Display;
         _dir = Directory.CreateTempSubdirectory("merge-legion-window-").FullName;
         dataDir = Path.Combine(_dir, "profile");
         Directory.CreateDirectory(dataDir);
@@ -97,6 +99,28 @@ public sealed partial class RunningGame : IDisposable
         Until(() => (found = Widgets().FirstOrDefault(w => w.tap && test(w))) != null, TimeSpan.FromSeconds(seconds),
             () => $"no {what} to tap; on screen: {string.Join(", ", Widgets().Select(w => $"{w.kind} {w.path} \"{w.text}\"{(w.tap ? " (tap)" : "")}"))}");
         return found!;
+    }
+
+    /// <summary>
+    /// Taps at a point until the button labelled (or named) <paramref name="textOrName"/> takes taps, at most three
+    /// times, as a player taps again when a tap did nothing: a press and release within one slow frame of a busy
+    /// machine are not seen. The button.
+    /// </summary>
+    public Widget TapUntilButton(int x, int y, string textOrName)
+    {
+        for (var tap = 1; ; tap++)
+        {
+            Click(x, y);
+            var watch = Stopwatch.StartNew();
+            while (watch.Elapsed < TimeSpan.FromSeconds(tap < 3 ? 10 : 30))
+            {
+                Assert.False(_game.HasExited, "the game quit by itself: " + stderr);
+                if (Widgets().FirstOrDefault(w => w.tap && w.kind == "button" && (w.text == textOrName || w.name == textOrName)) is { } found)
+                    return found;
+                Thread.Sleep(100);
+            }
+            if (tap == 3) return Button(textOrName, seconds: 0);
+        }
     }
 
     /// <summary>The button labelled (or named) <paramref name="textOrName"/>, once it takes taps.</summary>
@@ -179,6 +203,7 @@ public sealed partial class RunningGame : IDisposable
         if (!_game.HasExited) _game.Kill(entireProcessTree: true);
         _game.WaitForExit();
         _game.Dispose();
+        _display.Dispose();
         try
         {
             Directory.Delete(_dir, true);

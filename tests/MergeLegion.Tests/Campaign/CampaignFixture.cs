@@ -12,14 +12,16 @@ namespace MergeLegion.Tests.Campaign;
 /// </summary>
 sealed class CampaignFixture : IDisposable
 {
-    public readonly TestGame game = new();
+    public readonly TestGame game;
     public readonly CampaignCalendar calendar = new(CampaignCalendar.NEW_PLAYER_START);
     public readonly CampaignSession session;
     public readonly CampaignVideos videos;
 
     /// <param name="seed">seed of the player's own source of choices</param>
-    public CampaignFixture(int seed = 1)
+    /// <param name="content">content of the test's own to change; the shared content when none is given</param>
+    public CampaignFixture(int seed = 1, GameContent? content = null)
     {
+        game = new TestGame(content: content);
         game.ToDeploy();
         GameCalendar.Use(() => calendar.Now);
         videos = new CampaignVideos(calendar);

@@ -110,30 +110,22 @@ public sealed class GreedyPolicyTests
     [Fact]
     public void ShortOfGemsForAGemPricedUpgradeItBuysAGemPackFirst()
     {
-        using var f = new CampaignFixture();
+        // The upgrade rows are changed: content of the test's own, so games played beside it keep theirs.
+        using var f = new CampaignFixture(content: ContentLoader.Load(ContentLoader.DefaultDirectory));
         CampaignFixture.Layout(COL, "00");
         // Nothing coin-priced is worth anything here: the troop type is at the top of what the purse reaches.
         var row = new UpgradeConfig { upgradeIdx = EnumUpgrades.UPGRADE_IDX_STORAGE, isGemPrice = true };
-        var rows = GameContent.Shared.gameConfig.Upgrades;
-        var saved = rows.ToList();
+        var rows = f.game.world.gameConfig.Upgrades;
         rows.Clear();
         rows.Add(row);
-        try
-        {
-            CampaignFixture.player.coin = GemShop.Price(CampaignFixture.player);
-            CampaignFixture.player.gem = 0;
-            Assert.True(GreedyPolicy.BuyBestValue(f.session));
-            Assert.Equal(0, CampaignFixture.player.coin);
-            Assert.Equal(GemShop.GEM_PACK_SIZE, CampaignFixture.player.gem);
-            Assert.True(GreedyPolicy.BuyBestValue(f.session));
-            Assert.Equal(1, CampaignFixture.upgrades.numMaxStorage);
-            Assert.Equal(GemShop.GEM_PACK_SIZE - 1, CampaignFixture.player.gem);
-        }
-        finally
-        {
-            rows.Clear();
-            rows.AddRange(saved);
-        }
+        CampaignFixture.player.coin = GemShop.Price(CampaignFixture.player);
+        CampaignFixture.player.gem = 0;
+        Assert.True(GreedyPolicy.BuyBestValue(f.session));
+        Assert.Equal(0, CampaignFixture.player.coin);
+        Assert.Equal(GemShop.GEM_PACK_SIZE, CampaignFixture.player.gem);
+        Assert.True(GreedyPolicy.BuyBestValue(f.session));
+        Assert.Equal(1, CampaignFixture.upgrades.numMaxStorage);
+        Assert.Equal(GemShop.GEM_PACK_SIZE - 1, CampaignFixture.player.gem);
     }
 
     static UpgradeConfig TroopRow() => GameContent.Shared.gameConfig.Upgrades.First(u => u.upgradeIdx == EnumUpgrades.UPGRADE_IDX_TROOP_0);

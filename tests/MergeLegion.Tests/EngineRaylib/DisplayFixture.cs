@@ -4,7 +4,8 @@ namespace MergeLegion.Tests.EngineRaylib;
 
 /// <summary>
 /// An X display for window tests: the current DISPLAY, or a private Xvfb started on first use and
-/// stopped when the test run ends. Shared by every window test of the run.
+/// stopped when the test run ends. Shared by every window test of the run that opens its window in the test
+/// process; a test that plays the program in a process of its own can have a display of its own (<see cref="Private"/>).
 /// </summary>
 public sealed class DisplayFixture : IDisposable
 {
@@ -23,8 +24,19 @@ public sealed class DisplayFixture : IDisposable
     /// <summary>The value to give child processes as DISPLAY.</summary>
     public string Display { get; }
 
-    DisplayFixture()
+    /// <summary>
+    /// A display no other test draws on, for a program started in a process of its own: a new Xvfb when one is
+    /// installed, stopped when disposed; without Xvfb the current DISPLAY.
+    /// </summary>
+    public static DisplayFixture Private() => new(own: DisplayAvailability.FindXvfb() != null);
+
+    DisplayFixture(bool own = false)
     {
+        if (own)
+        {
+            Display = StartXvfb(DisplayAvailability.FindXvfb()!);
+            return;
+        }
         var current = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(current))
         {

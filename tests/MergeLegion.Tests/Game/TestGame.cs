@@ -30,13 +30,14 @@ sealed class TestGame : SceneHarness
     public readonly GroundTaps groundTaps;
 
     /// <param name="beforeStart">runs after the scene fields are set and before the controller starts</param>
-    public TestGame(Action<TestGame>? beforeStart = null)
+    /// <param name="content">content of the test's own to play with; the shared content when none is given</param>
+    public TestGame(Action<TestGame>? beforeStart = null, GameContent? content = null) : base(content: content)
     {
         profile = new FreshProfile();
         var go = new GameObject("GameController");
         go.SetActive(false);
         controller = go.AddComponent<GameController>();
-        controller.gameConfig = GameContent.Shared.gameConfig;
+        controller.gameConfig = world.gameConfig;
         controller.uiController = canvas;
         controller.MainCamController = rtsCamera;
         controller.hudController = hud;

@@ -25,7 +25,7 @@ public class SceneHarness : IDisposable
     const float CAMERA_DISTANCE = 62f;
 
     /// <summary>The game of the scene, bound to the test's thread while the harness lives.</summary>
-    public readonly GameWorld world = new(EngineState.Current);
+    public readonly GameWorld world;
     public readonly HeadlessHost host;
     readonly GameWorld.Binding _bound;
     public readonly Camera camera;
@@ -34,9 +34,11 @@ public class SceneHarness : IDisposable
     public readonly EventSystem eventSystem;
 
     /// <param name="lockstep">wait after each frame until the first worker has finished that frame's work</param>
-    public SceneHarness(bool lockstep = true)
+    /// <param name="content">the game's content; the build output's, shared with every other test, when none is given</param>
+    public SceneHarness(bool lockstep = true, GameContent? content = null)
     {
         // Nothing of an earlier test carries over: a world of its own, no dispatcher, empty contexts, new models.
+        world = new GameWorld(EngineState.Current, content);
         _bound = world.Bind();
         host = new HeadlessHost(lockstep: lockstep);
 
@@ -47,7 +49,7 @@ public class SceneHarness : IDisposable
 
         var cameraObject = new GameObject("Main Camera") { tag = Camera.MAIN_CAMERA_TAG };
         camera = cameraObject.AddComponent<Camera>();
-        LookAt(GridCentre(GameContent.Shared.gameConfig));
+        LookAt(GridCentre(world.gameConfig));
 
         widgets = new GameObject("Canvas").AddComponent<Canvas>();
         eventSystem = new GameObject("EventSystem").AddComponent<EventSystem>();

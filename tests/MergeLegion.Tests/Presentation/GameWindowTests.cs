@@ -8,7 +8,6 @@ namespace MergeLegion.Tests.Presentation;
 /// The plain game run in a real window: the welcome battle is on the field with units of both sides, and
 /// the picture moves by itself. Pictures the game takes of itself while it runs, a second apart.
 /// </summary>
-[Collection(DisplayCollection.Name)]
 public sealed class GameWindowTests
 {
     // Faction cloth, lit: the player's army in blues, the enemy's in reds (the field is green, trunks brown).

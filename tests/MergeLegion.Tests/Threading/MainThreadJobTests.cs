@@ -1,4 +1,5 @@
 using MergeLegion.Engine.Hosting;
+using MergeLegion.Game;
 using MergeLegion.Threading;
 using utils;
 
@@ -74,5 +75,31 @@ public sealed class MainThreadJobTests : IDisposable
         var after = Note.PooledCount;
         Assert.Throws<InvalidOperationException>(() => Say("lost"));
         Assert.Equal(after, Note.PooledCount);
+    }
+
+    [Fact]
+    public void EachGameReusesOnlyTheJobsItRan()
+    {
+        Loom.Instance();
+        var before = Note.PooledCount;
+        var ran = new HashSet<Note>(ReferenceEqualityComparer.Instance);
+        for (var i = 0; i < 3; i++)
+        {
+            var note = Note.Rent();
+            ran.Add(note);
+            note.text = "here" + i;
+            note.Queue();
+        }
+        _host.RunFrame();
+        var pooled = Math.Max(before, 3);
+        Assert.Equal(pooled, Note.PooledCount);
+
+        var other = new GameWorld();
+        using (other.Bind())
+        {
+            Assert.Equal(0, Note.PooledCount);
+            Assert.DoesNotContain(Note.Rent(), ran);
+        }
+        Assert.Equal(pooled, Note.PooledCount);
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 namespace MergeLegion.Engine;
 
 /// <summary>A box around <see cref="center"/> with edge lengths <see cref="size"/>, in local space.</summary>
+/// <remarks>Part of the engine's physics library; the game's scene uses a <see cref="PlaneCollider"/> alone, the physics tests use this.</remarks>
 public sealed class BoxCollider : Collider
 {
     public Vector3 center;

@@ -3,6 +3,7 @@ using System.Numerics;
 namespace MergeLegion.Engine;
 
 /// <summary>A sphere of <see cref="radius"/> around <see cref="center"/>, in local space.</summary>
+/// <remarks>Part of the engine's physics library; the game's scene uses a <see cref="PlaneCollider"/> alone, the physics tests use this.</remarks>
 public sealed class SphereCollider : Collider
 {
     public Vector3 center;

@@ -7,6 +7,7 @@ namespace MergeLegion.Art;
 /// a listener judges it), samples at full scale, DC offset, the largest jump between neighbouring samples (a
 /// click shows as a jump far above the sound's own), and the jump from its last frame to its first (a loop's seam).
 /// </summary>
+/// <remarks>A development aid: the sound tests and the art gallery of the benchmarks judge sounds with it; the game does not.</remarks>
 public readonly record struct SoundMeasure(float peakDb, float rmsDb, int clipped, float dc, float maxJump, float seamJump)
 {
     const float WINDOW_SECONDS = 0.4f;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using MergeLegion.Content;
 using MergeLegion.Engine;
-using MergeLegion.Entities;
+using MergeLegion.Game;
 
 namespace MergeLegion.Presentation;
 
@@ -17,6 +17,8 @@ namespace MergeLegion.Presentation;
 /// </remarks>
 public sealed class BattleFollowCamera : Behaviour
 {
+    readonly GameWorld _world = GameWorld.Current;
+
     public enum Mode
     {
         /// <summary>No battle: the strategy camera alone.</summary>
@@ -110,7 +112,7 @@ public sealed class BattleFollowCamera : Behaviour
         get
         {
             if (presentation != null) return presentation;
-            var meta = Contexts.sharedInstance.meta;
+            var meta = _world.contexts.meta;
             return meta.hasViewService ? meta.viewService.instance.presentation : null;
         }
     }

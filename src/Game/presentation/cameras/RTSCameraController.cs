@@ -1,8 +1,7 @@
 using System.Numerics;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Tweening;
-using MergeLegion.Entities;
-using MergeLegion.Levels;
+using MergeLegion.Game;
 using MergeLegion.Simulation;
 
 namespace MergeLegion.Presentation;
@@ -17,6 +16,8 @@ namespace MergeLegion.Presentation;
 /// </remarks>
 public abstract class RTSCameraController : Behaviour, IRTSCameraController
 {
+    readonly GameWorld _world = GameWorld.Current;
+
     public const float FOCUS_DURATION = 0.4f;
     public const float SMART_FOCUS_DURATION = 2.4f;
 
@@ -85,9 +86,9 @@ public abstract class RTSCameraController : Behaviour, IRTSCameraController
     }
 
     /// <summary>The pointer is over a widget, the side bar is placing a sample or a troop is dragged: the camera leaves the pointer alone.</summary>
-    protected static bool PointerBusy()
+    protected bool PointerBusy()
     {
-        var meta = Contexts.sharedInstance.meta;
+        var meta = _world.contexts.meta;
         if (!meta.hasUIService) return false;
         var ui = meta.uIService.instance;
         return ui.IsMouseoverGUI || ui.IsPutSample || ui.IsDraggingTroop;
@@ -180,7 +181,7 @@ public abstract class RTSCameraController : Behaviour, IRTSCameraController
         MarkGesture();
         var x = EngineMath.Clamp(posx, moveRect.xMin, moveRect.xMax);
         var z = EngineMath.Clamp(posz, moveRect.yMin, moveRect.yMax);
-        var fire = LevelScoreModel.getInstance().CalcFirePos();
+        var fire = _world.score.CalcFirePos();
         var (target, euler) = SmartFocusTarget(x, z, fire, minHeight, smartMaxHeight, minPitch);
         BeginMove(SMART_FOCUS_DURATION);
         if (euler is { } e)

@@ -1,6 +1,6 @@
 using System.Numerics;
 using MergeLegion.Engine;
-using MergeLegion.Entities;
+using MergeLegion.Game;
 using MergeLegion.Levels;
 
 namespace MergeLegion.Presentation;
@@ -12,13 +12,15 @@ namespace MergeLegion.Presentation;
 /// </summary>
 public sealed class LevelTerrainController : Behaviour, ILevelTerrain
 {
+    readonly GameWorld _world = GameWorld.Current;
+
     public const string CONTAINER_NAME = "sceneTempContainer";
 
     /// <summary>Scattering steps over the nature area, map units.</summary>
     public const int TREE_STEP = 4;
 
     // Tree jitter is cosmetic: it must never draw from the simulation's seedable source.
-    static readonly Random _cosmetic = new();
+    static Random _cosmetic => Random.Shared;
 
     /// <summary>Tree templates, one picked at random for each tree.</summary>
     public List<VisualTemplate> TreePrefabs = new();
@@ -53,9 +55,9 @@ public sealed class LevelTerrainController : Behaviour, ILevelTerrain
         var container = new GameObject(CONTAINER_NAME);
         container.transform.SetParent(transform, worldPositionStays: false);
         _sceneTempContainer = container.transform;
-        if (scatterTreesOnClear && Contexts.sharedInstance.meta.hasLevelService)
+        if (scatterTreesOnClear && _world.contexts.meta.hasLevelService)
         {
-            Contexts.sharedInstance.meta.levelService.instance.Generate();
+            _world.contexts.meta.levelService.instance.Generate();
             MakeTrees();
         }
     }
@@ -64,7 +66,7 @@ public sealed class LevelTerrainController : Behaviour, ILevelTerrain
     public void MakeTrees()
     {
         if (TreePrefabs.Count == 0 || _sceneTempContainer == null) return;
-        var level = Contexts.sharedInstance.meta.levelService.instance;
+        var level = _world.contexts.meta.levelService.instance;
         var area = LevelService.RandomNatureArea;
         for (var posX = area.x; posX < area.x + area.width; posX += TREE_STEP)
             for (var posY = area.y; posY < area.y + area.height; posY += TREE_STEP)

@@ -2,6 +2,7 @@ using System.Numerics;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
 using MergeLegion.Entities;
+using MergeLegion.Game;
 using utils;
 
 namespace MergeLegion.UI;
@@ -16,6 +17,8 @@ namespace MergeLegion.UI;
 /// </remarks>
 public sealed class ScoreBar : Behaviour
 {
+    readonly GameWorld _world = GameWorld.Current;
+
     public const float GLIDE_PER_SECOND = 100f;
 
     public RectTransform Green = null!;
@@ -33,7 +36,7 @@ public sealed class ScoreBar : Behaviour
 
     public (int player, int enemy) counts => (Volatile.Read(ref _player), Volatile.Read(ref _enemy));
 
-    protected override void Awake() => gameCtx = Contexts.sharedInstance.game;
+    protected override void Awake() => gameCtx = _world.contexts.game;
 
     protected override void Start()
     {

@@ -2,9 +2,8 @@ using MergeLegion.Art;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Tweening;
 using MergeLegion.Engine.UI;
-using MergeLegion.Models;
-using MergeLegion.Save;
 using MergeLegion.Game;
+using MergeLegion.Models;
 
 namespace MergeLegion.UI;
 
@@ -19,6 +18,8 @@ namespace MergeLegion.UI;
 /// </remarks>
 public sealed class UIAlert : Behaviour
 {
+    readonly GameWorld _world = GameWorld.Current;
+
     public const float RISE = 100f;
 
     /// <summary>Lines the toast grows to; a longer text is cut by the box, which a notice's short paths avoid.</summary>
@@ -79,7 +80,7 @@ public sealed class UIAlert : Behaviour
         instance = this;
         Hide();
         // Told once per game: the notices of this run's load, then any later one (a failed write).
-        _stopNotices = UISaveNotices.ShowAndFollow(SaveService.getInstance(), PlayerModel.getInstance());
+        _stopNotices = UISaveNotices.ShowAndFollow(_world.save, _world.player);
         _crashNotices = new UICrashNotices(MergeLegion.Engine.Crashes.CrashReporter.current);
     }
 

@@ -1,6 +1,7 @@
 using MergeLegion.Engine;
 using MergeLegion.Engine.Tweening;
 using MergeLegion.Engine.UI;
+using MergeLegion.Game;
 using MergeLegion.Models;
 
 namespace MergeLegion.UI;
@@ -11,6 +12,8 @@ namespace MergeLegion.UI;
 /// </summary>
 public abstract class UIAmountTf : Behaviour
 {
+    readonly GameWorld _world = GameWorld.Current;
+
     public const float COUNT_SECONDS = 1f;
 
     Text? _tf;
@@ -28,7 +31,7 @@ public abstract class UIAmountTf : Behaviour
 
     protected override void OnEnable()
     {
-        var signal = ChangedSignal(PlayerModel.getInstance());
+        var signal = ChangedSignal(_world.player);
         if (_subscribed != signal)
         {
             _subscribed?.Remove(OnAmountChanged);
@@ -66,7 +69,7 @@ public abstract class UIAmountTf : Behaviour
     public void Refresh()
     {
         var from = shownVal;
-        var to = CurrentAmount(PlayerModel.getInstance());
+        var to = CurrentAmount(_world.player);
         shownVal = to;
         _count?.Kill();
         _count = Tweens.Count(from, to, COUNT_SECONDS, v => tf.text = BigNumberFormat.format(v)).SetTarget(this);

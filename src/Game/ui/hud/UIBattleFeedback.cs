@@ -1,7 +1,7 @@
 using System.Numerics;
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
-using MergeLegion.Entities;
+using MergeLegion.Game;
 using MergeLegion.Presentation;
 using MergeLegion.Rules;
 using States = MergeLegion.Entities.BattlefieldStateComponent.States;
@@ -16,6 +16,8 @@ namespace MergeLegion.UI;
 /// </summary>
 public sealed class UIBattleFeedback : Behaviour
 {
+    readonly GameWorld _world = GameWorld.Current;
+
     /// <summary>Kills this close in time fly as one group.</summary>
     public const float GROUP_SECONDS = 0.25f;
 
@@ -105,7 +107,7 @@ public sealed class UIBattleFeedback : Behaviour
         get
         {
             if (presentation != null) return presentation;
-            var meta = Contexts.sharedInstance.meta;
+            var meta = _world.contexts.meta;
             return meta.hasViewService ? meta.viewService.instance.presentation : null;
         }
     }
@@ -178,9 +180,9 @@ public sealed class UIBattleFeedback : Behaviour
     /// <summary>The coins the kills so far have earned, as the result panel would pay them for a loss, capped at the full earn.</summary>
     int EarnedFor(int kills)
     {
-        var meta = Contexts.sharedInstance.meta;
+        var meta = _world.contexts.meta;
         var perKill = meta.hasLevelService ? meta.levelService.instance.LevelRewardCoinPerKill : 0f;
-        return (int)Math.Min(Math.Round(kills * (double)perKill), Math.Max(1, RuleCalculator.CalcLevelEarn()));
+        return (int)Math.Min(Math.Round(kills * (double)perKill), Math.Max(1, RuleCalculator.CalcLevelEarn(_world.player.highestLevel)));
     }
 
     void LaunchGroup(float now)

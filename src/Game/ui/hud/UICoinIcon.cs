@@ -2,6 +2,7 @@ using System.Numerics;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Tweening;
 using MergeLegion.Engine.UI;
+using MergeLegion.Game;
 using MergeLegion.Models;
 
 namespace MergeLegion.UI;
@@ -9,6 +10,8 @@ namespace MergeLegion.UI;
 /// <summary>The coin (or gem) icon beside a counter: a burst of copies flies into it when the amount grows.</summary>
 public sealed class UICoinIcon : Behaviour
 {
+    readonly GameWorld _world = GameWorld.Current;
+
     public const int BURST_COPIES = 9;
 
     /// <summary>Where the flying copies start, relative to the icon, in canvas units.</summary>
@@ -17,13 +20,13 @@ public sealed class UICoinIcon : Behaviour
     public int coinOrGemVal;
 
     // Cosmetic only: never the simulation's seeded source.
-    static readonly Random _scatter = new();
+    static Random _scatter => Random.Shared;
     Signal? _subscribed;
 
     /// <summary>Copies flying now (for tests and for the burst's own bookkeeping).</summary>
     public readonly List<RectTransform> flying = [];
 
-    PlayerModel player => PlayerModel.getInstance();
+    PlayerModel player => _world.player;
 
     int CurrentAmount => IsGem ? player.gem : player.coin;
 

@@ -1,5 +1,6 @@
 using MergeLegion.Engine;
 using MergeLegion.Engine.UI;
+using MergeLegion.Game;
 using MergeLegion.Models;
 
 namespace MergeLegion.UI;
@@ -10,6 +11,8 @@ namespace MergeLegion.UI;
 /// </summary>
 public sealed class UIPriceBtn : Behaviour
 {
+    readonly GameWorld _world = GameWorld.Current;
+
     public Text? priceTf;
     public Image? btnBg;
     public string avaiBtnSpr = UISprites.BUTTON;
@@ -49,7 +52,7 @@ public sealed class UIPriceBtn : Behaviour
 
     protected override void OnEnable()
     {
-        var player = PlayerModel.getInstance();
+        var player = _world.player;
         if (_subscribed != player)
         {
             Unsubscribe();
@@ -79,7 +82,7 @@ public sealed class UIPriceBtn : Behaviour
     {
         if (gemIcon != null) gemIcon.gameObject.SetActive(_gem > 0);
         if (coinIcon != null) coinIcon.gameObject.SetActive(_coin > 0);
-        var player = PlayerModel.getInstance();
+        var player = _world.player;
         var (price, purse) = _gem > 0 ? (_gem, player.gem) : (_coin, player.coin);
         if (priceTf != null) priceTf.text = BigNumberFormat.format(price);
         affordable = purse >= price;

@@ -34,7 +34,7 @@ public sealed class UIFightReportPanel : UIPanel
     public static UIFightReportPanel Create(Transform canvas, IReadOnlyList<BattleReportRow>? rows = null, GameConfig? config = null)
     {
         var p = Build<UIFightReportPanel>("FightReportPanel", canvas, new Vector2(940f, 600f));
-        config ??= GameController.instance?.gameConfig ?? GameContent.Shared.gameConfig;
+        config ??= GameController.instance?.gameConfig ?? GameWorld.Current.gameConfig;
         p.rows = rows ?? BattleReport.Of(Contexts.sharedInstance.game).Snapshot();
         var w = p.window;
         PanelWidgets.Localized("Title", w, PanelLangKeys.FIGHT_REPORT, 38, PanelWidgets.INK, new Vector2(0f, 258f), new Vector2(400f, 56f), bold: true);

@@ -1,13 +1,14 @@
-using MergeLegion.Art;
 using System.Globalization;
 using System.Numerics;
+using MergeLegion.Art;
 using MergeLegion.Content;
 using MergeLegion.Engine;
 using MergeLegion.Engine.Tweening;
 using MergeLegion.Engine.UI;
-using MergeLegion.Presentation;
+using MergeLegion.Game;
 using MergeLegion.Localization;
 using MergeLegion.Models;
+using MergeLegion.Presentation;
 using MergeLegion.Rules;
 
 namespace MergeLegion.UI;
@@ -60,7 +61,7 @@ public sealed class UIUpgradesPanel : Behaviour
     {
         var root = PanelWidgets.Stretch("UpgradesPanel", parent);
         var p = root.gameObject.AddComponent<UIUpgradesPanel>();
-        p.gameConfig = config ?? GameContent.Shared.gameConfig;
+        p.gameConfig = config ?? GameWorld.Current.gameConfig;
         p.upgrades = upgrades ?? UpgradesModel.getInstance();
         p.player = player ?? PlayerModel.getInstance();
         var ink = PanelWidgets.INK;

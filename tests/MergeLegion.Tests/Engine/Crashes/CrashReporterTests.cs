@@ -73,6 +73,26 @@ public sealed class CrashReporterTests : IDisposable
     }
 
     [Fact]
+    public void AGamePlayedBesideTheInstallingOneIsReportedOnlyWhileWatched()
+    {
+        var beside = new EngineState();
+        IDisposable? watching = null;
+        beside.Run(() =>
+        {
+            watching = _reporter.Watch();
+            Debug.Log("a line of the game beside");
+            Debug.LogException(Thrown("jammed beside"));
+        });
+        watching!.Dispose();
+        beside.Run(() => Debug.LogException(new ArgumentException("after the watch")));
+
+        var path = Assert.Single(_reporter.paths);
+        var text = File.ReadAllText(path);
+        Assert.Contains("jammed beside", text);
+        Assert.Contains("a line of the game beside", text);
+    }
+
+    [Fact]
     public void ReportsOfTheSameMomentGetNamesOfTheirOwnAndNeverWriteThroughALink()
     {
         var time = new DateTimeOffset(2026, 1, 2, 3, 4, 5, 6, TimeSpan.Zero);
