@@ -25,7 +25,8 @@ public sealed class QuitOnTheResultWindowTests
         void Prepare(string dir) => File.WriteAllText(Path.Combine(dir, Prefs.FILE_NAME), "{\"ads_consent\": 1, \"battle_speed\": 4}");
         using var game = new RunningGame(Prepare, quit == "--frames" ? ["--frames", $"{FRAMES}"] : []);
         var profile = game.dataDir;
-        game.Click(game.TapUntilButton(640, 360, "Battle"));   // anywhere on the welcome screen starts
+        game.Click(640, 360);   // anywhere on the welcome screen starts
+        game.ClickButton("Battle");
         SaveVO? ended = null;
         var watch = Stopwatch.StartNew();
         while (ended == null && watch.Elapsed < TimeSpan.FromSeconds(90) && !game.hasExited)

@@ -101,28 +101,6 @@ public sealed partial class RunningGame : IDisposable
         return found!;
     }
 
-    /// <summary>
-    /// Taps at a point until the button labelled (or named) <paramref name="textOrName"/> takes taps, at most three
-    /// times, as a player taps again when a tap did nothing: a press and release within one slow frame of a busy
-    /// machine are not seen. The button.
-    /// </summary>
-    public Widget TapUntilButton(int x, int y, string textOrName)
-    {
-        for (var tap = 1; ; tap++)
-        {
-            Click(x, y);
-            var watch = Stopwatch.StartNew();
-            while (watch.Elapsed < TimeSpan.FromSeconds(tap < 3 ? 10 : 30))
-            {
-                Assert.False(_game.HasExited, "the game quit by itself: " + stderr);
-                if (Widgets().FirstOrDefault(w => w.tap && w.kind == "button" && (w.text == textOrName || w.name == textOrName)) is { } found)
-                    return found;
-                Thread.Sleep(100);
-            }
-            if (tap == 3) return Button(textOrName, seconds: 0);
-        }
-    }
-
     /// <summary>The button labelled (or named) <paramref name="textOrName"/>, once it takes taps.</summary>
     public Widget Button(string textOrName, double seconds = 30) =>
         WaitFor(w => w.kind == "button" && (w.text == textOrName || w.name == textOrName), $"button \"{textOrName}\"", seconds);

@@ -17,11 +17,16 @@ public sealed class LinuxPackageTests : IClassFixture<LinuxPackageTests.Package>
 {
     public const long MAX_COMPRESSED_BYTES = 25L * 1024 * 1024;
 
-    /// <summary>One package for the class: the script is run once, its archive unpacked once.</summary>
+    /// <summary>
+    /// One package for the class: the script is run once, its archive unpacked once. The script and the packaged game
+    /// draw on a display of their own, so the window the game opens never lies over another test's.
+    /// </summary>
     public sealed class Package : IDisposable
     {
         public readonly string dir = Directory.CreateTempSubdirectory("ml-package-").FullName;
         public readonly string? problem;
+        DisplayFixture? _display;
+        public string display => _display!.Display;
         public string archive = "";
         public string app => Path.Combine(dir, "unpacked", "merge-legion");
 
@@ -29,12 +34,13 @@ public sealed class LinuxPackageTests : IClassFixture<LinuxPackageTests.Package>
         {
             if (!OperatingSystem.IsLinux()) { problem = "the Linux package is built and run on Linux"; return; }
             if (DisplayAvailability.SkipReason is { } noDisplay) { problem = noDisplay; return; }
+            _display = DisplayFixture.Private();
             var script = new ProcessStartInfo("bash") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             script.ArgumentList.Add(Path.Combine(RepositoryPaths.Root, "packaging", "package.sh"));
             script.ArgumentList.Add("--out");
             script.ArgumentList.Add(Path.Combine(dir, "out"));
             script.ArgumentList.Add("linux-x64");
-            script.Environment["DISPLAY"] = DisplayFixture.Shared.Display;
+            script.Environment["DISPLAY"] = display;
             var run = Run(script, TimeSpan.FromMinutes(15));
             if (run.exitCode != 0) throw new InvalidOperationException($"package.sh failed ({run.exitCode}):\n{run.stdout}\n{run.stderr}");
             archive = Assert.Single(Directory.GetFiles(Path.Combine(dir, "out"), "merge-legion-*-linux-x64.tar.gz"));
@@ -43,7 +49,11 @@ public sealed class LinuxPackageTests : IClassFixture<LinuxPackageTests.Package>
             TarFile.ExtractToDirectory(gz, Path.Combine(dir, "unpacked"), overwriteFiles: false);
         }
 
-        public void Dispose() => Directory.Delete(dir, recursive: true);
+        public void Dispose()
+        {
+            _display?.Dispose();
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     readonly Package _package;
@@ -80,7 +90,7 @@ public sealed class LinuxPackageTests : IClassFixture<LinuxPackageTests.Package>
         var emptyPath = Directory.CreateDirectory(Path.Combine(home, "no-sdk-here")).FullName;
         start.Environment["PATH"] = emptyPath;
         start.Environment["HOME"] = home;
-        start.Environment["DISPLAY"] = DisplayFixture.Shared.Display;
+        start.Environment["DISPLAY"] = _package.display;
         return Run(start, TimeSpan.FromMinutes(3));
     }
 
