@@ -8,7 +8,8 @@ namespace MergeLegion.App;
 
 /// <summary>
 /// The <c>campaign</c> sub-command: an automatic player progresses through the levels headless, one JSON line per
-/// battle and a summary; with --runs several campaigns in parallel processes; with several policies each plays its
+/// battle and a summary; with --runs several campaigns at once, each in a game world of its own on a thread of its
+/// own, printing what separate processes would; with several policies each plays its
 /// runs; with --report a balance report that puts the policies side by side.
 /// </summary>
 /// <remarks>Wall-clock figures go to standard error only, so two runs with one seed print the same lines.</remarks>
@@ -22,7 +23,7 @@ public sealed class CampaignCommand : ISubCommand
         "  --seed S          seed of the random source (a 32-bit integer, default 1); same seed, same lines\n" +
         "  --policy NAME     the automatic player: greedy (default), casual or thrifty; several as greedy,casual or all\n" +
         "  --data-dir DIR    continue the profile in DIR; default: a new player in a temporary directory\n" +
-        "  --runs K          play K campaigns (per policy) with seeds S .. S+K-1 as parallel processes; prints each summary\n" +
+        "  --runs K          play K campaigns (per policy) with seeds S .. S+K-1 at once, each in a game of its own; prints each summary\n" +
         "  --report FILE.md  write the balance report to FILE.md and its plots to FILE-tries.png and FILE-length.png\n" +
         "  --max-battles M   stop after M battles (default 10 per level)\n" +
         "  --max-tries T     stop when one level has been lost T times (default 10)\n" +
